@@ -1,0 +1,108 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Tovi.Engine;
+
+/// <summary>
+/// A component with a lifecycle. The host calls, in this order: Awake and OnEnable when the object
+/// becomes live, Start before its first Update, then FixedUpdate / Update / LateUpdate each frame,
+/// OnDisable when it is switched off and OnDestroy when it goes.
+/// </summary>
+public abstract partial class Behaviour : Component
+{
+    private bool _enabled = true;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnabledCalled;
+    internal List<Routine> Routines = new();
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (Awoken && !IsDestroyed) GameObject.Host.OnBehaviourEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && Awoken && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    // ---- routines ----
+
+    /// <summary>Starts a routine; its body runs at once up to its first yield.</summary>
+    public Routine StartRoutine(IEnumerator body) => StartRoutine(body, body.GetType().Name);
+
+    /// <summary>Starts a routine under a name, so that <see cref="StopRoutines"/> can cancel it.</summary>
+    public Routine StartRoutine(IEnumerator body, string name)
+    {
+        var host = GameObject.Host;
+        if (!GameObject.ActiveInHierarchy || IsDestroyed)
+        {
+            host.Log.Error($"Routine \"{name}\" could not start because \"{GameObject.Name}\" is inactive");
+            return Routine.Finished(name);
+        }
+        var r = new Routine(host, this, body, name, tag: null);
+        Routines.Add(r);
+        host.RoutineRunner.Start(r);
+        return r;
+    }
+
+    /// <summary>Starts the routine method of this behaviour with the given name (it returns IEnumerator).</summary>
+    public Routine StartRoutine(string methodName, params object?[] args)
+    {
+        var method = FindRoutineMethod(GetType(), methodName, args.Length);
+        if (method is null)
+        {
+            GameObject.Host.Log.Error($"Routine \"{methodName}\" not found on {GetType().Name}");
+            return Routine.Finished(methodName);
+        }
+        var body = (IEnumerator)method.Invoke(this, args)!;
+        return StartRoutine(body, methodName);
+    }
+
+    /// <summary>Stops every routine of this behaviour that was started under this name.</summary>
+    public void StopRoutines(string name)
+    {
+        foreach (var r in Routines.ToArray()) if (r.Name == name) r.Stop();
+    }
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines()
+    {
+        foreach (var r in Routines.ToArray()) r.Stop();
+    }
+
+    /// <summary>True while a routine of this name runs on this behaviour.</summary>
+    public bool IsRoutineRunning(string name)
+    {
+        foreach (var r in Routines) if (r.Name == name && !r.IsDone) return true;
+        return false;
+    }
+
+    private static readonly Dictionary<(Type, string, int), MethodInfo?> s_routineMethods = new();
+
+    private static MethodInfo? FindRoutineMethod(Type type, string name, int argCount)
+    {
+        lock (s_routineMethods)
+        {
+            if (s_routineMethods.TryGetValue((type, name, argCount), out var m)) return m;
+            for (var t = type; t is not null && m is null; t = t.BaseType)
+                m = t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                    .FirstOrDefault(x => x.Name == name && x.GetParameters().Length == argCount && typeof(IEnumerator).IsAssignableFrom(x.ReturnType));
+            s_routineMethods[(type, name, argCount)] = m;
+            return m;
+        }
+    }
+}

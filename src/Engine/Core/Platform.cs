@@ -1,0 +1,60 @@
+using System.Diagnostics;
+
+namespace Tovi.Engine;
+
+/// <summary>Frame pacing, screen sleep and outside addresses: what the game asks of the desktop.</summary>
+public sealed class PlatformServices
+{
+    private readonly LogSink _log;
+
+    internal PlatformServices(LogSink log) { _log = log; }
+
+    public int TargetFrameRate { get; set; } = 60;
+    public bool VSync { get; set; } = true;
+    public bool NeverSleep { get; set; }
+
+    /// <summary>Addresses handed to the opener so far (tests read this).</summary>
+    public List<string> OpenedUrls { get; } = new();
+
+    /// <summary>Opens an address in the desktop's browser; null in tests (only recorded).</summary>
+    public Action<string>? Opener { get; set; }
+
+    /// <summary>Opens an http or https address; anything else is refused with an error line.</summary>
+    public bool OpenUrl(string? url)
+    {
+        if (!IsWebAddress(url))
+        {
+            _log.Error($"Refused to open \"{url}\": only http and https addresses are opened");
+            return false;
+        }
+        OpenedUrls.Add(url!);
+        Opener?.Invoke(url!);
+        return true;
+    }
+
+    public static bool IsWebAddress(string? url)
+        => Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+           && !string.IsNullOrEmpty(uri.Host);
+
+    /// <summary>The desktop opener: xdg-open with the address as its one argument, no shell.</summary>
+    public static void OpenWithDesktop(string url)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            psi.ArgumentList.Add(url);
+            Process.Start(psi)?.Dispose();
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"[error] Could not open {url}: {ex.Message}");
+        }
+    }
+}
+
+/// <summary>The current host's platform services.</summary>
+public static class Application
+{
+    public static int TargetFrameRate { get => GameHost.Current.Platform.TargetFrameRate; set => GameHost.Current.Platform.TargetFrameRate = value; }
+    public static bool OpenUrl(string url) => GameHost.Current.Platform.OpenUrl(url);
+}

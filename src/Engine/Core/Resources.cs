@@ -1,0 +1,72 @@
+namespace Tovi.Engine;
+
+/// <summary>A text resource (a JSON document, say).</summary>
+public sealed class TextAsset(string name, string text)
+{
+    public string Name { get; } = name;
+    public string Text { get; } = text;
+    public override string ToString() => Text;
+}
+
+/// <summary>
+/// Assets by resource path. Content registers a maker for each path; the first load makes the asset
+/// and keeps it until <see cref="UnloadUnusedAssets"/>. Templates are objects kept out of the scene.
+/// </summary>
+public sealed class ResourceStore
+{
+    private readonly GameHost _host;
+    private readonly Dictionary<(Type, string), Func<object?>> _makers = new();
+    private readonly Dictionary<(Type, string), object> _loaded = new();
+    private readonly HashSet<(Type, string)> _pinned = new();
+
+    internal ResourceStore(GameHost host) { _host = host; }
+
+    public int UnloadCount { get; private set; }
+
+    public void Register<T>(string path, Func<T?> make, bool pinned = false) where T : class
+    {
+        var key = (typeof(T), path);
+        _makers[key] = () => make();
+        _loaded.Remove(key);
+        if (pinned) _pinned.Add(key);
+    }
+
+    public void RegisterText(string path, string text) => Register(path, () => new TextAsset(Path.GetFileName(path), text), pinned: true);
+    public void RegisterText(string path, Func<string?> text) => Register(path, () => text() is { } t ? new TextAsset(Path.GetFileName(path), t) : null);
+
+    /// <summary>Registers a template: <paramref name="build"/> makes its object tree, which stays out of every scene.</summary>
+    public void RegisterTemplate(string path, Func<GameObject> build) => Register(path, () => _host.BuildTemplate(build));
+
+    public bool Exists<T>(string path) => _makers.ContainsKey((typeof(T), path));
+
+    public IEnumerable<string> Paths<T>() => _makers.Keys.Where(k => k.Item1 == typeof(T)).Select(k => k.Item2);
+
+    public T? Load<T>(string path) where T : class
+    {
+        var key = (typeof(T), path);
+        if (_loaded.TryGetValue(key, out var cached)) return (T)cached;
+        if (!_makers.TryGetValue(key, out var make)) return null;
+        var made = make() as T;
+        if (made is not null) _loaded[key] = made;
+        return made;
+    }
+
+    /// <summary>Drops loaded assets that can be made again (templates are rebuilt on their next load).</summary>
+    public void UnloadUnusedAssets()
+    {
+        UnloadCount++;
+        foreach (var key in _loaded.Keys.ToArray())
+        {
+            if (_pinned.Contains(key)) continue;
+            if (_loaded[key] is GameObject template) EngineObject.DestroyImmediate(template);
+            _loaded.Remove(key);
+        }
+    }
+}
+
+/// <summary>The current host's resources.</summary>
+public static class Resources
+{
+    public static T? Load<T>(string path) where T : class => GameHost.Current.Resources.Load<T>(path);
+    public static void UnloadUnusedAssets() => GameHost.Current.Resources.UnloadUnusedAssets();
+}

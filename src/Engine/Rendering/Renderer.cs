@@ -1,0 +1,95 @@
+namespace Tovi.Engine;
+
+/// <summary>A behaviour that draws. The host sorts every live renderer by layer and order each frame.</summary>
+public abstract class Renderer : Behaviour
+{
+    private string _sortingLayer = "Default";
+    internal int LayerIndex = 1;
+    internal long Sequence;
+
+    public string SortingLayerName
+    {
+        get => _sortingLayer;
+        set { _sortingLayer = value; LayerIndex = SortingLayers.IndexOf(value); }
+    }
+
+    public int SortingOrder { get; set; }
+
+    /// <summary>Multiplied into every colour this renderer draws (fades of whole objects).</summary>
+    public float Alpha { get; set; } = 1f;
+
+    /// <summary>World bounds of what it draws.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>Adds this renderer's commands.</summary>
+    public abstract void Draw(DrawList list);
+}
+
+public sealed partial class GameHost
+{
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Renderer> _drawOrder = new();
+    private long _rendererSeq;
+    private static readonly Comparison<Renderer> s_renderOrder = (a, b) =>
+    {
+        int c = a.LayerIndex.CompareTo(b.LayerIndex);
+        if (c != 0) return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    };
+
+    public RenderFrame Frame { get; } = new();
+
+    /// <summary>The camera the frame is seen through: the first live camera tagged "MainCamera", else the first live camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in Camera.All)
+            {
+                if (c.GameObject.Host != this || !c.IsActiveAndEnabled) continue;
+                if (c.CompareTag("MainCamera")) return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    private void RegisterRenderer(Renderer r)
+    {
+        r.Sequence = ++_rendererSeq;
+        _renderers.Add(r);
+    }
+
+    private void CompactRenderers() => _renderers.RemoveAll(r => r.IsDestroyed);
+
+    /// <summary>Builds this frame's draw list in drawing order and hands it to the backend.</summary>
+    public RenderFrame Render(IRenderBackend? backend)
+    {
+        MakeCurrent();
+        var frame = Frame;
+        frame.Width = ScreenWidth;
+        frame.Height = ScreenHeight;
+        var cam = MainCamera;
+        if (cam is not null)
+        {
+            var p = cam.Transform.Position;
+            frame.Camera = new CameraView(new System.Numerics.Vector2(p.X, p.Y), cam.OrthographicSize);
+            frame.ClearColor = cam.BackgroundColor;
+        }
+        frame.List.Clear();
+        _drawOrder.Clear();
+        foreach (var r in _renderers) if (r.IsActiveAndEnabled) _drawOrder.Add(r);
+        _drawOrder.Sort(s_renderOrder);
+        foreach (var r in _drawOrder)
+        {
+            try { r.Draw(frame.List); }
+            catch (Exception ex) { ReportException(r, ex); }
+        }
+        backend?.Render(frame);
+        return frame;
+    }
+
+    public int LiveRendererCount => _renderers.Count(r => !r.IsDestroyed);
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Tovi.Engine;
+
+public enum SpriteDrawMode { Simple, Tiled }
+
+/// <summary>Draws a sprite at its object's pose, tinted, optionally flipped or tiled over a size.</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public bool FlipX { get; set; }
+    public bool FlipY { get; set; }
+    public SpriteDrawMode DrawMode { get; set; } = SpriteDrawMode.Simple;
+
+    /// <summary>Size in world units for the tiled mode (the sprite's own size in the simple mode).</summary>
+    public Vector2 Size { get; set; }
+
+    private Vector2 DrawnSize => DrawMode == SpriteDrawMode.Tiled && Size != Vector2.Zero ? Size : Sprite?.Size ?? Vector2.Zero;
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            if (Sprite is null) return new Bounds(Transform.Position, Vector3.Zero);
+            var size = DrawnSize;
+            var pivot = Sprite.Pivot * size;
+            var m = Transform.WorldMatrix;
+            Span<Vector2> corners = stackalloc Vector2[4];
+            corners[0] = Vector2.Transform(-pivot, m);
+            corners[1] = Vector2.Transform(new Vector2(size.X, 0) - pivot, m);
+            corners[2] = Vector2.Transform(new Vector2(0, size.Y) - pivot, m);
+            corners[3] = Vector2.Transform(size - pivot, m);
+            var min = corners[0]; var max = corners[0];
+            for (int i = 1; i < 4; i++) { min = Vector2.Min(min, corners[i]); max = Vector2.Max(max, corners[i]); }
+            var b = Bounds.FromMinMax(min, max);
+            return b with { Center = new Vector3(b.Center.X, b.Center.Y, Transform.Position.Z) };
+        }
+    }
+
+    public override void Draw(DrawList list)
+    {
+        var sprite = Sprite;
+        if (sprite is null) return;
+        var color = Color with { A = Color.A * Alpha };
+        if (color.A <= 0f) return;
+        var world = Transform.WorldMatrix;
+        var size = DrawnSize;
+        var flip = Matrix3x2.CreateScale(FlipX ? -1 : 1, FlipY ? -1 : 1);
+        if (DrawMode == SpriteDrawMode.Simple || size == sprite.Size)
+        {
+            var local = Matrix3x2.CreateScale(size) * Matrix3x2.CreateTranslation(-sprite.Pivot * size) * flip;
+            list.Quad(sprite.Texture, sprite.Rect, local * world, color);
+            return;
+        }
+        // tiled: whole tiles from the bottom-left corner, the last row and column cut to fit
+        var tile = sprite.Size;
+        var origin = -sprite.Pivot * size;
+        for (float y = 0; y < size.Y - 1e-4f; y += tile.Y)
+        {
+            float h = MathF.Min(tile.Y, size.Y - y);
+            for (float x = 0; x < size.X - 1e-4f; x += tile.X)
+            {
+                float w = MathF.Min(tile.X, size.X - x);
+                var r = sprite.Rect;
+                int srcW = (int)MathF.Round(r.Width * (w / tile.X));
+                int srcH = (int)MathF.Round(r.Height * (h / tile.Y));
+                var src = new RectInt(r.X, r.Y + (r.Height - srcH), srcW, srcH);
+                var local = Matrix3x2.CreateScale(w, h) * Matrix3x2.CreateTranslation(origin + new Vector2(x, y)) * flip;
+                list.Quad(sprite.Texture, src, local * world, color);
+            }
+        }
+    }
+}

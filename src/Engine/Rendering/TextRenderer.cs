@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Tovi.Engine;
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>A font that lays text out into draw commands (the game's stroke font implements it).</summary>
+public interface IFont
+{
+    /// <summary>Size of the text's box for a line height of <paramref name="size"/>.</summary>
+    Vector2 Measure(string text, float size);
+
+    /// <summary>Adds the text, centred vertically on the transform's origin and aligned horizontally.</summary>
+    void Draw(DrawList list, string text, Matrix3x2 transform, float size, Color color, TextAlign align, DrawSpace space);
+
+    /// <summary>True when the font has a glyph for the character.</summary>
+    bool HasGlyph(char c);
+}
+
+public static class Fonts
+{
+    /// <summary>The font text is drawn with; without one the backend's own font is used.</summary>
+    public static IFont? Default { get; set; }
+}
+
+/// <summary>Draws a line of text in the world.</summary>
+public sealed class TextRenderer : Renderer
+{
+    public string Text { get; set; } = string.Empty;
+    public float FontSize { get; set; } = 100f;
+    public Color Color { get; set; } = Color.White;
+    public TextAlign Alignment { get; set; } = TextAlign.Center;
+    public IFont? Font { get; set; }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            var size = (Font ?? Fonts.Default)?.Measure(Text, FontSize) ?? new Vector2(Text.Length * FontSize * 0.6f, FontSize);
+            var p = Transform.Position;
+            float x = Alignment switch { TextAlign.Left => p.X + size.X / 2, TextAlign.Right => p.X - size.X / 2, _ => p.X };
+            return new Bounds(new Vector3(x, p.Y, p.Z), new Vector3(size, 0));
+        }
+    }
+
+    public override void Draw(DrawList list)
+    {
+        if (string.IsNullOrEmpty(Text)) return;
+        var color = Color with { A = Color.A * Alpha };
+        var font = Font ?? Fonts.Default;
+        if (font is not null) font.Draw(list, Text, Transform.WorldMatrix, FontSize, color, Alignment, DrawSpace.World);
+        else list.Text(Text, Transform.WorldMatrix, FontSize, color);
+    }
+}
