@@ -51,6 +51,7 @@ public sealed partial class GameHost : IDisposable
     private readonly List<Behaviour> _lateUpdaters = new();
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<(EngineObject Target, double Due)> _pendingDestroy = new();
+    private readonly List<EngineObject> _dueDestroy = new();
     private readonly List<IFrameSystem> _systems = new();
     private readonly Dictionary<Type, IFrameSystem> _systemsByType = new();
     private int _deferWake;
@@ -233,9 +234,17 @@ public sealed partial class GameHost : IDisposable
     {
         if (_pendingDestroy.Count > 0)
         {
-            var due = _pendingDestroy.Where(p => p.Due <= Time.TimeAsDouble + 1e-9).ToList();
-            _pendingDestroy.RemoveAll(p => p.Due <= Time.TimeAsDouble + 1e-9);
-            foreach (var (target, _) in due) DestroyNow(target);
+            double now = Time.TimeAsDouble + 1e-9;
+            int keep = 0;
+            for (int i = 0; i < _pendingDestroy.Count; i++)
+            {
+                var p = _pendingDestroy[i];
+                if (p.Due <= now) _dueDestroy.Add(p.Target);
+                else _pendingDestroy[keep++] = p;
+            }
+            _pendingDestroy.RemoveRange(keep, _pendingDestroy.Count - keep);
+            foreach (var target in _dueDestroy) DestroyNow(target);
+            _dueDestroy.Clear();
         }
         if (Scenes.TakePending(out var name, out var build)) SwitchScene(name, build);
         if (_listsDirty) CompactLists();
