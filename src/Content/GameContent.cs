@@ -1,0 +1,22 @@
+using Tovi.Engine;
+
+namespace Tovi.Content;
+
+/// <summary>Registers everything the game is made of (scenes, templates, art, sounds, documents) with a host.</summary>
+public static class GameContent
+{
+    /// <summary>The first scene of a plain start.</summary>
+    public static string FirstScene(GameHost host) => host.Scenes.Exists("Tovi123_Logo") ? "Tovi123_Logo" : EngineCheckScene.Name;
+
+    public static void Register(GameHost host)
+    {
+        EngineCheckScene.Register(host);
+    }
+
+    /// <summary>Writes a picture of every sprite; false when there is no art to show.</summary>
+    public static bool WriteContactSheet(GameHost host, string pngPath)
+    {
+        host.Log.Error("There is no art to put on a contact sheet yet");
+        return false;
+    }
+}
