@@ -8,17 +8,15 @@ internal static class AudioGlue
 {
     public static void AttachDevice(GameHost host, RaylibWindow window)
     {
+        var mixer = host.System<AudioMixer>();
+        window.OpenAudio(buffer => mixer.ReadSamples(buffer), host.Log);
     }
 
-    public static void StartCapture(GameHost host, string wavPath)
-    {
-        host.Log.Error("Audio capture is not available yet");
-    }
+    public static void StartCapture(GameHost host, string wavPath) => host.System<AudioMixer>().StartCapture(wavPath);
 
-    public static void StopCapture(GameHost host)
-    {
-    }
+    public static void StopCapture(GameHost host) => host.FindSystem<AudioMixer>()?.StopCapture();
 
     /// <summary>Names of the clips started so far, in order.</summary>
-    public static IEnumerable<string> ClipsStarted(GameHost host) => Array.Empty<string>();
+    public static IEnumerable<string> ClipsStarted(GameHost host)
+        => host.FindSystem<AudioMixer>()?.Starts.Select(s => s.ClipName) ?? Enumerable.Empty<string>();
 }

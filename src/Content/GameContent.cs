@@ -1,3 +1,4 @@
+using Tovi.Content.Art;
 using Tovi.Engine;
 
 namespace Tovi.Content;
@@ -10,13 +11,15 @@ public static class GameContent
 
     public static void Register(GameHost host)
     {
+        ArtContent.Register(host);
         EngineCheckScene.Register(host);
     }
 
-    /// <summary>Writes a picture of every sprite; false when there is no art to show.</summary>
+    /// <summary>Writes a picture of every sprite with its name.</summary>
     public static bool WriteContactSheet(GameHost host, string pngPath)
     {
-        host.Log.Error("There is no art to put on a contact sheet yet");
-        return false;
+        ArtContent.WriteContactSheet(pngPath);
+        host.Log.Info($"Contact sheet written to {pngPath}");
+        return true;
     }
 }

@@ -1,0 +1,1 @@
+Console.WriteLine("The benchmark scenarios are on their way.");
