@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Tovi.Engine;
 using static Tovi.Game.ENumCollection;
 
@@ -14,13 +12,10 @@ namespace Tovi.Game;
 /// </summary>
 public class CSceneTransitionManager : Behaviour
 {
-    private const string GENERAL_GAME_CONFIG_PATH = "Config/General_Game_Config";
-    private const string TRANSITION_TEMPLATE_KEY = "SCREEN_TRANSITION_PREFAB_RESOURCE_PATH";
-    private const string SCHEDULER_CAN_BE_KILLED_TAG = "CANBEKILLED";
     private const float _opening_loop_time_ = 1f;
     private const float _scare_delay_ = 0.5f;
 
-    private static readonly PerHost<CSceneTransitionManager> s_instance = new();
+    private static readonly HostLocal<CSceneTransitionManager> s_instance = new();
 
     public List<CSceneTransitionController>? m_TransitionControllerList;
     public CSceneTransitionController? m_CurTransitionController;
@@ -31,6 +26,9 @@ public class CSceneTransitionManager : Behaviour
     public List<CLoadingThreatController> m_ThreatControllerList = new();
     public int m_ThreatIndex;
     public CLoadingCharController? m_PirateBotController;
+    public SkeletonGraphic? m_PirateSkeGraphic;
+    public Slot? m_PirateWaveSlot;
+    public string m_PirateWaveSlotName = "Wave";
     public Color m_MainTransitionColor = Color.White;
     public Color[]? m_TransitionColorArr;
     private bool m_IsSetUp;
@@ -47,7 +45,7 @@ public class CSceneTransitionManager : Behaviour
         get
         {
             if (m_Instance is { } live) return live;
-            var path = TransitionTemplatePath();
+            var path = CConfigManager.Instance.GeneralGameConfig?.SCREEN_TRANSITION_PREFAB_RESOURCE_PATH;
             var template = string.IsNullOrEmpty(path) ? null : Resources.Load<GameObject>(path);
             if (template is null)
             {
@@ -68,22 +66,6 @@ public class CSceneTransitionManager : Behaviour
 
     /// <summary>The live manager without making one (animation events use this).</summary>
     internal static CSceneTransitionManager? Current => m_Instance;
-
-    // Read straight from the general document until the configuration manager is on main.
-    private static string? TransitionTemplatePath()
-    {
-        var doc = Resources.Load<TextAsset>(GENERAL_GAME_CONFIG_PATH);
-        if (doc is null) return null;
-        try
-        {
-            return JsonNode.Parse(doc.Text) is JsonObject obj && obj[TRANSITION_TEMPLATE_KEY] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
-        }
-        catch (JsonException)
-        {
-            Log.Error($"Config \"{GENERAL_GAME_CONFIG_PATH}\" is not valid JSON");
-            return null;
-        }
-    }
 
     protected override void Awake()
     {
@@ -131,29 +113,29 @@ public class CSceneTransitionManager : Behaviour
 
     private void FindLoadingState()
     {
-        var loading = Transform.Find("LoadingState")?.GameObject;
+        var loading = Utilities.FindObjectChild(GameObject, "LoadingState");
         if (loading is null) return;
-        var threats = FindBelow(loading.Transform, "Threats");
-        if (threats is null) return;
-        m_ThreatsGO = threats.GameObject;
-        foreach (var threat in threats.Children)
+        m_ThreatsGO = Utilities.FindObject(loading, "Threats");
+        if (m_ThreatsGO is null) return;
+        foreach (var threat in m_ThreatsGO.Transform.Children)
         {
-            var controllerGo = threat.Find("Controller");
-            var pathGo = threat.Find("Path");
-            var controller = controllerGo?.GameObject.GetComponent<CLoadingThreatController>();
-            var line = pathGo?.GameObject.GetComponent<LineRenderer>();
+            var controller = Utilities.FindObjectChild(threat.GameObject, "Controller")?.GetComponent<CLoadingThreatController>();
+            var line = Utilities.FindObjectChild(threat.GameObject, "Path")?.GetComponent<LineRenderer>();
             if (controller is null || line is null) continue;
             var points = new List<System.Numerics.Vector2>(line.Points.Count);
             foreach (var p in line.Points) points.Add(new System.Numerics.Vector2(p.X, p.Y));
             controller.SetPathPoints(points);
             m_ThreatControllerList.Add(controller);
         }
-        var mainChar = FindBelow(loading.Transform, "MainChar");
-        m_PirateBotController = mainChar?.GameObject.GetComponent<CLoadingCharController>();
+        m_PirateBotController = Utilities.FindObject(loading, "MainChar")?.GetComponent<CLoadingCharController>();
+        if (m_PirateBotController is not null)
+            m_PirateSkeGraphic = Utilities.FindObjectChild(m_PirateBotController.GameObject, "PirateBot")?.GetComponent<SkeletonGraphic>();
     }
 
     protected override void Start()
     {
+        if (m_PirateWaveSlot is null && m_PirateSkeGraphic is not null)
+            m_PirateWaveSlot = m_PirateSkeGraphic.Skeleton?.FindSlot(m_PirateWaveSlotName);
         HideThreat();
         HideChar();
     }
@@ -223,7 +205,7 @@ public class CSceneTransitionManager : Behaviour
         if (m_PirateBotController is not null)
         {
             var bot = m_PirateBotController;
-            GameHost.Current.Scheduler.Delay(_scare_delay_, () => { if (bot) bot.ChangeAnim(PirateBotAnim.Bot_Swim_Scare, true); }, SCHEDULER_CAN_BE_KILLED_TAG);
+            Utilities.DelayCallback(_scare_delay_, () => { if (bot) bot.ChangeAnim(PirateBotAnim.Bot_Swim_Scare, true); }, CTagLayerData.SCHEDULER_CAN_BE_KILLED_TAG);
         }
         TintWaveSlot(m_MainTransitionColor);
     }
@@ -235,7 +217,8 @@ public class CSceneTransitionManager : Behaviour
 
     public void ShowChar()
     {
-        m_PirateBotController?.SetVisible(true);
+        if (m_PirateSkeGraphic is null) return;
+        SetCharVisible(true);
         if (m_PirateBotController is not null)
         {
             m_PirateBotController.ChangeAnim(PirateBotAnim.Bot_Swim, true);
@@ -244,9 +227,21 @@ public class CSceneTransitionManager : Behaviour
         TintWaveSlot(m_MainTransitionColor);
     }
 
-    public void HideChar() => m_PirateBotController?.SetVisible(false);
+    public void HideChar() => SetCharVisible(false);
 
-    private void TintWaveSlot(Color color) => m_PirateBotController?.SetWaveColor(color);
+    // the character is shown and hidden by alpha and scale, so its animation keeps running
+    private void SetCharVisible(bool visible)
+    {
+        if (m_PirateSkeGraphic is null) return;
+        m_PirateSkeGraphic.Color = m_PirateSkeGraphic.Color with { A = visible ? 1f : 0f };
+        m_PirateSkeGraphic.Transform.LocalScale = visible ? System.Numerics.Vector3.One : System.Numerics.Vector3.Zero;
+    }
+
+    private void TintWaveSlot(Color color)
+    {
+        if (m_PirateSkeGraphic is null || m_PirateWaveSlot is null) return;
+        m_PirateWaveSlot.Color = color;
+    }
 
     /// <summary>During a flash transition: one colour from the palette (white when it is empty) for the circles, the water and the wave.</summary>
     public void RandomFlashTransitionColor()
@@ -258,16 +253,5 @@ public class CSceneTransitionManager : Behaviour
         flash.SetColor(m_MainTransitionColor);
         foreach (var threat in m_ThreatControllerList) threat.SetWaterChunkColor(m_MainTransitionColor);
         TintWaveSlot(m_MainTransitionColor);
-    }
-
-    private static Transform? FindBelow(Transform root, string name)
-    {
-        foreach (var child in root.Children)
-        {
-            if (child.GameObject.Name == name) return child;
-            var found = FindBelow(child, name);
-            if (found is not null) return found;
-        }
-        return null;
     }
 }

@@ -12,7 +12,7 @@ public class SceneController : Behaviour
 {
     public const string RESOURCE_PATH = "SceneController";
 
-    private static readonly PerHost<SceneController> s_instance = new();
+    private static readonly HostLocal<SceneController> s_instance = new();
 
     private static SceneController? _instance
     {
