@@ -65,9 +65,9 @@ internal static class NavigationFixture
         Canvas.ForceUpdateCanvases();
         var at = canvas.WorldToScreenPoint(target.Transform.Position);
         host.Input.Queue(new PointerEvent(PointerEventKind.Down, at));
-        host.Step(1f / 60);
+        host.Run(1);
         host.Input.Queue(new PointerEvent(PointerEventKind.Up, at));
-        host.Step(1f / 60);
+        host.Run(1);
     }
 
     public static Vector2 Screen(GameObject target)
