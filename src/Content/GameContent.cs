@@ -1,4 +1,6 @@
 using Tovi.Content.Art;
+using Tovi.Content.Config;
+using Tovi.Content.Tracing;
 using Tovi.Engine;
 
 namespace Tovi.Content;
@@ -12,6 +14,8 @@ public static class GameContent
     public static void Register(GameHost host)
     {
         ArtContent.Register(host);
+        ConfigContent.Register(host);
+        TracingContent.Register(host);
         EngineCheckScene.Register(host);
     }
 

@@ -87,7 +87,7 @@ public static class ArtContent
         var canvas = surface.Canvas;
         canvas.Clear(new SKColor(0xF4, 0xF1, 0xEA));
         using var checker = new SKPaint { Color = new SKColor(0xE6, 0xE1, 0xD6) };
-        using var font = new SKFont(SKTypeface.FromFamilyName("DejaVu Sans") ?? SKTypeface.Default, 12);
+        using var font = new SKFont(LabelTypeface(), 13);
         using var text = new SKPaint { Color = new SKColor(0x33, 0x33, 0x44), IsAntialias = true };
         var pageImages = atlas.Pages.Select(p => ToImage(p)).ToList();
         try
@@ -118,6 +118,14 @@ public static class ArtContent
         var dir = Path.GetDirectoryName(Path.GetFullPath(pngPath));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         File.WriteAllBytes(pngPath, data.ToArray());
+    }
+
+    /// <summary>Any sans font of the desktop for the labels (the game itself draws no text with fonts).</summary>
+    private static SKTypeface LabelTypeface()
+    {
+        foreach (var path in new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf" })
+            if (File.Exists(path) && SKTypeface.FromFile(path) is { } face) return face;
+        return SKTypeface.Default;
     }
 
     private static SKImage ToImage(Texture2D tex)

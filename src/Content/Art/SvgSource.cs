@@ -25,7 +25,8 @@ internal sealed record SpriteJob(
 /// unit (default 1); <c>data-pivot="x y"</c> sets the pivot in document units (default the centre);
 /// <c>data-ui="true"</c> also makes the half-density "UI/2x" picture; groups with <c>data-part="name"</c>
 /// are also drawn alone as "&lt;doc&gt;_&lt;name&gt;" (cropped to their ink, pivot from their own
-/// <c>data-pivot</c> or the document's); <c>data-whole="false"</c> leaves out the whole picture.
+/// <c>data-pivot</c> or the document's); a part marked <c>data-hidden="true"</c> (closed eyes, say) is left
+/// out of the whole picture; <c>data-whole="false"</c> leaves out the whole picture.
 /// </summary>
 internal static class SvgSource
 {
@@ -94,7 +95,9 @@ internal static class SvgSource
 
         if (whole)
         {
-            var full = Strip(new XDocument(doc));
+            var wholeDoc = new XDocument(doc);
+            foreach (var hidden in wholeDoc.Descendants().Where(e => (string?)e.Attribute("data-hidden") == "true").ToList()) hidden.Remove();
+            var full = Strip(wholeDoc);
             jobs.Add(new SpriteJob(name, full, w, h, ppu, px, py, false, 0, 0));
             if (ui) jobs.Add(new SpriteJob("UI/2x/" + name, full, w, h, ppu / 2, px, py, false, 0, 0));
         }
