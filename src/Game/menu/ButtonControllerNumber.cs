@@ -10,7 +10,7 @@ namespace Tovi.Game;
 /// </summary>
 public sealed class ButtonControllerNumber : Behaviour, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    private static readonly HostLocal<ButtonControllerNumber?> s_instance = new();
+    private static readonly HostLocal<ButtonControllerNumber> s_instance = new();
 
     public int distance_number = 400;
     public float connected_anchor = 1333.332f;
