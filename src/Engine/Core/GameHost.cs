@@ -537,15 +537,17 @@ public sealed partial class GameHost : IDisposable
             if (s_fields.TryGetValue(type, out var f)) return f;
             var list = new List<FieldInfo>();
             for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                    .Where(x => !x.IsInitOnly || x.FieldType.IsGenericType));
+                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
             f = list.ToArray();
             s_fields[type] = f;
             return f;
         }
     }
 
-    /// <summary>Points the copy's references at the copy wherever they pointed into the original tree; lists are copied.</summary>
+    /// <summary>
+    /// Points the copy's references at the copy wherever they pointed into the original tree, and
+    /// gives the copy its own arrays, lists, dictionaries and sets (readonly fields included).
+    /// </summary>
     private static void Remap(Component c, Dictionary<EngineObject, EngineObject> map)
     {
         if (c is Transform) return;
@@ -561,20 +563,28 @@ public sealed partial class GameHost : IDisposable
                 case Delegate d:
                     f.SetValue(c, RemapDelegate(d, map));
                     break;
-                case Array arr when !f.FieldType.GetElementType()!.IsValueType || f.FieldType.GetElementType() == typeof(System.Numerics.Vector2) || f.FieldType.GetElementType() == typeof(System.Numerics.Vector3):
+                case Array arr:
                     var na = (Array)arr.Clone();
-                    for (int i = 0; i < na.Length; i++)
-                        if (na.GetValue(i) is EngineObject e && map.TryGetValue(e, out var m)) na.SetValue(m, i);
+                    if (!arr.GetType().GetElementType()!.IsValueType)
+                        for (int i = 0; i < na.Length; i++)
+                            if (na.GetValue(i) is EngineObject e && map.TryGetValue(e, out var m)) na.SetValue(m, i);
                     f.SetValue(c, na);
                     break;
-                case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                    var nl = (IList)Activator.CreateInstance(v.GetType())!;
+                case IList list when IsGeneric(v, typeof(List<>)):
+                    var nl = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
                     foreach (var item in list) nl.Add(item is EngineObject e && map.TryGetValue(e, out var m) ? m : item);
-                    if (!f.IsInitOnly) f.SetValue(c, nl);
+                    f.SetValue(c, nl);
+                    break;
+                case not null when IsGeneric(v, typeof(Dictionary<,>)) || IsGeneric(v, typeof(HashSet<>)):
+                    var comparer = v.GetType().GetProperty("Comparer")!.GetValue(v);
+                    f.SetValue(c, Activator.CreateInstance(v.GetType(), v, comparer));
                     break;
             }
         }
     }
+
+    private static bool IsGeneric(object v, Type definition)
+        => v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == definition;
 
     private static Delegate? RemapDelegate(Delegate d, Dictionary<EngineObject, EngineObject> map)
     {
