@@ -237,7 +237,7 @@ public static class MenuContent
         var down = new AnimationClip("Tha", loop: false);
         down.Position("", 0f, new Vector2(0, 1750)).Position("", 0.9f, new Vector2(0, 1045));
         down.Rotation("Jaw_L", 0f, -18).Rotation("Jaw_R", 0f, 18).Rotation("Jaw_L", 0.9f, -18).Rotation("Jaw_R", 0.9f, 18);
-        var lift = new AnimationClip("Cay_Gap", loop: true);
+        var lift = new AnimationClip("Cay_Gap", loop: false);
         lift.Rotation("Jaw_L", 0f, -18).Rotation("Jaw_R", 0f, 18).Rotation("Jaw_L", 0.25f, 4).Rotation("Jaw_R", 0.25f, -4)
             .Rotation("Jaw_L", 1.6f, 4).Rotation("Jaw_R", 1.6f, -4);
         lift.Position("", 0f, new Vector2(0, 1045)).Position("", 0.35f, new Vector2(0, 1000)).Position("", 1.6f, new Vector2(0, 2700));
