@@ -16,7 +16,7 @@ public sealed class MenuControllerNumber : Behaviour
         m_gMenu?.SetActive(false);
         if (m_gIntro?.GetComponentInChildren<SkeletonAnimation>()?.AnimationState is { } state)
             state.Complete += _ => { if (m_isPlayIntro) SwitchToMenu(); };
-        CSceneTransitionManager.Instance.CloseAllTransitions(0);
+        CSceneTransitionManager.Instance?.CloseAllTransitions(0);
     }
 
     protected override void Update()

@@ -38,7 +38,7 @@ public sealed class TongsControlerNumber : Behaviour
                 if (carousel is not null && !m_isLoadingScreen)
                 {
                     m_isLoadingScreen = true;
-                    SceneController.Instance().LoadNextScene(carousel.GetSceneName() ?? string.Empty);
+                    SceneController.Instance()?.LoadNextScene(carousel.GetSceneName() ?? string.Empty);
                 }
             }
         }
