@@ -58,8 +58,9 @@ public static class MenuContent
         hills.SortingOrder = 1;
         if (hills.Sprite is { } h)
         {
-            hills.Transform.LocalScale = new Vector3(3600f / h.Size.X, 3600f / h.Size.X, 1);
-            hills.Transform.Position = new Vector3(0, -768 + h.Size.Y * (3600f / h.Size.X) * 0.35f, 0);
+            // pivot at the bottom edge: the hills stand on the bottom of the screen
+            hills.Transform.LocalScale = new Vector3(3600f / h.Size.X, 1f, 1);
+            hills.Transform.Position = new Vector3(0, -768, 0);
         }
 
         // a few slow clouds for life
@@ -89,7 +90,7 @@ public static class MenuContent
             b.Slot($"char{d}", $"char{d}", $"Char{d}");
             b.Region($"char{d}", $"Char{d}", S($"Char{d}"), width: 0, height: 0, scaleX: 0.75f, scaleY: 0.75f);
         }
-        b.Slot("logo", "logo", "Logo").Region("logo", "Logo", S("Logo"), scaleX: 1.6f, scaleY: 1.6f);
+        b.Slot("logo", "logo", "Logo").Region("logo", "Logo", S("Logo"), scaleX: 0.85f, scaleY: 0.85f);
         b.Animation("Intro", a =>
         {
             var bounce = Curve.Bezier(0.2f, 1.4f, 0.5f, 1f);
