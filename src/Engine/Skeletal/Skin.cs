@@ -1,0 +1,21 @@
+namespace Tovi.Engine;
+
+/// <summary>A named set of attachments, keyed by slot and attachment name.</summary>
+public sealed class Skin
+{
+    private readonly Dictionary<(int Slot, string Name), Attachment> _attachments = new();
+
+    public Skin(string name) { Name = name; }
+
+    public string Name { get; }
+
+    public void SetAttachment(int slotIndex, Attachment attachment) => _attachments[(slotIndex, attachment.Name)] = attachment;
+
+    public Attachment? GetAttachment(int slotIndex, string name)
+        => _attachments.TryGetValue((slotIndex, name), out var a) ? a : null;
+
+    public IEnumerable<(int SlotIndex, Attachment Attachment)> Attachments
+    {
+        get { foreach (var (k, v) in _attachments) yield return (k.Slot, v); }
+    }
+}
