@@ -82,4 +82,30 @@ public class SceneTests
         Assert.Contains(host.Log.Errors, e => e.Contains("builder broke"));
         Assert.True(GameObject.Find("Made")!.GetComponent<Recorder>()!.IsActiveAndEnabled);
     }
+
+    [Fact]
+    public void Look_ups_find_the_first_live_active_match_depth_first()
+    {
+        using var host = NewHost();
+        var a = new GameObject("A");
+        var hiddenTwin = new GameObject("Twin") { Tag = "Player" };
+        hiddenTwin.Transform.SetParent(a.Transform);
+        hiddenTwin.SetActive(false);
+        var b = new GameObject("B");
+        var twin = new GameObject("Twin") { Tag = "Player" };
+        twin.Transform.SetParent(b.Transform);
+        var disabled = twin.AddComponent<Recorder>();
+        disabled.Enabled = false;
+        var enabled = new GameObject("C").AddComponent<Recorder>();
+
+        Assert.Same(twin, GameObject.Find("Twin"));
+        Assert.Same(twin, GameObject.Find("B/Twin"));
+        Assert.Null(GameObject.Find("A/Twin"));
+        Assert.Same(twin, GameObject.FindWithTag("Player"));
+        Assert.Same(enabled, EngineObject.FindObjectOfType<Recorder>());
+        Assert.Same(disabled, EngineObject.FindObjectOfType<Recorder>(includeInactive: true));
+        Assert.Equal(2, EngineObject.FindObjectsOfType<Recorder>(includeInactive: true).Count);
+        EngineObject.DestroyImmediate(b);
+        Assert.Null(GameObject.Find("Twin"));
+    }
 }
