@@ -1,5 +1,7 @@
 using Tovi.Content.Art;
 using Tovi.Content.Config;
+using Tovi.Content.Font;
+using Tovi.Content.Menu;
 using Tovi.Content.Tracing;
 using Tovi.Engine;
 
@@ -14,7 +16,10 @@ public static class GameContent
     public static void Register(GameHost host)
     {
         ArtContent.Register(host);
+        FontContent.Register(host);
         ConfigContent.Register(host);
+        AudioContent.Register(host);
+        MenuContent.Register(host);
         TracingContent.Register(host);
         EngineCheckScene.Register(host);
     }
