@@ -19,6 +19,8 @@ public class Transform : Component
     private float _worldZ;
     private float _worldRotation;
     private Vector2 _worldScale;
+    private float _cosSinFor;
+    private float _cos = 1f, _sin;
 
     public Transform? Parent
     {
@@ -196,9 +198,16 @@ public class Transform : Component
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
-                    * Matrix3x2.CreateRotation(Deg(_localRotation))
-                    * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+        if (_localRotation != _cosSinFor)
+        {
+            (_sin, _cos) = MathF.SinCos(Deg(_localRotation));
+            _cosSinFor = _localRotation;
+        }
+        // scale, then rotation, then translation, written out
+        var local = new Matrix3x2(
+            _localScale.X * _cos, _localScale.X * _sin,
+            -_localScale.Y * _sin, _localScale.Y * _cos,
+            _localPosition.X, _localPosition.Y);
         if (_parent is null)
         {
             _world = local; _worldZ = _localPosition.Z; _worldRotation = _localRotation;

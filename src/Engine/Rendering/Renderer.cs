@@ -4,16 +4,39 @@ namespace Tovi.Engine;
 public abstract class Renderer : Behaviour
 {
     private string _sortingLayer = "Default";
+    private int _sortingOrder;
     internal int LayerIndex = 1;
     internal long Sequence;
 
     public string SortingLayerName
     {
         get => _sortingLayer;
-        set { _sortingLayer = value; LayerIndex = SortingLayers.IndexOf(value); }
+        set
+        {
+            _sortingLayer = value;
+            int index = SortingLayers.IndexOf(value);
+            if (index == LayerIndex) return;
+            LayerIndex = index;
+            OrderChanged();
+        }
     }
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            OrderChanged();
+        }
+    }
+
+    // registered renderers (Sequence set) tell the host that its drawing order must be sorted again
+    private void OrderChanged()
+    {
+        if (Sequence != 0) GameObject.Host.RendererOrderChanged();
+    }
 
     /// <summary>Multiplied into every colour this renderer draws (fades of whole objects).</summary>
     public float Alpha { get; set; } = 1f;
@@ -30,6 +53,7 @@ public sealed partial class GameHost
     private readonly List<Renderer> _renderers = new();
     private readonly List<Renderer> _drawOrder = new();
     private long _rendererSeq;
+    private bool _drawOrderDirty;
     private static readonly Comparison<Renderer> s_renderOrder = (a, b) =>
     {
         int c = a.LayerIndex.CompareTo(b.LayerIndex);
@@ -40,15 +64,18 @@ public sealed partial class GameHost
 
     public RenderFrame Frame { get; } = new();
 
+    /// <summary>This host's enabled cameras, in the order they were enabled (each host its own, so parallel tests do not meet).</summary>
+    internal List<Camera> Cameras { get; } = new();
+
     /// <summary>The camera the frame is seen through: the first live camera tagged "MainCamera", else the first live camera.</summary>
     public Camera? MainCamera
     {
         get
         {
             Camera? first = null;
-            foreach (var c in Camera.All)
+            foreach (var c in Cameras)
             {
-                if (c.GameObject.Host != this || !c.IsActiveAndEnabled) continue;
+                if (!c.IsActiveAndEnabled) continue;
                 if (c.CompareTag("MainCamera")) return c;
                 first ??= c;
             }
@@ -60,9 +87,16 @@ public sealed partial class GameHost
     {
         r.Sequence = ++_rendererSeq;
         _renderers.Add(r);
+        _drawOrderDirty = true;
     }
 
-    private void CompactRenderers() => _renderers.RemoveAll(r => r.IsDestroyed);
+    internal void RendererOrderChanged() => _drawOrderDirty = true;
+
+    private void CompactRenderers()
+    {
+        _renderers.RemoveAll(static r => r.IsDestroyed);
+        _drawOrderDirty = true;
+    }
 
     /// <summary>Builds this frame's draw list in drawing order and hands it to the backend.</summary>
     public RenderFrame Render(IRenderBackend? backend)
@@ -79,11 +113,17 @@ public sealed partial class GameHost
             frame.ClearColor = cam.BackgroundColor;
         }
         frame.List.Clear();
-        _drawOrder.Clear();
-        foreach (var r in _renderers) if (r.IsActiveAndEnabled) _drawOrder.Add(r);
-        _drawOrder.Sort(s_renderOrder);
+        // the sorted order is kept until a renderer comes, goes or changes its layer or order
+        if (_drawOrderDirty)
+        {
+            _drawOrder.Clear();
+            foreach (var r in _renderers) if (!r.IsDestroyed) _drawOrder.Add(r);
+            _drawOrder.Sort(s_renderOrder);
+            _drawOrderDirty = false;
+        }
         foreach (var r in _drawOrder)
         {
+            if (!r.IsActiveAndEnabled) continue;
             try { r.Draw(frame.List); }
             catch (Exception ex) { ReportException(r, ex); }
         }

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using Tovi.Engine;
+
+namespace Tovi.Bench;
+
+public sealed record BenchOptions(int WarmupFrames, int Frames, float FrameTime);
+
+public sealed record BenchResult(
+    string Name,
+    int Frames,
+    double MeanMs,
+    double MedianMs,
+    double P99Ms,
+    double MaxMs,
+    double AllocatedBytesPerFrame,
+    double StartupMs,
+    int DrawCommands,
+    long ManagedHeapBytes);
+
+/// <summary>
+/// Runs a scenario headless: start-up (host, content, scene) timed once, then warm-up frames,
+/// then the measured frames, each one host.Step + host.Render without a backend + the audio pump.
+/// </summary>
+public static class BenchRunner
+{
+    public static BenchResult Run(IBenchScenario scenario, BenchOptions options)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        scenario.Setup(host);
+        int frame = 0;
+        RunFrame(host, scenario, frame++, options.FrameTime);
+        double startupMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+
+        for (int i = 1; i < options.WarmupFrames; i++) RunFrame(host, scenario, frame++, options.FrameTime);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        var times = new double[options.Frames];
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < options.Frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            RunFrame(host, scenario, frame++, options.FrameTime);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+        if (host.Log.ErrorCount > 0)
+            Console.Error.WriteLine($"[{scenario.Name}] {host.Log.ErrorCount} error(s) logged, first: {host.Log.Errors.First()}");
+
+        Array.Sort(times);
+        double sum = 0;
+        foreach (var t in times) sum += t;
+        return new BenchResult(
+            scenario.Name,
+            options.Frames,
+            sum / times.Length,
+            Percentile(times, 0.5),
+            Percentile(times, 0.99),
+            times[^1],
+            (double)allocated / options.Frames,
+            startupMs,
+            host.Frame.List.Count,
+            GC.GetTotalMemory(forceFullCollection: false));
+    }
+
+    private static void RunFrame(GameHost host, IBenchScenario scenario, int frame, float dt)
+    {
+        scenario.BeforeFrame(host, frame);
+        host.Step(dt);
+        host.Render(null);
+        host.PumpAudio();
+    }
+
+    private static double Percentile(double[] sorted, double p)
+    {
+        if (sorted.Length == 0) return 0;
+        double rank = p * (sorted.Length - 1);
+        int lo = (int)Math.Floor(rank), hi = (int)Math.Ceiling(rank);
+        return sorted[lo] + (sorted[hi] - sorted[lo]) * (rank - lo);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Globalization;
+using Tovi.Engine;
+
+namespace Tovi.App;
+
+/// <summary>The command line: one contract for people, tests, CI and benchmarks.</summary>
+public sealed class AppOptions
+{
+    public string? Scene { get; private set; }
+    public bool Headless { get; private set; }
+    public long? Frames { get; private set; }
+    public float? Dt { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 960;
+    public string? InputFile { get; private set; }
+    public string? ScreenshotFile { get; private set; }
+    public List<long> ScreenshotAt { get; } = new();
+    public string? DumpFile { get; private set; }
+    public long? DumpAt { get; private set; }
+    public string? AudioCaptureFile { get; private set; }
+    public string? DataDir { get; private set; }
+    public int Seed { get; private set; } = Environment.TickCount;
+    public bool SeedGiven { get; private set; }
+    public LogLevel LogLevel { get; private set; } = LogLevel.Info;
+    public bool Strict { get; private set; }
+    public string? ReportFile { get; private set; }
+    public string? Play { get; private set; }
+    public string? ContactSheet { get; private set; }
+    public List<string> Errors { get; } = new();
+
+    public const string Usage = """
+        Tovi 123 — trace the digits 0 to 9.
+
+        Usage: Tovi123 [options]
+          --scene NAME           start in this scene
+          --headless             no window (frames are stepped with --dt)
+          --frames N             stop after N frames
+          --dt S                 fixed frame time in seconds (default 1/60 headless)
+          --size WxH             screen size (headless default 1280x960, window default 1280x960)
+          --input FILE           scripted pointer: "<frame> <down|move|up> <x> <y>" per line
+          --screenshot FILE      save a PNG of the window (with --at N: after frame N; several --at allowed, FILE gets -N)
+          --at N                 frame for --screenshot (or --dump when it follows --dump)
+          --dump FILE            the scene tree as JSON (with --at N)
+          --audio-capture FILE   write the sound mix to a WAV file
+          --data-dir DIR         where progress and settings are kept
+          --seed N               seed of the random numbers
+          --log-level L          info or error
+          --strict               exit 1 if any behaviour threw or an error was logged
+          --report FILE          write a JSON run report
+          --play auto|monkey     a scripted child plays (QA)
+          --help                 this text
+        """;
+
+    public static AppOptions Parse(string[] args)
+    {
+        var o = new AppOptions();
+        string? lastAtTarget = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                o.Errors.Add($"{a} needs a value");
+                return null;
+            }
+            switch (a)
+            {
+                case "--scene": o.Scene = Next(); break;
+                case "--headless": o.Headless = true; break;
+                case "--frames": if (long.TryParse(Next(), out var f) && f >= 0) o.Frames = f; else o.Errors.Add("--frames takes a whole number"); break;
+                case "--dt": if (float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) && dt > 0 && dt <= 1) o.Dt = dt; else o.Errors.Add("--dt takes seconds between 0 and 1"); break;
+                case "--size":
+                    var sz = Next()?.Split('x', 'X');
+                    if (sz is { Length: 2 } && int.TryParse(sz[0], out var w) && int.TryParse(sz[1], out var h) && w > 0 && h > 0) { o.Width = w; o.Height = h; }
+                    else o.Errors.Add("--size takes WxH, e.g. 1280x960");
+                    break;
+                case "--input": o.InputFile = Next(); break;
+                case "--screenshot": o.ScreenshotFile = Next(); lastAtTarget = "screenshot"; break;
+                case "--dump": o.DumpFile = Next(); lastAtTarget = "dump"; break;
+                case "--at":
+                    if (long.TryParse(Next(), out var at) && at >= 0)
+                    {
+                        if (lastAtTarget == "dump") o.DumpAt = at; else o.ScreenshotAt.Add(at);
+                    }
+                    else o.Errors.Add("--at takes a frame number");
+                    break;
+                case "--audio-capture": o.AudioCaptureFile = Next(); break;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--seed": if (int.TryParse(Next(), out var s)) { o.Seed = s; o.SeedGiven = true; } else o.Errors.Add("--seed takes a whole number"); break;
+                case "--log-level":
+                    var l = Next();
+                    if (l == "info") o.LogLevel = LogLevel.Info; else if (l == "error") o.LogLevel = LogLevel.Error; else o.Errors.Add("--log-level takes info or error");
+                    break;
+                case "--strict": o.Strict = true; break;
+                case "--report": o.ReportFile = Next(); break;
+                case "--play": o.Play = Next(); break;
+                case "--contact-sheet": o.ContactSheet = Next(); break;
+                case "--help": case "-h": o.Errors.Add("help"); break;
+                default: o.Errors.Add($"unknown option {a}"); break;
+            }
+        }
+        return o;
+    }
+}

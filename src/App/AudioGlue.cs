@@ -1,0 +1,22 @@
+using Tovi.Engine;
+using Tovi.Engine.Raylib;
+
+namespace Tovi.App;
+
+/// <summary>Connects the engine's sound mix to the device stream, a WAV capture and the run report.</summary>
+internal static class AudioGlue
+{
+    public static void AttachDevice(GameHost host, RaylibWindow window)
+    {
+        var mixer = host.System<AudioMixer>();
+        window.OpenAudio(buffer => mixer.ReadSamples(buffer), host.Log);
+    }
+
+    public static void StartCapture(GameHost host, string wavPath) => host.System<AudioMixer>().StartCapture(wavPath);
+
+    public static void StopCapture(GameHost host) => host.FindSystem<AudioMixer>()?.StopCapture();
+
+    /// <summary>Names of the clips started so far, in order.</summary>
+    public static IEnumerable<string> ClipsStarted(GameHost host)
+        => host.FindSystem<AudioMixer>()?.Starts.Select(s => s.ClipName) ?? Enumerable.Empty<string>();
+}

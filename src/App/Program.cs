@@ -1,0 +1,128 @@
+using Tovi.App;
+using Tovi.Content;
+using Tovi.Engine;
+using Tovi.Engine.Raylib;
+
+return GameApp.Run(args);
+
+namespace Tovi.App
+{
+    /// <summary>Boots the engine, the content and (unless headless) the window, then runs frames.</summary>
+    public static class GameApp
+    {
+        private const float DefaultStep = 1f / 60f;
+        private const long DefaultHeadlessFrames = 600;
+
+        public static int Run(string[] args)
+        {
+            var o = AppOptions.Parse(args);
+            if (o.Errors.Count > 0)
+            {
+                bool help = o.Errors.Contains("help");
+                if (!help) foreach (var e in o.Errors) Console.Error.WriteLine($"[error] {e}");
+                Console.WriteLine(AppOptions.Usage);
+                return help ? 0 : 2;
+            }
+
+            using var host = new GameHost(new HostOptions
+            {
+                DataFolder = SettingsStore.DefaultDataFolder(o.DataDir),
+                Seed = o.Seed,
+                ScreenWidth = o.Width,
+                ScreenHeight = o.Height,
+                ConsoleLevel = o.LogLevel,
+            });
+            host.Platform.Opener = PlatformServices.OpenWithDesktop;
+            GameContent.Register(host);
+
+            if (o.ContactSheet is not null) return GameContent.WriteContactSheet(host, o.ContactSheet) ? 0 : 1;
+
+            InputScript? script = null;
+            if (o.InputFile is not null)
+            {
+                if (File.Exists(o.InputFile)) script = InputScript.Parse(File.ReadAllText(o.InputFile), host.Log.Error);
+                else host.Log.Error($"Input script \"{o.InputFile}\" was not found; playing without it");
+            }
+
+            string first = o.Scene ?? GameContent.FirstScene(host);
+            if (!host.Scenes.Exists(first))
+            {
+                host.Log.Error($"Scene \"{first}\" is not known; starting from \"{GameContent.FirstScene(host)}\"");
+                first = GameContent.FirstScene(host);
+            }
+
+            RaylibWindow? window = null;
+            if (!o.Headless)
+            {
+                window = new RaylibWindow(o.Width, o.Height);
+                host.SetScreenSize(window.Width, window.Height);
+                AudioGlue.AttachDevice(host, window);
+            }
+            else if (o.ScreenshotFile is not null)
+            {
+                host.Log.Error("--screenshot needs the window; run without --headless (under xvfb-run on a machine without a display)");
+            }
+            if (o.AudioCaptureFile is not null) AudioGlue.StartCapture(host, o.AudioCaptureFile);
+
+            var headlessBackend = new HeadlessBackend();
+            var report = new RunReport(host);
+            host.LoadSceneNow(first);
+
+            long frames = o.Frames ?? (window is null ? Math.Max(DefaultHeadlessFrames, (script?.LastFrame ?? 0) + 120) : long.MaxValue);
+            long lastShot = o.ScreenshotAt.Count > 0 ? o.ScreenshotAt.Max() : -1;
+            try
+            {
+                for (long f = 0; f < frames; f++)
+                {
+                    if (window is not null)
+                    {
+                        if (window.CloseRequested) break;
+                        window.PollInput(host.Input);
+                        host.SetScreenSize(window.Width, window.Height);
+                    }
+                    script?.Feed(host.Input, f);
+                    float dt = o.Dt ?? (window is null || f == 0 ? DefaultStep : Math.Clamp(window.FrameTime, 0.0001f, 0.25f));
+                    host.Step(dt);
+                    report.AfterFrame();
+                    host.Render(window is null ? headlessBackend : window);
+
+                    if (o.DumpFile is not null && o.DumpAt == f) WriteDump(host, o.DumpFile);
+                    if (window is not null && o.ScreenshotFile is not null && o.ScreenshotAt.Contains(f))
+                        window.SaveScreenshot(ShotPath(o.ScreenshotFile, f, o.ScreenshotAt.Count > 1));
+                    host.PumpAudio();
+                    window?.PumpAudio();
+                    if (o.ScreenshotAt.Count > 0 && f >= lastShot && o.Frames is null && window is not null && o.DumpFile is null) break;
+                }
+                if (o.DumpFile is not null && o.DumpAt is null) WriteDump(host, o.DumpFile);
+                if (window is not null && o.ScreenshotFile is not null && o.ScreenshotAt.Count == 0) window.SaveScreenshot(o.ScreenshotFile);
+            }
+            finally
+            {
+                AudioGlue.StopCapture(host);
+                window?.Dispose();
+            }
+
+            if (o.ReportFile is not null) report.Write(o.ReportFile);
+            if (o.Strict && (host.ExceptionCount > 0 || host.Log.ErrorCount > 0))
+            {
+                Console.Error.WriteLine($"[error] strict run failed: {host.ExceptionCount} exception(s), {host.Log.ErrorCount} error line(s)");
+                return 1;
+            }
+            return 0;
+        }
+
+        private static string ShotPath(string file, long frame, bool many)
+        {
+            if (!many) return file;
+            var ext = Path.GetExtension(file);
+            return Path.ChangeExtension(file, null) + "-" + frame + (ext.Length > 0 ? ext : ".png");
+        }
+
+        private static void WriteDump(GameHost host, string path)
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(path, SceneDump.ToJson(host));
+        }
+    }
+}

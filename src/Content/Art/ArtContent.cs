@@ -1,0 +1,136 @@
+using SkiaSharp;
+using Tovi.Engine;
+
+namespace Tovi.Content.Art;
+
+/// <summary>
+/// The game's pictures: every SVG document of the Art folder, drawn once per process into a shared
+/// atlas and registered as "Sprites/&lt;name&gt;" (button pictures also as "UI/2x/&lt;name&gt;" and
+/// "UI/4x/&lt;name&gt;").
+/// </summary>
+public static class ArtContent
+{
+    private static readonly object s_gate = new();
+    private static Task<(SpriteAtlas Atlas, List<string> Errors)>? s_build;
+
+    /// <summary>The cache folder: TOVI123_CACHE_DIR, else $XDG_CACHE_HOME/tovi123, else ~/.cache/tovi123.</summary>
+    public static string CacheDirectory()
+    {
+        var own = Environment.GetEnvironmentVariable("TOVI123_CACHE_DIR");
+        if (!string.IsNullOrWhiteSpace(own)) return own;
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "tovi123");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(string.IsNullOrEmpty(home) ? Path.GetTempPath() : home, ".cache", "tovi123");
+    }
+
+    /// <summary>
+    /// Installs the image decoder and registers every picture on the host. The atlas is made (or
+    /// read from the cache) in the background from the first call on; the first load waits for it.
+    /// </summary>
+    public static void Register(GameHost host)
+    {
+        ImageDecoding.Install();
+        var build = StartBuild();
+        bool reported = false;
+        SpriteAtlas Atlas()
+        {
+            var (atlas, errors) = build.GetAwaiter().GetResult();
+            if (!reported)
+            {
+                reported = true;
+                foreach (var e in errors) host.Log.Error(e);
+            }
+            return atlas;
+        }
+
+        foreach (var name in ArtCatalog.AllNames)
+        {
+            if (name.StartsWith("UI/2x/", StringComparison.Ordinal))
+            {
+                var n = name;
+                host.Resources.Register<Sprite>(n, () => Atlas().Get(n));
+                continue;
+            }
+            var sprite = name;
+            host.Resources.Register<Sprite>("Sprites/" + sprite, () => Atlas().Get(sprite));
+            if (ArtCatalog.UiButtons.Contains(sprite))
+                host.Resources.Register<Sprite>("UI/4x/" + sprite, () => Atlas().Get(sprite));
+        }
+    }
+
+    /// <summary>The shared atlas, made on first use.</summary>
+    public static SpriteAtlas Atlas => StartBuild().GetAwaiter().GetResult().Atlas;
+
+    private static Task<(SpriteAtlas Atlas, List<string> Errors)> StartBuild()
+    {
+        lock (s_gate)
+        {
+            return s_build ??= Task.Run(() =>
+            {
+                var errors = new List<string>();
+                var atlas = SpriteAtlas.Build(CacheDirectory(), errors);
+                return (atlas, errors);
+            });
+        }
+    }
+
+    /// <summary>Every sprite of the atlas in a labelled grid, written as a PNG (for looking at the art).</summary>
+    public static void WriteContactSheet(string pngPath)
+    {
+        var atlas = Atlas;
+        var names = atlas.Names.Where(n => !n.StartsWith("UI/2x/", StringComparison.Ordinal)).OrderBy(n => n, StringComparer.Ordinal).ToList();
+        const int cell = 200, label = 22, cols = 12;
+        int rows = (names.Count + cols - 1) / cols;
+        var info = new SKImageInfo(cols * cell, rows * (cell + label), SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info);
+        var canvas = surface.Canvas;
+        canvas.Clear(new SKColor(0xF4, 0xF1, 0xEA));
+        using var checker = new SKPaint { Color = new SKColor(0xE6, 0xE1, 0xD6) };
+        using var font = new SKFont(LabelTypeface(), 13);
+        using var text = new SKPaint { Color = new SKColor(0x33, 0x33, 0x44), IsAntialias = true };
+        var pageImages = atlas.Pages.Select(p => ToImage(p)).ToList();
+        try
+        {
+            for (int i = 0; i < names.Count; i++)
+            {
+                int cx = i % cols * cell, cy = i / cols * (cell + label);
+                for (int y = 0; y < cell; y += 20)
+                    for (int x = (y / 20) % 2 * 20; x < cell; x += 40)
+                        canvas.DrawRect(cx + x, cy + y, 20, 20, checker);
+                var s = atlas.Get(names[i])!;
+                var r = s.Rect;
+                float k = Math.Min(1f, (cell - 12f) / Math.Max(r.Width, r.Height));
+                float w = r.Width * k, h = r.Height * k;
+                var dst = SKRect.Create(cx + (cell - w) / 2, cy + (cell - h) / 2, w, h);
+                canvas.DrawImage(pageImages[atlas.Info(names[i])!.Page], SKRect.Create(r.X, r.Y, r.Width, r.Height), dst,
+                    new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None));
+                var title = names[i].Length > 30 ? names[i][..30] : names[i];
+                canvas.DrawText(title, cx + 4, cy + cell + 15, SKTextAlign.Left, font, text);
+            }
+        }
+        finally
+        {
+            foreach (var img in pageImages) img.Dispose();
+        }
+        using var snapshot = surface.Snapshot();
+        using var data = snapshot.Encode(SKEncodedImageFormat.Png, 100);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(pngPath));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        File.WriteAllBytes(pngPath, data.ToArray());
+    }
+
+    /// <summary>Any sans font of the desktop for the labels (the game itself draws no text with fonts).</summary>
+    private static SKTypeface LabelTypeface()
+    {
+        foreach (var path in new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf" })
+            if (File.Exists(path) && SKTypeface.FromFile(path) is { } face) return face;
+        return SKTypeface.Default;
+    }
+
+    private static SKImage ToImage(Texture2D tex)
+    {
+        var info = new SKImageInfo(tex.Width, tex.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        return SKImage.FromPixelCopy(info, tex.Pixels, tex.Width * 4);
+    }
+}

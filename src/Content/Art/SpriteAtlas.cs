@@ -1,0 +1,262 @@
+using System.Numerics;
+using System.Text.Json;
+using SkiaSharp;
+using Svg.Skia;
+using Tovi.Engine;
+
+namespace Tovi.Content.Art;
+
+/// <summary>Where a sprite sits in the atlas and how it is placed.</summary>
+public sealed record SpriteInfo(string Name, int Page, int X, int Y, int Width, int Height, float PivotX, float PivotY,
+    float PixelsPerUnit, float OffsetX, float OffsetY)
+{
+    /// <summary>For a part: where its pivot lies from the whole picture's pivot, in world units (y up).</summary>
+    public Vector2 Offset => new(OffsetX, OffsetY);
+}
+
+/// <summary>
+/// Every SVG picture of the game drawn into atlas pages. The pages and their index are kept as PNG
+/// and JSON in the cache folder under a hash of all SVG sources, so later starts only decode them.
+/// </summary>
+public sealed class SpriteAtlas
+{
+    public const int PageSize = 2048;
+    private const int Padding = 2;
+
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SpriteInfo> _infos = new(StringComparer.Ordinal);
+
+    private SpriteAtlas(IReadOnlyList<Texture2D> pages, IReadOnlyList<SpriteInfo> infos, bool rendered, string key)
+    {
+        Pages = pages;
+        Rendered = rendered;
+        Key = key;
+        foreach (var info in infos)
+        {
+            _infos[info.Name] = info;
+            _sprites[info.Name] = new Sprite(info.Name, pages[info.Page], new RectInt(info.X, info.Y, info.Width, info.Height),
+                new Vector2(info.PivotX, info.PivotY), info.PixelsPerUnit);
+        }
+    }
+
+    public IReadOnlyList<Texture2D> Pages { get; }
+
+    /// <summary>True when this atlas was drawn from the SVG sources, false when it came from the cache.</summary>
+    public bool Rendered { get; }
+
+    /// <summary>The hash of the sources the atlas was made from.</summary>
+    public string Key { get; }
+
+    public IEnumerable<string> Names => _sprites.Keys;
+    public IEnumerable<SpriteInfo> Infos => _infos.Values;
+
+    public Sprite? Get(string name) => _sprites.GetValueOrDefault(name);
+    public SpriteInfo? Info(string name) => _infos.GetValueOrDefault(name);
+
+    /// <summary>Loads the atlas from <paramref name="cacheDir"/> or draws it there; problems go to <paramref name="errors"/>.</summary>
+    public static SpriteAtlas Build(string? cacheDir, List<string> errors)
+    {
+        var docs = SvgSource.LoadDocuments();
+        var key = SvgSource.Hash(docs);
+        if (cacheDir is not null && TryLoad(cacheDir, key, errors) is { } cached) return cached;
+
+        var jobs = SvgSource.Jobs(docs, errors);
+        var atlas = Render(jobs, key, errors, out var pagePixels);
+        if (cacheDir is not null) Save(cacheDir, key, atlas, pagePixels, errors);
+        return atlas;
+    }
+
+    // ---- drawing -------------------------------------------------------------------------------
+
+    /// <summary>Straight-alpha RGBA pixels, top row first.</summary>
+    internal sealed record Pixels(int Width, int Height, byte[] Rgba);
+
+    private sealed record Drawn(SpriteJob Job, Pixels Image, int CropX, int CropY);
+
+    private static SpriteAtlas Render(List<SpriteJob> jobs, string key, List<string> errors, out List<Pixels> pages)
+    {
+        var drawn = new Drawn?[jobs.Count];
+        var failures = new string?[jobs.Count];
+        Parallel.For(0, jobs.Count, i =>
+        {
+            try { drawn[i] = Draw(jobs[i]); }
+            catch (Exception ex) { failures[i] = $"Art \"{jobs[i].Name}\" could not be drawn: {ex.Message}"; }
+        });
+        foreach (var f in failures) if (f is not null) errors.Add(f);
+        var ok = drawn.Where(d => d is not null).Select(d => d!).ToList();
+
+        var packer = new ShelfPacker(PageSize, Padding);
+        var places = packer.Pack(ok.Select(d => (d.Image.Width, d.Image.Height)).ToList(), out var pageCount, out var heights);
+
+        pages = new List<Pixels>();
+        for (int p = 0; p < pageCount; p++)
+        {
+            int h = Math.Max(4, (heights[p] + 3) / 4 * 4);
+            pages.Add(new Pixels(PageSize, h, new byte[PageSize * h * 4]));
+        }
+
+        var infos = new List<SpriteInfo>(ok.Count);
+        for (int i = 0; i < ok.Count; i++)
+        {
+            var d = ok[i];
+            var (page, x, y) = places[i];
+            Blit(d.Image, pages[page], x, y);
+            var j = d.Job;
+            float w = d.Image.Width, h = d.Image.Height;
+            // pivot in 0..1 of the (cropped) picture, origin bottom left
+            float pivX = (j.PivotX * j.PixelsPerUnit - d.CropX) / w;
+            float pivY = 1f - (j.PivotY * j.PixelsPerUnit - d.CropY) / h;
+            infos.Add(new SpriteInfo(j.Name, page, x, y, d.Image.Width, d.Image.Height, pivX, pivY, j.PixelsPerUnit, j.OffsetX, j.OffsetY));
+        }
+
+        var textures = pages.Select((b, p) => new Texture2D(b.Width, b.Height, b.Rgba, $"atlas-{p}")).ToList();
+        return new SpriteAtlas(textures, infos, rendered: true, key);
+    }
+
+    /// <summary>Draws one document at its pixel density (and crops it to its ink when asked).</summary>
+    internal static Pixels DrawSvg(string svgText, int pw, int ph)
+    {
+        using var svg = new SKSvg();
+        var picture = svg.FromSvg(svgText) ?? throw new InvalidDataException("the renderer made nothing of it");
+        var info = new SKImageInfo(pw, ph, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException("no drawing surface");
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        var bounds = picture.CullRect;
+        // the document's own size maps onto the canvas
+        float sx = bounds.Width > 0 ? pw / bounds.Width : 1, sy = bounds.Height > 0 ? ph / bounds.Height : 1;
+        canvas.Scale(sx, sy);
+        canvas.Translate(-bounds.Left, -bounds.Top);
+        canvas.DrawPicture(picture);
+        canvas.Flush();
+        var rgba = new byte[pw * ph * 4];
+        var straight = new SKImageInfo(pw, ph, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var handle = System.Runtime.InteropServices.GCHandle.Alloc(rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try { surface.ReadPixels(straight, handle.AddrOfPinnedObject(), pw * 4, 0, 0); }
+        finally { handle.Free(); }
+        return new Pixels(pw, ph, rgba);
+    }
+
+    private static Drawn Draw(SpriteJob job)
+    {
+        int pw = Math.Max(1, (int)MathF.Ceiling(job.Width * job.PixelsPerUnit - 0.01f));
+        int ph = Math.Max(1, (int)MathF.Ceiling(job.Height * job.PixelsPerUnit - 0.01f));
+        var full = DrawSvg(job.Svg, pw, ph);
+        if (!job.Crop) return new Drawn(job, full, 0, 0);
+        var (cx, cy, cw, ch) = InkBounds(full);
+        if (cw == pw && ch == ph) return new Drawn(job, full, 0, 0);
+        var cut = new byte[cw * ch * 4];
+        for (int y = 0; y < ch; y++)
+            Array.Copy(full.Rgba, ((cy + y) * pw + cx) * 4, cut, y * cw * 4, cw * 4);
+        return new Drawn(job, new Pixels(cw, ch, cut), cx, cy);
+    }
+
+    /// <summary>The smallest rectangle holding every visible pixel, one pixel of margin kept.</summary>
+    private static (int X, int Y, int W, int H) InkBounds(Pixels img)
+    {
+        int w = img.Width, h = img.Height, minX = w, minY = h, maxX = -1, maxY = -1;
+        var px = img.Rgba;
+        for (int y = 0; y < h; y++)
+        {
+            int row = y * w * 4;
+            for (int x = 0; x < w; x++)
+            {
+                if (px[row + x * 4 + 3] == 0) continue;
+                if (x < minX) minX = x;
+                if (x > maxX) maxX = x;
+                if (y < minY) minY = y;
+                if (y > maxY) maxY = y;
+            }
+        }
+        if (maxX < 0) return (0, 0, 1, 1);
+        minX = Math.Max(0, minX - 1); minY = Math.Max(0, minY - 1);
+        maxX = Math.Min(w - 1, maxX + 1); maxY = Math.Min(h - 1, maxY + 1);
+        return (minX, minY, maxX - minX + 1, maxY - minY + 1);
+    }
+
+    /// <summary>Copies the picture into the page and repeats its edge pixels into the padding, so filtering never pulls in a neighbour.</summary>
+    private static void Blit(Pixels src, Pixels page, int x0, int y0)
+    {
+        var s = src.Rgba;
+        var d = page.Rgba;
+        for (int y = -Padding; y < src.Height + Padding; y++)
+        {
+            int ty = y0 + y;
+            if (ty < 0 || ty >= page.Height) continue;
+            int sy = Math.Clamp(y, 0, src.Height - 1);
+            // the row itself, then its repeated end pixels
+            Array.Copy(s, sy * src.Width * 4, d, (ty * page.Width + x0) * 4, src.Width * 4);
+            for (int k = 1; k <= Padding; k++)
+            {
+                if (x0 - k >= 0) Array.Copy(s, sy * src.Width * 4, d, (ty * page.Width + x0 - k) * 4, 4);
+                if (x0 + src.Width - 1 + k < page.Width)
+                    Array.Copy(s, (sy * src.Width + src.Width - 1) * 4, d, (ty * page.Width + x0 + src.Width - 1 + k) * 4, 4);
+            }
+        }
+    }
+
+    // ---- cache ---------------------------------------------------------------------------------
+
+    private sealed record CacheIndex(string Key, int Pages, List<SpriteInfo> Sprites);
+
+    private static string IndexPath(string dir, string key) => Path.Combine(dir, $"atlas-{key}.json");
+    private static string PagePath(string dir, string key, int page) => Path.Combine(dir, $"atlas-{key}-{page}.png");
+
+    private static SpriteAtlas? TryLoad(string dir, string key, List<string> errors)
+    {
+        var indexPath = IndexPath(dir, key);
+        if (!File.Exists(indexPath)) return null;
+        try
+        {
+            var index = JsonSerializer.Deserialize<CacheIndex>(File.ReadAllText(indexPath))
+                        ?? throw new InvalidDataException("empty index");
+            if (index.Key != key || index.Pages <= 0 || index.Sprites is null) throw new InvalidDataException("index does not match");
+            var pages = new Texture2D?[index.Pages];
+            var bad = new string?[index.Pages];
+            Parallel.For(0, index.Pages, p =>
+            {
+                var path = PagePath(dir, key, p);
+                pages[p] = File.Exists(path) ? ImageDecoding.Decode(File.ReadAllBytes(path), $"atlas-{p}") : null;
+                if (pages[p] is null) bad[p] = path;
+            });
+            if (bad.FirstOrDefault(b => b is not null) is { } badPage) throw new InvalidDataException($"page \"{badPage}\" is missing or damaged");
+            foreach (var s in index.Sprites)
+            {
+                if (s.Page < 0 || s.Page >= pages.Length || s.X < 0 || s.Y < 0 || s.Width <= 0 || s.Height <= 0
+                    || s.X + s.Width > pages[s.Page]!.Width || s.Y + s.Height > pages[s.Page]!.Height)
+                    throw new InvalidDataException($"sprite \"{s.Name}\" lies outside its page");
+            }
+            return new SpriteAtlas(pages!, index.Sprites, rendered: false, key);
+        }
+        catch (Exception ex) when (ex is IOException or JsonException or InvalidDataException or UnauthorizedAccessException or NotSupportedException)
+        {
+            errors.Add($"Art cache in \"{dir}\" is damaged ({ex.Message}); drawing the pictures again");
+            return null;
+        }
+    }
+
+    private static void Save(string dir, string key, SpriteAtlas atlas, List<Pixels> pages, List<string> errors)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            // older atlases (other sources) are of no use any more
+            foreach (var old in Directory.EnumerateFiles(dir, "atlas-*"))
+                if (!Path.GetFileName(old).StartsWith($"atlas-{key}", StringComparison.Ordinal)) File.Delete(old);
+            Parallel.For(0, pages.Count, p => WriteAtomic(PagePath(dir, key, p), ImageDecoding.EncodePng(pages[p].Width, pages[p].Height, pages[p].Rgba)));
+            var index = new CacheIndex(key, pages.Count, atlas.Infos.ToList());
+            WriteAtomic(IndexPath(dir, key), JsonSerializer.SerializeToUtf8Bytes(index));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            errors.Add($"Art cache could not be written to \"{dir}\": {ex.Message}");
+        }
+    }
+
+    private static void WriteAtomic(string path, byte[] bytes)
+    {
+        var tmp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
+        File.WriteAllBytes(tmp, bytes);
+        File.Move(tmp, path, overwrite: true);
+    }
+}

@@ -1,0 +1,29 @@
+using Tovi.Content.Art;
+using Tovi.Content.Config;
+using Tovi.Content.Tracing;
+using Tovi.Engine;
+
+namespace Tovi.Content;
+
+/// <summary>Registers everything the game is made of (scenes, templates, art, sounds, documents) with a host.</summary>
+public static class GameContent
+{
+    /// <summary>The first scene of a plain start.</summary>
+    public static string FirstScene(GameHost host) => host.Scenes.Exists("Tovi123_Logo") ? "Tovi123_Logo" : EngineCheckScene.Name;
+
+    public static void Register(GameHost host)
+    {
+        ArtContent.Register(host);
+        ConfigContent.Register(host);
+        TracingContent.Register(host);
+        EngineCheckScene.Register(host);
+    }
+
+    /// <summary>Writes a picture of every sprite with its name.</summary>
+    public static bool WriteContactSheet(GameHost host, string pngPath)
+    {
+        ArtContent.WriteContactSheet(pngPath);
+        host.Log.Info($"Contact sheet written to {pngPath}");
+        return true;
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Tovi.Content.Strokes;
+using Tovi.Engine;
+using Tovi.Game;
+
+namespace Tovi.Content.Tracing;
+
+/// <summary>The playable tracing scene of every digit, and the stroke editor for checking the node chains.</summary>
+public static class TracingContent
+{
+    public const string StrokeEditorScene = "StrokeEditor";
+
+    public static string SceneName(int digit) => "Tovi123_Number_" + digit;
+
+    private static readonly Type[] s_controllers =
+    {
+        typeof(DrawZeroNumber), typeof(DrawOneNumber), typeof(DrawTwoNumber), typeof(DrawThreeNumber), typeof(DrawFourNumber),
+        typeof(DrawFiveNumber), typeof(DrawSixNumber), typeof(DrawSevenNumber), typeof(DrawEightNumber), typeof(DrawNineNumber),
+    };
+
+    private static readonly Type[] s_characters =
+    {
+        typeof(PlayerZeroNumber), typeof(PlayerOneNumber), typeof(PlayerTwoNumber), typeof(PlayerThreeNumber), typeof(PlayerFourNumber),
+        typeof(PlayerFiveNumber), typeof(PlayerSixNumber), typeof(PlayerSevenNumber), typeof(PlayerEightNumber), typeof(PlayerNineNumber),
+    };
+
+    public static void Register(GameHost host)
+    {
+        for (int d = 0; d <= 9; d++)
+        {
+            int digit = d;
+            host.Scenes.Register(SceneName(digit), () =>
+            {
+                BuildBackdrop();
+                BuildDigitTracing(digit);
+            });
+        }
+        host.Scenes.Register(StrokeEditorScene, StrokeEditor.Build);
+    }
+
+    /// <summary>The camera (orthographic size 768) and the soft background.</summary>
+    public static Camera BuildBackdrop()
+    {
+        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camGo.Transform.Position = new Vector3(0, 0, -10);
+        var cam = camGo.AddComponent<Camera>();
+        cam.OrthographicSize = 768f;
+        cam.BackgroundColor = TracingArt.SkyBottom;
+
+        var bg = new GameObject("Background");
+        var sr = bg.AddComponent<SpriteRenderer>();
+        sr.Sprite = TracingArt.Gradient(TracingArt.SkyTop, TracingArt.SkyBottom);
+        sr.SortingLayerName = "Background";
+        // wide enough for any aspect the screen adaptation allows
+        bg.Transform.LocalScale = new Vector3(3072f / 4f, 1536f / 256f, 1f);
+        return cam;
+    }
+
+    /// <summary>
+    /// The tracing game of <paramref name="digit"/> under one object "DrawGame": the faint digit shape,
+    /// the strokes (their points sampled from the node chains now), the character and its visual, the
+    /// traced ink and the final effect. Returns the controller; its object may be hidden by the caller
+    /// until the game is to be shown.
+    /// </summary>
+    public static DrawGameBaseNumber BuildDigitTracing(int digit)
+    {
+        if (digit is < 0 or > 9)
+        {
+            GameHost.Current.Log.Error("Invalid digit");
+            digit = Math.Clamp(digit, 0, 9);
+        }
+        var root = new GameObject("DrawGame");
+        var draw = (DrawGameBaseNumber)root.AddComponent(s_controllers[digit]);
+        draw.m_nPointRunPlayBack = 15;
+        draw.p_TutorialSpeed = 1;
+
+        var chains = DigitStrokes.Nodes(digit);
+
+        var shape = new GameObject("Shape");
+        shape.Transform.SetParent(root.Transform, false);
+        for (int s = 0; s < chains.Count; s++)
+        {
+            var line = new GameObject("Shape_" + (s + 1));
+            line.Transform.SetParent(shape.Transform, false);
+            var lr = line.AddComponent<LineRenderer>();
+            lr.Width = 150f;
+            lr.Color = TracingArt.ShapeColor;
+            lr.SortingLayerName = "Game";
+            foreach (var p in DigitStrokes.Points(digit)[s]) lr.Points.Add(new Vector3(p, 0));
+        }
+
+        for (int s = 0; s < chains.Count; s++) draw.m_list_path.Add(BuildStroke(root.Transform, "Path_" + (s + 1), chains[s]));
+
+        var ink = new GameObject("Ink");
+        ink.Transform.SetParent(root.Transform, false);
+        var inkBehaviour = ink.AddComponent<TraceInk>();
+        inkBehaviour.m_DrawGame = draw;
+        for (int s = 0; s < chains.Count; s++)
+        {
+            var line = new GameObject("Ink_" + (s + 1));
+            line.Transform.SetParent(ink.Transform, false);
+            var lr = line.AddComponent<LineRenderer>();
+            lr.Width = 96f;
+            lr.Color = TracingArt.InkColor;
+            lr.SortingLayerName = "Game";
+            lr.SortingOrder = 1;
+            inkBehaviour.m_Lines.Add(lr);
+        }
+
+        var effect = BuildFinalEffect(root.Transform, digit);
+
+        var start = draw.m_list_path[0].LinePointList[0];
+        var visual = new GameObject("Charater");
+        visual.Transform.SetParent(root.Transform, false);
+        visual.Transform.Position = new Vector3(start, 0);
+        var face = visual.AddComponent<SpriteRenderer>();
+        face.Sprite = TracingArt.CharacterSprite(digit);
+        face.SortingLayerName = "Character";
+
+        var playerGo = new GameObject("Player");
+        playerGo.Transform.SetParent(root.Transform, false);
+        playerGo.Transform.Position = new Vector3(start, 0);
+        var touch = playerGo.AddComponent<SpriteRenderer>();
+        touch.Sprite = TracingArt.Invisible(100);
+        touch.SortingLayerName = "Character";
+        var player = (PlayerBaseNumber)playerGo.AddComponent(s_characters[digit]);
+        player.m_DrawGame = draw;
+        player.Charater = visual;
+        player.m_EffectFinalDrawManager = effect;
+        draw.Player = player;
+        return draw;
+    }
+
+    /// <summary>A stroke object whose points come from its node chain; the nodes go at creation.</summary>
+    private static PathCreatingNumber BuildStroke(Transform parent, string name, StrokeNode[] chain)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        var stroke = go.AddComponent<PathCreatingNumber>();
+        stroke.smooth = DigitStrokes.Smooth;
+        stroke.RemovePath = true;
+        CurveLineNumber? previous = null;
+        for (int i = 0; i < chain.Length; i++)
+        {
+            var node = new GameObject("Node_" + i);
+            node.Transform.SetParent(go.Transform, false);
+            node.Transform.Position = new Vector3(chain[i].Position, 0);
+            var curve = node.AddComponent<CurveLineNumber>();
+            curve.PreviousPoint = previous;
+            curve.smooth = DigitStrokes.Smooth;
+            curve.RateCurve = chain[i].RateCurve;
+            curve.PointCurve = chain[i].PointCurve;
+            stroke.NodeList.Add(node);
+            previous = curve;
+        }
+        stroke.LinePointList = DigitStrokes.Sample(chain);
+        return stroke;
+    }
+
+    private static EffectDrawFinalManager BuildFinalEffect(Transform parent, int digit)
+    {
+        var go = new GameObject("EffectFinal");
+        go.Transform.SetParent(parent, false);
+        var manager = go.AddComponent<EffectDrawFinalManager>();
+        manager.m_TimerStartEffect = 0.3f;
+        manager.m_TimerStopEffect = 2.8f;
+
+        var glow = new GameObject("Effect");
+        glow.Transform.SetParent(go.Transform, false);
+        foreach (var stroke in DigitStrokes.Points(digit))
+        {
+            var line = new GameObject("Glow");
+            line.Transform.SetParent(glow.Transform, false);
+            var lr = line.AddComponent<LineRenderer>();
+            lr.Width = 120f;
+            lr.Color = TracingArt.GlowColor;
+            lr.SortingLayerName = "Effects";
+            foreach (var p in stroke) lr.Points.Add(new Vector3(p, 0));
+        }
+        // a ring of little stars round the digit
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.PI / 6f;
+            var star = new GameObject("Star_" + i);
+            star.Transform.SetParent(glow.Transform, false);
+            var lr = star.AddComponent<LineRenderer>();
+            lr.Width = 14f;
+            lr.Color = TracingArt.GlowColor;
+            lr.Loop = true;
+            lr.SortingLayerName = "Effects";
+            var c = new Vector2(520f * MathF.Cos(a), 560f * MathF.Sin(a));
+            for (int k = 0; k < 10; k++)
+            {
+                float r = k % 2 == 0 ? 46f : 20f, b = MathF.PI / 2f + k * MathF.PI / 5f;
+                lr.Points.Add(new Vector3(c + r * new Vector2(MathF.Cos(b), MathF.Sin(b)), 0));
+            }
+        }
+        glow.SetActive(false);
+        manager.m_Effect = glow;
+        return manager;
+    }
+}

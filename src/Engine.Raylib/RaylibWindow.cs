@@ -1,0 +1,210 @@
+using System.Numerics;
+using Raylib_cs;
+using EColor = Tovi.Engine.Color;
+using ETexture = Tovi.Engine.Texture2D;
+using RColor = Raylib_cs.Color;
+using RTexture = Raylib_cs.Texture2D;
+using RImage = Raylib_cs.Image;
+
+namespace Tovi.Engine.Raylib;
+
+/// <summary>
+/// The native window: draws the host's frames with the GPU, turns mouse and touch into pointer
+/// events, and owns the sound device stream. The only place that talks to Raylib.
+/// </summary>
+public sealed class RaylibWindow : IRenderBackend, IDisposable
+{
+    private readonly List<RTexture> _uploaded = new();
+    private RaylibAudioOutput? _audio;
+    private bool _touchDown;
+
+    public RaylibWindow(int width, int height, string title = "Tovi 123", int targetFps = 60)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib_cs.Raylib.InitWindow(width, height, title);
+        Raylib_cs.Raylib.SetWindowMinSize(320, 240);
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetTargetFPS(targetFps);
+    }
+
+    public int Width => Raylib_cs.Raylib.GetScreenWidth();
+    public int Height => Raylib_cs.Raylib.GetScreenHeight();
+    public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
+    public float FrameTime => Raylib_cs.Raylib.GetFrameTime();
+    public int Fps => Raylib_cs.Raylib.GetFPS();
+
+    /// <summary>Opens the sound device; without one the game runs on silently (one information line).</summary>
+    public void OpenAudio(Action<float[]> fill, LogSink log)
+    {
+        _audio = RaylibAudioOutput.TryOpen(fill, log);
+    }
+
+    /// <summary>Feeds the device stream with freshly mixed samples when it asks for them.</summary>
+    public void PumpAudio() => _audio?.Pump();
+
+    /// <summary>Reads the mouse and touch screen into the host's pointer for the next frame.</summary>
+    public void PollInput(InputState input)
+    {
+        var mouse = Raylib_cs.Raylib.GetMousePosition();
+        int touches = Raylib_cs.Raylib.GetTouchPointCount();
+        if (touches > 0)
+        {
+            var p = Raylib_cs.Raylib.GetTouchPosition(0);
+            input.Queue(new PointerEvent(_touchDown ? PointerEventKind.Move : PointerEventKind.Down, p));
+            _touchDown = true;
+        }
+        else if (_touchDown)
+        {
+            input.Queue(new PointerEvent(PointerEventKind.Up, mouse));
+            _touchDown = false;
+        }
+        else
+        {
+            if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Queue(new PointerEvent(PointerEventKind.Down, mouse));
+            else if (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Queue(new PointerEvent(PointerEventKind.Up, mouse));
+            else input.Queue(new PointerEvent(PointerEventKind.Move, mouse));
+        }
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+    }
+
+    public void Render(RenderFrame frame)
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(ToRaylib(frame.ClearColor));
+        var worldToScreen = frame.WorldToScreen;
+        float ppu = frame.Height / (2f * frame.Camera.OrthographicSize);
+        var list = frame.List;
+        var points = list.Points;
+        foreach (ref readonly var c in list.Commands)
+        {
+            bool world = c.Space == DrawSpace.World;
+            var toScreen = world ? worldToScreen : Matrix3x2.Identity;
+            float scale = world ? ppu : 1f;
+            switch (c.Kind)
+            {
+                case DrawKind.Quad:
+                    DrawQuad(c.Texture, c.Source, c.Transform * toScreen, c.Color);
+                    break;
+                case DrawKind.Polyline:
+                    DrawPolyline(points.Slice(c.PointStart, c.PointCount), toScreen, c.Width * scale, c.Color, c.Closed);
+                    break;
+                case DrawKind.Circle:
+                    Raylib_cs.Raylib.DrawCircleV(Vector2.Transform(c.Transform.Translation, toScreen), c.Width * scale, ToRaylib(c.Color));
+                    break;
+                case DrawKind.Text when c.Text is not null:
+                    var at = Vector2.Transform(c.Transform.Translation, toScreen);
+                    float size = c.Width * scale;
+                    var font = Raylib_cs.Raylib.GetFontDefault();
+                    var measure = Raylib_cs.Raylib.MeasureTextEx(font, c.Text, size, size / 10f);
+                    Raylib_cs.Raylib.DrawTextEx(font, c.Text, at - measure / 2f, size, size / 10f, ToRaylib(c.Color));
+                    break;
+            }
+        }
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>Saves what the window shows now as a PNG.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        Raylib_cs.Raylib.ExportImage(image, path);
+        Raylib_cs.Raylib.UnloadImage(image);
+    }
+
+    private void DrawQuad(ETexture? texture, RectInt src, Matrix3x2 m, EColor color)
+    {
+        uint id = 0;
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        if (texture is not null)
+        {
+            var t = Upload(texture);
+            id = t.Id;
+            u0 = src.X / (float)texture.Width; u1 = (src.X + src.Width) / (float)texture.Width;
+            v0 = src.Y / (float)texture.Height; v1 = (src.Y + src.Height) / (float)texture.Height;
+        }
+        // unit square, origin bottom left; texture rows run top to bottom
+        var p00 = Vector2.Transform(new Vector2(0, 0), m);
+        var p10 = Vector2.Transform(new Vector2(1, 0), m);
+        var p11 = Vector2.Transform(new Vector2(1, 1), m);
+        var p01 = Vector2.Transform(new Vector2(0, 1), m);
+        // raylib culls back faces: emit the corners clockwise on screen whichever way a flip mirrors the quad
+        float cross = (p10.X - p00.X) * (p01.Y - p00.Y) - (p10.Y - p00.Y) * (p01.X - p00.X);
+        var rc = ToRaylib(color);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(id == 0 ? Rlgl.GetTextureIdDefault() : id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
+        if (cross > 0)
+        {
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(p00.X, p00.Y);
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p01.X, p01.Y);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p11.X, p11.Y);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p10.X, p10.Y);
+        }
+        else
+        {
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(p00.X, p00.Y);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p10.X, p10.Y);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p11.X, p11.Y);
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p01.X, p01.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void DrawPolyline(ReadOnlySpan<Vector2> pts, Matrix3x2 m, float width, EColor color, bool closed)
+    {
+        var rc = ToRaylib(color);
+        float r = width / 2f;
+        var prev = Vector2.Transform(pts[0], m);
+        var first = prev;
+        if (r >= 1f) Raylib_cs.Raylib.DrawCircleV(prev, r, rc);
+        for (int i = 1; i < pts.Length; i++)
+        {
+            var p = Vector2.Transform(pts[i], m);
+            Raylib_cs.Raylib.DrawLineEx(prev, p, width, rc);
+            if (r >= 1f) Raylib_cs.Raylib.DrawCircleV(p, r, rc);
+            prev = p;
+        }
+        if (closed && pts.Length > 2) Raylib_cs.Raylib.DrawLineEx(prev, first, width, rc);
+    }
+
+    private unsafe RTexture Upload(ETexture texture)
+    {
+        if (texture.BackendHandle is UploadedTexture up && up.Version == texture.Version) return up.Texture;
+        if (texture.BackendHandle is UploadedTexture stale)
+        {
+            fixed (byte* px = texture.Pixels) Raylib_cs.Raylib.UpdateTexture(stale.Texture, px);
+            texture.BackendHandle = stale with { Version = texture.Version };
+            return stale.Texture;
+        }
+        RTexture t;
+        fixed (byte* px = texture.Pixels)
+        {
+            var image = new RImage { Data = px, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        }
+        Raylib_cs.Raylib.GenTextureMipmaps(ref t);
+        Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        _uploaded.Add(t);
+        texture.BackendHandle = new UploadedTexture(t, texture.Version);
+        return t;
+    }
+
+    private static RColor ToRaylib(EColor c)
+        => new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+               (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        _audio?.Dispose();
+        foreach (var t in _uploaded) Raylib_cs.Raylib.UnloadTexture(t);
+        _uploaded.Clear();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+
+    private sealed record UploadedTexture(RTexture Texture, int Version);
+}

@@ -1,0 +1,246 @@
+namespace Tovi.Engine;
+
+/// <summary>
+/// Plays a clip on its object. The mixer advances the play position once per frame by the frame's
+/// unscaled time × pitch, so the play state is the same in every run of the same frames. Switching
+/// the source off (disabling it or deactivating its object) stops it; with <see cref="PlayOnAwake"/>
+/// it starts again from the beginning when it is switched on.
+/// </summary>
+public sealed class AudioSource : Behaviour
+{
+    private AudioClip? _clip;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+    private double _position;   // sample frames into the clip
+    private double _delay;      // seconds left before a delayed start begins to sound
+    private bool _playing;      // the clip voice is started (it may be waiting for its delay, or paused)
+    private bool _paused;
+    private List<OneShot>? _oneShots;
+    internal AudioMixer? Mixer;
+    internal int MixerSlot = -1;
+
+    private struct OneShot
+    {
+        public AudioClip Clip;
+        public double Position;
+        public float Scale;
+    }
+
+    /// <summary>The clip; changing it stops the source and rewinds it.</summary>
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (ReferenceEquals(_clip, value)) return;
+            _playing = false;
+            _paused = false;
+            _delay = 0;
+            _position = 0;
+            _clip = value;
+        }
+    }
+
+    /// <summary>0..1.</summary>
+    public float Volume { get => _volume; set => _volume = Math.Clamp(value, 0f, 1f); }
+
+    /// <summary>Speed of play, 1 = normal; negative values count as 0 (no reverse play).</summary>
+    public float Pitch { get => _pitch; set => _pitch = MathF.Max(0f, value); }
+
+    public bool Loop { get; set; }
+
+    /// <summary>A muted source plays silently and keeps advancing.</summary>
+    public bool Mute { get; set; }
+
+    /// <summary>Start playing whenever the source is switched on (object activated or source enabled).</summary>
+    public bool PlayOnAwake { get; set; } = true;
+
+    /// <summary>True from Play until the clip ends or the source is stopped, also while waiting for a delayed start; false while paused.</summary>
+    public bool IsPlaying => !_paused && (_playing || _oneShots is { Count: > 0 });
+
+    public bool IsPaused => _paused;
+
+    /// <summary>Play position in seconds.</summary>
+    public float Time
+    {
+        get => _clip is null ? 0f : (float)(_position / _clip.Frequency);
+        set { if (_clip is not null) _position = Math.Clamp(value * (double)_clip.Frequency, 0, _clip.SampleCount); }
+    }
+
+    /// <summary>Play position in sample frames.</summary>
+    public int TimeSamples
+    {
+        get => (int)_position;
+        set { if (_clip is not null) _position = Math.Clamp(value, 0, _clip.SampleCount); }
+    }
+
+    private bool CanPlay => !IsDestroyed && Enabled && GameObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// Starts the clip: from the beginning when it is already playing, from where it was when it is
+    /// paused (resuming), otherwise from the current position (0 unless <see cref="Time"/> was set).
+    /// </summary>
+    public void Play() => Begin(0);
+
+    /// <summary>Like <see cref="Play"/>, but the clip begins to sound after this many seconds of real time.</summary>
+    public void PlayDelayed(float seconds) => Begin(Math.Max(0f, seconds));
+
+    private void Begin(double delay)
+    {
+        if (_clip is null || !CanPlay) return;
+        if (_paused && _playing && delay <= 0)
+        {
+            _paused = false;
+            return;
+        }
+        if (_playing && !_paused) _position = 0;
+        _paused = false;
+        _playing = true;
+        _delay = delay;
+        var mixer = EnsureMixer();
+        if (delay <= 0) mixer.RecordStart(this, _clip);
+    }
+
+    /// <summary>Plays a clip once over whatever this source plays, at this source's volume × <paramref name="volumeScale"/>.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null || !CanPlay) return;
+        (_oneShots ??= new List<OneShot>(2)).Add(new OneShot { Clip = clip, Scale = Math.Clamp(volumeScale, 0f, 1f) });
+        EnsureMixer().RecordStart(this, clip);
+    }
+
+    /// <summary>Stops and rewinds; one-shots stop too.</summary>
+    public void Stop()
+    {
+        _playing = false;
+        _paused = false;
+        _delay = 0;
+        _position = 0;
+        _oneShots?.Clear();
+    }
+
+    public void Pause()
+    {
+        if (IsPlaying) _paused = true;
+    }
+
+    public void UnPause() => _paused = false;
+
+    private AudioMixer EnsureMixer()
+    {
+        Mixer ??= GameObject.Host.System<AudioMixer>();
+        if (MixerSlot < 0) Mixer.Add(this);
+        return Mixer;
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnAwake && _clip is not null) Play();
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    internal override void Detach()
+    {
+        Stop();
+        Mixer?.Remove(this);
+    }
+
+    protected internal override void OnCloned(Component source)
+    {
+        _playing = false;
+        _paused = false;
+        _delay = 0;
+        _position = 0;
+        _oneShots = null;
+        Mixer = null;
+        MixerSlot = -1;
+    }
+
+    /// <summary>Advances by <paramref name="dt"/> real seconds and adds what sounds in that span to <paramref name="mix"/>.</summary>
+    internal void Advance(AudioMixer mixer, double dt, Span<float> mix, int frames, float master)
+    {
+        if (_paused) return;
+        if (_playing && _clip is not null) AdvanceClip(mixer, dt, mix, frames, master);
+        if (_oneShots is { Count: > 0 } shots) AdvanceOneShots(shots, dt, mix, frames, master);
+    }
+
+    private void AdvanceClip(AudioMixer mixer, double dt, Span<float> mix, int frames, float master)
+    {
+        var clip = _clip!;
+        double playDt = dt;
+        int from = 0;
+        if (_delay > 0)
+        {
+            double left = _delay - dt;
+            if (left > 1e-7) { _delay = left; return; }
+            _delay = 0;
+            playDt = Math.Max(0, -left);
+            from = Math.Clamp(frames - (int)Math.Round(playDt * AudioMixer.OutputRate), 0, frames);
+            mixer.RecordStart(this, clip);
+        }
+        double rate = clip.Frequency * (double)_pitch;
+        float gain = Mute ? 0f : _volume * master;
+        if (gain > 0f) Render(clip, _position, rate / AudioMixer.OutputRate, Loop, gain, mix, from, frames);
+
+        double end = _position + playDt * rate;
+        int count = clip.SampleCount;
+        if (Loop && count > 0)
+        {
+            _position = end % count;
+        }
+        else if (end >= count - 1e-3)
+        {
+            _playing = false;
+            _position = 0;
+        }
+        else _position = end;
+    }
+
+    private void AdvanceOneShots(List<OneShot> shots, double dt, Span<float> mix, int frames, float master)
+    {
+        for (int i = shots.Count - 1; i >= 0; i--)
+        {
+            var s = shots[i];
+            double rate = s.Clip.Frequency * (double)_pitch;
+            float gain = Mute ? 0f : _volume * s.Scale * master;
+            if (gain > 0f) Render(s.Clip, s.Position, rate / AudioMixer.OutputRate, false, gain, mix, 0, frames);
+            s.Position += dt * rate;
+            if (s.Position >= s.Clip.SampleCount - 1e-3) shots.RemoveAt(i);
+            else shots[i] = s;
+        }
+    }
+
+    /// <summary>Adds the clip from <paramref name="pos"/> on, read at <paramref name="step"/> clip frames per output frame, into output frames [from, to).</summary>
+    private static void Render(AudioClip clip, double pos, double step, bool loop, float gain, Span<float> mix, int from, int to)
+    {
+        float[] s = clip.Samples;
+        int n = clip.SampleCount;
+        if (n == 0) return;
+        bool stereo = clip.Channels == 2;
+        for (int i = from; i < to; i++)
+        {
+            if (pos >= n)
+            {
+                if (!loop) return;
+                pos %= n;
+            }
+            int a = (int)pos;
+            float f = (float)(pos - a);
+            int b = a + 1 < n ? a + 1 : loop ? 0 : a;
+            float l, r;
+            if (stereo)
+            {
+                l = s[2 * a] + (s[2 * b] - s[2 * a]) * f;
+                r = s[2 * a + 1] + (s[2 * b + 1] - s[2 * a + 1]) * f;
+            }
+            else
+            {
+                l = r = s[a] + (s[b] - s[a]) * f;
+            }
+            mix[2 * i] += l * gain;
+            mix[2 * i + 1] += r * gain;
+            pos += step;
+        }
+    }
+}

@@ -1,0 +1,79 @@
+namespace Tovi.Engine;
+
+/// <summary>Drives every tween of a host once per frame, in the animation phase.</summary>
+public sealed class TweenSystem : IFrameSystem
+{
+    private static readonly Predicate<Tween> s_inactive = static t => !t.IsActive;
+
+    private readonly List<Tween> _tweens = new(64);
+
+    public FramePhase Phase => FramePhase.Animation;
+    public int Order => 300;
+
+    /// <summary>Tweens not yet completed or killed.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in _tweens) if (t.IsActive) n++;
+            return n;
+        }
+    }
+
+    public T Add<T>(T tween) where T : Tween
+    {
+        _tweens.Add(tween);
+        return tween;
+    }
+
+    public void Run(GameHost host, float deltaTime)
+    {
+        float unscaled = host.Time.UnscaledDeltaTime;
+        // tweens made by callbacks during this pass start next frame
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsActive) continue;
+            if (t.TargetDestroyed) { t.Kill(); continue; }
+            try { t.Advance(t.UnscaledTime ? unscaled : deltaTime); }
+            catch (Exception ex)
+            {
+                t.Kill();
+                host.ReportException(t.Target as Component, ex, "tween");
+            }
+        }
+        _tweens.RemoveAll(s_inactive);
+    }
+
+    /// <summary>Kills the tweens whose target is <paramref name="target"/>; returns how many.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        int killed = 0;
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsActive || !ReferenceEquals(t.Target, target)) continue;
+            t.Kill(complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    /// <summary>Kills every tween; without <paramref name="complete"/> they stop where they are.</summary>
+    public int KillAll(bool complete = false)
+    {
+        int killed = 0;
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsActive) continue;
+            t.Kill(complete);
+            killed++;
+        }
+        return killed;
+    }
+}

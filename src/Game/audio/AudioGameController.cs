@@ -1,0 +1,194 @@
+using Tovi.Engine;
+
+namespace Tovi.Game;
+
+/// <summary>
+/// The tracing sounds: the background loop, each digit's tutorial-run and tutorial-end voices and
+/// the "exactly" praise. Lives from first use across scenes, built from the "AudioController" template.
+/// </summary>
+public class AudioGameController : Behaviour
+{
+    public const string TemplatePath = "AudioController";
+
+    private static readonly HostLocal<AudioGameController> s_instance = new();
+
+    private static AudioGameController? instance { get => s_instance.Value; set => s_instance.Value = value; }
+
+    public AudioClip? m_auBackGround;
+    public AudioClip? m_auNumber_0_tut_run;
+    public AudioClip? m_auNumber_0_tut_end;
+    public AudioClip? m_auNumber_1_tut_run;
+    public AudioClip? m_auNumber_1_tut_end;
+    public AudioClip? m_auNumber_2_tut_run;
+    public AudioClip? m_auNumber_2_tut_end;
+    public AudioClip? m_auNumber_3_tut_run;
+    public AudioClip? m_auNumber_3_tut_end;
+    public AudioClip? m_auNumber_4_tut_run;
+    public AudioClip? m_auNumber_4_tut_end;
+    public AudioClip? m_auNumber_5_tut_run;
+    public AudioClip? m_auNumber_5_tut_end;
+    public AudioClip? m_auNumber_6_tut_run;
+    public AudioClip? m_auNumber_6_tut_end;
+    public AudioClip? m_auNumber_7_tut_run;
+    public AudioClip? m_auNumber_7_tut_end;
+    public AudioClip? m_auNumber_8_tut_run;
+    public AudioClip? m_auNumber_8_tut_end;
+    public AudioClip? m_auNumber_9_tut_run;
+    public AudioClip? m_auNumber_9_tut_end;
+    public AudioClip? m_auEffectExactly;
+
+    /// <summary>The controller, made from the template on first use (and again after <see cref="FreeMemory"/>).</summary>
+    public static AudioGameController Instance()
+    {
+        var current = instance;
+        if (current) return current!;
+        var template = Resources.Load<GameObject>(TemplatePath);
+        if (template is null)
+        {
+            // keep the game going without its tracing sounds rather than failing every caller
+            Log.Error("Cannot load AudioController");
+            var bare = new GameObject(TemplatePath).AddComponent<AudioGameController>();
+            if (!instance) instance = bare;
+        }
+        else
+        {
+            var copy = Instantiate(template);
+            // inside a scene builder the copy wakes later; it is the controller all the same
+            if (!instance) instance = copy.GetComponent<AudioGameController>();
+        }
+        return instance!;
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        DontDestroyOnLoad(GameObject);
+        var all = FindObjectsOfType<AudioGameController>(true);
+        if (all.Count <= 1) return;
+        // a second controller goes; the one already there stays the current one
+        foreach (var other in all)
+        {
+            if (ReferenceEquals(other, this)) continue;
+            instance = other;
+            break;
+        }
+        Destroy(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    /// <summary>The tutorial-run or tutorial-end voice of the digit <paramref name="scene"/> under <paramref name="parent"/>.</summary>
+    public GameObject? CreateSoundEffect(GameObject? parent, SOUNDEFFECT sound, int scene)
+    {
+        switch (sound)
+        {
+            case SOUNDEFFECT.TUT_RUN: return CreateTutRun(parent, scene);
+            case SOUNDEFFECT.TUT_END: return CreateTutEnd(parent, scene);
+            case SOUNDEFFECT.BEGIN:
+            case SOUNDEFFECT.END: return null;
+            default:
+                Log.Error("Wrong enum sound effect");
+                return null;
+        }
+    }
+
+    public GameObject CreateTutRun(GameObject? parent, int scene) => CreateVoice(parent, RunClip(scene, out bool ok), ok);
+
+    public GameObject CreateTutEnd(GameObject? parent, int scene) => CreateVoice(parent, EndClip(scene, out bool ok), ok);
+
+    private GameObject CreateVoice(GameObject? parent, AudioClip? clip, bool validScene)
+    {
+        var go = new GameObject();
+        if (parent) go.Transform.SetParent(parent!.Transform, false);
+        var source = go.AddComponent<AudioSource>();
+        if (!validScene) Log.Error("Invalid scene");
+        source.Clip = clip;
+        source.Play();
+        source.Loop = false;
+        return go;
+    }
+
+    private AudioClip? RunClip(int scene, out bool ok)
+    {
+        ok = true;
+        switch (scene)
+        {
+            case 0: return m_auNumber_0_tut_run;
+            case 1: return m_auNumber_1_tut_run;
+            case 2: return m_auNumber_2_tut_run;
+            case 3: return m_auNumber_3_tut_run;
+            case 4: return m_auNumber_4_tut_run;
+            case 5: return m_auNumber_5_tut_run;
+            case 6: return m_auNumber_6_tut_run;
+            case 7: return m_auNumber_7_tut_run;
+            case 8: return m_auNumber_8_tut_run;
+            case 9: return m_auNumber_9_tut_run;
+            default: ok = false; return null;
+        }
+    }
+
+    private AudioClip? EndClip(int scene, out bool ok)
+    {
+        ok = true;
+        switch (scene)
+        {
+            case 0: return m_auNumber_0_tut_end;
+            case 1: return m_auNumber_1_tut_end;
+            case 2: return m_auNumber_2_tut_end;
+            case 3: return m_auNumber_3_tut_end;
+            case 4: return m_auNumber_4_tut_end;
+            case 5: return m_auNumber_5_tut_end;
+            case 6: return m_auNumber_6_tut_end;
+            case 7: return m_auNumber_7_tut_end;
+            case 8: return m_auNumber_8_tut_end;
+            case 9: return m_auNumber_9_tut_end;
+            default: ok = false; return null;
+        }
+    }
+
+    public void ExactlyEffect(GameObject? parent, float volum) => CreateSound(parent, m_auEffectExactly, false, volum);
+
+    public void CreateBackGround(GameObject? parent, float volumn) => CreateSound(parent, m_auBackGround, true, volumn);
+
+    private static void CreateSound(GameObject? parent, AudioClip? clip, bool loop, float volume)
+    {
+        var go = new GameObject();
+        if (parent) go.Transform.SetParent(parent!.Transform, false);
+        var source = go.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Play();
+        source.Loop = loop;
+        source.Volume = volume;
+    }
+
+    public GameObject CreateEmptyObject(string _name, GameObject? _parent)
+    {
+        var go = new GameObject(_name);
+        if (_parent) go.Transform.SetParent(_parent!.Transform, false);
+        return go;
+    }
+
+    /// <summary>Drops the clips and the controller; the next <see cref="Instance"/> builds it again from the template.</summary>
+    public void FreeMemory()
+    {
+        m_auBackGround = null;
+        m_auNumber_0_tut_run = null; m_auNumber_0_tut_end = null;
+        m_auNumber_1_tut_run = null; m_auNumber_1_tut_end = null;
+        m_auNumber_2_tut_run = null; m_auNumber_2_tut_end = null;
+        m_auNumber_3_tut_run = null; m_auNumber_3_tut_end = null;
+        m_auNumber_4_tut_run = null; m_auNumber_4_tut_end = null;
+        m_auNumber_5_tut_run = null; m_auNumber_5_tut_end = null;
+        m_auNumber_6_tut_run = null; m_auNumber_6_tut_end = null;
+        m_auNumber_7_tut_run = null; m_auNumber_7_tut_end = null;
+        m_auNumber_8_tut_run = null; m_auNumber_8_tut_end = null;
+        m_auNumber_9_tut_run = null; m_auNumber_9_tut_end = null;
+        m_auEffectExactly = null;
+        if (ReferenceEquals(instance, this)) instance = null;
+        // gone at once, so that a use later in this frame builds a fresh controller instead of meeting this one
+        DestroyImmediate(GameObject);
+        Resources.UnloadUnusedAssets();
+    }
+}

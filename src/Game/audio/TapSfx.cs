@@ -1,0 +1,16 @@
+using Tovi.Engine;
+
+namespace Tovi.Game;
+
+/// <summary>Plays its sound from the beginning when its object is tapped.</summary>
+public class TapSfx : Behaviour
+{
+    public AudioSource? sfx;
+
+    public void OnPointerClick()
+    {
+        if (!sfx) return;
+        sfx!.Stop();
+        sfx.Play();
+    }
+}

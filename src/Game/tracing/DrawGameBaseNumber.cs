@@ -1,0 +1,360 @@
+using System.Collections;
+using System.Numerics;
+using Tovi.Engine;
+
+namespace Tovi.Game;
+
+public delegate void DrawHandle();
+
+/// <summary>
+/// The tracing game of one digit. Once per physics step it runs the demonstration (the character walks
+/// every stroke), then the child's turn (the child drags the character along the current stroke; let
+/// go, it slides back to the start, waits and runs a short hint), stroke changes, and the automatic
+/// completion of the last stroke. Per-digit subclasses call <see cref="Init"/> at their start and
+/// <see cref="UpdatePlay"/> in their physics step.
+/// </summary>
+public abstract class DrawGameBaseNumber : Behaviour
+{
+    private const float _delay_time_play_back_ = 0.01f;
+    private const float _delay_time_run_in_play_back_ = 1.5f;
+    private const float _drag_deviation_ = 200f;
+
+    public PlayerBaseNumber? Player;
+    public List<PathCreatingNumber> m_list_path = new();
+    public float m_fspeed;
+    public bool m_isRotate;
+    public int m_nPointRunPlayBack;
+    public int m_fDistanceFalse;
+    public int m_nDistanceEndGame;
+    public int p_TutorialSpeed;
+
+    protected internal List<List<Vector2>> m_listVectorPath = new();
+    protected internal int m_PlayerInPath;
+    protected internal int m_PointPlayerInPath;
+    protected internal bool m_isUpdate;
+    protected internal bool m_isAutoPlay;
+    protected internal bool m_isPlay;
+    protected internal bool m_isScaling;
+    protected internal bool m_isDrag;
+    protected internal bool m_isRunInPlayBack;
+    protected internal bool m_isAutoPlayEndGame;
+    protected internal float m_fCountDelayTimePlayBack;
+    protected internal PlayerBaseNumber? m_Player;
+    protected internal List<Vector2> m_listPath = new();
+    protected internal Vector2 m_v2PositionInPath;
+    protected internal float m_fRotation;
+    protected internal Vector3 m_v3MouseScreen;
+    protected internal Vector3 m_v3MouseWorld;
+
+    // Pointer moments seen in frames; the physics step takes each once (see LatchPointer).
+    private long m_lDownFrame = -1, m_lDownTaken = -1, m_lUpFrame = -1, m_lUpTaken = -1;
+    private Vector2 m_v2DownScreen;
+
+    public event DrawHandle? OnAutoPlayEnd;
+    public event DrawHandle? OnFinish;
+    public event DrawHandle? OnPlayForWard;
+    public event DrawHandle? OnPlayBackWard;
+    public event DrawHandle? OnStand;
+    public event DrawHandle? OnEndPlay;
+    public event DrawHandle? OnChangePath;
+    public event DrawHandle? OnEndGame;
+
+    public int GetPlayerInPath => m_PlayerInPath;
+    public int GetPointPlayerInPath => m_PointPlayerInPath;
+    public List<Vector2> GetListPath => m_listPath;
+    public bool IsColliderPlayer => m_isDrag;
+    public bool IsScaling { get => m_isScaling; set => m_isScaling = value; }
+
+    protected void Init()
+    {
+        m_PlayerInPath = 1;
+        m_PointPlayerInPath = 0;
+        m_isUpdate = m_isPlay = m_isScaling = m_isDrag = m_isRunInPlayBack = m_isAutoPlayEndGame = false;
+        m_isAutoPlay = true;
+        m_Player = Player;
+        if (m_fspeed == 0) m_fspeed = 100;
+
+        m_listPath = new List<Vector2>();
+        m_listVectorPath.Clear();
+        if (m_list_path is not null)
+        {
+            foreach (var stroke in m_list_path)
+                if (stroke) m_listVectorPath.Add(stroke.LinePointList);
+            if (m_listVectorPath.Count > 0) m_listPath.AddRange(m_listVectorPath[0]);
+        }
+        if (m_listVectorPath.Count == 0) Log.Error($"Trace controller \"{GameObject.Name}\" has no strokes");
+
+        if (Player)
+        {
+            Player!.OnEnd += RaiseFinish;
+            Player.OnBeginEnd += BeginUpdate;
+        }
+        else Log.Error($"Trace controller \"{GameObject.Name}\" has no character");
+
+        if (m_nDistanceEndGame == 0) m_nDistanceEndGame = 5;
+    }
+
+    private void RaiseFinish() => OnFinish?.Invoke();
+    private void BeginUpdate() => m_isUpdate = true;
+
+    protected override void OnDestroy()
+    {
+        if (Player)
+        {
+            Player!.OnEnd -= RaiseFinish;
+            Player.OnBeginEnd -= BeginUpdate;
+        }
+    }
+
+    /// <summary>
+    /// The engine folds queued pointer events into the frame, but a frame need not run a physics step
+    /// (at 60 fps about one in six does not). Each frame's down and up are remembered here and taken by
+    /// the next physics step, once each. Sealed so that no subclass loses the latch.
+    /// </summary>
+    protected sealed override void Update() => LatchPointer();
+
+    private void LatchPointer()
+    {
+        long frame = Time.FrameCount;
+        if (Input.PointerDown && m_lDownFrame != frame) { m_lDownFrame = frame; m_v2DownScreen = Input.PointerPosition; }
+        if (Input.PointerUp) m_lUpFrame = frame;
+    }
+
+    private bool TakePointerDown()
+    {
+        LatchPointer();
+        if (m_lDownFrame <= m_lDownTaken) return false;
+        m_lDownTaken = m_lDownFrame;
+        return true;
+    }
+
+    private bool TakePointerUp()
+    {
+        LatchPointer();
+        if (m_lUpFrame <= m_lUpTaken) return false;
+        m_lUpTaken = m_lUpFrame;
+        return true;
+    }
+
+    /// <summary>The per-step work; a no-op until the character's first frame has switched it on.</summary>
+    protected void UpdatePlay()
+    {
+        if (!m_isUpdate || !m_Player || m_listPath.Count == 0) return;
+        if (m_isAutoPlay) AutoPlayStep();
+        else if (m_isPlay && !m_isScaling) DragStep();
+        if (m_isAutoPlayEndGame) EndGameStep();
+    }
+
+    /// <summary>After <paramref name="time"/> seconds, opens the child's turn at the first stroke.</summary>
+    public virtual void EndAutoPlay(float time) => StartRoutine(DelayEndAutoPlay(time), "EndAutoPlay");
+
+    private IEnumerator DelayEndAutoPlay(float time)
+    {
+        yield return new WaitForSeconds(time);
+        m_isPlay = true;
+        m_listPath.Clear();
+        if (m_listVectorPath.Count > 0) m_listPath.AddRange(m_listVectorPath[0]);
+        m_Player = Player;
+        if (m_Player && m_listPath.Count > 0) PlaceCharacter(m_listPath[0], m_Player!.Transform.Position.Z);
+        m_PlayerInPath = 1;
+        m_PointPlayerInPath = 0;
+        m_isDrag = false;
+        m_isRunInPlayBack = false;
+    }
+
+    // ------------------------------------------------------------ demonstration
+
+    private void AutoPlayStep()
+    {
+        var t = m_Player!.Transform;
+        var pos = t.Position;
+        var target = m_listPath[m_PointPlayerInPath];
+        if (pos.X != target.X || pos.Y != target.Y)
+        {
+            t.Position = Motion.MoveTowards(pos, new Vector3(target, pos.Z), m_fspeed * Time.DeltaTime * 5f);
+            if (m_isRotate) t.EulerZ = m_fRotation;
+        }
+        else if (m_PointPlayerInPath < m_listPath.Count - 2)
+        {
+            m_PointPlayerInPath = Math.Min(m_PointPlayerInPath + p_TutorialSpeed + 2, m_listPath.Count - 1);
+            m_fRotation = PathIntersection.RotationInPath(m_listPath, m_PointPlayerInPath);
+        }
+        else if (m_PlayerInPath < m_listVectorPath.Count)
+        {
+            if (!IsRoutineRunning("DelayChangePathAutoPlay")) StartRoutine(DelayChangePathAutoPlay(), "DelayChangePathAutoPlay");
+        }
+        else
+        {
+            m_isAutoPlay = false;
+            OnAutoPlayEnd?.Invoke();
+        }
+        OnPlayForWard?.Invoke();
+    }
+
+    private IEnumerator DelayChangePathAutoPlay()
+    {
+        yield return new WaitForSeconds(1f);
+        NextStroke();
+    }
+
+    private IEnumerator DelayChangePathPlay()
+    {
+        yield return new WaitForSeconds(1f);
+        m_PlayerInPath++;
+        m_listPath.Clear();
+        m_listPath.AddRange(m_listVectorPath[m_PlayerInPath - 1]);
+        m_PointPlayerInPath = 0;
+        m_isPlay = true;
+        OnChangePath?.Invoke();
+        if (m_Player && m_listPath.Count > 0) PlaceCharacter(m_listPath[0], 0f);
+    }
+
+    private void NextStroke()
+    {
+        m_PlayerInPath++;
+        m_listPath.Clear();
+        m_listPath.AddRange(m_listVectorPath[m_PlayerInPath - 1]);
+        m_PointPlayerInPath = 0;
+        OnChangePath?.Invoke();
+        if (m_Player && m_listPath.Count > 0) PlaceCharacter(m_listPath[0], 0f);
+    }
+
+    // ------------------------------------------------------------ the child's turn
+
+    private void DragStep()
+    {
+        var cam = Camera.Main;
+        if (TakePointerDown() && cam is not null && IsOnCharacter(cam, m_v2DownScreen)) m_isDrag = true;
+
+        bool held = Input.PointerHeld;
+        if (TakePointerUp() || !held)
+        {
+            m_isDrag = false;
+            PlayBackStep();
+        }
+        if (!held || cam is null) return;
+
+        if (IsOnCharacter(cam, Input.PointerPosition)) m_isDrag = true;
+        else if (!m_isDrag) return;
+
+        int before = m_PointPlayerInPath;
+        var finger = new Vector2(m_v3MouseWorld.X, m_v3MouseWorld.Y);
+        if (!PathIntersection.PointInPath(finger, m_listPath, _drag_deviation_, ref m_v2PositionInPath, ref m_fRotation, ref m_PointPlayerInPath, m_fDistanceFalse))
+            return;
+
+        if (m_PointPlayerInPath > before) OnPlayForWard?.Invoke();
+        else if (m_PointPlayerInPath < before) OnPlayBackWard?.Invoke();
+
+        PlaceCharacter(m_v2PositionInPath, m_Player!.Transform.Position.Z);
+        if (m_isRotate)
+        {
+            m_fRotation = PathIntersection.RotationInPath(m_listPath, m_PointPlayerInPath);
+            m_Player.Transform.EulerZ = m_fRotation;
+        }
+
+        if (m_PlayerInPath < m_listVectorPath.Count)
+        {
+            // a stroke that is not the last must be traced to its very last point
+            if (m_PointPlayerInPath >= m_listPath.Count - 1)
+            {
+                StartRoutine(DelayChangePathPlay(), "DelayChangePathPlay");
+                PlayStrokeEndSound();
+                m_isPlay = false;
+            }
+        }
+        else if (m_PointPlayerInPath >= m_listPath.Count - m_nDistanceEndGame)
+        {
+            OnEndGame?.Invoke();
+            m_isAutoPlayEndGame = true;
+            m_isPlay = false;
+        }
+    }
+
+    /// <summary>Converts the screen position (kept in m_v3MouseScreen / m_v3MouseWorld) and tests the character's touch area.</summary>
+    private bool IsOnCharacter(Camera cam, Vector2 screen)
+    {
+        m_v3MouseScreen = new Vector3(screen, 0);
+        m_v3MouseWorld = cam.ScreenToWorldPoint(m_v3MouseScreen);
+        var bound = m_Player!.PlayerBound;
+        return bound.Contains(new Vector3(m_v3MouseWorld.X, m_v3MouseWorld.Y, bound.Center.Z));
+    }
+
+    private void PlayBackStep()
+    {
+        if (m_isRunInPlayBack)
+        {
+            RunInPlayBackStep();
+            return;
+        }
+        float dt = Time.DeltaTime;
+        if (m_PointPlayerInPath > 0)
+        {
+            if (m_fCountDelayTimePlayBack >= _delay_time_play_back_)
+            {
+                m_PointPlayerInPath--;
+                m_fCountDelayTimePlayBack = 0;
+                StepCharacterTo(m_PointPlayerInPath);
+                OnPlayBackWard?.Invoke();
+            }
+            else m_fCountDelayTimePlayBack += dt;
+        }
+        if (m_PointPlayerInPath == 0)
+        {
+            if (m_fCountDelayTimePlayBack >= _delay_time_run_in_play_back_)
+            {
+                m_isRunInPlayBack = true;
+                m_fCountDelayTimePlayBack = 0;
+            }
+            else m_fCountDelayTimePlayBack += dt;
+            OnStand?.Invoke();
+        }
+    }
+
+    private void RunInPlayBackStep()
+    {
+        if (m_PointPlayerInPath >= m_nPointRunPlayBack)
+        {
+            m_fCountDelayTimePlayBack = 0;
+            m_isRunInPlayBack = false;
+            return;
+        }
+        if (m_fCountDelayTimePlayBack >= _delay_time_play_back_)
+        {
+            m_PointPlayerInPath++;
+            m_fCountDelayTimePlayBack = 0;
+            StepCharacterTo(m_PointPlayerInPath);
+            OnPlayForWard?.Invoke();
+        }
+        else m_fCountDelayTimePlayBack += Time.DeltaTime;
+    }
+
+    private void EndGameStep()
+    {
+        if (m_PointPlayerInPath >= m_listPath.Count - 1)
+        {
+            OnEndPlay?.Invoke();
+            m_isAutoPlayEndGame = false;
+            return;
+        }
+        m_PointPlayerInPath++;
+        PlaceCharacter(m_listPath[m_PointPlayerInPath], 0f);
+        m_fRotation = PathIntersection.RotationInPath(m_listPath, m_PointPlayerInPath);
+        if (m_isRotate) m_Player!.Transform.EulerZ = m_fRotation;
+    }
+
+    /// <summary>Puts the character on point <paramref name="index"/>, keeping its depth, turned along the stroke when rotating.</summary>
+    private void StepCharacterTo(int index)
+    {
+        PlaceCharacter(m_listPath[index], m_Player!.Transform.Position.Z);
+        if (m_isRotate)
+        {
+            m_fRotation = PathIntersection.RotationInPath(m_listPath, index);
+            m_Player.Transform.EulerZ = m_fRotation;
+        }
+    }
+
+    private void PlaceCharacter(Vector2 point, float z) => m_Player!.Transform.Position = new Vector3(point, z);
+
+    /// <summary>The praise at the end of a stroke that is not the last.</summary>
+    protected virtual void PlayStrokeEndSound() => TracingSound.ExactlyEffect(Transform, 1f);
+}

@@ -1,0 +1,201 @@
+using System.Collections;
+using System.Numerics;
+using Tovi.Engine;
+
+namespace Tovi.Game;
+
+public delegate void PlayerHandle();
+
+/// <summary>
+/// The object that travels along the strokes. The controller moves it; it offers its touch area and
+/// contact area, remembers its last direction, drives the separately drawn visual character that
+/// follows it smoothly, and runs its three phases (first game, in game, last game) through the
+/// per-digit subclass. At the very end it starts the final effect and raises <see cref="OnEnd"/>.
+/// </summary>
+public abstract class PlayerBaseNumber : Behaviour
+{
+    public event PlayerHandle? OnBeginEnd;
+    public event PlayerHandle? OnEnd;
+
+    public GameObject? Charater;
+    public GameObject? p_TUT_END;
+    public Vector3 PosOffset;
+    public EffectDrawFinalManager? m_EffectFinalDrawManager;
+    public DrawGameBaseNumber? m_DrawGame;
+
+    /// <summary>Radius of the contact area in world units, until the circle collider of the physics layer takes over.</summary>
+    public float m_fContactRadius = 60f;
+
+    protected internal int m_nCharacterInPath;
+    protected internal bool m_isAutoPlay;
+    protected internal bool m_FirstGame;
+    protected internal bool m_LastGame;
+    protected internal bool m_InGame;
+    public PLAYER_MOVE m_player_move = PLAYER_MOVE.STAND;
+    protected internal SpriteRenderer? m_SpriteRenderer;
+
+    /// <summary>The touch area: the sprite's bounds with every half-extent grown to 2.25 times.</summary>
+    public Bounds PlayerBound
+    {
+        get
+        {
+            var b = m_SpriteRenderer ? m_SpriteRenderer!.Bounds : new Bounds(Transform.Position, Vector3.Zero);
+            return b with { Size = b.Size * 2.25f };
+        }
+    }
+
+    /// <summary>The contact area the checkpoints test against.</summary>
+    public Bounds PlayerBoundCollider
+    {
+        get
+        {
+            var p = Transform.Position;
+            float d = m_fContactRadius * 2f;
+            return new Bounds(p, new Vector3(d, d, 0));
+        }
+    }
+
+    protected abstract void PlayerFirstGame();
+    protected abstract void PlayerLastGame();
+    protected abstract void PlayerInGame();
+
+    protected void Init()
+    {
+        m_InGame = false;
+        m_LastGame = false;
+        m_FirstGame = true;
+        m_SpriteRenderer = GetComponent<SpriteRenderer>();
+        if (!m_DrawGame)
+        {
+            Log.Error($"Trace character \"{GameObject.Name}\" has no controller");
+            return;
+        }
+        var draw = m_DrawGame!;
+        draw.OnPlayBackWard += MoveBackward;
+        draw.OnPlayForWard += MoveForward;
+        draw.OnStand += MoveStand;
+        draw.OnEndPlay += EndGameHandler;
+        m_isAutoPlay = true;
+        draw.OnAutoPlayEnd += AutoPlayEndHandler;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!m_DrawGame) return;
+        var draw = m_DrawGame!;
+        draw.OnPlayBackWard -= MoveBackward;
+        draw.OnPlayForWard -= MoveForward;
+        draw.OnStand -= MoveStand;
+        draw.OnEndPlay -= EndGameHandler;
+        draw.OnAutoPlayEnd -= AutoPlayEndHandler;
+    }
+
+    private void MoveBackward() => m_player_move = PLAYER_MOVE.BACKWARD;
+    private void MoveForward() => m_player_move = PLAYER_MOVE.FORWARD;
+    private void MoveStand() => m_player_move = PLAYER_MOVE.STAND;
+
+    private void EndGameHandler()
+    {
+        m_LastGame = true;
+        m_InGame = false;
+        PlayPraise();
+        StartRoutine(PraiseClips(1.7f), "PraiseClips");
+    }
+
+    private void AutoPlayEndHandler()
+    {
+        m_isAutoPlay = false;
+        if (!Charater) return;
+        var strokes = m_DrawGame!.m_list_path;
+        if (strokes.Count > 0 && strokes[0] && strokes[0].LinePointList.Count > 0)
+        {
+            var first = strokes[0].LinePointList[0];
+            Charater!.Transform.Position = new Vector3(first, Charater.Transform.Position.Z) + PosOffset;
+        }
+        PlayPraise();
+        StartRoutine(PraiseClips(1.2f), "PraiseClips");
+    }
+
+    private IEnumerator PraiseClips(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        PlayNamedSound("Good-Job-B");
+        yield return new WaitForSeconds(0.85f);
+        PlayNamedSound("Cheering");
+    }
+
+    /// <summary>The per-frame work: the visual follow, then the phase step.</summary>
+    protected void UpdatePlayer()
+    {
+        if (Charater && m_DrawGame) FollowCharacter();
+
+        if (m_FirstGame) { PlayerFirstGame(); return; }
+        if (m_LastGame) { PlayerLastGame(); m_LastGame = false; }
+        else if (m_InGame) PlayerInGame();
+    }
+
+    private void FollowCharacter()
+    {
+        var ct = Charater!.Transform;
+        if (m_isAutoPlay)
+        {
+            ct.Position = Transform.Position + PosOffset;
+            return;
+        }
+        // forward: a fifth of the gap per frame while it is over 5 points, then one per frame; back: one per frame
+        int target = m_DrawGame!.GetPointPlayerInPath;
+        if (target == 0) m_nCharacterInPath = 0;
+        if (m_nCharacterInPath == target) return;
+        int gap = target - m_nCharacterInPath;
+        if (gap > 5) m_nCharacterInPath += gap / 5;
+        else m_nCharacterInPath += target < m_nCharacterInPath ? -1 : 1;
+        var path = m_DrawGame.GetListPath;
+        if (m_nCharacterInPath < 0 || m_nCharacterInPath >= path.Count) return;
+        var p = path[m_nCharacterInPath];
+        ct.Position = new Vector3(p, ct.Position.Z) + PosOffset;
+    }
+
+    protected void CallBeginEnd()
+    {
+        m_InGame = true;
+        m_FirstGame = false;
+        OnBeginEnd?.Invoke();
+    }
+
+    protected void CallEnd()
+    {
+        m_LastGame = false;
+        OnEnd?.Invoke();
+    }
+
+    protected void WaitCallAction(float time, Action? action) => StartRoutine(WaitThenCall(time, action), "WaitCallAction");
+
+    private static IEnumerator WaitThenCall(float time, Action? action)
+    {
+        yield return new WaitForSeconds(time);
+        action?.Invoke();
+    }
+
+    protected void ActiveEffectFinalDraw(Action? action)
+    {
+        if (m_EffectFinalDrawManager) m_EffectFinalDrawManager!.ActiveEffect(action, null);
+    }
+
+    /// <summary>After <paramref name="time"/> seconds plays the tutorial-end voice of digit <paramref name="number"/> (made once, replayed later).</summary>
+    protected virtual void DelayVoice(int number, float time) => StartRoutine(DelayVoiceRoutine(number, time), "DelayVoice");
+
+    private IEnumerator DelayVoiceRoutine(int number, float time)
+    {
+        yield return new WaitForSeconds(time);
+        if (!p_TUT_END) p_TUT_END = CreateVoice(number);
+        if (p_TUT_END) ReplayVoice(p_TUT_END!);
+        var pickup = m_DrawGame ? m_DrawGame!.GetComponent<PickupObject>() : null;
+        if (pickup) pickup!.Move();
+    }
+
+    // The sound services, each skipped when absent.
+    protected virtual void PlayPraise() => TracingSound.ExactlyEffect(Transform, 1f);
+    protected virtual void PlayNamedSound(string clipName) => TracingSound.PlayNamed(clipName);
+    protected virtual GameObject? CreateVoice(int number) => TracingSound.CreateTutEnd(GameObject, number);
+    protected virtual void ReplayVoice(GameObject voice) => TracingSound.Replay(voice);
+}

@@ -1,0 +1,273 @@
+using Tovi.Engine;
+
+namespace Tovi.Tests.Audio;
+
+public class AudioMixerTests
+{
+    private const float Dt = 1f / 60f;
+
+    private static AudioClip Constant(string name, float value, float seconds, int frequency = 44100, int channels = 1)
+    {
+        int frames = (int)Math.Round(seconds * frequency);
+        var data = new float[frames * channels];
+        Array.Fill(data, value);
+        return AudioClip.Create(name, data, channels, frequency);
+    }
+
+    private static AudioSource Source(string objectName, AudioClip clip, bool play = true)
+    {
+        var go = new GameObject(objectName);
+        var s = go.AddComponent<AudioSource>();
+        s.Clip = clip;
+        if (play) s.Play();
+        return s;
+    }
+
+    /// <summary>The mix of the frames stepped so far, left channel.</summary>
+    private static float[] DrainLeft(AudioMixer mixer)
+    {
+        var buf = new float[mixer.QueuedFrames * 2];
+        mixer.ReadSamples(buf);
+        var left = new float[buf.Length / 2];
+        for (int i = 0; i < left.Length; i++) left[i] = buf[2 * i];
+        return left;
+    }
+
+    [Theory]
+    [InlineData(0.4f, 0.3f, 0.7f)]
+    [InlineData(0.8f, 0.6f, 1f)]
+    [InlineData(-0.9f, -0.5f, -1f)]
+    public void Sources_are_summed_and_the_sum_is_clipped(float a, float b, float expected)
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        Source("A", Constant("a", a, 1f));
+        Source("B", Constant("b", b, 1f));
+        host.Run(1);
+        var left = DrainLeft(host.System<AudioMixer>());
+        Assert.Equal(735, left.Length);
+        Assert.All(left, v => Assert.Equal(expected, v, 4));
+    }
+
+    [Fact]
+    public void Volume_mute_and_listener_volume_scale_the_mix()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        var s = Source("A", Constant("a", 0.8f, 1f));
+        s.Volume = 0.5f;
+        AudioListener.Volume = 0.5f;
+        host.Run(1);
+        var mixer = host.System<AudioMixer>();
+        Assert.Equal(0.2f, DrainLeft(mixer)[100], 4);
+
+        s.Mute = true;
+        int before = s.TimeSamples;
+        host.Run(1);
+        Assert.All(DrainLeft(mixer), v => Assert.Equal(0f, v));
+        Assert.True(s.TimeSamples > before);
+    }
+
+    [Theory]
+    [InlineData(1f, 44100, 10)]   // 10 frames of clip at normal speed
+    [InlineData(2f, 44100, 5)]    // twice as fast
+    [InlineData(1f, 22050, 10)]   // a half-rate clip of the same length
+    public void IsPlaying_turns_false_in_the_frame_where_the_clip_ends(float pitch, int frequency, int endFrame)
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        var s = Source("A", Constant("a", 0.5f, 10 * Dt, frequency));
+        s.Pitch = pitch;
+        host.Run(endFrame - 1);
+        Assert.True(s.IsPlaying);
+        host.Run(1);
+        Assert.False(s.IsPlaying);
+        Assert.Equal(0, s.TimeSamples);
+    }
+
+    [Fact]
+    public void A_looping_source_wraps_and_keeps_playing()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        var s = Source("A", Constant("a", 0.5f, 10 * Dt));
+        s.Loop = true;
+        host.Run(13);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(3 * Dt, s.Time, 3);
+        Assert.Single(host.System<AudioMixer>().Starts);
+    }
+
+    [Fact]
+    public void Stop_silences_and_rewinds()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        var s = Source("A", Constant("a", 0.5f, 1f));
+        host.Run(3);
+        s.Stop();
+        var mixer = host.System<AudioMixer>();
+        DrainLeft(mixer);
+        host.Run(2);
+        Assert.False(s.IsPlaying);
+        Assert.Equal(0, s.TimeSamples);
+        Assert.All(DrainLeft(mixer), v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
+    public void PlayDelayed_waits_in_real_time_then_logs_its_start()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        var s = Source("Bell", Constant("ding", 0.5f, 1f), play: false);
+        host.Time.TimeScale = 0f;                 // the delay is real time
+        s.PlayDelayed(0.5f);
+        var mixer = host.System<AudioMixer>();
+        host.Run(29);
+        Assert.True(s.IsPlaying);
+        Assert.Empty(mixer.Starts);
+        Assert.All(DrainLeft(mixer), v => Assert.Equal(0f, v));
+        host.Run(1);
+        var start = Assert.Single(mixer.Starts);
+        Assert.Equal(("ding", "Bell", 29L), (start.ClipName, start.SourceName, start.Frame));
+    }
+
+    [Fact]
+    public void Pause_holds_the_position_and_UnPause_resumes()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        var s = Source("A", Constant("a", 0.5f, 1f));
+        host.Run(2);
+        s.Pause();
+        int held = s.TimeSamples;
+        host.Run(5);
+        Assert.False(s.IsPlaying);
+        Assert.Equal(held, s.TimeSamples);
+        s.UnPause();
+        host.Run(1);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(held + 735, s.TimeSamples);
+    }
+
+    [Fact]
+    public void Listener_pause_holds_every_source_without_stopping_it()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        var s = Source("A", Constant("a", 0.5f, 1f));
+        host.Run(1);
+        AudioListener.Pause = true;
+        int held = s.TimeSamples;
+        host.Run(3);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(held, s.TimeSamples);
+        AudioListener.Pause = false;
+        host.Run(1);
+        Assert.Equal(held + 735, s.TimeSamples);
+    }
+
+    [Fact]
+    public void Switching_the_object_off_stops_the_source_and_play_on_awake_starts_it_again()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        var go = new GameObject("Voice");
+        go.SetActive(false);
+        var s = go.AddComponent<AudioSource>();
+        s.Clip = Constant("hello", 0.5f, 1f);
+        var mixer = host.System<AudioMixer>();
+
+        go.SetActive(true);                       // play on awake is on by default
+        host.Run(5);
+        Assert.True(s.IsPlaying);
+        go.SetActive(false);
+        host.Run(2);
+        Assert.False(s.IsPlaying);
+        Assert.Equal(0, s.TimeSamples);
+
+        go.SetActive(true);
+        Assert.Equal(["hello", "hello"], mixer.Starts.Select(x => x.ClipName));
+
+        s.Enabled = false;
+        Assert.False(s.IsPlaying);
+        s.Play();                                 // a switched-off source does not play
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void Play_restarts_a_playing_source_and_resumes_a_paused_one()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        var s = Source("A", Constant("a", 0.5f, 1f));
+        host.Run(4);
+        s.Play();
+        Assert.Equal(0, s.TimeSamples);
+        host.Run(2);
+        s.Pause();
+        s.Play();
+        Assert.Equal(1470, s.TimeSamples);
+        Assert.Equal(2, host.System<AudioMixer>().Starts.Count);
+    }
+
+    [Fact]
+    public void PlayOneShot_overlaps_the_clip_and_ends_by_itself()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        var s = Source("A", Constant("bed", 0.25f, 1f));
+        s.PlayOneShot(Constant("blip", 0.5f, 2 * Dt));
+        host.Run(1);
+        var mixer = host.System<AudioMixer>();
+        Assert.Equal(0.75f, DrainLeft(mixer)[10], 4);
+        host.Run(2);
+        Assert.Equal(0.25f, DrainLeft(mixer)[^1], 4);
+        Assert.Equal(["bed", "blip"], mixer.Starts.Select(x => x.ClipName));
+    }
+
+    [Fact]
+    public void A_destroyed_source_leaves_the_mix()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        var s = Source("A", Constant("a", 0.5f, 1f));
+        host.Run(1);
+        EngineObject.Destroy(s.GameObject);
+        host.Run(1);
+        var mixer = host.System<AudioMixer>();
+        Assert.Equal(0, mixer.SourceCount);
+        DrainLeft(mixer);
+        host.Run(1);
+        Assert.All(DrainLeft(mixer), v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
+    public void Capture_writes_the_mix_as_16_bit_stereo_wav()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        var path = Path.Combine(Path.GetTempPath(), $"mix-{Guid.NewGuid():N}.wav");
+        try
+        {
+            var mixer = host.System<AudioMixer>();
+            Assert.True(mixer.StartCapture(path));
+            Source("A", Constant("a", 0.5f, 1f, channels: 2));
+            host.Run(2);
+            mixer.StopCapture();
+
+            var bytes = File.ReadAllBytes(path);
+            Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+            Assert.Equal(2, BitConverter.ToInt16(bytes, 22));
+            Assert.Equal(44100, BitConverter.ToInt32(bytes, 24));
+            Assert.Equal(2 * 735 * 4, BitConverter.ToInt32(bytes, 40));
+            Assert.Equal(bytes.Length - 8, BitConverter.ToInt32(bytes, 4));
+            Assert.InRange(BitConverter.ToInt16(bytes, 44), 16383, 16384);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void Capture_to_an_unwritable_path_logs_and_returns_false()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        var mixer = host.System<AudioMixer>();
+        host.Run(1);
+        Assert.False(mixer.StartCapture(Path.Combine(Path.GetTempPath(), "no-such-dir-" + Guid.NewGuid().ToString("N"), "x.wav")));
+        Assert.Single(host.Log.Errors);
+        host.Run(1);
+    }
+
+    [Theory]
+    [InlineData(3, 44100)]
+    [InlineData(1, 0)]
+    public void Bad_clip_shapes_are_refused(int channels, int frequency)
+        => Assert.Throws<ArgumentException>(() => AudioClip.Create("x", new float[6], channels, frequency));
+}
