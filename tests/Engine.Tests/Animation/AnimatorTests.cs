@@ -76,6 +76,10 @@ public class AnimatorTests
         Assert.Equal(1f, info.Length);
         Assert.Equal(1, animator.GetCurrentAnimatorClipInfoCount(0));
         Assert.Equal("idle", animator.GetCurrentAnimatorClipInfo(0)[0].Clip.Name);
+
+        animator.Play("Down", 0, 1.5f);
+        host.Run(1);
+        Assert.Equal(1.5f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
     }
 
     [Fact]
