@@ -4,6 +4,7 @@ using EColor = Tovi.Engine.Color;
 using ETexture = Tovi.Engine.Texture2D;
 using RColor = Raylib_cs.Color;
 using RTexture = Raylib_cs.Texture2D;
+using RImage = Raylib_cs.Image;
 
 namespace Tovi.Engine.Raylib;
 
@@ -183,7 +184,7 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         RTexture t;
         fixed (byte* px = texture.Pixels)
         {
-            var image = new Raylib_cs.Image { Data = px, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new RImage { Data = px, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             t = Raylib_cs.Raylib.LoadTextureFromImage(image);
         }
         Raylib_cs.Raylib.GenTextureMipmaps(ref t);

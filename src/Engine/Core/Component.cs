@@ -14,7 +14,12 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
-    internal Component CloneRaw() => (Component)MemberwiseClone();
+    internal Component CloneRaw()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.TakeNewId();
+        return copy;
+    }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T[] GetComponents<T>() where T : class => GameObject.GetComponents<T>();

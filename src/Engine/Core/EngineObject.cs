@@ -13,7 +13,10 @@ public abstract class EngineObject
         InstanceId = Interlocked.Increment(ref s_nextId);
     }
 
-    public int InstanceId { get; }
+    public int InstanceId { get; private set; }
+
+    /// <summary>Gives a memberwise copy an identity of its own.</summary>
+    internal void TakeNewId() => InstanceId = Interlocked.Increment(ref s_nextId);
 
     /// <summary>True once the object has been destroyed (end of frame or immediately).</summary>
     public bool IsDestroyed { get; internal set; }

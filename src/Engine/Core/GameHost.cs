@@ -51,7 +51,9 @@ public sealed partial class GameHost : IDisposable
     private readonly List<Behaviour> _lateUpdaters = new();
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<(EngineObject Target, double Due)> _pendingDestroy = new();
+    private readonly List<EngineObject> _dueDestroy = new();
     private readonly List<IFrameSystem> _systems = new();
+    private IFrameSystem[] _systemOrder = Array.Empty<IFrameSystem>();
     private readonly Dictionary<Type, IFrameSystem> _systemsByType = new();
     private int _deferWake;
     private int _buildingTemplate;
@@ -130,15 +132,21 @@ public sealed partial class GameHost : IDisposable
     public void AddSystem(IFrameSystem system)
     {
         _systemsByType[system.GetType()] = system;
-        _systems.Add(system);
-        _systems.Sort((a, b) => a.Phase != b.Phase ? a.Phase.CompareTo(b.Phase) : a.Order.CompareTo(b.Order));
+        // after every system of the same phase and order, so equal ones keep the order they came in
+        int at = 0;
+        while (at < _systems.Count && (_systems[at].Phase < system.Phase || (_systems[at].Phase == system.Phase && _systems[at].Order <= system.Order))) at++;
+        _systems.Insert(at, system);
+        // a system made while the systems run (the first tween made by an animation event, say)
+        // must not shift the pass that is running, so passes walk a copy
+        _systemOrder = _systems.ToArray();
     }
 
     private void RunSystems(FramePhase phase, float dt)
     {
-        for (int i = 0; i < _systems.Count; i++)
+        var order = _systemOrder;
+        for (int i = 0; i < order.Length; i++)
         {
-            var s = _systems[i];
+            var s = order[i];
             if (s.Phase != phase) continue;
             try { s.Run(this, dt); }
             catch (Exception ex) { ReportException(null, ex, s.GetType().Name); }
@@ -233,9 +241,17 @@ public sealed partial class GameHost : IDisposable
     {
         if (_pendingDestroy.Count > 0)
         {
-            var due = _pendingDestroy.Where(p => p.Due <= Time.TimeAsDouble + 1e-9).ToList();
-            _pendingDestroy.RemoveAll(p => p.Due <= Time.TimeAsDouble + 1e-9);
-            foreach (var (target, _) in due) DestroyNow(target);
+            double now = Time.TimeAsDouble + 1e-9;
+            int keep = 0;
+            for (int i = 0; i < _pendingDestroy.Count; i++)
+            {
+                var p = _pendingDestroy[i];
+                if (p.Due <= now) _dueDestroy.Add(p.Target);
+                else _pendingDestroy[keep++] = p;
+            }
+            _pendingDestroy.RemoveRange(keep, _pendingDestroy.Count - keep);
+            foreach (var target in _dueDestroy) DestroyNow(target);
+            _dueDestroy.Clear();
         }
         if (Scenes.TakePending(out var name, out var build)) SwitchScene(name, build);
         if (_listsDirty) CompactLists();
@@ -537,15 +553,17 @@ public sealed partial class GameHost : IDisposable
             if (s_fields.TryGetValue(type, out var f)) return f;
             var list = new List<FieldInfo>();
             for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                    .Where(x => !x.IsInitOnly || x.FieldType.IsGenericType));
+                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
             f = list.ToArray();
             s_fields[type] = f;
             return f;
         }
     }
 
-    /// <summary>Points the copy's references at the copy wherever they pointed into the original tree; lists are copied.</summary>
+    /// <summary>
+    /// Points the copy's references at the copy wherever they pointed into the original tree, and
+    /// gives the copy its own arrays, lists, dictionaries and sets (readonly fields included).
+    /// </summary>
     private static void Remap(Component c, Dictionary<EngineObject, EngineObject> map)
     {
         if (c is Transform) return;
@@ -561,20 +579,28 @@ public sealed partial class GameHost : IDisposable
                 case Delegate d:
                     f.SetValue(c, RemapDelegate(d, map));
                     break;
-                case Array arr when !f.FieldType.GetElementType()!.IsValueType || f.FieldType.GetElementType() == typeof(System.Numerics.Vector2) || f.FieldType.GetElementType() == typeof(System.Numerics.Vector3):
+                case Array arr:
                     var na = (Array)arr.Clone();
-                    for (int i = 0; i < na.Length; i++)
-                        if (na.GetValue(i) is EngineObject e && map.TryGetValue(e, out var m)) na.SetValue(m, i);
+                    if (!arr.GetType().GetElementType()!.IsValueType)
+                        for (int i = 0; i < na.Length; i++)
+                            if (na.GetValue(i) is EngineObject e && map.TryGetValue(e, out var m)) na.SetValue(m, i);
                     f.SetValue(c, na);
                     break;
-                case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                    var nl = (IList)Activator.CreateInstance(v.GetType())!;
+                case IList list when IsGeneric(v, typeof(List<>)):
+                    var nl = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
                     foreach (var item in list) nl.Add(item is EngineObject e && map.TryGetValue(e, out var m) ? m : item);
-                    if (!f.IsInitOnly) f.SetValue(c, nl);
+                    f.SetValue(c, nl);
+                    break;
+                case not null when IsGeneric(v, typeof(Dictionary<,>)) || IsGeneric(v, typeof(HashSet<>)):
+                    var comparer = v.GetType().GetProperty("Comparer")!.GetValue(v);
+                    f.SetValue(c, Activator.CreateInstance(v.GetType(), v, comparer));
                     break;
             }
         }
     }
+
+    private static bool IsGeneric(object v, Type definition)
+        => v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == definition;
 
     private static Delegate? RemapDelegate(Delegate d, Dictionary<EngineObject, EngineObject> map)
     {
@@ -609,30 +635,58 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Every live object, depth first (for dumps and reports).</summary>
     public IEnumerable<GameObject> AllObjects(bool includeInactive = true) => AllLive(includeInactive);
 
+    private static readonly Func<GameObject, string, bool> s_hasName = static (o, name) => o.Name == name;
+    private static readonly Func<GameObject, string, bool> s_hasTag = static (o, tag) => o.CompareTag(tag);
+
+    // Look-ups walk the live tree depth first without allocating: game code calls them in updates.
     internal GameObject? FindByName(string name)
     {
-        if (name.Contains('/'))
-        {
-            var parts = name.Split('/', 2);
-            foreach (var o in AllLive(false))
-                if (o.Name == parts[0] && o.Transform.Find(parts[1]) is { } t && t.GameObject.ActiveInHierarchy) return t.GameObject;
-            return null;
-        }
-        foreach (var o in AllLive(false)) if (o.Name == name) return o;
+        int slash = name.IndexOf('/');
+        if (slash < 0) return FirstActive(s_hasName, name);
+        string first = name[..slash], rest = name[(slash + 1)..];
+        foreach (var o in AllLive(false))
+            if (o.Name == first && o.Transform.Find(rest) is { } t && t.GameObject.ActiveInHierarchy) return t.GameObject;
         return null;
     }
 
-    internal GameObject? FindWithTag(string tag)
+    internal GameObject? FindWithTag(string tag) => FirstActive(s_hasTag, tag);
+
+    private GameObject? FirstActive(Func<GameObject, string, bool> match, string arg)
     {
-        foreach (var o in AllLive(false)) if (o.CompareTag(tag)) return o;
+        for (int i = 0; i < _roots.Count; i++)
+            if (FirstActiveIn(_roots[i], match, arg) is { } found) return found;
+        return null;
+    }
+
+    private static GameObject? FirstActiveIn(GameObject go, Func<GameObject, string, bool> match, string arg)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return null;
+        if (match(go, arg)) return go;
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstActiveIn(children[i].GameObject, match, arg) is { } found) return found;
         return null;
     }
 
     internal T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        foreach (var o in AllLive(includeInactive))
-            foreach (var c in o.Components)
-                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled)) return t;
+        for (int i = 0; i < _roots.Count; i++)
+            if (FirstComponentIn<T>(_roots[i], includeInactive) is { } found) return found;
+        return null;
+    }
+
+    private static T? FirstComponentIn<T>(GameObject go, bool includeInactive) where T : class
+    {
+        if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) return null;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled)) return t;
+        }
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstComponentIn<T>(children[i].GameObject, includeInactive) is { } found) return found;
         return null;
     }
 

@@ -20,6 +20,7 @@ public sealed class InputState
     private readonly List<PointerEvent> _queued = new();
     private readonly Dictionary<int, Touch> _touches = new();
     private readonly List<Touch> _frameTouches = new();
+    private readonly List<int> _touchIds = new();
 
     public bool PointerDown { get; private set; }
     public bool PointerUp { get; private set; }
@@ -38,8 +39,11 @@ public sealed class InputState
         var before = PointerPosition;
         PointerDown = PointerUp = false;
         _frameTouches.Clear();
-        foreach (var (id, t) in _touches.ToArray())
+        _touchIds.Clear();
+        foreach (var id in _touches.Keys) _touchIds.Add(id);
+        foreach (var id in _touchIds)
         {
+            var t = _touches[id];
             if (t.Phase == TouchPhase.Ended) _touches.Remove(id);
             else _touches[id] = t with { Phase = TouchPhase.Stationary };
         }

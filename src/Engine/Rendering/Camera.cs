@@ -8,8 +8,6 @@ namespace Tovi.Engine;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    internal static readonly List<Camera> All = new();
-
     public float OrthographicSize { get; set; } = 768f;
     public Color BackgroundColor { get; set; } = new(0.52f, 0.80f, 0.95f, 1f);
 
@@ -50,6 +48,6 @@ public sealed class Camera : Behaviour
         }
     }
 
-    protected internal override void OnEnable() { lock (All) All.Add(this); }
-    protected internal override void OnDisable() { lock (All) All.Remove(this); }
+    protected internal override void OnEnable() => GameObject.Host.Cameras.Add(this);
+    protected internal override void OnDisable() => GameObject.Host.Cameras.Remove(this);
 }

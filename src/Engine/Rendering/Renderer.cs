@@ -64,15 +64,18 @@ public sealed partial class GameHost
 
     public RenderFrame Frame { get; } = new();
 
+    /// <summary>This host's enabled cameras, in the order they were enabled (each host its own, so parallel tests do not meet).</summary>
+    internal List<Camera> Cameras { get; } = new();
+
     /// <summary>The camera the frame is seen through: the first live camera tagged "MainCamera", else the first live camera.</summary>
     public Camera? MainCamera
     {
         get
         {
             Camera? first = null;
-            foreach (var c in Camera.All)
+            foreach (var c in Cameras)
             {
-                if (c.GameObject.Host != this || !c.IsActiveAndEnabled) continue;
+                if (!c.IsActiveAndEnabled) continue;
                 if (c.CompareTag("MainCamera")) return c;
                 first ??= c;
             }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using Tovi.Engine;
 
@@ -13,7 +12,7 @@ public class CConfigManager : Behaviour
     public const string GENERAL_GAME_CONFIG_PATH = "Config/General_Game_Config";
 
     // One instance per running game (so that tests with their own hosts stay apart).
-    private static readonly ConditionalWeakTable<GameHost, CConfigManager> s_instances = new();
+    private static readonly HostLocal<CConfigManager> s_instance = new();
 
     private CGeneralGameConfig? m_GeneralGameConfig;
     private CStoryboardRuntimeAssetConfig? m_StbRuntimeAssetConfig;
@@ -22,12 +21,8 @@ public class CConfigManager : Behaviour
 
     private static CConfigManager? m_Instance
     {
-        get => s_instances.TryGetValue(GameHost.Current, out var m) && m ? m : null;
-        set
-        {
-            if (value is null) s_instances.Remove(GameHost.Current);
-            else s_instances.AddOrUpdate(GameHost.Current, value);
-        }
+        get => s_instance.Value is { } m && m ? m : null;
+        set => s_instance.Value = value;
     }
 
     public static CConfigManager Instance

@@ -20,13 +20,10 @@ public class GameSettings : Behaviour
 
     public void SetSleepingMode() => GameHost.Current.Platform.NeverSleep = true;
 
-    /// <summary>Pauses all audio output when switched off. The audio layer listens through <see cref="OnSoundModeChanged"/>.</summary>
-    public void SetSoundMode(bool enable) => OnSoundModeChanged?.Invoke(!enable);
+    /// <summary>Pauses all audio output when switched off, resumes it when switched on.</summary>
+    public void SetSoundMode(bool enable) => AudioListener.Pause = !enable;
 
     public void SetNewsMode(bool enable) { }
 
     public void SetNotificationMode(bool enable) { }
-
-    /// <summary>Raised with the wanted pause state of all audio (true: paused).</summary>
-    public static event Action<bool>? OnSoundModeChanged;
 }

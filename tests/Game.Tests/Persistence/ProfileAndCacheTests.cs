@@ -235,5 +235,9 @@ public class ProfileAndCacheTests
         Assert.True(host.Platform.NeverSleep);
         settings.SetPowerSavingMode(true);
         Assert.Equal(30, host.Platform.TargetFrameRate);
+        settings.SetSoundMode(false);
+        Assert.True(AudioListener.Pause);
+        settings.SetSoundMode(true);
+        Assert.False(AudioListener.Pause);
     }
 }

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Tovi.Game;
+
+namespace Tovi.Tests.Tracing;
+
+public class ChildTurnTests
+{
+    private static readonly List<Vector2> Stroke100 = TracingRig.Straight(100);
+
+    /// <summary>Grabs the character where it stands and drags it point by point (stride points per physics step).</summary>
+    private static void Drag(TracingRig rig, List<Vector2> stroke, int to, int stride = 4)
+    {
+        int from = rig.Draw.GetPointPlayerInPath;
+        rig.Down(stroke[from]);
+        rig.PhysicsStep();
+        for (int i = from; i != to;)
+        {
+            i = to > i ? Math.Min(to, i + stride) : Math.Max(to, i - stride);
+            rig.MoveTo(stroke[i]);
+            rig.PhysicsStep();
+        }
+    }
+
+    [Fact]
+    public void A_finger_put_down_off_the_character_grabs_it_when_it_moves_onto_it()
+    {
+        using var rig = new TracingRig(new[] { Stroke100 });
+        rig.StartChildTurn();
+        rig.Down(Stroke100[0] + new Vector2(0, 300));
+        rig.PhysicsStep();
+        rig.PhysicsStep();
+        // held off the character: it neither follows nor slides back
+        Assert.False(rig.Draw.IsColliderPlayer);
+        Assert.Equal(0, rig.Draw.GetPointPlayerInPath);
+
+        rig.MoveTo(Stroke100[3] + new Vector2(0, 10));
+        rig.PhysicsStep();
+        Assert.True(rig.Draw.IsColliderPlayer);
+        Assert.Equal(3, rig.Draw.GetPointPlayerInPath);
+        Assert.Equal(new Vector3(Stroke100[3], 0), rig.Player.Transform.Position);
+        Assert.Equal(PLAYER_MOVE.FORWARD, rig.Player.m_player_move);
+    }
+
+    [Fact]
+    public void The_character_does_not_jump_further_than_the_limit_toward_the_finger()
+    {
+        using var rig = new TracingRig(new[] { Stroke100 });
+        rig.StartChildTurn();
+        Drag(rig, Stroke100, 10);
+        Assert.Equal(10, rig.Draw.GetPointPlayerInPath);
+
+        rig.MoveTo(Stroke100[30]);
+        for (int i = 0; i < 5; i++) rig.PhysicsStep();
+        Assert.Equal(10, rig.Draw.GetPointPlayerInPath);
+
+        rig.MoveTo(Stroke100[15]);
+        rig.PhysicsStep();
+        Assert.Equal(15, rig.Draw.GetPointPlayerInPath);
+
+        // and back again: a lower index is a step backward
+        rig.MoveTo(Stroke100[12]);
+        rig.PhysicsStep();
+        Assert.Equal(12, rig.Draw.GetPointPlayerInPath);
+        Assert.Equal(PLAYER_MOVE.BACKWARD, rig.Player.m_player_move);
+    }
+
+    [Fact]
+    public void A_press_in_a_frame_without_a_physics_step_is_not_lost()
+    {
+        using var rig = new TracingRig(new[] { Stroke100 }, d => d.m_fDistanceFalse = 20);
+        rig.StartChildTurn();
+        rig.Down(Stroke100[0]);
+        rig.Host.Step(0.005f); // too short for a physics step: only Update sees the press
+        rig.MoveTo(Stroke100[15]); // 150 units away: off the touch area, within the jump limit
+        rig.Host.Step(0.02f);
+        Assert.True(rig.Draw.IsColliderPlayer);
+        Assert.Equal(15, rig.Draw.GetPointPlayerInPath);
+    }
+
+    [Fact]
+    public void A_press_is_taken_once_even_when_the_frame_has_a_physics_step()
+    {
+        using var rig = new TracingRig(new[] { Stroke100 }, d => d.m_fDistanceFalse = 20);
+        rig.StartChildTurn();
+        rig.Down(Stroke100[0]);
+        rig.PhysicsStep();
+        rig.Up(Stroke100[0]);
+        rig.PhysicsStep();
+        // a press far from the character must not revive the old one
+        rig.Down(Stroke100[15]);
+        rig.PhysicsStep();
+        Assert.False(rig.Draw.IsColliderPlayer);
+        Assert.Equal(0, rig.Draw.GetPointPlayerInPath);
+    }
+
+    [Fact]
+    public void Let_go_it_slides_back_stands_a_second_and_a_half_runs_the_hint_and_slides_back_again()
+    {
+        using var rig = new TracingRig(new[] { Stroke100 }, d => d.m_nPointRunPlayBack = 20);
+        rig.StartChildTurn();
+        Drag(rig, Stroke100, 40);
+        rig.Up(Stroke100[40]);
+
+        var steps = new List<(int Index, bool Back, bool Forward, bool Stand)>();
+        bool back = false, forward = false, stand = false;
+        rig.Draw.OnPlayBackWard += () => back = true;
+        rig.Draw.OnPlayForWard += () => forward = true;
+        rig.Draw.OnStand += () => stand = true;
+        for (int i = 0; i < 320; i++)
+        {
+            back = forward = stand = false;
+            rig.PhysicsStep();
+            steps.Add((rig.Draw.GetPointPlayerInPath, back, forward, stand));
+        }
+
+        // slide back one point every second step, with a backward event for each
+        int firstZero = steps.FindIndex(s => s.Index == 0);
+        Assert.InRange(firstZero, 78, 81);
+        Assert.Equal(40, steps.Take(firstZero + 1).Count(s => s.Back));
+
+        // stand at 0 for 1.5 s, the stand event in every step there
+        int runStart = steps.FindIndex(firstZero, s => s.Index > 0);
+        var standing = steps.Skip(firstZero).Take(runStart - firstZero).ToList();
+        Assert.All(standing.Take(standing.Count - 1), s => Assert.True(s.Stand));
+        Assert.InRange(standing.Count * 0.02, 1.5, 1.6);
+
+        // the hint run to 20 with a forward event per point, then back again
+        int peak = steps.FindIndex(runStart, s => s.Index == 20);
+        Assert.Equal(20, steps.Skip(runStart).Take(peak - runStart + 1).Count(s => s.Forward));
+        Assert.Contains(steps.Skip(peak), s => s.Index < 20 && s.Back);
+        Assert.DoesNotContain(steps, s => s.Index > 40);
+    }
+
+    [Fact]
+    public void A_stroke_that_is_not_the_last_needs_its_very_last_point_and_changes_once_a_second_later()
+    {
+        var first = TracingRig.Straight(50, 0);
+        var second = TracingRig.Straight(50, 300);
+        using var rig = new TracingRig(new[] { first, second });
+        rig.StartChildTurn();
+        Drag(rig, first, 48);
+        Assert.True(rig.Draw.m_isPlay);
+        Assert.Equal(0, rig.Draw.StrokeEndSounds);
+
+        rig.MoveTo(first[49]);
+        rig.PhysicsStep();
+        Assert.False(rig.Draw.m_isPlay);
+        Assert.Equal(1, rig.Draw.StrokeEndSounds);
+        double reached = rig.Now;
+
+        // input is ignored during the change
+        rig.MoveTo(first[45]);
+        Assert.True(rig.Host.RunUntil(() => rig.Events.Contains("ChangePath"), 200, 0.02f));
+        Assert.InRange(rig.Now - reached, 1.0 - 1e-6, 1.03);
+        Assert.True(rig.Draw.m_isPlay);
+        Assert.Equal(2, rig.Draw.GetPlayerInPath);
+        Assert.Equal(0, rig.Draw.GetPointPlayerInPath);
+        Assert.Equal(second, rig.Draw.GetListPath);
+        Assert.Equal(new Vector3(second[0], 0), rig.Player.Transform.Position);
+
+        rig.Host.Run(120);
+        Assert.Single(rig.Events, "ChangePath");
+        Assert.Equal(1, rig.Draw.StrokeEndSounds);
+    }
+
+    [Fact]
+    public void The_last_stroke_is_completed_by_the_controller_from_count_minus_the_end_distance()
+    {
+        using var rig = new TracingRig(new[] { Stroke100 });
+        rig.StartChildTurn();
+        Assert.Equal(5, rig.Draw.m_nDistanceEndGame);
+        Drag(rig, Stroke100, 94);
+        Assert.DoesNotContain("EndGame", rig.Events);
+
+        rig.MoveTo(Stroke100[95]);
+        rig.PhysicsStep();
+        Assert.Equal(new[] { "EndGame" }, rig.Events);
+        Assert.False(rig.Draw.m_isPlay);
+        // the completion step of the same physics step already took it on to 96
+        var walked = new List<int> { rig.Draw.GetPointPlayerInPath };
+        for (int i = 0; i < 3; i++) { rig.PhysicsStep(); walked.Add(rig.Draw.GetPointPlayerInPath); }
+        Assert.Equal(new[] { 96, 97, 98, 99 }, walked);
+        Assert.DoesNotContain("EndPlay", rig.Events);
+        rig.PhysicsStep();
+        Assert.Equal(new[] { "EndGame", "EndPlay" }, rig.Events);
+
+        // the last-game step starts the final effect, whose end finishes the game
+        Assert.True(rig.Host.RunUntil(() => rig.Events.Contains("Finish"), 100));
+        Assert.Single(rig.Events, "EndGame");
+    }
+}
