@@ -104,7 +104,7 @@ public static class DigitStrokes
         new[] { new Chain(-190, 250).Line(60, 450).Line(60, -450).Done() },
 
         // 2: round over the top, down to the bottom left, then along the base
-        new[] { StartOn(0, 200, 250, 250, 160).Arc(0, 200, 250, 250, 160, -20).Quad(60, -180, -270, -450).Line(290, -450).Done() },
+        new[] { StartOn(0, 200, 250, 250, 160).Arc(0, 200, 250, 250, 160, -30).Quad(91.5f, -141.5f, -270, -450).Line(290, -450).Done() },
 
         // 3: the upper bump into the middle, then the lower bump
         new[] { StartOn(0, 225, 230, 225, 150).Arc(0, 225, 230, 225, 150, -90).Arc(0, -225, 260, 225, 90, -150).Done() },

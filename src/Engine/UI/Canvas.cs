@@ -21,6 +21,8 @@ public enum CanvasScaleMode
 /// </summary>
 public sealed class Canvas : Renderer
 {
+    private Action? _onResize;
+
     public Canvas()
     {
         SortingLayerName = "UI";
@@ -171,6 +173,19 @@ public sealed class Canvas : Renderer
         }
     }
 
-    protected internal override void OnEnable() => GameObject.Host.System<EventSystem>().AddCanvas(this);
-    protected internal override void OnDisable() => GameObject.Host.FindSystem<EventSystem>()?.RemoveCanvas(this);
+    protected internal override void OnEnable()
+    {
+        var host = GameObject.Host;
+        host.System<EventSystem>().AddCanvas(this);
+        _onResize ??= Layout;
+        host.ScreenResized += _onResize;
+        Layout();
+    }
+
+    protected internal override void OnDisable()
+    {
+        var host = GameObject.Host;
+        host.FindSystem<EventSystem>()?.RemoveCanvas(this);
+        if (_onResize is not null) host.ScreenResized -= _onResize;
+    }
 }

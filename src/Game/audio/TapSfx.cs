@@ -3,11 +3,11 @@ using Tovi.Engine;
 namespace Tovi.Game;
 
 /// <summary>Plays its sound from the beginning when its object is tapped.</summary>
-public class TapSfx : Behaviour
+public class TapSfx : Behaviour, IPointerClickHandler
 {
     public AudioSource? sfx;
 
-    public void OnPointerClick()
+    public void OnPointerClick(PointerEventData eventData)
     {
         if (!sfx) return;
         sfx!.Stop();

@@ -140,9 +140,9 @@ public class AudioGameControllerTests
         tap.sfx = go.AddComponent<AudioSource>();
         tap.sfx.Clip = Sine("Pop", 1f);
         tap.sfx.PlayOnAwake = false;
-        tap.OnPointerClick();
+        tap.OnPointerClick(new PointerEventData());
         host.Run(5);
-        tap.OnPointerClick();
+        tap.OnPointerClick(new PointerEventData());
         Assert.Equal(0, tap.sfx.TimeSamples);
         Assert.Equal(2, host.Started().Length);
     }

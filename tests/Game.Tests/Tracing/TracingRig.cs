@@ -25,6 +25,11 @@ internal sealed class RigPlayer : PlayerBaseNumber
     protected override void PlayerLastGame() => ActiveEffectFinalDraw(CallEnd);
     protected override void PlayNamedSound(string clipName) => Clips.Add((clipName, GameHost.Current.Time.TimeAsDouble));
     protected override void PlayPraise() => Praises++;
+
+    public int VoicesMade, Replays;
+    protected override GameObject? CreateVoice(int number) { VoicesMade++; return new GameObject("Voice_" + number); }
+    protected override void ReplayVoice(GameObject voice) => Replays++;
+    public void Voice(int number, float time) => DelayVoice(number, time);
 }
 
 /// <summary>

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Tovi.Engine;
+using Tovi.Game;
+
+namespace Tovi.Tests.Tracing;
+
+public class CharacterTests
+{
+    private static readonly List<Vector2> Stroke100 = TracingRig.Straight(100);
+
+    /// <summary>A rig whose controller stands still, so the test sets its index by hand.</summary>
+    private static TracingRig FollowRig()
+    {
+        var rig = new TracingRig(new[] { Stroke100 }, withVisual: true);
+        rig.Host.Step(1f / 60);
+        rig.Draw.m_isUpdate = false;
+        rig.Player.m_isAutoPlay = false;
+        return rig;
+    }
+
+    private static List<int> Follow(TracingRig rig, int index, int frames)
+    {
+        rig.Draw.m_PointPlayerInPath = index;
+        var seen = new List<int>();
+        for (int i = 0; i < frames; i++)
+        {
+            rig.Host.Step(1f / 60);
+            seen.Add(rig.Player.m_nCharacterInPath);
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void The_visual_catches_up_by_a_fifth_of_the_gap_then_one_point_a_frame()
+    {
+        using var rig = FollowRig();
+        var seen = Follow(rig, 30, 16);
+        Assert.Equal(new[] { 6, 10, 14, 17, 19, 21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 30 }, seen);
+        Assert.Equal(new Vector3(Stroke100[30], 0), rig.Visual!.Transform.Position);
+    }
+
+    [Fact]
+    public void Going_back_it_walks_one_point_a_frame_and_at_index_zero_it_waits_then_starts_from_zero()
+    {
+        using var rig = FollowRig();
+        Follow(rig, 12, 30);
+        Assert.Equal(new[] { 11, 10, 9, 8, 8 }, Follow(rig, 8, 5));
+
+        var before = rig.Visual!.Transform.Position;
+        Follow(rig, 0, 3);
+        Assert.Equal(0, rig.Player.m_nCharacterInPath);
+        Assert.Equal(before, rig.Visual.Transform.Position);
+
+        rig.Player.PosOffset = new Vector3(0, 40, 0);
+        Assert.Equal(new[] { 1, 2, 3, 4 }, Follow(rig, 4, 4).Take(4));
+        Assert.Equal(new Vector3(Stroke100[4] + new Vector2(0, 40), 0), rig.Visual.Transform.Position);
+    }
+
+    [Fact]
+    public void Praise_clips_follow_the_end_of_the_demonstration_and_the_end_of_the_game()
+    {
+        using var rig = new TracingRig(new[] { TracingRig.Straight(10) }, withVisual: true);
+        double demoEnd = 0, gameEnd = 0;
+        Vector3 visualAtEnd = default;
+        rig.Player.PosOffset = new Vector3(5, 60, 0);
+        rig.PhysicsStep(); // the character subscribes at its start; these handlers run after its own
+        rig.Draw.OnAutoPlayEnd += () => { demoEnd = rig.Now; visualAtEnd = rig.Visual!.Transform.Position; };
+        rig.Draw.OnEndPlay += () => gameEnd = rig.Now;
+
+        Assert.True(rig.Host.RunUntil(() => rig.Events.Contains("AutoPlayEnd"), 2000, 0.02f));
+        Assert.Equal(new Vector3(-495, 60, 0), visualAtEnd);
+        Assert.Equal(1, rig.Player.Praises);
+        rig.Host.RunSeconds(3f, 0.02f);
+        AssertClipsAt(rig.Player.Clips, demoEnd + 1.2, demoEnd + 2.05);
+
+        rig.Player.Clips.Clear();
+        rig.Draw.EndAutoPlay(0f);
+        rig.Host.Run(2, 0.02f);
+        rig.Down(rig.Draw.GetListPath[0]);
+        rig.PhysicsStep();
+        rig.MoveTo(rig.Draw.GetListPath[5]);
+        rig.PhysicsStep();
+        Assert.True(rig.Host.RunUntil(() => rig.Events.Contains("EndPlay"), 50, 0.02f));
+        Assert.Equal(2, rig.Player.Praises);
+        rig.Host.RunSeconds(3f, 0.02f);
+        AssertClipsAt(rig.Player.Clips, gameEnd + 1.7, gameEnd + 2.55);
+    }
+
+    private static void AssertClipsAt(List<(string Name, double At)> clips, double good, double cheer)
+    {
+        Assert.Equal(new[] { "Good-Job-B", "Cheering" }, clips.Select(c => c.Name));
+        Assert.InRange(clips[0].At, good - 1e-6, good + 0.021);
+        Assert.InRange(clips[1].At, cheer - 1e-6, cheer + 0.041);
+    }
+
+    [Fact]
+    public void The_delayed_voice_is_made_once_and_replayed_and_starts_the_pickup_motion()
+    {
+        using var rig = new TracingRig(new[] { Stroke100 });
+        var pickup = rig.Draw.GameObject.AddComponent<PickupObject>();
+        pickup.UpPos = new GameObject("Up");
+        rig.Player.Voice(3, 0.5f);
+        rig.Host.RunSeconds(0.4f, 0.02f);
+        Assert.Equal(0, rig.Player.Replays);
+        rig.Host.RunSeconds(0.2f, 0.02f);
+        Assert.Equal((1, 1), (rig.Player.VoicesMade, rig.Player.Replays));
+        Assert.Equal(EStateMove.EStateUp, pickup.curState);
+
+        rig.Player.Voice(3, 0f);
+        rig.Host.Run(2);
+        Assert.Equal((1, 2), (rig.Player.VoicesMade, rig.Player.Replays));
+    }
+
+    [Theory]
+    [InlineData(2.3f, 4f)]
+    [InlineData(3f, 1f)]
+    public void Final_effect_shows_at_its_start_time_and_calls_back_at_its_stop_time(float start, float stop)
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        EffectDrawFinalManager fx = null!;
+        GameObject effect = null!;
+        host.BuildScene(() =>
+        {
+            fx = new GameObject("EffectFinal").AddComponent<EffectDrawFinalManager>();
+            effect = new GameObject("Effect");
+            effect.SetActive(false);
+            fx.m_Effect = effect;
+            fx.m_TimerStartEffect = start;
+            fx.m_TimerStopEffect = stop;
+        });
+        double? shownAt = null, hiddenAt = null, calledAt = null;
+        double t0 = host.Time.TimeAsDouble;
+        fx.ActiveEffect(() => calledAt = host.Time.TimeAsDouble - t0, null);
+        bool was = false;
+        for (int i = 0; i < 300; i++)
+        {
+            host.Step(0.02f);
+            bool now = effect.ActiveSelf;
+            if (now && !was) shownAt ??= host.Time.TimeAsDouble - t0;
+            if (!now && was) hiddenAt ??= host.Time.TimeAsDouble - t0;
+            was = now;
+        }
+        Assert.InRange(shownAt!.Value, start - 1e-4, start + 0.021);
+        Assert.InRange(calledAt!.Value, stop - 1e-4, stop + 0.021);
+        if (stop > start) Assert.InRange(hiddenAt!.Value, stop - 1e-4, stop + 0.021);
+        else
+        {
+            Assert.Null(hiddenAt);
+            Assert.True(effect.ActiveSelf);
+        }
+    }
+}

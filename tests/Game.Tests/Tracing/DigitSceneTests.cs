@@ -1,0 +1,114 @@
+using System.Numerics;
+using Tovi.Content.Strokes;
+using Tovi.Content.Tracing;
+using Tovi.Engine;
+using Tovi.Game;
+
+namespace Tovi.Tests.Tracing;
+
+public class DigitSceneTests
+{
+    public static TheoryData<int> Digits => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 };
+
+    private sealed class Child : IDisposable
+    {
+        public readonly GameHost Host = new(new HostOptions { EchoLog = false });
+        public readonly DrawGameBaseNumber Draw;
+        public readonly Camera Camera;
+        public bool Finished, EndGame, Stood;
+
+        public Child(int digit)
+        {
+            TracingContent.Register(Host);
+            Host.LoadSceneNow(TracingContent.SceneName(digit));
+            Draw = EngineObject.FindObjectOfType<DrawGameBaseNumber>()!;
+            Camera = Camera.Main!;
+            Draw.OnFinish += () => Finished = true;
+            Draw.OnEndGame += () => EndGame = true;
+            Draw.OnStand += () => Stood = true;
+        }
+
+        public void Pointer(PointerEventKind kind, Vector2 world)
+        {
+            var s = Camera.WorldToScreenPoint(new Vector3(world, 0));
+            Host.Input.Queue(new PointerEvent(kind, new Vector2(s.X, s.Y)));
+        }
+
+        public void WaitForStroke(int stroke)
+            => Assert.True(Host.RunUntil(() => Draw.m_isPlay && Draw.GetPlayerInPath == stroke, 6000), $"stroke {stroke} never opened");
+
+        /// <summary>Presses on the character and drags along the stroke, two points a frame, up to <paramref name="until"/>.</summary>
+        public void DragAlong(int until)
+        {
+            var points = Draw.GetListPath.ToList();
+            Pointer(PointerEventKind.Down, points[0]);
+            Host.Step(1f / 60);
+            for (int i = 2; i <= until + 1 && Draw.m_isPlay; i += 2)
+            {
+                Pointer(PointerEventKind.Move, points[Math.Min(i, points.Count - 1)]);
+                Host.Step(1f / 60);
+            }
+            Host.Run(2);
+            Pointer(PointerEventKind.Up, points[Math.Min(until, points.Count - 1)]);
+            Host.Step(1f / 60);
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Theory]
+    [MemberData(nameof(Digits))]
+    public void A_child_who_traces_every_stroke_finishes_the_digit(int digit)
+    {
+        using var child = new Child(digit);
+        int strokes = child.Draw.m_list_path.Count;
+        for (int s = 1; s <= strokes; s++)
+        {
+            child.WaitForStroke(s);
+            child.DragAlong(child.Draw.GetListPath.Count - 1);
+        }
+        Assert.True(child.EndGame);
+        Assert.True(child.Host.RunUntil(() => child.Finished, 600), "the final effect never finished");
+        Assert.Equal(0, child.Host.ExceptionCount);
+        Assert.DoesNotContain(child.Host.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [MemberData(nameof(Digits))]
+    public void A_child_who_lets_go_half_way_sees_the_character_slide_back(int digit)
+    {
+        using var child = new Child(digit);
+        child.WaitForStroke(1);
+        int half = child.Draw.GetListPath.Count / 2;
+        child.DragAlong(half);
+        int released = child.Draw.GetPointPlayerInPath;
+        Assert.InRange(released, half - 6, half + 1);
+        Assert.True(child.Host.RunUntil(() => child.Draw.GetPointPlayerInPath == 0, 600));
+        Assert.True(child.Host.RunUntil(() => child.Stood, 10));
+        Assert.Equal(1, child.Draw.GetPlayerInPath);
+        Assert.False(child.EndGame);
+    }
+
+    [Theory]
+    [MemberData(nameof(Digits))]
+    public void Strokes_are_closely_spaced_and_digit_sized(int digit)
+    {
+        var strokes = DigitStrokes.Points(digit);
+        Assert.NotEmpty(strokes);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var pts in strokes)
+        {
+            Assert.True(pts.Count > 20, "every stroke is longer than the hint run");
+            for (int i = 1; i < pts.Count; i++)
+            {
+                float d = Vector2.Distance(pts[i - 1], pts[i]);
+                Assert.InRange(d, 0.5f, 16f);
+            }
+            foreach (var p in pts) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+        }
+        Assert.InRange(max.Y - min.Y, 850f, 910f);
+        Assert.InRange(max.X - min.X, 200f, 700f);
+        Assert.InRange((max.Y + min.Y) / 2f, -30f, 30f);
+    }
+}
