@@ -2,6 +2,7 @@ using Tovi.Content.Art;
 using Tovi.Content.Config;
 using Tovi.Content.Font;
 using Tovi.Content.Menu;
+using Tovi.Content.Navigation;
 using Tovi.Content.Tracing;
 using Tovi.Engine;
 
@@ -19,6 +20,7 @@ public static class GameContent
         FontContent.Register(host);
         ConfigContent.Register(host);
         AudioContent.Register(host);
+        NavigationContent.Register(host);
         MenuContent.Register(host);
         TracingContent.Register(host);
         EngineCheckScene.Register(host);
