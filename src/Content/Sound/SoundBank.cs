@@ -10,7 +10,7 @@ namespace Tovi.Content.Sound;
 /// </summary>
 public static class SoundBank
 {
-    private static readonly string[] s_numberWords = ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine"];
+    private static readonly string[] s_numberWords = ["Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
 
     // C major, from C5: the notes of the rising star tune and of the number buttons
     private static readonly float[] s_scale = [72, 74, 76, 77, 79, 81, 83, 84, 86, 88];
@@ -21,7 +21,7 @@ public static class SoundBank
     public static IReadOnlyList<string> ClipNames { get; } = s_recipes.Keys.ToArray();
 
     /// <summary>Clip names that loop in the game (background music).</summary>
-    public static IReadOnlySet<string> LoopingClips { get; } = new HashSet<string>(StringComparer.Ordinal) { "Background-Music", "Story-Music" };
+    public static IReadOnlySet<string> LoopingClips { get; } = new HashSet<string>(StringComparer.Ordinal) { "Background-Music", "Background-Loop" };
 
     public static bool Exists(string name) => s_recipes.ContainsKey(name);
 
@@ -76,14 +76,14 @@ public static class SoundBank
             float note = s_scale[d] - 12;
             r[$"Number-Click-{d}"] = () => Sweep(Wave.Sine, 0.16f, Midi(note), Midi(note + 12)).Pluck(0.06f).Put(Bell(Midi(note + 12), 0.3f, 0.08f), 0.05f, 0.4f).Normalize(0.7f);
         }
-        r["Exactly"] = () => Sparkle(6).Gain(0.3f).Put(Voice("exactly").Normalize(0.9f), 0.05f).Normalize(0.9f);
+        r["Effect-Exactly"] = () => Sparkle(6).Gain(0.3f).Put(Voice("exactly").Normalize(0.9f), 0.05f).Normalize(0.9f);
         r["Touch-Pop"] = () => Sweep(Wave.Sine, 0.1f, 400, 1200).Pluck(0.035f).Normalize(0.6f);
         r["Sparkle"] = () => Sparkle(7).Normalize(0.5f);
         r["Star-Chime"] = () => Bell(Midi(91), 0.6f, 0.18f, (2.0f, 0.3f), (4.1f, 0.1f)).Put(Bell(Midi(96), 0.5f, 0.12f), 0.06f, 0.5f).Reverb(0.25f).Normalize(0.6f);
 
         // --- the game sound-effect controller: music, the digits' voices ---
         r["Background-Music"] = () => Music(seed: 1, [72, 76, 79, 76, 77, 74, 71, 74, 72, 76, 79, 84, 81, 79, 77, 74], [48, 53, 55, 48]);
-        r["Story-Music"] = () => Music(seed: 2, [79, 77, 76, 74, 72, 74, 76, 79, 81, 79, 77, 76, 74, 76, 72, 72], [48, 45, 53, 55]);
+        r["Background-Loop"] = () => Music(seed: 2, [79, 77, 76, 74, 72, 74, 76, 79, 81, 79, 77, 76, 74, 76, 72, 72], [48, 45, 53, 55]);
         for (int d = 0; d <= 9; d++)
         {
             int digit = d;
@@ -94,34 +94,36 @@ public static class SoundBank
         for (int n = 1; n <= 9; n++)
         {
             int k = n;
-            r[$"Count-{n}"] = () => Voice($"count-{k}").Normalize(0.9f);
+            r[$"Voice-{s_numberWords[n]}"] = () => Voice($"count-{k}").Normalize(0.9f);
         }
+        r["Voice-Zero"] = () => Voice("digit-0").Normalize(0.9f).Put(Sparkle(30).Gain(0.25f), 0.1f).Normalize(0.9f);
         r["Good-Job"] = () => Voice("good-job").Normalize(0.9f);
         r["Well-Done"] = () => Voice("well-done").Normalize(0.9f);
         r["Yay"] = () => Voice("yay").Normalize(0.9f);
         r["Yeah"] = () => Crowd(1.2f, 31).Gain(0.35f).Put(Voice("yay").Normalize(0.9f), 0).Normalize(0.85f);
 
         // --- intro and story cues ---
-        r["Cheer"] = () => Crowd(1.6f, 21).Put(Claps(1.4f, 8, 22), 0.05f, 0.7f).Reverb(0.2f).Normalize(0.8f);
+        r["Kids-Cheer"] = () => Crowd(1.6f, 21).Put(Claps(1.4f, 8, 22), 0.05f, 0.7f).Reverb(0.2f).Normalize(0.8f);
         r["Footsteps"] = () => Steps(4, 0.26f, 110, 40);
         r["Run-1"] = () => Steps(8, 0.11f, 150, 41);
         r["Run-2"] = () => Steps(10, 0.09f, 190, 42);
         r["Ball-Bounce"] = () => Bounces([0, 0.45f, 0.8f, 1.05f, 1.22f], 1);
         r["Ball-Dribble"] = () => Bounces([0, 0.3f, 0.6f, 0.9f, 1.2f, 1.5f], 1);
         r["Ball-Kick"] = () => Thump(90, 0.25f).Put(Whoosh(0.5f, 51), 0.03f, 0.5f).Normalize(0.8f);
-        r["Ball-Swish"] = () => Whoosh(0.4f, 52).Put(Noise(0.35f, 53).BandPass(5000, 1.2f).Adsr(0.02f, 0.1f, 0.4f, 0.2f), 0.1f, 0.7f)
+        r["Ball-Into-Basket"] = () => Whoosh(0.4f, 52).Put(Noise(0.35f, 53).BandPass(5000, 1.2f).Adsr(0.02f, 0.1f, 0.4f, 0.2f), 0.1f, 0.7f)
             .Put(Arpeggio([79, 84], 0.1f, 0.4f), 0.35f, 0.5f).Normalize(0.75f);
         r["Ball-Roll"] = () => Noise(1.6f, 54).LowPass(300).Tremolo(9, 0.6f).Adsr(0.1f, 0.3f, 0.7f, 0.5f).Normalize(0.6f);
-        r["Crowd-Aww"] = () => Aww();
-        r["Bunny-Long"] = () => Osc(Wave.Sine, 1.0f, t => 320 * MathF.Pow(2f, (t * 1.6f) + 0.25f * MathF.Sin(2 * MathF.PI * 14 * t) * (1 - t))).Adsr(0.01f, 0.2f, 0.7f, 0.3f).Normalize(0.6f);
+        r["Crowd-Boos"] = () => Aww();
+        r["Long-Breath"] = () => Noise(1.3f, 44).BandPass(900, 1.1f).Put(Vocal(1.3f, t => 180 - 40 * t, 700, 1200).Gain(0.25f), 0).Adsr(0.25f, 0.3f, 0.7f, 0.5f).Normalize(0.5f);
+        r["Breath"] = () => Noise(0.5f, 45).BandPass(1100, 1.2f).Adsr(0.08f, 0.1f, 0.7f, 0.25f).Normalize(0.45f);
         r["Bunny"] = () => Boing(420, 0.35f);
         r["Bunny-Hop"] = () => Boing(520, 0.3f).Put(Bell(Midi(93), 0.3f, 0.08f), 0.08f, 0.3f).Normalize(0.65f);
-        r["Clap"] = () => Claps(1.3f, 6, 61, regular: true).Reverb(0.15f).Normalize(0.75f);
-        r["Whoa"] = () => Vocal(0.9f, t => 260 + 220 * MathF.Sin(MathF.PI * t / 0.9f), 700, 1100).Normalize(0.7f);
+        r["Clapping"] = () => Claps(1.3f, 6, 61, regular: true).Reverb(0.15f).Normalize(0.75f);
+        r["Wow"] = () => Vocal(0.9f, t => 260 + 220 * MathF.Sin(MathF.PI * t / 0.9f), 700, 1100).Normalize(0.7f);
         r["Cartoon-Boing"] = () => Osc(Wave.Sine, 0.7f, t => 260 * (1 + 0.35f * MathF.Sin(2 * MathF.PI * 18 * t) * MathF.Exp(-t * 4)) * (1 + t)).Pluck(0.3f).Normalize(0.65f);
         r["Spring"] = () => Osc(Wave.Triangle, 0.6f, t => 180 * (1 + 0.5f * MathF.Sin(2 * MathF.PI * 22 * t) * MathF.Exp(-t * 5)) * (1 + 1.5f * t)).Pluck(0.25f).Normalize(0.65f);
-        r["Bonk"] = () => Bell(Midi(76), 0.25f, 0.04f, (2.7f, 0.4f)).Put(Thump(70, 0.3f), 0, 0.8f).Normalize(0.75f);
-        r["Bird-Tweet"] = () => Chirps(0.9f, [(0, 2400), (0.18f, 2900), (0.36f, 2600), (0.5f, 3300)]);
+        r["Hit"] = () => Bell(Midi(76), 0.25f, 0.04f, (2.7f, 0.4f)).Put(Thump(70, 0.3f), 0, 0.8f).Normalize(0.75f);
+        r["Birds"] = () => Chirps(0.9f, [(0, 2400), (0.18f, 2900), (0.36f, 2600), (0.5f, 3300)]);
         r["Forest-Birds"] = () => Ambience(3.5f, 71, wind: 0.15f);
         r["Bird-Ambience"] = () => Ambience(3.0f, 72, wind: 0.06f);
         r["Slip"] = () => Sweep(Wave.Sine, 0.6f, 1600, 260).Adsr(0.01f, 0.1f, 0.8f, 0.15f).Put(Thump(80, 0.25f), 0.55f, 0.9f).Normalize(0.7f);
@@ -135,18 +137,22 @@ public static class SoundBank
         r["Baby-Talk"] = () => Babble(93);
         r["Whoosh"] = () => Whoosh(0.6f, 94);
         r["Transition-Whoosh"] = () => Whoosh(1.0f, 95).Reverb(0.2f).Normalize(0.6f);
-        r["Laugh"] = () => Giggle(5, 0.2f, 260, 96);
-        r["Laugh-2"] = () => Giggle(4, 0.16f, 340, 97);
-        r["Zero-End"] = () => Fanfare();
+        r["Laugh-Ahahaha"] = () => Giggle(5, 0.2f, 260, 96);
+        r["Laugh-Haha"] = () => Giggle(4, 0.16f, 340, 97);
+        r["Laugh-Haha-2"] = () => Giggle(3, 0.18f, 300, 98);
+        r["Baby-Chuckle"] = () => Giggle(5, 0.12f, 680, 99);
+        r["Whirr"] = () => Osc(Wave.Saw, 1.2f, t => 60 + 40 * t).Tremolo(24, 0.6f).LowPass(600).Put(Noise(1.2f, 100).BandPass(800, 0.8f).Tremolo(24, 0.5f).Gain(0.5f), 0).Adsr(0.2f, 0.2f, 0.8f, 0.4f).Normalize(0.5f);
+        r["Fanfare"] = () => Fanfare();
         r["Whistle"] = () => Whistle();
-        r["Plane"] = () => Osc(Wave.Saw, 3.0f, t => 100 + 12 * MathF.Sin(t * 1.2f)).Tremolo(28, 0.5f).LowPass(900).Adsr(0.4f, 0.5f, 0.8f, 0.8f).Put(Whoosh(3, 101).Gain(0.3f), 0).Normalize(0.6f);
+        r["Airplane"] = () => Osc(Wave.Saw, 3.0f, t => 100 + 12 * MathF.Sin(t * 1.2f)).Tremolo(28, 0.5f).LowPass(900).Adsr(0.4f, 0.5f, 0.8f, 0.8f).Put(Whoosh(3, 101).Gain(0.3f), 0).Normalize(0.6f);
         r["Wind"] = () => Noise(3.0f, 102).LowPass(700).BandPass(500, 0.7f).Tremolo(0.5f, 0.6f).Adsr(0.8f, 0.5f, 0.8f, 1.0f).Normalize(0.5f);
-        r["Bonus-Pop"] = () => Sweep(Wave.Sine, 0.12f, 300, 1400).Pluck(0.05f).Put(Arpeggio([84, 88, 91], 0.05f, 0.35f), 0.06f, 0.6f).Normalize(0.7f);
+        r["Bonus-Chime"] = () => Sweep(Wave.Sine, 0.12f, 300, 1400).Pluck(0.05f).Put(Arpeggio([84, 88, 91], 0.05f, 0.35f), 0.06f, 0.6f).Normalize(0.7f);
         r["Nanana"] = () => Song([(67, 0.25f), (64, 0.25f), (69, 0.2f), (67, 0.25f), (64, 0.45f)], 700);
+        r["Nanana-2"] = () => Song([(72, 0.22f), (69, 0.22f), (74, 0.2f), (72, 0.22f), (67, 0.5f)], 760);
         r["Sad-1"] = () => SadTrombone([62, 61, 60, 59], 0.35f);
         r["Sad-2"] = () => SadTrombone([57, 56, 55], 0.3f);
         r["Rocket-Launch"] = () => Noise(1.6f, 111).LowPass(1200).Adsr(0.3f, 0.2f, 0.9f, 0.6f).Put(Sweep(Wave.Saw, 1.5f, 120, 900).LowPass(2000).Adsr(0.2f, 0.2f, 0.6f, 0.5f).Gain(0.5f), 0).Normalize(0.7f);
-        r["Rewind"] = () => Silence(0.35f).Put(Sweep(Wave.Triangle, 0.12f, 1800, 700).Pluck(0.05f), 0).Put(Sweep(Wave.Triangle, 0.12f, 1500, 600).Pluck(0.05f), 0.12f).Put(Sweep(Wave.Triangle, 0.12f, 1200, 500).Pluck(0.05f), 0.22f).Normalize(0.6f);
+        r["Reverse-Whoosh"] = () => Silence(0.35f).Put(Sweep(Wave.Triangle, 0.12f, 1800, 700).Pluck(0.05f), 0).Put(Sweep(Wave.Triangle, 0.12f, 1500, 600).Pluck(0.05f), 0.12f).Put(Sweep(Wave.Triangle, 0.12f, 1200, 500).Pluck(0.05f), 0.22f).Normalize(0.6f);
         r["Waves"] = () => Noise(4.0f, 121).LowPass(900).Tremolo(0.35f, 0.75f).Adsr(0.6f, 0.5f, 0.9f, 1.0f).Normalize(0.55f);
         r["Guitar"] = () => Strum([55, 59, 62, 67, 71], 131);
         r["Violin"] = () => Violin();
