@@ -260,6 +260,29 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void The_device_queue_keeps_the_newest_second_and_reads_on_across_its_wrap()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        const int n = 2 * 44100;
+        var ramp = new float[n];
+        for (int i = 0; i < n; i++) ramp[i] = (float)i / n;
+        Source("A", AudioClip.Create("ramp", ramp, 1));
+        var mixer = host.System<AudioMixer>();
+        host.Run(90);                                     // 1.5 s mixed, nobody reading
+        Assert.Equal(44100, mixer.QueuedFrames);
+
+        var chunk = new float[1002];                      // odd frame counts, so reads straddle the wrap
+        int frame = 90 * 735 - 44100;
+        while (mixer.QueuedFrames > 0)
+        {
+            int got = mixer.ReadSamples(chunk) / 2;
+            for (int k = 0; k < got; k++, frame++) Assert.Equal((float)frame / n, chunk[2 * k], 1e-5f);
+        }
+        Assert.Equal(0, mixer.ReadSamples(chunk));
+        Assert.All(chunk, v => Assert.Equal(0f, v));      // an empty queue reads as silence
+    }
+
+    [Fact]
     public void Capture_writes_the_mix_as_16_bit_stereo_wav()
     {
         using var host = new GameHost(new HostOptions { EchoLog = false });

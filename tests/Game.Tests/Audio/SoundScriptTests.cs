@@ -48,16 +48,16 @@ public class SoundScriptTests
     public static TheoryData<Type, string, float[]> CueTimes => new()
     {
         { typeof(SfxStoryNumberZero), "Ball-Kick", [0.3f, 0.6f] },
-        { typeof(SfxStoryNumberZero), "Voice-Zero", [6.8f] },
+        { typeof(SfxStoryNumberZero), "Voice_Digit_0", [6.8f] },
         { typeof(SfxStoryNumberTwo), "Whistle", [6f] },
         { typeof(SfxStoryNumberThree), "Bonus-Chime", [5f, 15.4f, 26.9f] },
         { typeof(SfxStoryNumberFour), "Nanana", [3.3f, 8f] },
         { typeof(SfxStoryNumberFive), "Reverse-Whoosh", [8.2f, 8.5f, 8.8f, 9.1f, 9.4f] },
         { typeof(SfxStoryNumberSix), "Guitar", [1.4f, 4.4f, 8.3f, 12f, 16.1f] },
-        { typeof(SfxStoryNumberSeven), "Voice-Seven", [13.5f] },
+        { typeof(SfxStoryNumberSeven), "Voice_Digit_7", [13.5f] },
         { typeof(SfxStoryNumberEight), "Eat-2", [5.2f, 7.2f, 9.2f, 11.5f, 13.7f, 15.7f, 17.7f, 20.2f] },
         { typeof(SfxStoryNumberNine), "Spring", [2.6f, 3.6f, 4.6f, 5.2f, 6.2f, 7f, 8f, 8.8f, 9.6f] },
-        { typeof(SfxStoryNumberNine), "Voice-Nine", [9.8f] },
+        { typeof(SfxStoryNumberNine), "Voice_Digit_9", [9.8f] },
         { typeof(SfxIntroNumberThree), "Clapping", [2.5f] },
         { typeof(SfxIntroNumberSix), "Kids-Cheer", [5.8f] },
         { typeof(SfxIntroNumberEight), "Baby-Laugh", [3.8f] },
@@ -90,7 +90,7 @@ public class SoundScriptTests
         Assert.DoesNotContain(script.GetComponentsInChildren<AudioSource>(), s => s.Clip?.Name == "Ball-Dribble");
 
         host.RunSeconds(5.35f);                       // 6.88 s
-        Assert.Equal(1f, Playing(script, "Voice-Zero").Single().Volume);
+        Assert.Equal(1f, Playing(script, "Voice_Digit_0").Single().Volume);
     }
 
     [Fact]
