@@ -271,4 +271,20 @@ public class TweenTests
         Assert.Equal(0, completes);
         Assert.False(tween.IsActive);
     }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void Killing_from_the_last_update_completes_once_or_not_at_all(bool complete, int expectedCompletes)
+    {
+        using var host = NewHost();
+        var box = new Box();
+        int completes = 0;
+        Tween tween = null!;
+        tween = box.To(1f, 0.1f).OnUpdate(() => { if (box.Value == 1f) tween.Kill(complete); }).OnComplete(() => completes++);
+        host.Run(10);
+        Assert.Equal(expectedCompletes, completes);
+        Assert.Equal(complete, tween.IsComplete);
+        Assert.Equal(1f, box.Value);
+    }
 }
