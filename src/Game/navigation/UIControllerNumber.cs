@@ -1,0 +1,311 @@
+using System.Collections;
+using System.Globalization;
+using Tovi.Engine;
+using static Tovi.Game.ENumCollection;
+
+namespace Tovi.Game;
+
+/// <summary>
+/// The screen-space UI of one scene: its panels (title, menu, in-game, end-game, promotion, parent
+/// gate), the handlers of their buttons, and the navigation state that outlives scenes (the current
+/// digit scene and whether the menu is entered on the way back from a digit).
+/// </summary>
+public class UIControllerNumber : Behaviour
+{
+    public enum EUIButton : int
+    {
+        EButtonPlay,
+        EButtonBack_InGame,
+        EButtonBack_EndGame,
+        EButtonNext,
+        EButtonPrevious,
+        EButtonReplay,
+        EButtonPlayBG,
+        EButtonPlayRotate,
+        EButtonHome1,
+        EButtonHome2,
+        EButtonCount,
+    }
+
+    public const string SCENE_PREFIX = "Tovi123_";
+    public const string NUMBER_PREFIX = "Number_";
+    public const string MENU_SCENE = "Tovi123_Menu";
+    public const string TITLE_SCENE = "Tovi123_Intro";
+    private const string INTRO_123_NAME = "Tovi123_Intro123";
+    private const float _time_home_armed_ = 3.0f;
+    private const float _time_delay_change_scene_ = 0.5f;
+    private const int _wide_screen_width_ = 1300;
+
+    // The outside pages are stored settings, so that a build can point them elsewhere.
+    public const string PRIVACY_POLICY_URL_KEY = "PRIVACY_POLICY_URL";
+    public const string DEVELOPER_APPS_URL_KEY = "DEVELOPER_APPS_URL";
+    public const string ABC_APP_URL_KEY = "ABC_APP_URL";
+    public const string SHAPES_APP_URL_KEY = "SHAPES_APP_URL";
+    private const string DEFAULT_PRIVACY_POLICY_URL = "https://www.example.com/tovi123/privacy";
+    private const string DEFAULT_DEVELOPER_APPS_URL = "https://www.example.com/tovi123/apps";
+    private const string DEFAULT_ABC_APP_URL = "https://www.example.com/tovi123/abc";
+    private const string DEFAULT_SHAPES_APP_URL = "https://www.example.com/tovi123/shapes";
+
+    private sealed class NavigationState
+    {
+        public UIControllerNumber? Instance;
+        public string CurrentScene = string.Empty;
+        public bool IsBackFromGame;
+    }
+
+    private static readonly HostLocal<NavigationState> s_state = new();
+
+    private static NavigationState State => s_state.Value ??= new NavigationState();
+
+    private static UIControllerNumber? _instance
+    {
+        get => State.Instance is { } ui && ui ? ui : null;
+        set => State.Instance = value;
+    }
+
+    /// <summary>Short name of the current digit scene ("Number_" and the digit); empty between Play and the first pick.</summary>
+    public static string m_CurrentScene
+    {
+        get => State.CurrentScene;
+        set => State.CurrentScene = value ?? string.Empty;
+    }
+
+    /// <summary>True from the menu button in a digit scene until the next Play; the menu then skips its introduction.</summary>
+    public static bool m_isBackFromGame
+    {
+        get => State.IsBackFromGame;
+        set => State.IsBackFromGame = value;
+    }
+
+    public static string PrivacyPolicyUrl => StoredSettings.GetString(PRIVACY_POLICY_URL_KEY, DEFAULT_PRIVACY_POLICY_URL);
+    public static string DeveloperAppsUrl => StoredSettings.GetString(DEVELOPER_APPS_URL_KEY, DEFAULT_DEVELOPER_APPS_URL);
+    public static string AbcAppUrl => StoredSettings.GetString(ABC_APP_URL_KEY, DEFAULT_ABC_APP_URL);
+    public static string ShapesAppUrl => StoredSettings.GetString(SHAPES_APP_URL_KEY, DEFAULT_SHAPES_APP_URL);
+
+    public GameObject? m_gUIIntro;
+    public GameObject? m_gUIMenu;
+    public GameObject? m_gUIInGame;
+    public GameObject? m_gUIEndGame;
+    public GameObject? m_gUIGamePromote;
+    public GameObject? m_gUIVS;
+    public GameObject? m_gHome;
+    public Sprite? m_sprHome_1;
+    public Sprite? m_sprHome_2;
+    public Image? m_gHomeImg;
+    public Button? m_gHomeBtn;
+    public AudioManager? m_AudioManager;
+    public AudioGameController? m_AudioGameController;
+    public SceneController? m_SceneController;
+    public bool m_isClickHome;
+    public float m_fCountTimeHome;
+    public bool m_isClickOne;
+    public bool ShowPromote;
+    public GameObject? PlayL2;
+    public float RotateSpeed = 50f;
+    public GameObject?[]? ButtonList;
+    public Dictionary<int, string> ButtonData = new();
+
+    /// <summary>The UI controller made last (the current scene's).</summary>
+    public static UIControllerNumber? Instance() => _instance;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        CheckSceneOnCreated();
+        m_gHomeImg = m_gHome?.GetComponent<Image>();
+        m_gHomeBtn = m_gHome?.GetComponent<Button>();
+    }
+
+    private void CheckSceneOnCreated()
+    {
+        var scene = SceneManager.ActiveSceneName;
+        // the title scene is not "Intro": it starts with the in-game panel and swaps in its title panel later
+        if (scene == "Intro") ShowUIIntro(true);
+        else if (scene == MENU_SCENE) ShowUIMenu(true);
+        else if (scene != INTRO_123_NAME) ShowUIInGame(true);
+    }
+
+    protected override void Start()
+    {
+        m_AudioManager = AudioManager.Instance;
+        m_AudioGameController = AudioGameController.Instance();
+        m_SceneController = SceneController.Instance();
+    }
+
+    // ------------------------------------------------------------ panels
+
+    public void ShowUIIntro(bool show) => ShowPanel(m_gUIIntro, show);
+    public void ShowUIMenu(bool show) => ShowPanel(m_gUIMenu, show);
+    public void ShowUIInGame(bool show) => ShowPanel(m_gUIInGame, show);
+    public void ShowUIEndGame(bool show) => ShowPanel(m_gUIEndGame, show);
+
+    private void ShowPanel(GameObject? panel, bool show)
+    {
+        if (panel is not null && panel.ActiveSelf) return;
+        TurnOffAll();
+        panel?.SetActive(show);
+    }
+
+    public void TurnOffAll()
+    {
+        m_gUIMenu?.SetActive(false);
+        m_gUIIntro?.SetActive(false);
+        m_gUIInGame?.SetActive(false);
+        m_gUIEndGame?.SetActive(false);
+        m_gUIGamePromote?.SetActive(ShowPromote);
+        m_gUIVS?.SetActive(false);
+    }
+
+    public void ShowAppPromote()
+    {
+        ShowPromote = true;
+        TurnOffAll();
+    }
+
+    /// <summary>Puts the parent gate in front of <paramref name="callback"/>, which runs only after a right answer.</summary>
+    public void ShowVSCallback(Action? callback)
+    {
+        if (m_gUIVS is null) return;
+        m_gUIVS.SetActive(true);
+        var gate = m_gUIVS.GetComponent<UIDialogVerify>();
+        if (gate is null)
+        {
+            callback?.Invoke();
+            return;
+        }
+        gate.ShowVerify(() =>
+        {
+            m_gUIVS.SetActive(false);
+            callback?.Invoke();
+        });
+    }
+
+    // ------------------------------------------------------------ buttons
+
+    public void ClickPlay()
+    {
+        m_CurrentScene = string.Empty;
+        m_gUIGamePromote?.SetActive(false);
+        AudioManager.Instance.PlayNewSoundV2("Bonus-Item", 1f, false);
+        StartRoutine(nameof(DelayChangeScene));
+    }
+
+    private IEnumerator DelayChangeScene()
+    {
+        yield return new WaitForSeconds(_time_delay_change_scene_);
+        m_isBackFromGame = false;
+        SceneController.Instance()?.LoadNextScene(MENU_SCENE);
+    }
+
+    public void ClickMenu()
+    {
+        if (m_isClickOne) return;
+        if (m_gHomeBtn is not null) m_gHomeBtn.Interactable = true;
+        m_isClickOne = true;
+        m_isBackFromGame = true;
+        // the stored activity does not change where the menu button leads
+        _ = UserCache.GetActivityName();
+        CSceneTransitionManager.Instance?.DeloyTransition(() => Utilities.LoadSceneByName(MENU_SCENE), SceneTransitionType.Fade);
+    }
+
+    public void ClickAgain()
+    {
+        if (m_isClickOne) return;
+        m_isClickOne = true;
+        SceneController.Instance()?.LoadNextScene(SCENE_PREFIX + m_CurrentScene);
+    }
+
+    public void ClickNext() => StepDigit(+1);
+
+    public void ClickPrevious() => StepDigit(-1);
+
+    private static void StepDigit(int step)
+    {
+        var current = m_CurrentScene;
+        if (current.Length < 8 || !int.TryParse(current.AsSpan(7, 1), NumberStyles.None, CultureInfo.InvariantCulture, out int digit))
+        {
+            Log.Error("Invalid scene");
+            return;
+        }
+        int next = (digit + step + 10) % 10;
+        m_CurrentScene = NUMBER_PREFIX + next.ToString(CultureInfo.InvariantCulture);
+        SceneController.Instance()?.LoadNextScene(SCENE_PREFIX + m_CurrentScene);
+    }
+
+    /// <summary>The first tap arms the home button for 3 s; a second tap while armed returns to the title.</summary>
+    public void ClickHome()
+    {
+        if (!m_isClickHome)
+        {
+            m_isClickHome = true;
+            if (m_gHomeImg is not null) m_gHomeImg.Sprite = m_sprHome_2;
+            return;
+        }
+        CSceneTransitionManager.Instance?.DeloyTransition(() =>
+        {
+            if (m_SceneController) m_SceneController!.FreeMemory();
+            if (m_AudioGameController) m_AudioGameController!.FreeMemory();
+            Utilities.LoadSceneByName(TITLE_SCENE);
+        }, SceneTransitionType.Fade);
+    }
+
+    public void ClickExitVS()
+    {
+        m_gUIVS?.SetActive(false);
+        AudioManager.Instance.PlayNewSoundV1("Wrong", 1f, false);
+    }
+
+    public void ClickPrivacyPolicy() => GameHost.Current.Platform.OpenUrl(PrivacyPolicyUrl);
+    public void ClickQuillornGame() => GameHost.Current.Platform.OpenUrl(DeveloperAppsUrl);
+    public void ClickGoABC() => GameHost.Current.Platform.OpenUrl(AbcAppUrl);
+    public void ClickGoShapes() => GameHost.Current.Platform.OpenUrl(ShapesAppUrl);
+
+    protected override void Update()
+    {
+        if (!m_isClickHome) return;
+        // the test comes before the addition: the disarming frame is the first to start with 3 s counted
+        if (m_fCountTimeHome >= _time_home_armed_)
+        {
+            m_isClickHome = false;
+            m_fCountTimeHome = 0f;
+            if (m_gHomeImg is not null) m_gHomeImg.Sprite = m_sprHome_1;
+        }
+        else
+        {
+            m_fCountTimeHome += Time.DeltaTime;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (PlayL2 is null) return;
+        PlayL2.Transform.LocalEulerZ += RotateSpeed * Time.DeltaTime;
+    }
+
+    // ------------------------------------------------------------ button pictures
+
+    private static readonly string[] s_buttonSprites =
+    {
+        "playbtn", "back", "back", "next", "next", "replay", "playbg", "playrotate", "home", "home2",
+    };
+
+    /// <summary>Gives the buttons the pictures of the screen's density ("UI/2x/" below 1300 pixels wide, else "UI/4x/").</summary>
+    public void loadTexture()
+    {
+        ButtonData.Clear();
+        for (int k = 0; k < s_buttonSprites.Length; k++) ButtonData[k] = s_buttonSprites[k];
+
+        string folder = "UI/" + (Screen.Width < _wide_screen_width_ ? "2x/" : "4x/");
+        for (int k = 0; k < (int)EUIButton.EButtonCount; k++)
+        {
+            var sprite = Resources.Load<Sprite>(folder + ButtonData[k]);
+            if (k == (int)EUIButton.EButtonHome1) m_sprHome_1 = sprite;
+            else if (k == (int)EUIButton.EButtonHome2) { m_sprHome_2 = sprite; continue; }
+
+            if (sprite is null || ButtonList is null || k >= ButtonList.Length || ButtonList[k] is not { } button) continue;
+            if (button.GetComponent<Image>() is { } image) image.Sprite = sprite;
+            float f = k == (int)EUIButton.EButtonPlay ? 0.45f : 0.4f;
+            if (button.RectTransform is { } rect) rect.SizeDelta = sprite.Size * f;
+        }
+    }
+}
