@@ -100,12 +100,12 @@ public sealed class StrokeFont : IFont
         Vector2 Scale(Vector2 p) => new((p.X - minX) * s, p.Y * s + Grid / 2f);
     }
 
-    private static Glyph Parse(string spec)
+    private static Glyph Parse(string glyph)
     {
         var strokes = new List<Vector2[]>();
         var dots = new List<Vector2>();
         float maxX = 0f;
-        foreach (var part in spec.Split('|'))
+        foreach (var part in glyph.Split('|'))
         {
             var text = part.Trim();
             if (text.StartsWith("o ", StringComparison.Ordinal))

@@ -12,7 +12,7 @@ internal static class TracingArt
     public static readonly Color Paper = new(1f, 0.98f, 0.92f, 1f);
     public static readonly Color SkyTop = new(0.72f, 0.88f, 0.98f, 1f);
     public static readonly Color SkyBottom = new(0.95f, 0.97f, 0.86f, 1f);
-    public static readonly Color ShapeColor = new(1f, 1f, 1f, 0.75f);
+    public static readonly Color ShapeColor = new(1f, 1f, 1f, 0.6f);
     public static readonly Color InkColor = new(0.98f, 0.55f, 0.20f, 1f);
     public static readonly Color GlowColor = new(1f, 0.84f, 0.25f, 1f);
 

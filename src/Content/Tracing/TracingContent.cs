@@ -71,6 +71,8 @@ public static class TracingContent
         }
         var root = new GameObject("DrawGame");
         var draw = (DrawGameBaseNumber)root.AddComponent(s_controllers[digit]);
+        // a calm demonstration (about 300 units a second) and a short hint run
+        draw.m_fspeed = 60f;
         draw.m_nPointRunPlayBack = 15;
         draw.p_TutorialSpeed = 1;
 

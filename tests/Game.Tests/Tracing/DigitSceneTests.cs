@@ -76,6 +76,8 @@ public class DigitSceneTests
         Assert.NotNull(player.p_TUT_END);
         Assert.Same(player.GameObject, player.p_TUT_END!.Transform.Parent!.GameObject);
         Assert.Equal(120f, player.PlayerBoundCollider.Size.X, 3);
+        // the digit is remembered as played (the one has no flag of its own)
+        if (digit != 1) Assert.True(GameProfile.GetProfileBool((PROFILE_BOOL)digit));
         Assert.Equal(0, child.Host.ExceptionCount);
         Assert.DoesNotContain(child.Host.Log.Entries, e => e.Level == LogLevel.Error);
     }
