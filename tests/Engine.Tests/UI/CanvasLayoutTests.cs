@@ -172,6 +172,9 @@ public class CanvasLayoutTests
         ui.Host.Render(null);
         var call = Assert.Single(font.Calls);
         Assert.Equal((TextAlign.Left, DrawSpace.Screen, 100f), (call.Align, call.Space, call.Size));
-        Assert.Equal(ui.Screen(new Vector2(-400, 0)), Vector2.Transform(Vector2.Zero, call.At));
+        var origin = Vector2.Transform(Vector2.Zero, call.At);
+        Assert.Equal(ui.Screen(new Vector2(-400, 0)), origin);
+        // screen-space fonts lay out y-down, like pixels: 10 font units up is 6.25 px up
+        Assert.Equal(origin - new Vector2(0, 6.25f), Vector2.Transform(new Vector2(0, -10), call.At));
     }
 }
