@@ -91,6 +91,22 @@ public class CanvasLayoutTests
     }
 
     [Fact]
+    public void A_canvas_built_with_its_scene_lays_out_what_was_configured_before_it_woke()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        RectTransform? corner = null;
+        host.BuildScene(() =>
+        {
+            var canvas = GameObject.CreateUI("Canvas");
+            canvas.AddComponent<Canvas>();
+            corner = GameObject.CreateUI("Home", canvas.Transform).RectTransform!;
+            corner.AnchorMin = corner.AnchorMax = new Vector2(0, 1);
+            corner.AnchoredPosition = new Vector2(100, -100);
+        });
+        Assert.Equal(new Vector3(-924, 668, 0), corner!.Position);
+    }
+
+    [Fact]
     public void A_resized_screen_moves_anchored_items_with_its_edges()
     {
         using var ui = new UiFixture(1280, 960);
