@@ -1,5 +1,8 @@
 using Tovi.Content.Art;
 using Tovi.Content.Config;
+using Tovi.Content.Font;
+using Tovi.Content.Menu;
+using Tovi.Content.Navigation;
 using Tovi.Content.Tracing;
 using Tovi.Engine;
 
@@ -14,7 +17,11 @@ public static class GameContent
     public static void Register(GameHost host)
     {
         ArtContent.Register(host);
+        FontContent.Register(host);
         ConfigContent.Register(host);
+        AudioContent.Register(host);
+        NavigationContent.Register(host);
+        MenuContent.Register(host);
         TracingContent.Register(host);
         EngineCheckScene.Register(host);
     }

@@ -126,6 +126,39 @@ public static class AudioContent
         }
     }
 
+    /// <summary>
+    /// For scene builders: an object "AudioClipGetter" that registers the named clips (the sound
+    /// workers' names when none are given) with the scene's sound worker manager.
+    /// </summary>
+    public static AudioClipGetter CreateClipGetter(IEnumerable<string>? names = null)
+    {
+        var getter = new GameObject("AudioClipGetter").AddComponent<AudioClipGetter>();
+        getter.p_AudioClipList = (names ?? WorkerClipNames).Select(Clip).ToList();
+        return getter;
+    }
+
+    /// <summary>
+    /// For scene builders: a sound-effect registry on <paramref name="owner"/> with one child source
+    /// per sound (named as the sound, its clip from the sound bank, not playing by itself).
+    /// Registry names carry no underscore: animation events use it to separate the action.
+    /// </summary>
+    public static AudioController CreateRegistry(GameObject owner, IEnumerable<(string Name, float Volume)> sounds)
+    {
+        var registry = owner.GetComponent<AudioController>() ?? owner.AddComponent<AudioController>();
+        registry.Init();
+        foreach (var (name, volume) in sounds)
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(owner.Transform, false);
+            var source = go.AddComponent<AudioSource>();
+            source.PlayOnAwake = false;
+            source.Clip = Clip(name);
+            source.Volume = volume;
+            registry.AddAudioInfo(source, name);
+        }
+        return registry;
+    }
+
     private static GameObject BuildControllerTemplate()
     {
         var go = new GameObject(AudioGameController.TemplatePath);

@@ -94,6 +94,35 @@ public class AudioMixerTests
         Assert.Single(host.System<AudioMixer>().Starts);
     }
 
+    [Theory]
+    [InlineData(false, 1, 100)]
+    [InlineData(false, 2, 100)]
+    [InlineData(true, 1, 735)]
+    [InlineData(true, 2, 735)]
+    public void A_clip_shorter_than_a_frame_ends_or_wraps_inside_the_frame(bool loop, int channels, int soundingFrames)
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        var s = Source("A", Constant("short", 0.5f, 100f / 44100, channels: channels), play: false);
+        s.Loop = loop;
+        s.Play();
+        host.Run(1);
+        var left = DrainLeft(host.System<AudioMixer>());
+        Assert.Equal(soundingFrames, left.Count(v => Math.Abs(v - 0.5f) < 1e-5f));
+        Assert.Equal(735 - soundingFrames, left.Count(v => v == 0f));
+        Assert.Equal(loop, s.IsPlaying);
+    }
+
+    [Fact]
+    public void A_half_rate_clip_is_read_between_its_samples()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        var ramp = Enumerable.Range(0, 22050).Select(i => i / 22050f).ToArray();
+        Source("A", AudioClip.Create("ramp", ramp, 1, 22050));
+        host.Run(1);
+        var left = DrainLeft(host.System<AudioMixer>());
+        for (int j = 0; j < 700; j += 7) Assert.Equal(j / 44100f, left[j], 5);
+    }
+
     [Fact]
     public void Stop_silences_and_rewinds()
     {
