@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovi.Content.Navigation;
 using Tovi.Engine;
 using Tovi.Game;
 
@@ -23,7 +24,7 @@ public static class MenuContent
     }
 
     /// <summary>The clip each button says when it is picked: the digit's spoken name.</summary>
-    public static string ClickClipName(int digit) => $"Voice_Digit_{digit}";
+    public static string ClickClipName(int digit) => $"Digit-{digit}";
 
     private static Sprite? S(string name) => Resources.Load<Sprite>("Sprites/" + name);
 
@@ -38,6 +39,10 @@ public static class MenuContent
         var menu = new GameObject("Menu");
         var claw = BuildClaw(menu.Transform);
         var controller = BuildCarousel(menu.Transform, claw);
+
+        NavigationUI.Build(NavigationUIKind.Menu);
+        var sounds = new GameObject("MenuSounds").AddComponent<AudioClipGetter>();
+        sounds.p_AudioClipList = Enumerable.Range(0, 10).Select(d => Resources.Load<AudioClip>("Sounds/" + ClickClipName(d))).ToList();
 
         var menuController = new GameObject("MenuController").AddComponent<MenuControllerNumber>();
         menuController.m_gIntro = intro;
