@@ -215,7 +215,7 @@ public static class SoundBank
 
     /// <summary>Glittering noise, high and airy.</summary>
     private static float[] Shimmer(float seconds, uint seed)
-        => Noise(seconds, seed).HighPass(6000).Tremolo(17, 0.7f).Adsr(0.05f, 0.2f, 0.5f, seconds * 0.5f);
+        => Noise(seconds, seed).BandPass(9000, 1.5f).Tremolo(17, 0.7f).Adsr(0.05f, 0.2f, 0.5f, seconds * 0.5f).Gain(0.6f);
 
     /// <summary>A happy crowd: voiced noise in a few vowel bands swelling up and down.</summary>
     private static float[] Crowd(float seconds, uint seed)
