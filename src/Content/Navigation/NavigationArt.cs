@@ -1,0 +1,59 @@
+using System.Numerics;
+using Tovi.Engine;
+
+namespace Tovi.Content.Navigation;
+
+/// <summary>Pictures of the navigation scenes: the art's sprites by name, and a plain disc for the flash circles.</summary>
+internal static class NavigationArt
+{
+    public static Sprite? Sprite(string name) => Resources.Load<Sprite>("Sprites/" + name);
+
+    public static Sprite? Button(string name) => Resources.Load<Sprite>("UI/2x/" + name) ?? Sprite(name);
+
+    private static readonly Lazy<Sprite> s_disc = new(() => MakeDisc(256));
+
+    /// <summary>A solid white disc (tinted by the image colour).</summary>
+    public static Sprite Disc => s_disc.Value;
+
+    private static Sprite MakeDisc(int size)
+    {
+        var px = new byte[size * size * 4];
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r, r));
+                byte a = (byte)(Math.Clamp(r - d, 0f, 1f) * 255);
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = a;
+            }
+        return Engine.Sprite.Whole("TransitionDisc", new Texture2D(size, size, px, "TransitionDisc"), 1f);
+    }
+
+    /// <summary>A UI object with an image, centred at <paramref name="at"/> in its parent.</summary>
+    public static Image Image(string name, Transform parent, Sprite? sprite, Vector2 at, Vector2? size = null, Color? color = null)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var img = go.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Color = color ?? Color.White;
+        var rect = go.RectTransform!;
+        rect.SizeDelta = size ?? sprite?.Size ?? new Vector2(100, 100);
+        rect.AnchoredPosition = at;
+        return img;
+    }
+
+    /// <summary>A UI object stretched over its whole parent.</summary>
+    public static RectTransform Stretch(string name, Transform parent)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var rect = go.RectTransform!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        return rect;
+    }
+
+    public static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.White;
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Tovi.Engine;
+using Tovi.Game;
+using static Tovi.Content.Navigation.NavigationArt;
+
+namespace Tovi.Content.Navigation;
+
+/// <summary>Which scene a UI object is made for: it decides which buttons the panels carry.</summary>
+public enum NavigationUIKind { Title, Menu, Digit }
+
+/// <summary>
+/// The screen-space UI object every scene from the title onward carries: the canvas with the
+/// <see cref="UIControllerNumber"/>, its panels and buttons, and the sounds they play.
+/// </summary>
+public static class NavigationUI
+{
+    /// <summary>The clips the UI and the parent gate play through the sound workers.</summary>
+    public static readonly string[] ClipNames = { "Bonus-Item", "Wrong", "Get-Item-1", "Button-Game-Notification-Particle-Ping" };
+
+    private const float ButtonSize = 220f;
+
+    /// <summary>Makes the UI object in the scene being built and returns its controller.</summary>
+    public static UIControllerNumber Build(NavigationUIKind kind)
+    {
+        var root = GameObject.CreateUI("UI");
+        root.AddComponent<Canvas>().SortingOrder = 10;
+        var clips = root.AddComponent<AudioClipGetter>();
+        clips.p_AudioClipList = ClipNames.Select(n => Resources.Load<AudioClip>("Sounds/" + n)).ToList();
+
+        var ui = root.AddComponent<UIControllerNumber>();
+        var buttons = new GameObject?[(int)UIControllerNumber.EUIButton.EButtonCount];
+
+        // title panel: the Play button on its spinning ring
+        var intro = Stretch("UIIntro", root.Transform).GameObject;
+        ui.m_gUIIntro = intro;
+        var playBg = Image("PlayBG", intro.Transform, Button("playbg"), new Vector2(0, -430), new Vector2(420, 420));
+        playBg.RaycastTarget = false;
+        var ring = Image("PlayRotate", intro.Transform, Button("playrotate"), new Vector2(0, -430), new Vector2(420, 420));
+        ring.RaycastTarget = false;
+        ui.PlayL2 = ring.GameObject;
+        var play = MakeButton("Play", intro.Transform, "playbtn", new Vector2(0, -430), 300f, ui.ClickPlay);
+        buttons[(int)UIControllerNumber.EUIButton.EButtonPlay] = play;
+        buttons[(int)UIControllerNumber.EUIButton.EButtonPlayBG] = playBg.GameObject;
+        buttons[(int)UIControllerNumber.EUIButton.EButtonPlayRotate] = ring.GameObject;
+
+        ui.m_gUIMenu = Stretch("UIMenu", root.Transform).GameObject;
+
+        // in-game panel: back to the menu (digit scenes only)
+        var inGame = Stretch("UIInGame", root.Transform).GameObject;
+        ui.m_gUIInGame = inGame;
+        if (kind == NavigationUIKind.Digit)
+            buttons[(int)UIControllerNumber.EUIButton.EButtonBack_InGame] = MakeButton("Back", inGame.Transform, "back", new Vector2(-860, 620), ButtonSize * 0.8f, ui.ClickMenu);
+
+        // end panel: previous, replay, next, and back to the menu
+        var end = Stretch("UIEndGame", root.Transform).GameObject;
+        ui.m_gUIEndGame = end;
+        Image("Panel", end.Transform, Sprite("Panel_End"), new Vector2(0, -40), new Vector2(1300, 900) * 0.8f).RaycastTarget = false;
+        buttons[(int)UIControllerNumber.EUIButton.EButtonPrevious] = MakeButton("Previous", end.Transform, "previous", new Vector2(-330, -60), ButtonSize, ui.ClickPrevious);
+        buttons[(int)UIControllerNumber.EUIButton.EButtonReplay] = MakeButton("Replay", end.Transform, "replay", new Vector2(0, -60), ButtonSize * 1.15f, ui.ClickAgain);
+        buttons[(int)UIControllerNumber.EUIButton.EButtonNext] = MakeButton("Next", end.Transform, "next", new Vector2(330, -60), ButtonSize, ui.ClickNext);
+        buttons[(int)UIControllerNumber.EUIButton.EButtonBack_EndGame] = MakeButton("Menu", end.Transform, "menu", new Vector2(0, -300), ButtonSize * 0.8f, ui.ClickMenu);
+
+        ui.m_gUIVS = ParentGate(root.Transform, ui);
+
+        // the home button: a first tap arms it, a second within 3 s goes to the title
+        ui.m_sprHome_1 = Button("home");
+        ui.m_sprHome_2 = Button("home2");
+        var home = MakeButton("Home", root.Transform, "home", new Vector2(860, 620), ButtonSize * 0.8f, ui.ClickHome);
+        home.SetActive(kind != NavigationUIKind.Title);
+        ui.m_gHome = home;
+        buttons[(int)UIControllerNumber.EUIButton.EButtonHome1] = home;
+
+        ui.ButtonList = buttons;
+        // the panels start hidden; the controller shows the one its scene needs
+        intro.SetActive(false);
+        inGame.SetActive(false);
+        end.SetActive(false);
+        ui.m_gUIMenu.SetActive(false);
+        return ui;
+    }
+
+    private static GameObject MakeButton(string name, Transform parent, string sprite, Vector2 at, float size, Action onClick)
+    {
+        var img = Image(name, parent, Button(sprite), at, new Vector2(size, size));
+        var button = img.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        return img.GameObject;
+    }
+
+    private static GameObject ParentGate(Transform parent, UIControllerNumber ui)
+    {
+        var gate = Stretch("UIVS", parent).GameObject;
+        // a dim veil that takes every tap outside the dialog
+        Image("Veil", gate.Transform, null, Vector2.Zero, new Vector2(4096, 3072), new Color(0.05f, 0.1f, 0.2f, 0.55f));
+        var panel = Image("Dialog", gate.Transform, Sprite("Panel_Gate"), Vector2.Zero, new Vector2(1200, 860) * 0.9f);
+        var dialog = gate.AddComponent<UIDialogVerify>();
+        dialog.p_DialogPanel = panel.RectTransform;
+
+        var question = GameObject.CreateUI("Question", panel.Transform).AddComponent<Label>();
+        question.RectTransform.SizeDelta = new Vector2(900, 160);
+        question.RectTransform.AnchoredPosition = new Vector2(0, 170);
+        question.FontSize = 120;
+        question.Color = Hex("#3A2F6B");
+        dialog.p_QuestionTM = question;
+
+        dialog.p_AnswerTMList = new List<Label?>();
+        dialog.p_AnswerBtnList = new List<Button?>();
+        dialog.p_AnswerBtnImgList = new List<Image?>();
+        for (int i = 0; i < 4; i++)
+        {
+            int index = i;
+            var img = Image($"Answer {i}", panel.Transform, Sprite("Answer_Button"), new Vector2(-375 + 250 * i, -120), new Vector2(220, 160));
+            var button = img.GameObject.AddComponent<Button>();
+            button.OnClick.AddListener(() => dialog.VerifyAnswer(index));
+            var label = GameObject.CreateUI("Text", img.Transform).AddComponent<Label>();
+            label.RectTransform.SizeDelta = new Vector2(200, 140);
+            label.FontSize = 90;
+            label.Color = Color.White;
+            label.RaycastTarget = false;
+            dialog.p_AnswerTMList.Add(label);
+            dialog.p_AnswerBtnList.Add(button);
+            dialog.p_AnswerBtnImgList.Add(img);
+        }
+        MakeButton("Close", panel.Transform, "close", new Vector2(470, 330), 150f, dialog.OnClickClose);
+        gate.SetActive(false);
+        return gate;
+    }
+}

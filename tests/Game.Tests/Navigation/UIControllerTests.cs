@@ -1,0 +1,109 @@
+using System.Numerics;
+using Tovi.Engine;
+using Tovi.Game;
+using static Tovi.Tests.Navigation.NavigationFixture;
+
+namespace Tovi.Tests.Navigation;
+
+public sealed class UIControllerTests
+{
+    [Theory]
+    [InlineData(1299, "UI/2x/")]
+    [InlineData(1300, "UI/4x/")]
+    public void Button_pictures_come_from_the_folder_of_the_screen_width(int width, string folder)
+    {
+        using var host = Host(width, 960);
+        var names = new[] { "playbtn", "back", "next", "replay", "playbg", "playrotate", "home", "home2" };
+        foreach (var dir in new[] { "UI/2x/", "UI/4x/" })
+            foreach (var n in names)
+            {
+                var path = dir + n;
+                host.Resources.Register(path, () => Sprite.Whole(path, Texture2D.Solid(100, 50, Color.White, path), 1f));
+            }
+        host.LoadSceneNow("Tovi123_Number_0");
+        var ui = UIControllerNumber.Instance()!;
+
+        ui.loadTexture();
+
+        var play = ui.ButtonList![(int)UIControllerNumber.EUIButton.EButtonPlay]!;
+        Assert.Equal(folder + "playbtn", play.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal(new Vector2(45, 22.5f), play.RectTransform!.SizeDelta);
+        var previous = ui.ButtonList[(int)UIControllerNumber.EUIButton.EButtonPrevious]!;
+        Assert.Equal(folder + "next", previous.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal(new Vector2(40, 20), previous.RectTransform!.SizeDelta);
+        Assert.Equal(folder + "home", ui.m_sprHome_1!.Name);
+        Assert.Equal(folder + "home2", ui.m_sprHome_2!.Name);
+        Assert.Equal("replay", ui.ButtonData[(int)UIControllerNumber.EUIButton.EButtonReplay]);
+    }
+
+    [Fact]
+    public void Outside_links_open_their_stored_address_and_only_web_addresses()
+    {
+        using var host = Host();
+        host.LoadSceneNow("Tovi123_Number_0");
+        var ui = UIControllerNumber.Instance()!;
+
+        ui.ClickPrivacyPolicy();
+        Assert.Equal(UIControllerNumber.PrivacyPolicyUrl, Assert.Single(host.Platform.OpenedUrls));
+        Assert.StartsWith("https://", UIControllerNumber.PrivacyPolicyUrl);
+
+        host.Settings.SetString(UIControllerNumber.ABC_APP_URL_KEY, "https://apps.example.org/abc");
+        ui.ClickGoABC();
+        Assert.Equal("https://apps.example.org/abc", host.Platform.OpenedUrls[^1]);
+
+        host.Settings.SetString(UIControllerNumber.SHAPES_APP_URL_KEY, "file:///etc/passwd");
+        ui.ClickGoShapes();
+        Assert.Equal(2, host.Platform.OpenedUrls.Count);
+        Assert.NotEmpty(host.Log.Errors);
+
+        ui.ClickQuillornGame();
+        Assert.Equal(UIControllerNumber.DeveloperAppsUrl, host.Platform.OpenedUrls[^1]);
+    }
+
+    [Fact]
+    public void A_gate_panel_without_a_dialog_runs_the_action_at_once()
+    {
+        using var host = Host();
+        host.LoadSceneNow("Tovi123_Number_0");
+        var ui = UIControllerNumber.Instance()!;
+        ui.m_gUIVS = new GameObject("plain gate");
+        int runs = 0;
+
+        ui.ShowVSCallback(() => runs++);
+
+        Assert.Equal(1, runs);
+    }
+
+    [Fact]
+    public void The_play_ring_spins_fifty_degrees_a_second()
+    {
+        using var host = Host();
+        host.LoadSceneNow(Title);
+        var ring = UIControllerNumber.Instance()!.PlayL2!;
+        float before = ring.Transform.LocalEulerZ;
+
+        host.RunSeconds(2f);
+
+        Assert.Equal(100f, ring.Transform.LocalEulerZ - before, 0);
+    }
+
+    [Fact]
+    public void Each_scene_starts_with_its_own_panel()
+    {
+        using var host = Host();
+        host.LoadSceneNow(Menu);
+        var menu = UIControllerNumber.Instance()!;
+        Assert.True(menu.m_gUIMenu!.ActiveSelf);
+        Assert.False(menu.m_gUIInGame!.ActiveSelf);
+
+        host.LoadSceneNow("Tovi123_Number_3");
+        var digit = UIControllerNumber.Instance()!;
+        Assert.NotSame(menu, digit);
+        Assert.True(digit.m_gUIInGame!.ActiveSelf);
+        Assert.False(digit.m_gUIVS!.ActiveSelf);
+
+        digit.ShowAppPromote();
+        Assert.True(digit.ShowPromote);
+        Assert.False(digit.m_gUIInGame.ActiveSelf);
+    }
+}
