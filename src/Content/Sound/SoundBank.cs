@@ -10,8 +10,6 @@ namespace Tovi.Content.Sound;
 /// </summary>
 public static class SoundBank
 {
-    private static readonly string[] s_numberWords = ["Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
-
     // C major, from C5: the notes of the rising star tune and of the number buttons
     private static readonly float[] s_scale = [72, 74, 76, 77, 79, 81, 83, 84, 86, 88];
 
@@ -91,12 +89,13 @@ public static class SoundBank
             r[$"Number-{d}-Tut-End"] = () => Sparkle(20 + (uint)digit).Gain(0.2f).Put(Voice($"done-{digit}").Normalize(0.9f), 0.05f).Normalize(0.9f);
             r[$"Digit-{d}"] = () => Voice($"digit-{digit}").Normalize(0.9f);
         }
+        // counting in the stories ("one!", "two!", ...); zero is said as the digit's name
+        r["Voice_Digit_0"] = () => Voice("digit-0").Normalize(0.9f);
         for (int n = 1; n <= 9; n++)
         {
             int k = n;
-            r[$"Voice-{s_numberWords[n]}"] = () => Voice($"count-{k}").Normalize(0.9f);
+            r[$"Voice_Digit_{n}"] = () => Voice($"count-{k}").Normalize(0.9f);
         }
-        r["Voice-Zero"] = () => Voice("digit-0").Normalize(0.9f).Put(Sparkle(30).Gain(0.25f), 0.1f).Normalize(0.9f);
         r["Good-Job"] = () => Voice("good-job").Normalize(0.9f);
         r["Well-Done"] = () => Voice("well-done").Normalize(0.9f);
         r["Yay"] = () => Voice("yay").Normalize(0.9f);
