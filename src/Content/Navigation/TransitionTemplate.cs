@@ -63,7 +63,7 @@ internal static class TransitionTemplate
             .AddState("Expand", ExpandLength, false,
                 flash ? [(0f, "OnDisableUserInput"), (0f, "RandomFlashTransitionColor"), (0.45f, "OnShowCharAnim"), (0.45f, "OnShowThreat"), (ExpandLength, "OnCompleteTransition")]
                       : [(0f, "OnDisableUserInput"), (0.45f, "OnShowCharAnim"), (0.45f, "OnShowThreat"), (ExpandLength, "OnCompleteTransition")])
-            .AddState("Loop", LoopLength, true, (0f, "OnDisableUserInput"), (0f, "OnShowCharAnim"))
+            .AddState("Loop", LoopLength, true, (0f, "OnDisableUserInput"), (0f, "OnShowCharAnim"), (0f, "OnShowThreat"))
             .AddState("Close", CloseLength, false, (0f, "OnHideThreat"), (0f, "OnHideCharAnim"), (CloseLength, "OnEnableUserInput"));
 
         var full = new Vector2(2048, 1536);
@@ -108,6 +108,8 @@ internal static class TransitionTemplate
     {
         var state = Stretch("LoadingState", parent).GameObject;
         var threats = GameObject.CreateUI("Threats", state.Transform);
+        // the water the boat swims on shows and hides with the threats
+        Image("Sea", threats.Transform, Sprite("Sea"), new Vector2(0, -508), new Vector2(2048 * 1.5f, 520)).RaycastTarget = false;
 
         Threat(threats.Transform, "Fin", CLoadingThreatController.ThreatType.Dorsal_Fin, CLoadingThreatController.MovementType.Yoyo,
             "Threat_Fin", new Vector2(-620, -470), 130f,
@@ -120,7 +122,7 @@ internal static class TransitionTemplate
             [new(520, -760), new(520, -430), new(470, -380)]);
 
         var mainChar = GameObject.CreateUI("MainChar", state.Transform);
-        mainChar.RectTransform!.AnchoredPosition = new Vector2(0, -200);
+        mainChar.RectTransform!.AnchoredPosition = new Vector2(0, -300);
         mainChar.AddComponent<CLoadingCharController>();
         var bot = GameObject.CreateUI("PirateBot", mainChar.Transform);
         var skeleton = bot.AddComponent<SkeletonAnimation>();
