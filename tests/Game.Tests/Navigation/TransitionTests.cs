@@ -141,6 +141,8 @@ public sealed class TransitionTests
         var manager = Idle(host);
         var threats = manager.m_ThreatControllerList;
         Assert.Equal(3, threats.Count);
+        // as made (the opening itself shows threats)
+        manager.m_ThreatIndex = 0;
 
         var shown = new List<int>();
         for (int i = 0; i < 4; i++)
