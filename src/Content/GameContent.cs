@@ -1,5 +1,10 @@
 using Tovi.Content.Art;
 using Tovi.Content.Config;
+using Tovi.Content.Font;
+using Tovi.Content.Gallery;
+using Tovi.Content.Sound;
+using Tovi.Content.Menu;
+using Tovi.Content.Navigation;
 using Tovi.Content.Tracing;
 using Tovi.Engine;
 
@@ -14,8 +19,14 @@ public static class GameContent
     public static void Register(GameHost host)
     {
         ArtContent.Register(host);
+        SoundContent.Register(host);
+        FontContent.Register(host);
         ConfigContent.Register(host);
+        AudioContent.Register(host);
+        NavigationContent.Register(host);
+        MenuContent.Register(host);
         TracingContent.Register(host);
+        GalleryContent.Register(host);
         EngineCheckScene.Register(host);
     }
 

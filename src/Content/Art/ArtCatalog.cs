@@ -5,7 +5,7 @@ public static class ArtCatalog
 {
     private static readonly Lazy<(string[] All, HashSet<string> Ui)> s_names = new(() =>
     {
-        var jobs = SvgSource.Jobs(SvgSource.LoadDocuments(), new List<string>());
+        var jobs = SvgSource.Jobs(SvgSource.LoadDocuments(), new List<string>(), withSvg: false);
         var all = jobs.Select(j => j.Name).ToArray();
         var ui = jobs.Where(j => j.Name.StartsWith("UI/2x/", StringComparison.Ordinal)).Select(j => j.Name[6..]).ToHashSet(StringComparer.Ordinal);
         return (all, ui);

@@ -64,13 +64,16 @@ internal static class SvgSource
         return Convert.ToHexString(sha.GetHashAndReset())[..20].ToLowerInvariant();
     }
 
-    /// <summary>Turns the documents into render jobs; a document that cannot be read is reported and skipped.</summary>
-    public static List<SpriteJob> Jobs(IReadOnlyList<(string Name, string Text)> docs, List<string> errors)
+    /// <summary>
+    /// Turns the documents into render jobs; a document that cannot be read is reported and skipped.
+    /// Without <paramref name="withSvg"/> the jobs carry no drawing text (enough for their names).
+    /// </summary>
+    public static List<SpriteJob> Jobs(IReadOnlyList<(string Name, string Text)> docs, List<string> errors, bool withSvg = true)
     {
         var jobs = new List<SpriteJob>();
         foreach (var (res, text) in docs)
         {
-            try { AddJobs(res, text, jobs); }
+            try { AddJobs(res, text, jobs, withSvg); }
             catch (Exception ex) when (ex is System.Xml.XmlException or FormatException or InvalidDataException)
             {
                 errors.Add($"Art \"{res}\" is not a valid picture: {ex.Message}");
@@ -79,7 +82,7 @@ internal static class SvgSource
         return jobs;
     }
 
-    private static void AddJobs(string res, string text, List<SpriteJob> jobs)
+    private static void AddJobs(string res, string text, List<SpriteJob> jobs, bool withSvg)
     {
         var name = Path.GetFileNameWithoutExtension(res);
         var doc = XDocument.Parse(text);
@@ -95,9 +98,13 @@ internal static class SvgSource
 
         if (whole)
         {
-            var wholeDoc = new XDocument(doc);
-            foreach (var hidden in wholeDoc.Descendants().Where(e => (string?)e.Attribute("data-hidden") == "true").ToList()) hidden.Remove();
-            var full = Strip(wholeDoc);
+            var full = "";
+            if (withSvg)
+            {
+                var wholeDoc = new XDocument(doc);
+                foreach (var hidden in wholeDoc.Descendants().Where(e => (string?)e.Attribute("data-hidden") == "true").ToList()) hidden.Remove();
+                full = Strip(wholeDoc);
+            }
             jobs.Add(new SpriteJob(name, full, w, h, ppu, px, py, false, 0, 0));
             if (ui) jobs.Add(new SpriteJob("UI/2x/" + name, full, w, h, ppu / 2, px, py, false, 0, 0));
         }
@@ -105,10 +112,15 @@ internal static class SvgSource
         {
             var partName = (string)part.Attribute("data-part")!;
             var (ppx, ppy) = Pivot(part) ?? (px, py);
-            var copy = new XDocument(doc);
-            var keep = copy.Root!.Descendants().First(e => (string?)e.Attribute("data-part") == partName);
-            Prune(copy.Root!, keep);
-            jobs.Add(new SpriteJob($"{name}_{partName}", Strip(copy), w, h, ppu, ppx, ppy, true, ppx - px, -(ppy - py)));
+            var svg = "";
+            if (withSvg)
+            {
+                var copy = new XDocument(doc);
+                var keep = copy.Root!.Descendants().First(e => (string?)e.Attribute("data-part") == partName);
+                Prune(copy.Root!, keep);
+                svg = Strip(copy);
+            }
+            jobs.Add(new SpriteJob($"{name}_{partName}", svg, w, h, ppu, ppx, ppy, true, ppx - px, -(ppy - py)));
         }
     }
 

@@ -55,20 +55,20 @@ public static class AudioContent
         ["m_thay_bong_vao_ro"] = "Ball-Into-Basket",
         ["m_bong_lan"] = "Ball-Roll",
         ["m_crowdboos"] = "Crowd-Boos",
-        ["m_zero_end"] = "Voice-Zero",
+        ["m_zero_end"] = "Voice_Digit_0",
         ["m_huyt_sao"] = "Whistle",
         ["m_maybay"] = "Airplane",
         ["m_wind"] = "Wind",
         ["m_bonus"] = "Bonus-Chime",
-        ["m_one"] = "Voice-One",
-        ["m_two"] = "Voice-Two",
-        ["m_three"] = "Voice-Three",
-        ["m_four"] = "Voice-Four",
-        ["m_five"] = "Voice-Five",
-        ["m_six"] = "Voice-Six",
-        ["m_seven"] = "Voice-Seven",
-        ["m_eight"] = "Voice-Eight",
-        ["m_nine"] = "Voice-Nine",
+        ["m_one"] = "Voice_Digit_1",
+        ["m_two"] = "Voice_Digit_2",
+        ["m_three"] = "Voice_Digit_3",
+        ["m_four"] = "Voice_Digit_4",
+        ["m_five"] = "Voice_Digit_5",
+        ["m_six"] = "Voice_Digit_6",
+        ["m_seven"] = "Voice_Digit_7",
+        ["m_eight"] = "Voice_Digit_8",
+        ["m_nine"] = "Voice_Digit_9",
         ["m_ahaha"] = "Laugh-Haha",
         ["m_ahaha_2"] = "Laugh-Haha-2",
         ["m_yeah"] = "Yeah",
@@ -126,6 +126,39 @@ public static class AudioContent
         }
     }
 
+    /// <summary>
+    /// For scene builders: an object "AudioClipGetter" that registers the named clips (the sound
+    /// workers' names when none are given) with the scene's sound worker manager.
+    /// </summary>
+    public static AudioClipGetter CreateClipGetter(IEnumerable<string>? names = null)
+    {
+        var getter = new GameObject("AudioClipGetter").AddComponent<AudioClipGetter>();
+        getter.p_AudioClipList = (names ?? WorkerClipNames).Select(Clip).ToList();
+        return getter;
+    }
+
+    /// <summary>
+    /// For scene builders: a sound-effect registry on <paramref name="owner"/> with one child source
+    /// per sound (named as the sound, its clip from the sound bank, not playing by itself).
+    /// Registry names carry no underscore: animation events use it to separate the action.
+    /// </summary>
+    public static AudioController CreateRegistry(GameObject owner, IEnumerable<(string Name, float Volume)> sounds)
+    {
+        var registry = owner.GetComponent<AudioController>() ?? owner.AddComponent<AudioController>();
+        registry.Init();
+        foreach (var (name, volume) in sounds)
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(owner.Transform, false);
+            var source = go.AddComponent<AudioSource>();
+            source.PlayOnAwake = false;
+            source.Clip = Clip(name);
+            source.Volume = volume;
+            registry.AddAudioInfo(source, name);
+        }
+        return registry;
+    }
+
     private static GameObject BuildControllerTemplate()
     {
         var go = new GameObject(AudioGameController.TemplatePath);
@@ -172,13 +205,12 @@ public static class AudioContent
             ["Background-Music"] = "gentle looping music bed for tracing",
             ["Effect-Exactly"] = "spoken praise: \"Exactly!\"",
             ["Background-Loop"] = "quiet looping ambience under an intro or story",
-            ["Voice-Zero"] = "spoken: \"Zero!\"",
         };
         for (int d = 0; d <= 9; d++)
         {
             h[$"Number-{d}-Tut-Run"] = $"spoken: \"Let's trace the number {s_digitWords[d].ToLowerInvariant()}!\"";
             h[$"Number-{d}-Tut-End"] = $"spoken: \"{s_digitWords[d]}! Now you try.\"";
-            if (d > 0) h[$"Voice-{s_digitWords[d]}"] = $"spoken counting: \"{s_digitWords[d]}!\"";
+            h[$"Voice_Digit_{d}"] = $"spoken: \"{s_digitWords[d]}!\" (counting in the stories, the number buttons' click)";
         }
         foreach (var name in ScriptClipNames.Values)
             h.TryAdd(name, "sound effect: " + name.Replace('-', ' ').ToLowerInvariant());

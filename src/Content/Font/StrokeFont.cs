@@ -30,7 +30,8 @@ public sealed class StrokeFont : IFont
     }
 
     private readonly Dictionary<char, Glyph> _glyphs = new();
-    private Vector2[] _scratch = new Vector2[256];
+    // per thread, so games on several threads (test hosts) can draw text at once
+    [ThreadStatic] private static Vector2[]? t_scratch;
 
     private StrokeFont()
     {
@@ -59,10 +60,10 @@ public sealed class StrokeFont : IFont
             float ox = x + Bearing * unit;
             foreach (var stroke in g.Strokes)
             {
-                if (_scratch.Length < stroke.Length) _scratch = new Vector2[stroke.Length * 2];
+                var scratch = t_scratch is { } buf && buf.Length >= stroke.Length ? buf : t_scratch = new Vector2[Math.Max(256, stroke.Length * 2)];
                 for (int i = 0; i < stroke.Length; i++)
-                    _scratch[i] = Vector2.Transform(new Vector2(ox + stroke[i].X * unit, flip * (stroke[i].Y + baseline) * unit), transform);
-                list.Polyline(_scratch.AsSpan(0, stroke.Length), width, color, false, space);
+                    scratch[i] = Vector2.Transform(new Vector2(ox + stroke[i].X * unit, flip * (stroke[i].Y + baseline) * unit), transform);
+                list.Polyline(scratch.AsSpan(0, stroke.Length), width, color, false, space);
             }
             foreach (var dot in g.Dots)
                 list.Circle(Vector2.Transform(new Vector2(ox + dot.X * unit, flip * (dot.Y + baseline) * unit), transform), width * 0.6f, color, space);
@@ -99,12 +100,12 @@ public sealed class StrokeFont : IFont
         Vector2 Scale(Vector2 p) => new((p.X - minX) * s, p.Y * s + Grid / 2f);
     }
 
-    private static Glyph Parse(string spec)
+    private static Glyph Parse(string glyph)
     {
         var strokes = new List<Vector2[]>();
         var dots = new List<Vector2>();
         float maxX = 0f;
-        foreach (var part in spec.Split('|'))
+        foreach (var part in glyph.Split('|'))
         {
             var text = part.Trim();
             if (text.StartsWith("o ", StringComparison.Ordinal))

@@ -12,7 +12,7 @@ internal static class TracingArt
     public static readonly Color Paper = new(1f, 0.98f, 0.92f, 1f);
     public static readonly Color SkyTop = new(0.72f, 0.88f, 0.98f, 1f);
     public static readonly Color SkyBottom = new(0.95f, 0.97f, 0.86f, 1f);
-    public static readonly Color ShapeColor = new(1f, 1f, 1f, 0.75f);
+    public static readonly Color ShapeColor = new(1f, 1f, 1f, 0.6f);
     public static readonly Color InkColor = new(0.98f, 0.55f, 0.20f, 1f);
     public static readonly Color GlowColor = new(1f, 0.84f, 0.25f, 1f);
 
@@ -25,10 +25,16 @@ internal static class TracingArt
     private static readonly Sprite?[] s_faces = new Sprite?[10];
     private static readonly float[] s_sides = { -1f, 1f };
 
-    public static Sprite CharacterSprite(int digit)
+    /// <summary>The digit's character from the art ("Sprites/Char&lt;digit&gt;"), or the painted face; with the scale that makes it about 240 units tall.</summary>
+    public static Sprite CharacterSprite(int digit, out float scale)
     {
-        var art = Resources.Load<Sprite>($"Sprites/Character_Number_{digit}");
-        if (art is not null) return art;
+        var art = Resources.Load<Sprite>($"Sprites/Char{digit}");
+        if (art is not null)
+        {
+            scale = 240f / Math.Max(1f, art.Size.Y);
+            return art;
+        }
+        scale = 1f;
         lock (s_faces) return s_faces[digit] ??= Face(s_bodies[digit], 180);
     }
 

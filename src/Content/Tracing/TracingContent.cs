@@ -71,6 +71,8 @@ public static class TracingContent
         }
         var root = new GameObject("DrawGame");
         var draw = (DrawGameBaseNumber)root.AddComponent(s_controllers[digit]);
+        // a calm demonstration (about 300 units a second) and a short hint run
+        draw.m_fspeed = 60f;
         draw.m_nPointRunPlayBack = 15;
         draw.p_TutorialSpeed = 1;
 
@@ -114,8 +116,14 @@ public static class TracingContent
         visual.Transform.SetParent(root.Transform, false);
         visual.Transform.Position = new Vector3(start, 0);
         var face = visual.AddComponent<SpriteRenderer>();
-        face.Sprite = TracingArt.CharacterSprite(digit);
+        face.Sprite = TracingArt.CharacterSprite(digit, out float faceScale);
         face.SortingLayerName = "Character";
+        visual.Transform.LocalScale = new Vector3(faceScale, faceScale, 1f);
+
+        // the praise clips the character asks the scene's sound workers for
+        var clips = new GameObject("AudioClipGetter");
+        clips.Transform.SetParent(root.Transform, false);
+        clips.AddComponent<AudioClipGetter>().p_AudioClipList = new List<AudioClip?> { AudioContent.Clip("Good-Job-B"), AudioContent.Clip("Cheering") };
 
         var playerGo = new GameObject("Player");
         playerGo.Transform.SetParent(root.Transform, false);
@@ -123,6 +131,11 @@ public static class TracingContent
         var touch = playerGo.AddComponent<SpriteRenderer>();
         touch.Sprite = TracingArt.Invisible(100);
         touch.SortingLayerName = "Character";
+        // the contact area the checkpoints meet; moved by the controller, never by the physics step
+        playerGo.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var contact = playerGo.AddComponent<CircleCollider2D>();
+        contact.Radius = 60f;
+        contact.IsTrigger = true;
         var player = (PlayerBaseNumber)playerGo.AddComponent(s_characters[digit]);
         player.m_DrawGame = draw;
         player.Charater = visual;

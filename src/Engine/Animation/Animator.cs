@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Reflection;
 
 namespace Tovi.Engine;
@@ -15,6 +14,7 @@ public sealed class Animator : Behaviour
     private Dictionary<string, bool> _bools = new();
     private AnimatorState? _state;
     private AnimatorState? _pending;
+    private float _pendingNormalizedTime;
     private float _time;
     private bool _fresh;
     private float _eventFrom = -1f;
@@ -64,7 +64,10 @@ public sealed class Animator : Behaviour
     public bool HasState(string name) => _controller?.FindState(name) is not null;
 
     /// <summary>Switches to the named state at the next animator update, from its start (the state info of this frame still shows the old state).</summary>
-    public void Play(string stateName, int layer = 0)
+    public void Play(string stateName, int layer = 0) => Play(stateName, layer, 0f);
+
+    /// <summary>As <see cref="Play(string, int)"/>, starting at a normalized time (1 = one pass of the clip).</summary>
+    public void Play(string stateName, int layer, float normalizedTime)
     {
         var s = _controller?.FindState(stateName);
         if (s is null)
@@ -73,6 +76,7 @@ public sealed class Animator : Behaviour
             return;
         }
         _pending = s;
+        _pendingNormalizedTime = MathF.Max(0f, normalizedTime);
     }
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
@@ -114,6 +118,8 @@ public sealed class Animator : Behaviour
         if (_pending is not null)
         {
             Enter(_pending);
+            _time = _pendingNormalizedTime * (_pending.Clip?.Length ?? 0f);
+            _eventFrom = _time > 0f ? (_pending.Clip is { Loop: true, Length: > 0f } c ? _time % c.Length : _time) : -1f;
             _pending = null;
         }
         if (_state is null) return;

@@ -216,31 +216,55 @@ public sealed class AudioSource : Behaviour
     {
         float[] s = clip.Samples;
         int n = clip.SampleCount;
-        if (n == 0) return;
+        if (n == 0 || step <= 0) return;   // a source at pitch 0 holds still and is silent
         bool stereo = clip.Channels == 2;
-        for (int i = from; i < to; i++)
+        int i = from;
+        while (i < to)
         {
             if (pos >= n)
             {
                 if (!loop) return;
                 pos %= n;
             }
-            int a = (int)pos;
-            float f = (float)(pos - a);
-            int b = a + 1 < n ? a + 1 : loop ? 0 : a;
-            float l, r;
+            // output frames whose two neighbouring input frames lie inside the clip, with a step to spare
+            int run = (int)Math.Min(to - i, Math.Floor((n - 1 - pos) / step));
+            if (run <= 0)
+            {
+                // the last input frame leans on the first one when looping, else on itself
+                int a = (int)pos;
+                float f = (float)(pos - a);
+                int b = a + 1 < n ? a + 1 : loop ? 0 : a;
+                float l = stereo ? s[2 * a] + (s[2 * b] - s[2 * a]) * f : s[a] + (s[b] - s[a]) * f;
+                float r = stereo ? s[2 * a + 1] + (s[2 * b + 1] - s[2 * a + 1]) * f : l;
+                mix[2 * i] += l * gain;
+                mix[2 * i + 1] += r * gain;
+                i++;
+                pos += step;
+                continue;
+            }
+            int end = i + run;
             if (stereo)
             {
-                l = s[2 * a] + (s[2 * b] - s[2 * a]) * f;
-                r = s[2 * a + 1] + (s[2 * b + 1] - s[2 * a + 1]) * f;
+                for (; i < end; i++, pos += step)
+                {
+                    int a = (int)pos;
+                    float f = (float)(pos - a);
+                    float l0 = s[2 * a], r0 = s[2 * a + 1];
+                    mix[2 * i] += (l0 + (s[2 * a + 2] - l0) * f) * gain;
+                    mix[2 * i + 1] += (r0 + (s[2 * a + 3] - r0) * f) * gain;
+                }
             }
             else
             {
-                l = r = s[a] + (s[b] - s[a]) * f;
+                for (; i < end; i++, pos += step)
+                {
+                    int a = (int)pos;
+                    float f = (float)(pos - a);
+                    float v = (s[a] + (s[a + 1] - s[a]) * f) * gain;
+                    mix[2 * i] += v;
+                    mix[2 * i + 1] += v;
+                }
             }
-            mix[2 * i] += l * gain;
-            mix[2 * i + 1] += r * gain;
-            pos += step;
         }
     }
 }

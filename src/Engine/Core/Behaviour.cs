@@ -74,14 +74,17 @@ public abstract partial class Behaviour : Component
     /// <summary>Stops every routine of this behaviour that was started under this name.</summary>
     public void StopRoutines(string name)
     {
-        foreach (var r in Routines.ToArray()) if (r.Name == name) r.Stop();
+        // a stopped routine takes itself out of the list, so walk it from the end
+        for (int i = Routines.Count - 1; i >= 0; i--)
+            if (i < Routines.Count && Routines[i].Name == name) Routines[i].Stop();
     }
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines()
     {
-        foreach (var r in Routines.ToArray()) r.Stop();
+        for (int i = Routines.Count - 1; i >= 0; i--)
+            if (i < Routines.Count) Routines[i].Stop();
     }
 
     /// <summary>True while a routine of this name runs on this behaviour.</summary>

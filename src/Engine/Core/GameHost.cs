@@ -390,9 +390,10 @@ public sealed partial class GameHost : IDisposable
     internal void OnBecameActive(GameObject go)
     {
         if (go.Kind == SceneKind.Template || _deferWake > 0) return;
-        foreach (var c in go.Components.ToArray())
+        using var components = new ListSnapshot<Component>(go.ComponentList);
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not Behaviour b || b.IsDestroyed) continue;
+            if (components[i] is not Behaviour b || b.IsDestroyed) continue;
             if (!b.Awoken) WakeBehaviour(b);
             else if (b.Enabled) CallOnEnable(b);
         }
@@ -400,8 +401,9 @@ public sealed partial class GameHost : IDisposable
 
     internal void OnBecameInactive(GameObject go)
     {
-        foreach (var c in go.Components.ToArray())
-            if (c is Behaviour b && b.Awoken && !b.IsDestroyed) CallOnDisable(b);
+        using (var components = new ListSnapshot<Component>(go.ComponentList))
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour b && b.Awoken && !b.IsDestroyed) CallOnDisable(b);
         RoutineRunner.StopAllOf(go);
     }
 

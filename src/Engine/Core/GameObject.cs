@@ -51,6 +51,7 @@ public sealed class GameObject : EngineObject
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     public IReadOnlyList<Component> Components => _components;
+    internal List<Component> ComponentList => _components;
     internal int IndexOfComponent(Component c) => _components.IndexOf(c);
     internal Component ComponentAt(int index) => _components[index];
 
@@ -66,21 +67,23 @@ public sealed class GameObject : EngineObject
     {
         bool now = Kind != SceneKind.Template && parentActive && _activeSelf && !IsDestroyed;
         bool was = _activeInHierarchy;
+        // enable and disable callbacks may reparent children, so the walks go over a snapshot
+        using var children = new ListSnapshot<Transform>(Transform.ChildList);
         if (now == was)
         {
             // children may still change if this object was reparented
-            foreach (var child in Transform.ChildList) child.GameObject.UpdateActivation(now);
+            for (int i = 0; i < children.Count; i++) children[i].GameObject.UpdateActivation(now);
             return;
         }
         _activeInHierarchy = now;
         if (now)
         {
             Host.OnBecameActive(this);
-            foreach (var child in Transform.ChildList.ToArray()) child.GameObject.UpdateActivation(true);
+            for (int i = 0; i < children.Count; i++) children[i].GameObject.UpdateActivation(true);
         }
         else
         {
-            foreach (var child in Transform.ChildList.ToArray()) child.GameObject.UpdateActivation(false);
+            for (int i = 0; i < children.Count; i++) children[i].GameObject.UpdateActivation(false);
             Host.OnBecameInactive(this);
         }
     }

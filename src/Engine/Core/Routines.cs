@@ -139,9 +139,12 @@ internal sealed class RoutineRunner(GameHost host)
 
     public void Resume(double clock) => ResumeAll(host, _live, clock);
 
-    public void StopAllOf(GameObject go)
+    /// <summary>Stops the routines of every behaviour on <paramref name="go"/> (its own lists, not a walk of all routines).</summary>
+    public static void StopAllOf(GameObject go)
     {
-        foreach (var r in _live) if (!r.IsDone && r.Owner is not null && ReferenceEquals(r.Owner.GameObject, go)) r.Stop();
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b) b.StopAllRoutines();
     }
 
     private static readonly Predicate<Routine> s_done = static r => r.IsDone;

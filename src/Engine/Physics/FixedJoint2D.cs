@@ -17,6 +17,8 @@ public sealed class FixedJoint2D : Behaviour
     /// <summary>The body this joint belongs to (on its own object).</summary>
     public Rigidbody2D? Body => GetComponent<Rigidbody2D>();
 
+    internal bool ReportedNoBody;
+
     protected internal override void OnEnable() => GameObject.Host.System<Physics2DWorld>().Add(this);
     protected internal override void OnDisable() => GameObject.Host.FindSystem<Physics2DWorld>()?.Remove(this);
 }

@@ -119,7 +119,13 @@ public sealed partial class Physics2DWorld : IFrameSystem
         {
             if (!j.IsActiveAndEnabled) continue;
             var a = j.Body;
-            if (a is null || a.StepIndex < 0) continue;
+            if (a is null)
+            {
+                if (!j.ReportedNoBody) Log.Error($"FixedJoint2D on \"{j.GameObject.Name}\" has no Rigidbody2D on its object; it holds nothing");
+                j.ReportedNoBody = true;
+                continue;
+            }
+            if (a.StepIndex < 0) continue;
             var connected = j.ConnectedBody;
             int bi = -1;
             if (connected is not null)

@@ -9,77 +9,39 @@ namespace Tovi.Engine;
 /// </summary>
 public sealed class SkeletonAnimation : Renderer, ISkeletonComponent
 {
-    private SkeletonData? _data;
-    private string _animationName = "";
+    private SkeletonPlayer _player = new();
 
-    public SkeletonData? SkeletonData
-    {
-        get => _data;
-        set { _data = value; Initialize(); }
-    }
-
-    public Skeleton? Skeleton { get; private set; }
-    public AnimationState? AnimationState { get; private set; }
+    public SkeletonData? SkeletonData { get => _player.Data; set => _player.Data = value; }
+    public Skeleton? Skeleton => _player.Skeleton;
+    public AnimationState? AnimationState => _player.State;
 
     /// <summary>Multiplies the frame time given to the animation state (0 freezes it).</summary>
-    public float TimeScale { get; set; } = 1f;
+    public float TimeScale { get => _player.TimeScale; set => _player.TimeScale = value; }
 
     /// <summary>Tint multiplied into every slot's colour.</summary>
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether <see cref="AnimationName"/> plays looping.</summary>
-    public bool Loop { get; set; } = true;
+    public bool Loop { get => _player.Loop; set => _player.Loop = value; }
 
     /// <summary>Skin put on when the skeleton is made.</summary>
-    public string? InitialSkinName { get; set; }
+    public string? InitialSkinName { get => _player.InitialSkinName; set => _player.InitialSkinName = value; }
 
     /// <summary>
     /// The animation on track 0. Setting another name plays it on track 0 (looping as <see cref="Loop"/>
     /// says) from its start; the same name again changes nothing; an empty name clears track 0.
     /// </summary>
-    public string AnimationName
-    {
-        get => AnimationState is null ? _animationName : AnimationState.GetCurrent(0)?.AnimationName ?? "";
-        set
-        {
-            value ??= "";
-            _animationName = value;
-            var state = AnimationState;
-            if (state is null) return;
-            if (value == (state.GetCurrent(0)?.AnimationName ?? "")) return;
-            if (value.Length == 0) state.ClearTrack(0);
-            else state.SetAnimation(0, value, Loop);
-        }
-    }
+    public string AnimationName { get => _player.AnimationName; set => _player.AnimationName = value; }
 
     /// <summary>Makes a fresh skeleton and animation state from <see cref="SkeletonData"/>, with the initial skin and animation.</summary>
-    public void Initialize()
-    {
-        if (_data is null) { Skeleton = null; AnimationState = null; return; }
-        Skeleton = new Skeleton(_data);
-        if (!string.IsNullOrEmpty(InitialSkinName))
-        {
-            if (Skeleton.SetSkin(InitialSkinName)) Skeleton.SetSlotsToSetupPose();
-            else Log.Error($"Skin \"{InitialSkinName}\" not found in skeleton \"{_data.Name}\"");
-        }
-        AnimationState = new AnimationState(_data);
-        if (_animationName.Length > 0) AnimationState.SetAnimation(0, _animationName, Loop);
-        AnimationState.Apply(Skeleton);
-        Skeleton.UpdateWorldTransform();
-    }
+    public void Initialize() => _player.Initialize();
 
-    void ISkeletonComponent.Tick(float deltaTime)
-    {
-        if (AnimationState is null || Skeleton is null) return;
-        AnimationState.Update(deltaTime * TimeScale);
-        AnimationState.Apply(Skeleton);
-        Skeleton.UpdateWorldTransform();
-    }
+    void ISkeletonComponent.Tick(float deltaTime) => _player.Tick(deltaTime);
 
     protected internal override void OnEnable() => GameObject.Host.System<SkeletonSystem>().Add(this);
     protected internal override void OnDisable() => GameObject.Host.System<SkeletonSystem>().Remove(this);
 
-    protected internal override void OnCloned(Component source) => Initialize();
+    protected internal override void OnCloned(Component source) => _player = _player.Copy();
 
     public override Bounds Bounds
     {

@@ -65,5 +65,3 @@ public sealed class TrackEntry
 
     public override string ToString() => Animation.Name;
 }
-
-public enum AnimationEventKind { Start, Interrupt, End, Complete, Event }

@@ -14,6 +14,7 @@ public abstract class Tween
     private int _completedLoops;
     private bool _started;
     private bool _paused;
+    private bool _finishing;
     private Action? _onStart;
     private Action? _onUpdate;
     private Action? _onStepComplete;
@@ -86,6 +87,12 @@ public abstract class Tween
     public void Kill(bool complete = false)
     {
         if (!IsActive) return;
+        if (_finishing)
+        {
+            // called from the callbacks of the last update: it completes anyway, unless plainly killed
+            if (!complete) IsActive = false;
+            return;
+        }
         if (complete) Complete();
         IsActive = false;
     }
@@ -144,12 +151,14 @@ public abstract class Tween
 
     private void Finish(int steps)
     {
+        _finishing = true;
         _loopTime = 0f;
         ApplyAt(PassTime(_completedLoops - 1, Duration));
-        IsComplete = true;
         _onUpdate?.Invoke();
-        for (int i = 0; i < steps; i++) _onStepComplete?.Invoke();
+        for (int i = 0; i < steps && IsActive; i++) _onStepComplete?.Invoke();
+        if (!IsActive) return; // killed from its own callbacks
         IsActive = false;
+        IsComplete = true;
         _onComplete?.Invoke();
     }
 

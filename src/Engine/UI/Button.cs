@@ -1,10 +1,9 @@
-using System.Numerics;
-
 namespace Tovi.Engine;
 
 /// <summary>
 /// A pressable UI control: tints its target graphic (normal, pressed, disabled), shrinks a little
-/// while held, and runs <see cref="OnClick"/> on a click while interactable.
+/// while held, and runs <see cref="OnClick"/> on a click while interactable. The shrink is drawn
+/// only (the canvas scales the button's subtree), so the hit area and any scale tween stay as they are.
 /// </summary>
 public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
@@ -13,7 +12,6 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     private ButtonClickedEvent? _onClick;
     private Graphic? _target;
     private bool _pressed;
-    private Vector3 _restScale;
 
     public bool Interactable { get; set; } = true;
 
@@ -28,7 +26,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
-    /// <summary>Scale of the button while it is held (1 = no change).</summary>
+    /// <summary>Drawn scale of the button and what lies below it while it is held (1 = no change).</summary>
     public float PressScale { get; set; } = 0.95f;
 
     public ButtonClickedEvent OnClick => _onClick ??= new ButtonClickedEvent(this);
@@ -42,8 +40,6 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     {
         if (!IsInteractable || _pressed) return;
         _pressed = true;
-        _restScale = Transform.LocalScale;
-        Transform.LocalScale = new Vector3(_restScale.X * PressScale, _restScale.Y * PressScale, _restScale.Z);
         UpdateTint();
     }
 
@@ -72,7 +68,6 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     {
         if (!_pressed) return;
         _pressed = false;
-        Transform.LocalScale = _restScale;
         UpdateTint();
     }
 

@@ -123,23 +123,31 @@ public sealed class Canvas : Renderer
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
         var comps = go.Components;
+        float pressScale = 1f;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
                 case CanvasGroup g when g.IsActiveAndEnabled: alpha *= g.Alpha; break;
+                case Button b when b.IsPressed && b.IsActiveAndEnabled: pressScale = b.PressScale; break;
                 case Canvas c when !ReferenceEquals(c, this) && c.IsActiveAndEnabled: return; // a nested canvas draws itself
             }
         }
         if (alpha <= 0f) return;
+        var toScreen = worldToScreen;
+        if (pressScale != 1f)
+        {
+            var p = t.Position;
+            toScreen = Matrix3x2.CreateScale(pressScale, new Vector2(p.X, p.Y)) * worldToScreen;
+        }
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic gr && gr.IsActiveAndEnabled)
             {
-                try { gr.Populate(list, new UIDrawContext(this, gr.Transform.WorldMatrix * worldToScreen, alpha * gr.Alpha)); }
+                try { gr.Populate(list, new UIDrawContext(this, gr.Transform.WorldMatrix * toScreen, alpha * gr.Alpha)); }
                 catch (Exception ex) { GameObject.Host.ReportException(gr, ex); }
             }
         var children = t.ChildList;
-        for (int i = 0; i < children.Count; i++) DrawNode(children[i], list, alpha, worldToScreen);
+        for (int i = 0; i < children.Count; i++) DrawNode(children[i], list, alpha, toScreen);
     }
 
     /// <summary>Adds the raycast targets under a screen point, topmost first.</summary>

@@ -30,7 +30,8 @@ public sealed class Label : Graphic
         var font = Font ?? Fonts.Default;
         if (font is not null)
         {
-            font.Draw(list, Text, Matrix3x2.CreateTranslation(x, y) * context.LocalToScreen, FontSize, color, Alignment, DrawSpace.Screen);
+            // fonts lay screen-space text out y-down, like pixels; canvas units point up
+            font.Draw(list, Text, Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(x, y) * context.LocalToScreen, FontSize, color, Alignment, DrawSpace.Screen);
             return;
         }
         // the backend's own text is centred on its point and sized in pixels

@@ -18,6 +18,8 @@ public class AudioManager : Behaviour
     public HashSet<AudioWorker>? m_RemovalAudioWorkerList;
     public Dictionary<string, AudioClip>? m_AudioClipDic;
 
+    private Predicate<AudioWorker>? m_IsRemoval;
+
     /// <summary>The current scene's manager; made on a new "AudioManager" object when there is none.</summary>
     public static AudioManager Instance
     {
@@ -193,13 +195,13 @@ public class AudioManager : Behaviour
         var removal = m_RemovalAudioWorkerList;
         if (removal is { Count: > 0 })
         {
-            list.RemoveAll(removal.Contains);
+            list.RemoveAll(m_IsRemoval ??= w => m_RemovalAudioWorkerList!.Contains(w));
             removal.Clear();
         }
         // last to first; workers added during the walk are first visited next frame
         for (int i = list.Count - 1; i >= 0; i--)
         {
-            if (i >= list.Count) continue;
+            if (i >= list.Count) continue; // a callback destroyed the manager and its list was emptied
             list[i].Step();
         }
     }

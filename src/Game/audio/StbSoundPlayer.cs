@@ -14,8 +14,7 @@ public class StbSoundPlayer : Behaviour
     public const float StopFadeSeconds = 0.5f;
 
     public SkeletonAnimation? p_skeAnim;
-    /// <summary>A second skeleton whose events are followed too (set by the authors; not looked up on the object, where it would be the first one again).</summary>
-    public SkeletonAnimation? p_skeGraphicMulti;
+    public SkeletonGraphic? p_skeGraphicMulti;
     public AudioController? p_audioController;
     public bool p_autoSetup = true;
     public float p_delayTimeSetup;
@@ -67,6 +66,7 @@ public class StbSoundPlayer : Behaviour
     {
         IsActive = true;
         if (!p_skeAnim) p_skeAnim = GetComponent<SkeletonAnimation>();
+        if (!p_skeGraphicMulti) p_skeGraphicMulti = GetComponent<SkeletonGraphic>();
         if (!p_audioController) p_audioController = GetComponent<AudioController>();
     }
 

@@ -71,25 +71,27 @@ public static class ExtensionMethods
 
     public static Vector3 AbsVector3(this Vector3 v) => Vector3.Abs(v);
 
-    /// <summary>How many of the rectangle's four corners, seen through the camera, fall inside the screen.</summary>
+    /// <summary>
+    /// How many of the rectangle's four world corners fall inside the screen: seen through its canvas
+    /// when it lies on one (UI units map to the screen there), through the camera otherwise.
+    /// </summary>
     public static int CountCornersVisibleFrom(this RectTransform? rectTransform, Camera camera)
     {
         if (rectTransform is null) return 0;
-        var size = rectTransform.SizeDelta;
-        var min = -rectTransform.Pivot * size;
-        var max = min + size;
-        var m = rectTransform.WorldMatrix;
-        Span<Vector2> corners = stackalloc Vector2[4] { min, new Vector2(min.X, max.Y), max, new Vector2(max.X, min.Y) };
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rectTransform.GetWorldCorners(corners);
+        var canvas = rectTransform.GameObject.GetComponentInParent<Canvas>();
         int width = Screen.Width, height = Screen.Height;
         int visible = 0;
         foreach (var corner in corners)
         {
-            var world = Vector2.Transform(corner, m);
-            var screen = camera.WorldToScreenPoint(new Vector3(world, 0));
+            var screen = canvas is not null ? canvas.WorldToScreenPoint(corner) : ToVector2(camera.WorldToScreenPoint(corner));
             if (screen.X >= 0 && screen.X <= width && screen.Y >= 0 && screen.Y <= height) visible++;
         }
         return visible;
     }
+
+    private static Vector2 ToVector2(Vector3 v) => new(v.X, v.Y);
 
     public static bool IsFullyVisibleFrom(this RectTransform? rectTransform, Camera camera) => rectTransform.CountCornersVisibleFrom(camera) == 4;
 

@@ -185,3 +185,10 @@ public static partial class GameUtils
         _ => new Vector2(-1f, -1f),
     };
 }
+
+public static partial class GameUtils
+{
+    /// <summary>The duration in seconds of the skeleton's animation of that name; -1 when it has none.</summary>
+    public static float GetAnimDuration(SkeletonAnimation? skeAnim, string name)
+        => skeAnim?.SkeletonData?.FindAnimation(name)?.Duration ?? -1f;
+}

@@ -26,8 +26,12 @@ public static partial class Utilities
     public static GameObject? FindObjectChild(GameObject? root, string name)
     {
         if (root is null || !root) return null;
-        foreach (var child in root.Transform.Children)
-            if (string.Equals(child.GameObject.Name, name, StringComparison.Ordinal)) return child.GameObject;
+        var t = root.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (string.Equals(child.Name, name, StringComparison.Ordinal)) return child;
+        }
         return null;
     }
 
@@ -35,8 +39,12 @@ public static partial class Utilities
     public static GameObject? FindObjectChild(GameObject? root, string contain, StringComparison comparison)
     {
         if (root is null || !root) return null;
-        foreach (var child in root.Transform.Children)
-            if (child.GameObject.Name.StartsWith(contain, comparison)) return child.GameObject;
+        var t = root.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (child.Name.StartsWith(contain, comparison)) return child;
+        }
         return null;
     }
 
@@ -44,10 +52,12 @@ public static partial class Utilities
     public static GameObject? FindObject(GameObject? go, string name)
     {
         if (go is null || !go) return null;
-        foreach (var child in go.Transform.Children)
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            if (string.Equals(child.GameObject.Name, name, StringComparison.Ordinal)) return child.GameObject;
-            var deeper = FindObject(child.GameObject, name);
+            var child = t.GetChild(i).GameObject;
+            if (string.Equals(child.Name, name, StringComparison.Ordinal)) return child;
+            var deeper = FindObject(child, name);
             if (deeper is not null) return deeper;
         }
         return null;

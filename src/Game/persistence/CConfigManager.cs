@@ -18,6 +18,8 @@ public class CConfigManager : Behaviour
     private CStoryboardRuntimeAssetConfig? m_StbRuntimeAssetConfig;
     private CTelevisionConfig? m_TelevisionConfig;
     private bool m_IsSetUp;
+    // documents already reported as damaged; the getters retry loading, the log says it once
+    private readonly HashSet<string> m_ReportedPaths = new(StringComparer.Ordinal);
 
     private static CConfigManager? m_Instance
     {
@@ -106,16 +108,20 @@ public class CConfigManager : Behaviour
         else WrongRoot(path, "an array");
     }
 
-    /// <summary>The parsed text resource; null when it is missing or damaged (a damaged one is logged once per load).</summary>
-    private static JsonNode? LoadDocument(string path)
+    /// <summary>The parsed text resource; null when it is missing or damaged.</summary>
+    private JsonNode? LoadDocument(string path)
     {
         var asset = Resources.Load<TextAsset>(path);
         if (asset is null) return null;
         var node = ConfigJson.Parse(asset.Text, out var error);
-        if (node is null) Log.Error($"Config \"{path}\" is not valid JSON ({error}); keeping the document loaded before");
+        if (node is null) Report(path, $"is not valid JSON ({error})");
         return node;
     }
 
-    private static void WrongRoot(string path, string wanted)
-        => Log.Error($"Config \"{path}\" is not {wanted}; keeping the document loaded before");
+    private void WrongRoot(string path, string wanted) => Report(path, $"is not {wanted}");
+
+    private void Report(string path, string problem)
+    {
+        if (m_ReportedPaths.Add(path)) Log.Error($"Config \"{path}\" {problem}; keeping the document loaded before");
+    }
 }

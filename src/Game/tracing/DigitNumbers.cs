@@ -2,65 +2,102 @@ using Tovi.Engine;
 
 namespace Tovi.Game;
 
-// The per-digit trace controllers: each starts the shared controller and runs its per-step work.
+// The per-digit trace controllers: each starts the shared controller (the zero before its first
+// frame, the others at creation), marks its digit as played, and runs the per-step work.
 
 public class DrawZeroNumber : DrawGameBaseNumber
 {
-    protected override void Start() => Init();
+    protected override void Start()
+    {
+        Init();
+        GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_0, true);
+    }
     protected override void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
 }
 
 public class DrawOneNumber : DrawGameBaseNumber
 {
-    protected override void Start() => Init();
+    protected override void Awake() => Init();
     protected override void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
 }
 
 public class DrawTwoNumber : DrawGameBaseNumber
 {
-    protected override void Start() => Init();
+    protected override void Awake()
+    {
+        Init();
+        GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_2, true);
+    }
     protected override void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
 }
 
 public class DrawThreeNumber : DrawGameBaseNumber
 {
-    protected override void Start() => Init();
+    protected override void Awake()
+    {
+        Init();
+        GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_3, true);
+    }
     protected override void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
 }
 
 public class DrawFourNumber : DrawGameBaseNumber
 {
-    protected override void Start() => Init();
+    protected override void Awake()
+    {
+        Init();
+        GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_4, true);
+    }
     protected override void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
 }
 
 public class DrawFiveNumber : DrawGameBaseNumber
 {
-    protected override void Start() => Init();
+    protected override void Awake()
+    {
+        Init();
+        GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_5, true);
+    }
     protected override void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
 }
 
 public class DrawSixNumber : DrawGameBaseNumber
 {
-    protected override void Start() => Init();
+    protected override void Awake()
+    {
+        Init();
+        GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_6, true);
+    }
     protected override void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
 }
 
 public class DrawSevenNumber : DrawGameBaseNumber
 {
-    protected override void Start() => Init();
+    protected override void Awake()
+    {
+        Init();
+        GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_7, true);
+    }
     protected override void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
 }
 
 public class DrawEightNumber : DrawGameBaseNumber
 {
-    protected override void Start() => Init();
+    protected override void Awake()
+    {
+        Init();
+        GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_8, true);
+    }
     protected override void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
 }
 
 public class DrawNineNumber : DrawGameBaseNumber
 {
-    protected override void Start() => Init();
+    protected override void Awake()
+    {
+        Init();
+        GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_9, true);
+    }
     protected override void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
 }
 

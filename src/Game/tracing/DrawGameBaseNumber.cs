@@ -312,7 +312,8 @@ public abstract class DrawGameBaseNumber : Behaviour
 
     private void RunInPlayBackStep()
     {
-        if (m_PointPlayerInPath >= m_nPointRunPlayBack)
+        // a hint target past the stroke's end would walk off the point list: it stops at the last point
+        if (m_PointPlayerInPath >= Math.Min(m_nPointRunPlayBack, m_listPath.Count - 1))
         {
             m_fCountDelayTimePlayBack = 0;
             m_isRunInPlayBack = false;

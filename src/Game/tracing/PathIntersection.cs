@@ -8,10 +8,8 @@ namespace Tovi.Game;
 /// </summary>
 public static class PathIntersection
 {
-    // Scratch of the last search; reused so a search allocates nothing. Main thread only.
-    private static readonly List<float> Distance = new();
-    private static int minValuePos;
-    private static Vector2 direction;
+    // The search keeps its working values in locals: it allocates nothing and any number of games
+    // (one per test host) may search at once.
 
     public const int DefaultJumpLimit = 5;
 
@@ -30,23 +28,21 @@ public static class PathIntersection
         int n = path.Count;
         if (n == 0) return false;
 
-        Distance.Clear();
-        minValuePos = 0;
+        int minValuePos = 0;
+        float minDistance = float.MaxValue;
         for (int i = 0; i < n; i++)
         {
             float d = Vector2.Distance(point, path[i]);
-            Distance.Add(d);
-            if (d < Distance[minValuePos]) minValuePos = i;
+            if (d < minDistance) { minDistance = d; minValuePos = i; }
         }
-        if (!(Distance[minValuePos] < deviation)) return false;
+        if (!(minDistance < deviation)) return false;
 
         int limit = distanceFalse == 0 ? DefaultJumpLimit : distanceFalse;
         if (Math.Abs(minValuePos - pointInArr) > limit) return false;
 
         pointInArr = minValuePos;
         pointInPath = path[minValuePos];
-        direction = DirectionAt(path, minValuePos);
-        rotate = RotationFrom(direction);
+        rotate = RotationFrom(DirectionAt(path, minValuePos));
         return true;
     }
 
@@ -54,8 +50,7 @@ public static class PathIntersection
     public static float RotationInPath(IReadOnlyList<Vector2> path, int pointInPath)
     {
         if (path.Count < 2) return 0f;
-        direction = DirectionAt(path, Math.Clamp(pointInPath, 0, path.Count - 1));
-        return RotationFrom(direction);
+        return RotationFrom(DirectionAt(path, Math.Clamp(pointInPath, 0, path.Count - 1)));
     }
 
     /// <summary>The segment that leaves the point; at the last point the one that arrives at it.</summary>

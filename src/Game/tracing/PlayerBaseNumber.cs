@@ -23,9 +23,6 @@ public abstract class PlayerBaseNumber : Behaviour
     public EffectDrawFinalManager? m_EffectFinalDrawManager;
     public DrawGameBaseNumber? m_DrawGame;
 
-    /// <summary>Radius of the contact area in world units, until the circle collider of the physics layer takes over.</summary>
-    public float m_fContactRadius = 60f;
-
     protected internal int m_nCharacterInPath;
     protected internal bool m_isAutoPlay;
     protected internal bool m_FirstGame;
@@ -33,6 +30,7 @@ public abstract class PlayerBaseNumber : Behaviour
     protected internal bool m_InGame;
     public PLAYER_MOVE m_player_move = PLAYER_MOVE.STAND;
     protected internal SpriteRenderer? m_SpriteRenderer;
+    protected internal CircleCollider2D? m_Collider2D;
 
     /// <summary>The touch area: the sprite's bounds with every half-extent grown to 2.25 times.</summary>
     public Bounds PlayerBound
@@ -44,16 +42,8 @@ public abstract class PlayerBaseNumber : Behaviour
         }
     }
 
-    /// <summary>The contact area the checkpoints test against.</summary>
-    public Bounds PlayerBoundCollider
-    {
-        get
-        {
-            var p = Transform.Position;
-            float d = m_fContactRadius * 2f;
-            return new Bounds(p, new Vector3(d, d, 0));
-        }
-    }
+    /// <summary>The contact area the checkpoints test against: the circle collider's bounds.</summary>
+    public Bounds PlayerBoundCollider => m_Collider2D ? m_Collider2D!.Bounds : new Bounds(Transform.Position, Vector3.Zero);
 
     protected abstract void PlayerFirstGame();
     protected abstract void PlayerLastGame();
@@ -65,6 +55,7 @@ public abstract class PlayerBaseNumber : Behaviour
         m_LastGame = false;
         m_FirstGame = true;
         m_SpriteRenderer = GetComponent<SpriteRenderer>();
+        m_Collider2D = GetComponent<CircleCollider2D>();
         if (!m_DrawGame)
         {
             Log.Error($"Trace character \"{GameObject.Name}\" has no controller");

@@ -3,21 +3,40 @@ using Tovi.Engine;
 namespace Tovi.Game;
 
 /// <summary>
-/// The sounds tracing asks of the game's sound services, in one place: the praise effect of the game
-/// sound-effect controller, the digits' voices, and the named praise clips. Each call is skipped
-/// quietly when its service is not there.
+/// The sounds tracing asks of the game's sound services, in one place: the praise effect and the
+/// digits' voices of the game sound-effect controller, and the named praise clips of the scene's
+/// sound workers (skipped when the scene has no worker manager).
 /// </summary>
 internal static class TracingSound
 {
     /// <summary>The praise sound under <paramref name="parent"/>.</summary>
-    public static void ExactlyEffect(Transform parent, float volume) { }
+    public static void ExactlyEffect(Transform parent, float volume)
+    {
+        var controller = AudioGameController.Instance();
+        if (controller) controller.ExactlyEffect(parent.GameObject, volume);
+    }
 
-    /// <summary>A named clip of the scene's sound workers ("Good-Job-B", "Cheering").</summary>
-    public static void PlayNamed(string clipName) { }
+    /// <summary>A named clip of the scene's sound workers ("Good-Job-B", "Cheering"), when the scene has a manager.</summary>
+    public static void PlayNamed(string clipName)
+    {
+        // looked up rather than made: a scene without sound workers simply stays quiet
+        var manager = EngineObject.FindObjectOfType<AudioManager>();
+        if (manager) manager!.PlayNewSoundV1(clipName, 1f, false, false, null);
+    }
 
     /// <summary>The tutorial-end voice of <paramref name="digit"/>, as a sound object under <paramref name="parent"/>.</summary>
-    public static GameObject? CreateTutEnd(GameObject parent, int digit) => null;
+    public static GameObject? CreateTutEnd(GameObject parent, int digit)
+    {
+        var controller = AudioGameController.Instance();
+        return controller ? controller.CreateSoundEffect(parent, SOUNDEFFECT.TUT_END, digit) : null;
+    }
 
     /// <summary>Plays a voice object made earlier again from its beginning.</summary>
-    public static void Replay(GameObject voice) { }
+    public static void Replay(GameObject voice)
+    {
+        var source = voice.GetComponent<AudioSource>();
+        if (source is null) return;
+        source.Stop();
+        source.Play();
+    }
 }

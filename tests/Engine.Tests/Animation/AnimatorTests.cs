@@ -76,6 +76,10 @@ public class AnimatorTests
         Assert.Equal(1f, info.Length);
         Assert.Equal(1, animator.GetCurrentAnimatorClipInfoCount(0));
         Assert.Equal("idle", animator.GetCurrentAnimatorClipInfo(0)[0].Clip.Name);
+
+        animator.Play("Down", 0, 1.5f);
+        host.Run(1);
+        Assert.Equal(1.5f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
     }
 
     [Fact]
@@ -152,6 +156,28 @@ public class AnimatorTests
 
     private static void Near(Vector3 expected, Vector3 actual)
         => Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Colour_and_sprite_keys_reach_a_ui_picture_and_anchored_keys_its_rectangle()
+    {
+        using var host = Host();
+        var canvas = GameObject.CreateUI("Canvas").AddComponent<Canvas>();
+        var layers = GameObject.CreateUI("Layers", canvas.Transform);
+        var circle = GameObject.CreateUI("Full Circle", layers.Transform);
+        var image = circle.AddComponent<Image>();
+        image.Color = new Color(0.2f, 0.4f, 0.6f, 1);
+        var sprite = Sprite.Whole("ring", new Texture2D(1, 1, new byte[4], "ring"));
+        var c = new AnimatorController();
+        c.AddState("Expand", new AnimationClip("expand").Alpha("Full Circle", 0, 0).Alpha("Full Circle", 1, 1)
+            .Sprite("Full Circle", 0, sprite).Anchored("Full Circle", 0, Vector2.Zero).Anchored("Full Circle", 1, new Vector2(0, 200)));
+        var animator = layers.AddComponent<Animator>();
+        animator.Controller = c;
+        host.Run(31);
+        Assert.Equal(0.5f, image.Color.A, 3);
+        Assert.Equal(0.4f, image.Color.G, 3); // a fade keys alpha only
+        Assert.Same(sprite, image.Sprite);
+        Assert.Equal(100, circle.RectTransform!.AnchoredPosition.Y, 2);
+    }
 
     [Fact]
     public void Unknown_states_parameters_and_receivers_are_logged()

@@ -94,6 +94,35 @@ public class AudioMixerTests
         Assert.Single(host.System<AudioMixer>().Starts);
     }
 
+    [Theory]
+    [InlineData(false, 1, 100)]
+    [InlineData(false, 2, 100)]
+    [InlineData(true, 1, 735)]
+    [InlineData(true, 2, 735)]
+    public void A_clip_shorter_than_a_frame_ends_or_wraps_inside_the_frame(bool loop, int channels, int soundingFrames)
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        var s = Source("A", Constant("short", 0.5f, 100f / 44100, channels: channels), play: false);
+        s.Loop = loop;
+        s.Play();
+        host.Run(1);
+        var left = DrainLeft(host.System<AudioMixer>());
+        Assert.Equal(soundingFrames, left.Count(v => Math.Abs(v - 0.5f) < 1e-5f));
+        Assert.Equal(735 - soundingFrames, left.Count(v => v == 0f));
+        Assert.Equal(loop, s.IsPlaying);
+    }
+
+    [Fact]
+    public void A_half_rate_clip_is_read_between_its_samples()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        var ramp = Enumerable.Range(0, 22050).Select(i => i / 22050f).ToArray();
+        Source("A", AudioClip.Create("ramp", ramp, 1, 22050));
+        host.Run(1);
+        var left = DrainLeft(host.System<AudioMixer>());
+        for (int j = 0; j < 700; j += 7) Assert.Equal(j / 44100f, left[j], 5);
+    }
+
     [Fact]
     public void Stop_silences_and_rewinds()
     {
@@ -228,6 +257,29 @@ public class AudioMixerTests
         DrainLeft(mixer);
         host.Run(1);
         Assert.All(DrainLeft(mixer), v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
+    public void The_device_queue_keeps_the_newest_second_and_reads_on_across_its_wrap()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        const int n = 2 * 44100;
+        var ramp = new float[n];
+        for (int i = 0; i < n; i++) ramp[i] = (float)i / n;
+        Source("A", AudioClip.Create("ramp", ramp, 1));
+        var mixer = host.System<AudioMixer>();
+        host.Run(90);                                     // 1.5 s mixed, nobody reading
+        Assert.Equal(44100, mixer.QueuedFrames);
+
+        var chunk = new float[1002];                      // odd frame counts, so reads straddle the wrap
+        int frame = 90 * 735 - 44100;
+        while (mixer.QueuedFrames > 0)
+        {
+            int got = mixer.ReadSamples(chunk) / 2;
+            for (int k = 0; k < got; k++, frame++) Assert.Equal((float)frame / n, chunk[2 * k], 1e-5f);
+        }
+        Assert.Equal(0, mixer.ReadSamples(chunk));
+        Assert.All(chunk, v => Assert.Equal(0f, v));      // an empty queue reads as silence
     }
 
     [Fact]

@@ -135,12 +135,16 @@ public class LifecycleTests
 
         journal.Clear();
         b.OnUpdateAction = null;
+        int ticks = 0;
+        b.StartRoutine(Count(() => ticks++));
         EngineObject.DestroyImmediate(b);
         Assert.Equal(new[] { "B:OnDisable", "B:OnDestroy" }, journal);
         var bObject = b.GameObject;
         Assert.True(b == null);
         Assert.False(bObject == null); // only the component went
         Assert.Null(bObject.GetComponent<Recorder>());
+        host.Run(2);
+        Assert.Equal(0, ticks); // its routines went with it
     }
 
     [Fact]

@@ -48,6 +48,20 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(("1", "2"), (reread.GetString("A"), reread.GetString("B")));
     }
 
+    [Fact]
+    public void A_save_that_fails_half_way_leaves_the_previous_file_whole()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        var store = new SettingsStore(FilePath, host.Log);
+        store.SetString("A", "old");
+        store.Save();
+        Directory.CreateDirectory(FilePath + ".tmp"); // the temporary file cannot be made
+        store.SetString("A", "new");
+        store.Save();
+        Assert.Single(host.Log.Errors);
+        Assert.Equal("old", new SettingsStore(FilePath).GetString("A"));
+    }
+
     [Theory]
     [InlineData("{ \"A\": \"1\", ")]
     [InlineData("[1, 2]")]

@@ -233,6 +233,19 @@ public class Physics2DTests
     }
 
     [Fact]
+    public void A_joint_without_a_body_on_its_object_says_so_once_and_holds_nothing()
+    {
+        using var host = NewHost();
+        var free = Body("free", Vector2.Zero);
+        var joint = new GameObject("loose").AddComponent<FixedJoint2D>();
+        joint.ConnectedBody = free;
+        free.Velocity = new Vector2(50, 0);
+        host.Run(3, Dt);
+        Assert.Equal(3f, free.Position.X, 4);
+        Assert.Single(host.Log.Errors, e => e.Contains("has no Rigidbody2D"));
+    }
+
+    [Fact]
     public void A_transform_moved_by_code_is_where_the_next_step_starts()
     {
         using var host = NewHost();

@@ -110,3 +110,37 @@ public class SkeletonAnimationTests
         Assert.NotNull(s.Skeleton);
     }
 }
+
+public class SkeletonGraphicTests
+{
+    [Fact]
+    public void Draws_on_the_canvas_in_screen_space_with_alpha_scale_and_the_same_state_api()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false, ScreenWidth = 1024, ScreenHeight = 768 });
+        var canvas = GameObject.CreateUI("Canvas").AddComponent<Canvas>();
+        var go = GameObject.CreateUI("PirateBot", canvas.Transform);
+        go.RectTransform!.AnchoredPosition = new Vector2(100, 0);
+        var g = go.AddComponent<SkeletonGraphic>();
+        g.SkeletonData = Arm();
+        g.AnimationName = "wave";
+        int completes = 0;
+        g.AnimationState!.Complete += _ => completes++;
+        host.RunSeconds(1.05f);
+        Assert.Equal(1, completes);
+        Assert.False(g.RaycastTarget);
+
+        var body = host.Render(null).List.Commands.ToArray().Single(c => c.Texture?.Name == "body");
+        Assert.Equal(DrawSpace.Screen, body.Space);
+        // canvas scale 0.5: the body's 40 x 20 centred at 100 canvas units right of the middle
+        var centre = Vector2.Transform(new Vector2(0.5f, 0.5f), body.Transform);
+        Assert.True(Vector2.Distance(new Vector2(512 + 50, 384), centre) < 1e-3f, centre.ToString());
+        var corner = Vector2.Transform(Vector2.Zero, body.Transform); // the texture's bottom left is at the bottom on screen
+        Assert.True(Vector2.Distance(new Vector2(512 + 50 - 10, 384 + 5), corner) < 1e-3f, corner.ToString());
+
+        g.Scale = 0;
+        Assert.DoesNotContain(host.Render(null).List.Commands.ToArray(), c => c.Texture?.Name == "body");
+        g.Scale = 1;
+        g.Alpha = 0;
+        Assert.DoesNotContain(host.Render(null).List.Commands.ToArray(), c => c.Texture?.Name == "body");
+    }
+}

@@ -242,4 +242,49 @@ public class TweenTests
         host.RunSeconds(0.25f);
         Assert.Equal(0.5f, box.Value, 3);
     }
+
+    [Fact]
+    public void A_zero_length_tween_lands_on_its_first_update_and_one_that_loops_forever_does_not_hang()
+    {
+        using var host = NewHost();
+        var once = new Box(); var forever = new Box();
+        int completes = 0, steps = 0;
+        once.To(4f, 0f).OnComplete(() => completes++);
+        var looping = forever.To(4f, 0f).SetLoops(-1).OnStepComplete(() => steps++);
+        host.Run(3);
+        Assert.Equal((4f, 1), (once.Value, completes));
+        Assert.Equal(4f, forever.Value);
+        Assert.Equal(3, steps);
+        Assert.True(looping.IsActive);
+    }
+
+    [Fact]
+    public void A_tween_killed_from_its_own_update_stops_there()
+    {
+        using var host = NewHost();
+        var box = new Box();
+        int completes = 0;
+        Tween tween = null!;
+        tween = box.To(1f, 1f).SetEase(Ease.Linear).OnUpdate(() => { if (box.Value >= 0.25f) tween.Kill(); }).OnComplete(() => completes++);
+        host.Run(60);
+        Assert.Equal(0.25f, box.Value, 2);
+        Assert.Equal(0, completes);
+        Assert.False(tween.IsActive);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void Killing_from_the_last_update_completes_once_or_not_at_all(bool complete, int expectedCompletes)
+    {
+        using var host = NewHost();
+        var box = new Box();
+        int completes = 0;
+        Tween tween = null!;
+        tween = box.To(1f, 0.1f).OnUpdate(() => { if (box.Value == 1f) tween.Kill(complete); }).OnComplete(() => completes++);
+        host.Run(10);
+        Assert.Equal(expectedCompletes, completes);
+        Assert.Equal(complete, tween.IsComplete);
+        Assert.Equal(1f, box.Value);
+    }
 }

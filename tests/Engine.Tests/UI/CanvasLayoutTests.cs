@@ -91,6 +91,22 @@ public class CanvasLayoutTests
     }
 
     [Fact]
+    public void A_canvas_built_with_its_scene_lays_out_what_was_configured_before_it_woke()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        RectTransform? corner = null;
+        host.BuildScene(() =>
+        {
+            var canvas = GameObject.CreateUI("Canvas");
+            canvas.AddComponent<Canvas>();
+            corner = GameObject.CreateUI("Home", canvas.Transform).RectTransform!;
+            corner.AnchorMin = corner.AnchorMax = new Vector2(0, 1);
+            corner.AnchoredPosition = new Vector2(100, -100);
+        });
+        Assert.Equal(new Vector3(-924, 668, 0), corner!.Position);
+    }
+
+    [Fact]
     public void A_resized_screen_moves_anchored_items_with_its_edges()
     {
         using var ui = new UiFixture(1280, 960);
@@ -172,6 +188,9 @@ public class CanvasLayoutTests
         ui.Host.Render(null);
         var call = Assert.Single(font.Calls);
         Assert.Equal((TextAlign.Left, DrawSpace.Screen, 100f), (call.Align, call.Space, call.Size));
-        Assert.Equal(ui.Screen(new Vector2(-400, 0)), Vector2.Transform(Vector2.Zero, call.At));
+        var origin = Vector2.Transform(Vector2.Zero, call.At);
+        Assert.Equal(ui.Screen(new Vector2(-400, 0)), origin);
+        // screen-space fonts lay out y-down, like pixels: 10 font units up is 6.25 px up
+        Assert.Equal(origin - new Vector2(0, 6.25f), Vector2.Transform(new Vector2(0, -10), call.At));
     }
 }

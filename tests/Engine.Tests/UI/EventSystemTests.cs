@@ -151,14 +151,16 @@ public class EventSystemTests
         Action second = () => clicks.Add("second");
         button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
         button.OnClick.AddListener(second);
-        var at = ui.Screen(Vector2.Zero);
+        var nearEdge = ui.Screen(new Vector2(98, 0));
+        float DrawnWidth() { var m = ui.Host.Render(null).List[0].Transform; return (Vector2.Transform(Vector2.One, m) - Vector2.Transform(Vector2.Zero, m)).X; }
 
-        ui.Down(at);
-        Assert.Equal(new Vector3(0.95f, 0.95f, 1), button.Transform.LocalScale);
+        ui.Down(nearEdge);
+        Assert.Equal(200 * 0.95f * 0.625f, DrawnWidth(), 3); // drawn smaller while held
+        Assert.Equal(Vector3.One, button.Transform.LocalScale);
         Assert.Equal(button.PressedColor, button.TargetGraphic!.TintColor);
         Assert.Equal(Color.White, button.TargetGraphic.Color); // the tint is kept apart from the author's colour
-        ui.Up(at);
-        Assert.Equal(Vector3.One, button.Transform.LocalScale);
+        ui.Up(nearEdge); // still on the button: the hit area did not shrink
+        Assert.Equal(200 * 0.625f, DrawnWidth(), 3);
         Assert.Equal(button.NormalColor, button.TargetGraphic.TintColor);
         Assert.Equal(new[] { "Play", "second" }, clicks);
         Assert.True(ui.Host.Log.Contains("boom", LogLevel.Error));
@@ -167,7 +169,7 @@ public class EventSystemTests
         button.OnClick.Invoke();
         Assert.Equal(3, clicks.Count);
         button.OnClick.RemoveAllListeners();
-        ui.Tap(at);
+        ui.Tap(nearEdge);
         Assert.Equal(3, clicks.Count);
     }
 

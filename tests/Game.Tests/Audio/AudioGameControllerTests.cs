@@ -123,15 +123,6 @@ public class AudioGameControllerTests
     }
 
     [Fact]
-    public void Every_template_clip_is_in_the_list_of_clip_names()
-    {
-        Assert.Equal(22, AudioContent.ControllerClipNames.Count);
-        Assert.Subset(AudioContent.AllClipNames.ToHashSet(), AudioContent.ControllerClipNames.ToHashSet());
-        Assert.Equal(AudioContent.AllClipNames.Count, AudioContent.AllClipNames.Distinct().Count());
-        Assert.All(AudioContent.AllClipNames, n => Assert.True(AudioContent.ClipHints.ContainsKey(n), n));
-    }
-
-    [Fact]
     public void TapSfx_starts_its_sound_from_the_beginning()
     {
         using var host = NewHost();

@@ -211,6 +211,41 @@ public class StbSoundPlayerTests
     }
 
     [Fact]
+    public void Events_of_a_skeleton_drawn_in_the_UI_play_too_and_its_time_scale_counts()
+    {
+        using var host = NewHost();
+        var data = new SkeletonBuilder("ui")
+            .Bone("root")
+            .Animation("story", a => a.Rotate("root", 0, 0).Rotate("root", 1, 10).Event(0.25f, "AUDIO_Bell_LOOP"))
+            .Build();
+        StbSoundPlayer? player = null;
+        host.BuildScene(() =>
+        {
+            var go = GameObject.CreateUI("StoryUI");
+            var graphic = go.AddComponent<SkeletonGraphic>();
+            graphic.Loop = false;
+            graphic.SkeletonData = data;
+            graphic.AnimationName = "story";
+            var bell = new GameObject("Bell").AddComponent<AudioSource>();
+            bell.Transform.SetParent(go.Transform, false);
+            bell.Clip = Sine("Bell", 1f);
+            bell.PlayOnAwake = false;
+            go.AddComponent<AudioController>().AddAudioInfo(bell, "Bell");
+            player = go.AddComponent<StbSoundPlayer>();
+        });
+        host.RunSeconds(0.3f);
+        Assert.Equal(["Bell"], host.Started());
+        Assert.True(player!.p_audioController!.m_audioSourceList![0]!.Loop);
+
+        player.p_skeGraphicMulti!.TimeScale = 0f;
+        player.ProcessAnimationEvent("Bell_CONT", 1f);
+        Assert.Single(host.Started());
+        player.p_skeGraphicMulti.TimeScale = 1f;
+        player.ProcessAnimationEvent("Bell_CONT", 1f);
+        Assert.Equal(2, host.Started().Length);
+    }
+
+    [Fact]
     public void Without_a_registry_every_event_is_ignored()
     {
         using var host = NewHost();

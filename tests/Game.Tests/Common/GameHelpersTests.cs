@@ -180,4 +180,28 @@ public class GameHelpersTests
         utils.ShowObject(true);
         Assert.True(a.ActiveSelf);
     }
+
+    [Fact]
+    public void Corner_visibility_counts_corners_on_the_screen()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false, ScreenWidth = 1024, ScreenHeight = 768 });
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        var canvas = GameObject.CreateUI("Canvas").AddComponent<Canvas>();
+        var inside = GameObject.CreateUI("Inside", canvas.Transform).RectTransform!;
+        inside.SizeDelta = new Vector2(200, 200);
+        var half = GameObject.CreateUI("Half", canvas.Transform).RectTransform!;
+        half.SizeDelta = new Vector2(200, 200);
+        half.AnchoredPosition = new Vector2(1024, 0);   // on the right edge of the 2048-wide canvas
+        var away = GameObject.CreateUI("Away", canvas.Transform).RectTransform!;
+        away.AnchoredPosition = new Vector2(5000, 0);
+        Canvas.ForceUpdateCanvases();
+
+        Assert.Equal(4, inside.CountCornersVisibleFrom(camera));
+        Assert.True(inside.IsFullyVisibleFrom(camera));
+        Assert.Equal(2, half.CountCornersVisibleFrom(camera));
+        Assert.True(half.IsVisibleFrom(camera));
+        Assert.False(half.IsFullyVisibleFrom(camera));
+        Assert.False(away.IsVisibleFrom(camera));
+        Assert.Equal(0, ((RectTransform?)null).CountCornersVisibleFrom(camera));
+    }
 }

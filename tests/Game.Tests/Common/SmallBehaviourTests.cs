@@ -206,4 +206,55 @@ public class SmallBehaviourTests
         using var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
         return data.ToArray();
     }
+
+    [Fact]
+    public void Trigger_relay_passes_the_other_collider_at_start_and_end_of_a_contact()
+    {
+        using var host = NewHost();
+        var zone = new GameObject("Zone");
+        zone.AddComponent<BoxCollider2D>().Size = new Vector2(100, 100);
+        zone.GetComponent<BoxCollider2D>()!.IsTrigger = true;
+        var relay = zone.AddComponent<ObjectTrigger2D>();
+
+        var ball = new GameObject("Ball");
+        ball.Transform.Position = new Vector3(-200, 0, 0);
+        ball.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        ball.AddComponent<CircleCollider2D>().Radius = 20;
+        ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(1000, 0);
+
+        host.Run(3, Frame);   // no listeners yet: nothing happens
+        var events = new List<string>();
+        relay.TriggerEnter = other => events.Add("enter " + other.Name);
+        relay.TriggerExit = other => events.Add("exit " + other.Name);
+        host.Run(25, Frame);
+        Assert.Equal(new[] { "enter Ball", "exit Ball" }, events);
+    }
+
+    [Fact]
+    public void Image_fade_and_pointer_over_UI()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false, ScreenWidth = 1024, ScreenHeight = 768 });
+        Assert.False(Utilities.IsAnyPointerOverUI());
+        var canvas = GameObject.CreateUI("Canvas").AddComponent<Canvas>();
+        var go = GameObject.CreateUI("Panel", canvas.Transform);
+        go.RectTransform!.SizeDelta = new Vector2(400, 400);
+        go.Layer = CTagLayerData.UI_LAYER_VALUE;
+        var image = go.AddComponent<Image>();
+        image.Color = new Color(1, 0.5f, 0, 1);
+
+        Utilities.ShowImgFadeEffect(image, 0.5f, doFadeIn: false);
+        Assert.Equal(1f, image.Color.A);
+        host.Run(40, Frame);
+        Assert.Equal(new Color(1, 0.5f, 0, 0), image.Color);
+
+        host.Input.Queue(new PointerEvent(PointerEventKind.Move, new Vector2(512, 384)));
+        host.Step(Frame);
+        Assert.True(Utilities.IsAnyPointerOverUI());
+        Assert.True(Utilities.IsAnyPointerOverUI_Ver2(new[] { 1, 3 }));
+        Assert.False(Utilities.IsAnyPointerOverUI_Ver2(new[] { 0, CTagLayerData.UI_LAYER_VALUE }));
+        host.Input.Queue(new PointerEvent(PointerEventKind.Move, new Vector2(5, 5)));
+        host.Step(Frame);
+        Assert.False(Utilities.IsAnyPointerOverUI());
+        Assert.False(Utilities.IsAnyPointerOverUI_Ver2(null));
+    }
 }

@@ -253,4 +253,32 @@ public class UtilitiesTests
         Assert.False(Utilities.GetSceneByName("A").IsValid);
         Assert.False(Utilities.LoadSceneByName("A", LoadSceneMode.Additive).IsValid);
     }
+
+    [Fact]
+    public void Skeleton_fades_keep_the_tint_and_durations_come_from_the_data()
+    {
+        using var host = NewHost();
+        var data = new SkeletonData("Bot");
+        data.AddAnimation("Swim").Duration = 2f;
+        var anim = new GameObject("Bot").AddComponent<SkeletonAnimation>();
+        anim.SkeletonData = data;
+        anim.Color = new Color(0.2f, 0.4f, 0.6f, 0.7f);
+
+        var tween = Utilities.ShowSkeAnimFadeEffect(anim, 1f, doFadeIn: true);
+        Assert.NotNull(tween);
+        Assert.Equal(0f, anim.Color.A);
+        host.Run(30, 1f / 60);
+        Assert.Equal(0.5f, anim.Color.A, 2);
+        host.Run(31, 1f / 60);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), anim.Color);
+
+        Utilities.ShowSkeAnimFadeEffect(anim, 0.5f, doFadeIn: false);
+        host.Run(40, 1f / 60);
+        Assert.Equal(0f, anim.Color.A);
+        Assert.Null(Utilities.ShowSkeAnimFadeEffect(null, 1f, true));
+
+        Assert.Equal(2f, GameUtils.GetAnimDuration(anim, "Swim"));
+        Assert.Equal(-1f, GameUtils.GetAnimDuration(anim, "Fly"));
+        Assert.Equal(-1f, GameUtils.GetAnimDuration(null, "Swim"));
+    }
 }

@@ -146,6 +146,7 @@ public class ConfigTests
         var manager = CConfigManager.Instance;
         Assert.Null(manager.StoryboardRuntimeAssetConfig);
         Assert.Null(manager.TelevisionConfig);
+        Assert.Equal(2, host.Log.ErrorCount);   // asking again retries quietly
         Assert.Contains(host.Log.Errors, e => e.Contains("Config/Stb") && e.Contains("not an array"));
         Assert.Contains(host.Log.Errors, e => e.Contains("Config/Tv") && e.Contains("not valid JSON"));
     }

@@ -132,6 +132,18 @@ public class ChildTurnTests
     }
 
     [Fact]
+    public void A_hint_target_past_the_end_of_the_stroke_stops_at_its_last_point()
+    {
+        var shortStroke = TracingRig.Straight(30);
+        using var rig = new TracingRig(new[] { shortStroke }, d => d.m_nPointRunPlayBack = 500);
+        rig.StartChildTurn();
+        int highest = 0;
+        for (int i = 0; i < 400; i++) { rig.PhysicsStep(); highest = Math.Max(highest, rig.Draw.GetPointPlayerInPath); }
+        Assert.Equal(29, highest);
+        Assert.Equal(0, rig.Host.ExceptionCount);
+    }
+
+    [Fact]
     public void A_stroke_that_is_not_the_last_needs_its_very_last_point_and_changes_once_a_second_later()
     {
         var first = TracingRig.Straight(50, 0);

@@ -43,6 +43,15 @@ public class CurveTests
     }
 
     [Fact]
+    public void Two_nodes_on_the_same_spot_give_that_spot_not_broken_points()
+    {
+        float pc = 5f, smooth = 10f;
+        var pts = Sample(new(7, 7), new(7, 7), 20f, ref pc, ref smooth);
+        Assert.Equal(new List<Vector2> { new(7, 7) }, pts);
+        Assert.Equal(0f, pc);
+    }
+
+    [Fact]
     public void Point_curve_is_clamped_to_half_the_segment_and_kept()
     {
         float pc = 80f, smooth = 10f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovi.Content;
 using Tovi.Content.Strokes;
 using Tovi.Content.Tracing;
 using Tovi.Engine;
@@ -19,6 +20,7 @@ public class DigitSceneTests
 
         public Child(int digit)
         {
+            AudioContent.Register(Host);
             TracingContent.Register(Host);
             Host.LoadSceneNow(TracingContent.SceneName(digit));
             Draw = EngineObject.FindObjectOfType<DrawGameBaseNumber>()!;
@@ -69,6 +71,13 @@ public class DigitSceneTests
         }
         Assert.True(child.EndGame);
         Assert.True(child.Host.RunUntil(() => child.Finished, 600), "the final effect never finished");
+        // the voices came from the game sound-effect controller, the contact area from the collider
+        var player = child.Draw.Player!;
+        Assert.NotNull(player.p_TUT_END);
+        Assert.Same(player.GameObject, player.p_TUT_END!.Transform.Parent!.GameObject);
+        Assert.Equal(120f, player.PlayerBoundCollider.Size.X, 3);
+        // the digit is remembered as played (the one has no flag of its own)
+        if (digit != 1) Assert.True(GameProfile.GetProfileBool((PROFILE_BOOL)digit));
         Assert.Equal(0, child.Host.ExceptionCount);
         Assert.DoesNotContain(child.Host.Log.Entries, e => e.Level == LogLevel.Error);
     }

@@ -37,6 +37,43 @@ public class StrokeObjectTests
     }
 
     [Fact]
+    public void Preview_drag_moves_the_grabbed_preview_to_the_point_under_the_finger()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        PathCreatingNumber stroke = null!;
+        Camera cam = null!;
+        host.BuildScene(() =>
+        {
+            cam = new GameObject("Main Camera").AddComponent<Camera>();
+            stroke = new GameObject("Path").AddComponent<PathCreatingNumber>();
+            stroke.LinePointList = TracingRig.Straight(20, x0: 0f);
+            stroke.player = new GameObject("Preview");
+            stroke.player.AddComponent<SpriteRenderer>().Sprite = Sprite.Whole("p", Texture2D.Solid(4, 4, Color.White), 0.04f);
+            stroke.PlayInPath = true;
+        });
+        Vector2 Screen(float x) { var s = cam.WorldToScreenPoint(new Vector3(x, 0, 0)); return new Vector2(s.X, s.Y); }
+
+        // a press beside the preview does not grab it
+        host.Input.Queue(new PointerEvent(PointerEventKind.Down, Screen(300f)));
+        host.Step(0.02f);
+        Assert.False(stroke.IsDrag);
+        host.Input.Queue(new PointerEvent(PointerEventKind.Up, Screen(300f)));
+        host.Step(0.02f);
+
+        host.Input.Queue(new PointerEvent(PointerEventKind.Down, Screen(0f)));
+        host.Step(0.02f);
+        Assert.True(stroke.IsDrag);
+        host.Input.Queue(new PointerEvent(PointerEventKind.Move, Screen(40f)));
+        host.Step(0.02f);
+        Assert.Equal(new Vector3(40, 0, 0), stroke.player!.Transform.Position);
+        Assert.Equal(-90f, stroke.player.Transform.EulerZ, 3);
+
+        host.Input.Queue(new PointerEvent(PointerEventKind.Up, Screen(40f)));
+        host.Step(0.02f);
+        Assert.False(stroke.IsDrag);
+    }
+
+    [Fact]
     public void Removing_the_path_destroys_the_active_nodes_and_keeps_the_points()
     {
         using var host = new GameHost(new HostOptions { EchoLog = false });

@@ -68,6 +68,7 @@ internal sealed class TracingRig : IDisposable
             p.Transform.Position = new Vector3(strokes[0][0], 0);
             var sr = p.AddComponent<SpriteRenderer>();
             sr.Sprite = Sprite.Whole("touch", Texture2D.Solid(4, 4, Color.White), 0.04f);
+            p.AddComponent<CircleCollider2D>().Radius = 60f;
             Player = p.AddComponent<RigPlayer>();
             Player.m_DrawGame = Draw;
             if (effect is null)

@@ -1,0 +1,85 @@
+using System.Numerics;
+using SkiaSharp;
+using Tovi.Content.Strokes;
+using Tovi.Engine;
+
+namespace Tovi.Content.Menu;
+
+/// <summary>
+/// Big chunky digits for the number buttons, painted from the very strokes the child traces: a soft
+/// shadow, a white rim and a coloured core, all with round ends. Registered as "Sprites/Glyph_&lt;d&gt;".
+/// </summary>
+public static class DigitGlyphs
+{
+    public const int Size = 256;
+    private static readonly Lazy<Sprite[]> s_sprites = new(() => Enumerable.Range(0, 10).Select(Paint).ToArray());
+
+    // one cheerful colour per digit, matching the buttons' rims
+    private static readonly SKColor[] s_colours =
+    {
+        new(0xE9, 0x4F, 0x7A), new(0xF2, 0x8C, 0x1C), new(0xE8, 0xA9, 0x00), new(0x3B, 0xA5, 0x4A), new(0x13, 0xA3, 0x8E),
+        new(0x2F, 0x7E, 0xE0), new(0x7B, 0x55, 0xD9), new(0xEE, 0x6A, 0x2E), new(0xD8, 0x38, 0x4B), new(0x1F, 0x9E, 0xB8),
+    };
+
+    public static void Register(GameHost host)
+    {
+        for (int d = 0; d <= 9; d++)
+        {
+            int digit = d;
+            host.Resources.Register<Sprite>($"Sprites/Glyph_{d}", () => s_sprites.Value[digit]);
+        }
+    }
+
+    public static Sprite Get(int digit) => s_sprites.Value[digit];
+
+    private static Sprite Paint(int digit)
+    {
+        var strokes = DigitStrokes.Points(digit);
+        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+        foreach (var s in strokes) foreach (var p in s) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+        float width = DigitStrokes.Height * 0.2f;
+        float span = MathF.Max(max.X - min.X, max.Y - min.Y) + width * 1.6f;
+        float k = Size / span;
+        var centre = (min + max) / 2f;
+        SKPoint Map(Vector2 p) => new(Size / 2f + (p.X - centre.X) * k, Size / 2f - (p.Y - centre.Y) * k);
+
+        var info = new SKImageInfo(Size, Size, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var surface = SKSurface.Create(new SKImageInfo(Size, Size, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+
+        using var path = new SKPath();
+        foreach (var s in strokes)
+        {
+            path.MoveTo(Map(s[0]));
+            for (int i = 1; i < s.Count; i++) path.LineTo(Map(s[i]));
+        }
+        void Stroke(float w, SKColor colour, float dy = 0, float blur = 0)
+        {
+            using var paint = new SKPaint
+            {
+                IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
+                StrokeWidth = w * k, Color = colour,
+            };
+            if (blur > 0) paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur);
+            canvas.Save();
+            canvas.Translate(0, dy);
+            canvas.DrawPath(path, paint);
+            canvas.Restore();
+        }
+        Stroke(width * 1.35f, new SKColor(0, 0, 0, 60), dy: 6, blur: 5);   // soft shadow
+        Stroke(width * 1.35f, SKColors.White);                              // rim
+        Stroke(width, s_colours[digit]);                                    // core
+        Stroke(width * 0.28f, new SKColor(255, 255, 255, 90), dy: -width * k * 0.18f); // shine along the top
+
+        var pixels = new byte[Size * Size * 4];
+        using (var image = surface.Snapshot())
+        using (var bitmap = new SKBitmap(info))
+        {
+            image.ReadPixels(info, bitmap.GetPixels(), info.RowBytes, 0, 0);
+            System.Runtime.InteropServices.Marshal.Copy(bitmap.GetPixels(), pixels, 0, pixels.Length);
+        }
+        var texture = new Texture2D(Size, Size, pixels, $"Glyph_{digit}");
+        return Sprite.Whole($"Glyph_{digit}", texture, pixelsPerUnit: 1f);
+    }
+}

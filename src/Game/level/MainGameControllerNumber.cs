@@ -1,0 +1,117 @@
+using System.Collections;
+using System.Globalization;
+using Tovi.Engine;
+
+namespace Tovi.Game;
+
+/// <summary>
+/// Runs a digit scene's introduction and hands over to the tracing game 0.8 s after the
+/// introduction completes; after tracing, 1 s later, the story.
+/// </summary>
+public class MainGameControllerNumber : MainGameBaseNumber
+{
+    public GameObject? m_particle;
+    public EffectTextClickScreenManager? m_EffectClickManager;
+    public GameObject[] m_glistStory = Array.Empty<GameObject>();
+    public GameObject[] m_glistIntroduce = Array.Empty<GameObject>();
+    public GameObject[] m_glistDrawGame = Array.Empty<GameObject>();
+
+    protected override void Start()
+    {
+        m_DrawGame?.GameObject.SetActive(false);
+        StartIntroduce();
+        UIControllerNumber.Instance()?.ShowUIInGame(true);
+    }
+
+    /// <summary>Shows the introduction and waits for its completion, or goes straight to tracing without one.</summary>
+    protected void StartIntroduce()
+    {
+        if (m_Introduce is not null)
+        {
+            m_Introduce.GameObject.SetActive(true);
+            if (StateOf(m_Introduce) is { } state) state.Complete += IntroduceEnd;
+            SetActive(m_glistIntroduce, true);
+        }
+        else IntroduceEnd(null);
+    }
+
+    protected void IntroduceEnd(TrackEntry? trackEntry)
+    {
+        if (m_Introduce is not null)
+        {
+            StartRoutine("DelayDrawGame");
+            return;
+        }
+        m_DrawGame?.GameObject.SetActive(true);
+        SetActive(m_glistDrawGame, true);
+    }
+
+    public IEnumerator DelayDrawGame()
+    {
+        yield return new WaitForSeconds(0.8f);
+        m_Introduce?.GameObject.SetActive(false);
+        m_DrawGame?.GameObject.SetActive(true);
+        SetActive(m_glistDrawGame, true);
+        SetActive(m_glistIntroduce, false);
+        // a looping intro that completed again during the wait started a second routine: only one hand-over
+        StopRoutines("DelayDrawGame");
+    }
+
+    protected void DrawGameEnd()
+    {
+        StartRoutine("DelayStory");
+        ActiveEffectClick();
+    }
+
+    public IEnumerator DelayStory()
+    {
+        yield return new WaitForSeconds(1f);
+        GameObject.Find("TilingParent")?.SetActive(false);
+        m_Story?.GameObject.SetActive(true);
+        var score = m_Story is null ? null : Utilities.FindObjectChild(m_Story.GameObject, "Score");
+        m_DrawGame?.GameObject.SetActive(false);
+        SetActive(m_glistDrawGame, false);
+        if (m_particle is not null && Resources.Load<GameObject>("TouchParticle") is { } template)
+        {
+            var touch = Instantiate(template);
+            if (touch.GetComponent<TouchParticle>() is { } tp) tp.m_gParticle = m_particle;
+        }
+        SetActive(m_glistStory, true);
+        yield return new WaitForSeconds(6.5f);
+        score?.SetActive(true);
+        StopRoutines("DelayStory");
+    }
+
+    protected void StoryEnd(TrackEntry? trackEntry) => UIControllerNumber.Instance()?.ShowUIEndGame(true);
+
+    public void ActiveEffectClick()
+    {
+        if (m_EffectClickManager is not null) m_EffectClickManager.p_IsActive = true;
+    }
+
+    /// <summary>Freezes the game for half a second of real time.</summary>
+    protected IEnumerator DelayPlayScene()
+    {
+        Time.TimeScale = 0f;
+        yield return new WaitForSecondsRealtime(0.5f);
+        Time.TimeScale = 1f;
+        StopRoutines("DelayPlayScene");
+    }
+
+    /// <summary>Reads "RRGGBB" into a colour (and logs the three values).</summary>
+    public Color HexToColor(string hexString, out Color color)
+    {
+        byte r = byte.Parse(hexString.AsSpan(0, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+        byte g = byte.Parse(hexString.AsSpan(2, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+        byte b = byte.Parse(hexString.AsSpan(4, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+        Log.Info($" r : {r} g : {g} b : {b}");
+        color = new Color(r / 255f, g / 255f, b / 255f, 1f);
+        return color;
+    }
+
+    protected static void SetActive(GameObject[]? objects, bool active)
+    {
+        if (objects is null) return;
+        foreach (var o in objects) o.SetActive(active);
+    }
+}

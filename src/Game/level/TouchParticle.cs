@@ -1,0 +1,19 @@
+using System.Numerics;
+using Tovi.Engine;
+
+namespace Tovi.Game;
+
+/// <summary>During the story, every press over the play area bursts a few particles where the finger is.</summary>
+public sealed class TouchParticle : Behaviour, IPointerDownHandler
+{
+    public GameObject? m_gParticle;
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (m_gParticle is null || Camera.Main is not { } cam) return;
+        var world = cam.ScreenToWorldPoint(new Vector3(eventData.Position, 0));
+        var burst = Instantiate(m_gParticle, new Vector3(world.X, world.Y, 0), 0f);
+        burst.GetComponent<ParticleControl>()?.SetParticle(5, 10, 120, 1.5f);
+        burst.SetActive(true);
+    }
+}

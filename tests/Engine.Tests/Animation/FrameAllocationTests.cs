@@ -1,0 +1,49 @@
+using System.Numerics;
+using Tovi.Engine;
+using Tovi.Tests.Skeletal;
+
+namespace Tovi.Tests.Animation;
+
+public class FrameAllocationTests
+{
+    [Fact]
+    public void Skeletons_animators_and_particles_step_and_draw_without_allocating()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        var skeleton = new GameObject("s").AddComponent<SkeletonAnimation>();
+        skeleton.SkeletonData = SkeletonFixtures.Arm(a => a.Color("hand", 0, Color.White).Color("hand", 1, Color.Red).Attachment("body", 0.5f, "body"));
+        skeleton.AnimationName = "wave";
+        int events = 0;
+        skeleton.AnimationState!.Event += (_, _) => events++;
+        skeleton.AnimationState.Complete += _ => events++;
+
+        var clip = new AnimationClip("move", loop: true).Position("", 0, Vector2.Zero).Position("", 1, Vector2.One)
+            .Color("", 0, Color.White).Color("", 1, Color.Clear);
+        var c = new AnimatorController();
+        c.AddState("Move", clip);
+        var go = new GameObject("a");
+        go.AddComponent<SpriteRenderer>();
+        go.AddComponent<Animator>().Controller = c;
+
+        var particles = new GameObject("p").AddComponent<ParticleSystem>();
+        particles.EmissionRate = 200;
+        particles.Bursts.Add(new ParticleBurst(0.1f, 20));
+
+        host.Run(120);
+        host.Render(null);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            host.System<AnimatorSystem>().Run(host, 1f / 60f);
+            host.System<SkeletonSystem>().Run(host, 1f / 60f);
+            host.System<ParticleSimulation>().Run(host, 1f / 60f);
+            skeleton.Draw(host.Frame.List);
+            particles.Draw(host.Frame.List);
+            host.Frame.List.Clear();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(events > 0);
+        Assert.True(particles.ParticleCount > 0);
+        Assert.Equal(0, allocated);
+    }
+}
