@@ -1,7 +1,5 @@
 using System.Collections;
 using Tovi.Engine;
-// the loading character draws as a scene skeleton until the UI skeleton graphic is in
-using SkeletonGraphic = Tovi.Engine.SkeletonAnimation;
 using static Tovi.Game.ENumCollection;
 
 namespace Tovi.Game;

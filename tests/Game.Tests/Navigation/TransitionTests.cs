@@ -18,7 +18,7 @@ public sealed class TransitionTests
         return manager;
     }
 
-    private static string State(CSceneTransitionManager m) => m.m_CurTransitionController!.m_TransitionAnimator!.GetCurrentAnimatorStateInfo(0).Name;
+    private static string State(CSceneTransitionManager m) => m.m_CurTransitionController!.m_TransitionAnimator!.GetCurrentAnimatorStateInfo(0).ShortName;
 
     [Fact]
     public void The_opening_ignores_early_uncovering_and_a_second_manager_destroys_itself()
