@@ -189,6 +189,7 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         }
         Raylib_cs.Raylib.GenTextureMipmaps(ref t);
         Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Clamp); // atlas neighbours must not bleed into an edge
         _uploaded.Add(t);
         texture.BackendHandle = new UploadedTexture(t, texture.Version);
         return t;
