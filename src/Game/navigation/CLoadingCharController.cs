@@ -1,6 +1,4 @@
 using Tovi.Engine;
-// the loading character draws as a scene skeleton until the UI skeleton graphic is in
-using SkeletonGraphic = Tovi.Engine.SkeletonAnimation;
 using static Tovi.Game.ENumCollection;
 
 namespace Tovi.Game;

@@ -1,7 +1,5 @@
 using System.Collections;
 using Tovi.Engine;
-// the loading character draws as a scene skeleton until the UI skeleton graphic is in
-using SkeletonGraphic = Tovi.Engine.SkeletonAnimation;
 using static Tovi.Game.ENumCollection;
 
 namespace Tovi.Game;
@@ -207,7 +205,7 @@ public class CSceneTransitionManager : Behaviour
         if (m_PirateBotController is not null)
         {
             var bot = m_PirateBotController;
-            Utilities.DelayCallback(_scare_delay_, () => { if (bot) bot.ChangeAnim(PirateBotAnim.Bot_Swim_Scare, true); }, CTagLayerData.SCHEDULER_CAN_BE_KILLED_TAG);
+            GameUtils.DelayCallBackScheduled(_scare_delay_, () => { if (bot) bot.ChangeAnim(PirateBotAnim.Bot_Swim_Scare, true); });
         }
         TintWaveSlot(m_MainTransitionColor);
     }
