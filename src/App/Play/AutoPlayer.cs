@@ -31,6 +31,8 @@ public sealed class AutoPlayer : ScriptedPlayer
 
     // the digit scene being played
     private DrawGameBaseNumber? _draw;
+    private MainGameBaseNumber? _level;
+    private bool _sawIntro, _sawStory, _endPanelNoted;
     private bool _traced;
     private long _tracedFrame;
     private int _lastPoint = -1, _lastStroke = -1;
@@ -70,6 +72,8 @@ public sealed class AutoPlayer : ScriptedPlayer
         _scene = scene;
         _sceneFrame = Frame;
         _draw = null;
+        _level = null;
+        _sawIntro = _sawStory = _endPanelNoted = false;
         _traced = false;
         _lastPoint = _lastStroke = -1;
         _settledFrames = 0;
@@ -163,6 +167,7 @@ public sealed class AutoPlayer : ScriptedPlayer
     private void Digit()
     {
         var ui = UIControllerNumber.Instance();
+        WatchLevel();
         if (ui?.m_gUIEndGame is { ActiveInHierarchy: true }) { EndPanel(ui); return; }
 
         if (_draw is null)
@@ -181,6 +186,15 @@ public sealed class AutoPlayer : ScriptedPlayer
             Note("this digit scene has no end panel");
             Done = true;
         }
+    }
+
+    /// <summary>Notes the parts of the level the child sees: its introduction and its story.</summary>
+    private void WatchLevel()
+    {
+        if (_level is null && Frame - _sceneFrame < 2) _level = FindInScene<MainGameBaseNumber>();
+        if (_level is null) return;
+        if (!_sawIntro && _level.m_Introduce is { GameObject.ActiveInHierarchy: true }) { _sawIntro = true; Note("the introduction plays"); }
+        if (!_sawStory && _level.m_Story is { GameObject.ActiveInHierarchy: true }) { _sawStory = true; Note("the story plays"); }
     }
 
     private void Trace(DrawGameBaseNumber draw)
@@ -236,6 +250,7 @@ public sealed class AutoPlayer : ScriptedPlayer
     private void EndPanel(UIControllerNumber ui)
     {
         if (!_traced) MarkTraced();
+        if (!_endPanelNoted) { _endPanelNoted = true; Note("the end panel shows"); }
         bool last = _digit is not null || _digitsDone + 1 >= 10;
         var action = last ? _then : EndAction.Next;
         var buttons = ui.ButtonList;
