@@ -22,7 +22,7 @@ public sealed class AutoPlayer : ScriptedPlayer
     private readonly int? _digit;
     private readonly EndAction _then;
     private readonly Queue<Action> _steps = new();
-    private string _scene = string.Empty;
+    private int _loads = -1;
     private long _sceneFrame;
     private int _wait;
     private int _digitsDone;
@@ -59,7 +59,8 @@ public sealed class AutoPlayer : ScriptedPlayer
             if (Held) Up();
             return;
         }
-        if (Scene != _scene) Entered(Scene);
+        // a replay loads the same scene again: a new load is a new scene even under the same name
+        if (Host.Scenes.LoadCount != _loads) Entered(Scene);
         if (Done) return;
 
         if (Scene == UIControllerNumber.TITLE_SCENE) Title();
@@ -69,7 +70,7 @@ public sealed class AutoPlayer : ScriptedPlayer
 
     private void Entered(string scene)
     {
-        _scene = scene;
+        _loads = Host.Scenes.LoadCount;
         _sceneFrame = Frame;
         _draw = null;
         _level = null;

@@ -57,8 +57,8 @@ public sealed class PlayThroughTests
         run.Session.FrameDone += () =>
         {
             // coming back from a digit, the menu goes straight to the strip
-            if (menuVisits == 2 && UIControllerNumber.m_isBackFromGame
-                && Tovi.Engine.GameObject.Find("Intro") is { ActiveInHierarchy: true }) introShownOnReturn = true;
+            if (menuVisits == 2 && Tovi.Engine.EngineObject.FindObjectOfType<MenuControllerNumber>() is { m_isPlayIntro: true })
+                introShownOnReturn = true;
         };
         var player = run.PlayAuto(digit, then);
 
