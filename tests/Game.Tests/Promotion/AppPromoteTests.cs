@@ -146,4 +146,24 @@ public sealed class AppPromoteTests
 
         Assert.Equal(right ? new[] { "https://store.example.com/farm" } : Array.Empty<string>(), f.Host.Platform.OpenedUrls);
     }
+
+    [Fact]
+    public void A_document_that_comes_after_the_scene_has_gone_is_dropped()
+    {
+        using var f = new PromotionFixture();
+        var server = f.Server!;
+        server.Answer(DocumentPath, Document(App("Farm", server.BaseUrl + "farm/", "https://store.example.com/farm")));
+        server.Hold(DocumentPath);
+        f.Start();
+        Assert.True(f.Pump(() => server.WasAsked(DocumentPath)));
+        var promote = f.Promote;
+
+        f.Host.LoadSceneNow("Tovi123_Number_2");
+        server.Release(DocumentPath);
+        f.PumpFor(TimeSpan.FromMilliseconds(300));
+
+        Assert.False(server.WasAsked("farm/2x/banner.png"));
+        Assert.Empty(promote.listAppPromote);
+        Assert.Equal(0, f.Host.ExceptionCount);
+    }
 }

@@ -63,6 +63,17 @@ internal sealed class PromotionFixture : IDisposable
         return false;
     }
 
+    /// <summary>Steps frames for a while of real time, so that a late answer would have come.</summary>
+    public void PumpFor(TimeSpan span)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < span)
+        {
+            Host.Step(1f / 60f);
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>Taps the middle of a UI rectangle (down in one frame, up in the next).</summary>
     public void Tap(GameObject target)
     {
