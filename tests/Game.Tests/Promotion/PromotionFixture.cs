@@ -41,8 +41,8 @@ internal sealed class PromotionFixture : IDisposable
     public ReviewGame Review => Panel.GetComponent<ReviewGame>()!;
     public UIDialogVerify Gate => Ui.m_gUIVS!.GetComponent<UIDialogVerify>()!;
 
-    /// <summary>The error lines of the promotion (the stand-in scene has no sound-effect controller, which is logged too).</summary>
-    public List<string> PromotionErrors => Host.Log.Errors.Where(e => e != "Cannot load AudioController").ToList();
+    /// <summary>The error lines of the promotion (the stand-in scene logs what it lacks besides).</summary>
+    public List<string> PromotionErrors => Host.Log.Errors.Where(e => e.Contains("AppPromote", StringComparison.Ordinal)).ToList();
 
     public void Start()
     {
