@@ -77,7 +77,8 @@ namespace Tovi.App
                     if (window is not null)
                     {
                         if (window.CloseRequested) break;
-                        window.PollInput(host.Input);
+                        // a scripted run is driven by its script alone, not by wherever the real mouse is
+                        if (script is null) window.PollInput(host.Input);
                         host.SetScreenSize(window.Width, window.Height);
                     }
                     script?.Feed(host.Input, f);

@@ -31,6 +31,13 @@ internal static class TracingSound
         return controller ? controller.CreateSoundEffect(parent, SOUNDEFFECT.TUT_END, digit) : null;
     }
 
+    /// <summary>The tutorial-run voice of <paramref name="digit"/>, as a sound object under <paramref name="parent"/>.</summary>
+    public static GameObject? CreateTutRun(GameObject parent, int digit)
+    {
+        var controller = AudioGameController.Instance();
+        return controller ? controller.CreateSoundEffect(parent, SOUNDEFFECT.TUT_RUN, digit) : null;
+    }
+
     /// <summary>Plays a voice object made earlier again from its beginning.</summary>
     public static void Replay(GameObject voice)
     {

@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Numerics;
+using Tovi.Engine;
+
+namespace Tovi.Game;
+
+public delegate void ColliderHandle();
+
+/// <summary>
+/// A checkpoint on a stroke. Every frame it compares its collider's box with the character's contact
+/// box and raises <see cref="OnCollider"/> when they start to overlap and <see cref="OnExit"/> when they
+/// part. The per-digit subclasses turn those moments, and the end of the demonstration, into a change
+/// of look (hide, show, picture, turn), so that the passed checkpoints draw what has been traced.
+/// </summary>
+public abstract class ColliderBaseNumber : Behaviour
+{
+    public event ColliderHandle? OnCollider;
+    public event ColliderHandle? OnExit;
+
+    public DrawGameBaseNumber? m_DrawGame;
+    public PlayerBaseNumber? m_Player;
+
+    protected internal bool m_isCollider;
+    protected internal Collider2D? m_Collider2D;
+    protected internal SpriteRenderer? m_SpriteRenderer;
+
+    public SpriteRenderer? GetSpriteRenderer => m_SpriteRenderer;
+
+    protected void Init()
+    {
+        m_isCollider = false;
+        m_Collider2D = GetComponent<Collider2D>();
+        m_SpriteRenderer = GetComponent<SpriteRenderer>();
+        if (!m_DrawGame) Log.Error($"Checkpoint \"{GameObject.Name}\" has no controller");
+        if (!m_Player) Log.Error($"Checkpoint \"{GameObject.Name}\" has no character");
+    }
+
+    /// <summary>The common start: <see cref="Init"/>, then the look handlers on this checkpoint's events and the demonstration's end.</summary>
+    protected void Begin()
+    {
+        Init();
+        OnCollider += Enter;
+        OnExit += Exit;
+        if (m_DrawGame) m_DrawGame!.OnAutoPlayEnd += AutoPlayEnd;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_DrawGame) m_DrawGame!.OnAutoPlayEnd -= AutoPlayEnd;
+    }
+
+    protected override void Update() => UpdateCollider();
+
+    /// <summary>The character starts to overlap this checkpoint.</summary>
+    protected virtual void Enter() { }
+
+    /// <summary>The overlap ends.</summary>
+    protected virtual void Exit() { }
+
+    /// <summary>The demonstration is over; the first look comes back a little later.</summary>
+    protected virtual void AutoPlayEnd() { }
+
+    protected void UpdateCollider()
+    {
+        CheckCollider();
+        CheckExit();
+    }
+
+    private void CheckCollider()
+    {
+        if (m_isCollider || !Overlaps()) return;
+        m_isCollider = true;
+        OnCollider?.Invoke();
+    }
+
+    private void CheckExit()
+    {
+        if (!m_isCollider || Overlaps()) return;
+        m_isCollider = false;
+        OnExit?.Invoke();
+    }
+
+    private bool Overlaps() => m_Collider2D && m_Player && BoundIntersec2D(m_Collider2D!.Bounds, m_Player!.PlayerBoundCollider);
+
+    /// <summary>Axis-aligned overlap of two boxes in the screen plane (depth ignored); boxes that only touch overlap.</summary>
+    public static bool BoundIntersec2D(Bounds a, Bounds b)
+    {
+        var a2 = a with { Center = new Vector3(a.Center.X, a.Center.Y, 0) };
+        var b2 = b with { Center = new Vector3(b.Center.X, b.Center.Y, 0) };
+        return a2.Min.X <= b2.Max.X && b2.Min.X <= a2.Max.X && a2.Min.Y <= b2.Max.Y && b2.Min.Y <= a2.Max.Y;
+    }
+
+    /// <summary>After <paramref name="delayTime"/> seconds (0: next frame) switches the picture on or off.</summary>
+    protected void SpriteState(bool on_off, float delayTime) => StartRoutine(After(delayTime, () =>
+    {
+        if (m_SpriteRenderer) m_SpriteRenderer!.Enabled = on_off;
+    }), "SpriteState");
+
+    /// <summary>After <paramref name="delayTime"/> seconds (0: next frame) gives the renderer <paramref name="sprite"/>.</summary>
+    protected void ChangeSprite(Sprite? sprite, float delayTime) => StartRoutine(After(delayTime, () =>
+    {
+        if (m_SpriteRenderer) m_SpriteRenderer!.Sprite = sprite;
+    }), "ChangeSprite");
+
+    /// <summary>After <paramref name="delayTime"/> seconds (0: next frame) turns this object, in world space, to <paramref name="degrees"/>.</summary>
+    protected void Turn(float degrees, float delayTime) => StartRoutine(After(delayTime, () => Transform.EulerZ = degrees), "Turn");
+
+    /// <summary>Whether the character moves in <paramref name="move"/> at this moment.</summary>
+    protected bool Moving(PLAYER_MOVE move) => m_Player && m_Player!.m_player_move == move;
+
+    private static IEnumerator After(float delay, Action act)
+    {
+        yield return new WaitForSeconds(delay);
+        act();
+    }
+}

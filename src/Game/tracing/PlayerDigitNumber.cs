@@ -1,0 +1,132 @@
+using Tovi.Engine;
+
+namespace Tovi.Game;
+
+/// <summary>
+/// What the ten digit characters share: the own audio source and animator, the celebration particle,
+/// the star sound with its pause, and the tutorial-run voice of the first-game step.
+/// </summary>
+public abstract class PlayerDigitNumber : PlayerBaseNumber
+{
+    public GameObject? particle;
+    protected internal GameObject? m_particle;
+    protected internal AudioSource? m_PlayerAudio;
+    protected internal Animator? m_Animator;
+    protected internal bool m_CanPlaySfx = true;
+    protected internal float m_fTimeDeylayPlaySfx;
+    protected internal float m_fCountTimePlaySfx;
+
+    protected abstract int Digit { get; }
+
+    protected override void Update() => UpdatePlayer();
+
+    /// <summary>Takes this object's audio source and gives it <paramref name="clip"/>; <paramref name="stopped"/> keeps it silent.</summary>
+    protected void TakeAudio(AudioClip? clip, bool stopped)
+    {
+        m_PlayerAudio = GetComponent<AudioSource>();
+        if (!m_PlayerAudio)
+        {
+            Log.Error($"Trace character \"{GameObject.Name}\" has no audio source");
+            return;
+        }
+        m_PlayerAudio!.Clip = clip;
+        if (stopped) m_PlayerAudio.Stop();
+    }
+
+    protected void TakeAnimator() => m_Animator = GetComponent<Animator>();
+
+    /// <summary>The hidden copy of <see cref="particle"/>, destroyed <paramref name="life"/> seconds after it is shown.</summary>
+    protected void MakeParticle(float life)
+    {
+        if (!particle)
+        {
+            Log.Error($"Trace character \"{GameObject.Name}\" has no particle");
+            return;
+        }
+        m_particle = Instantiate(particle!);
+        var control = m_particle.GetComponent<ParticleControl>() ?? m_particle.AddComponent<ParticleControl>();
+        control.m_fTimeDestroy = life;
+        m_particle.SetActive(false);
+    }
+
+    protected void ShowParticle() => ObjectActiveManager.SetActive(m_particle, this, 1f);
+
+    /// <summary>The first-game step every digit begins with: the phase change, then the tutorial-run voice.</summary>
+    protected void BeginWithVoice()
+    {
+        CallBeginEnd();
+        CreateRunVoice(Digit);
+    }
+
+    protected void PlayOwnSound()
+    {
+        if (m_PlayerAudio) m_PlayerAudio!.Play();
+    }
+
+    protected void StopOwnSound()
+    {
+        if (m_PlayerAudio) m_PlayerAudio!.Stop();
+    }
+
+    protected bool OwnSoundSilent => m_PlayerAudio && !m_PlayerAudio!.IsPlaying;
+
+    /// <summary>When the own sound is silent: a new random clip of <paramref name="clips"/>, started after <paramref name="delay"/> seconds.</summary>
+    protected void PlayRandomWhenSilent(List<AudioClip?> clips, float delay)
+    {
+        if (!OwnSoundSilent) return;
+        m_PlayerAudio!.Clip = RandomClip(clips);
+        m_PlayerAudio.PlayDelayed(delay);
+    }
+
+    protected void AnimatorOn()
+    {
+        if (m_Animator) m_Animator!.Enabled = true;
+    }
+
+    protected void AnimatorOff()
+    {
+        if (m_Animator) m_Animator!.Enabled = false;
+    }
+
+    /// <summary>Any clip of the list, each with equal chance.</summary>
+    protected static AudioClip? RandomClip(IReadOnlyList<AudioClip?> clips) => clips.Count == 0 ? null : clips[Rng.Range(0, clips.Count)];
+
+    protected void RequireSounds(int count)
+    {
+        if (count == 0) Log.Error($"Trace character \"{GameObject.Name}\" has no sounds");
+    }
+
+    /// <summary>A star sound on an object of its own, gone after 2 s.</summary>
+    protected void PlaySfxStar(AudioClip? clip, float volume)
+    {
+        var go = new GameObject("SfxStar");
+        var source = go.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Volume = volume;
+        source.Clip = clip;
+        source.Play();
+        go.AddComponent<AutoDestroy>().SetTimeDestroy(2f);
+        m_fCountTimePlaySfx = 0;
+    }
+
+    /// <summary>The pause after a star sound: the next may play once <see cref="m_fTimeDeylayPlaySfx"/> has passed.</summary>
+    protected void CountStarPause()
+    {
+        if (m_CanPlaySfx) return;
+        if (m_fCountTimePlaySfx > m_fTimeDeylayPlaySfx)
+        {
+            m_CanPlaySfx = true;
+            m_fCountTimePlaySfx = 0;
+        }
+        else m_fCountTimePlaySfx += Time.DeltaTime;
+    }
+
+    /// <summary>Starts the pickup motion of the controller's object, when it has one.</summary>
+    protected void MovePickup()
+    {
+        var pickup = m_DrawGame ? m_DrawGame!.GetComponent<PickupObject>() : null;
+        if (pickup) pickup!.Move();
+    }
+
+    protected virtual GameObject? CreateRunVoice(int digit) => TracingSound.CreateTutRun(GameObject, digit);
+}
