@@ -28,6 +28,7 @@ public static class GameContent
         TracingContent.Register(host);
         GalleryContent.Register(host);
         EngineCheckScene.Register(host);
+        ScreenFit.Register(host);
     }
 
     /// <summary>Writes a picture of every sprite with its name.</summary>
