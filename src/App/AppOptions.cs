@@ -26,6 +26,7 @@ public sealed class AppOptions
     public string? ReportFile { get; private set; }
     public string? Play { get; private set; }
     public string? ContactSheet { get; private set; }
+    public bool BenchWindow { get; private set; }
     public List<string> Errors { get; } = new();
 
     public const string Usage = """
@@ -48,6 +49,7 @@ public sealed class AppOptions
           --strict               exit 1 if any behaviour threw or an error was logged
           --report FILE          write a JSON run report
           --play auto|monkey     a scripted child plays (QA)
+          --bench-window         time the window's frames against a bare raylib loop (with --scene, --frames)
           --help                 this text
         """;
 
@@ -96,6 +98,7 @@ public sealed class AppOptions
                 case "--report": o.ReportFile = Next(); break;
                 case "--play": o.Play = Next(); break;
                 case "--contact-sheet": o.ContactSheet = Next(); break;
+                case "--bench-window": o.BenchWindow = true; break;
                 case "--help": case "-h": o.Errors.Add("help"); break;
                 default: o.Errors.Add($"unknown option {a}"); break;
             }

@@ -5,6 +5,7 @@ using Tovi.Content.Gallery;
 using Tovi.Content.Sound;
 using Tovi.Content.Menu;
 using Tovi.Content.Navigation;
+using Tovi.Content.Promotion;
 using Tovi.Content.Tracing;
 using Tovi.Engine;
 
@@ -24,6 +25,7 @@ public static class GameContent
         ConfigContent.Register(host);
         AudioContent.Register(host);
         NavigationContent.Register(host);
+        PromotionContent.Register(host);
         MenuContent.Register(host);
         TracingContent.Register(host);
         GalleryContent.Register(host);
