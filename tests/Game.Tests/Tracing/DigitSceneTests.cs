@@ -36,8 +36,9 @@ public class DigitSceneTests
             Host.Input.Queue(new PointerEvent(kind, new Vector2(s.X, s.Y)));
         }
 
+        // the seven suspends the child's input for a moment after its turn opens
         public void WaitForStroke(int stroke)
-            => Assert.True(Host.RunUntil(() => Draw.m_isPlay && Draw.GetPlayerInPath == stroke, 6000), $"stroke {stroke} never opened");
+            => Assert.True(Host.RunUntil(() => Draw.m_isPlay && !Draw.IsScaling && Draw.GetPlayerInPath == stroke, 6000), $"stroke {stroke} never opened");
 
         /// <summary>Presses on the character and drags along the stroke, two points a frame, up to <paramref name="until"/>.</summary>
         public void DragAlong(int until)
