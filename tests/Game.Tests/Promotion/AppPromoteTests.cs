@@ -15,8 +15,8 @@ public sealed class AppPromoteTests
         using var f = new PromotionFixture(width);
         var server = f.Server!;
         server.Answer(DocumentPath, Document(
-            App("Farm", server.BaseUrl + "farm/", "https://store.example.com/farm"),
-            App("Sea", server.BaseUrl + "sea/", "https://store.example.com/sea")));
+            AppEntry("Farm", server.BaseUrl + "farm/", "https://store.example.com/farm"),
+            AppEntry("Sea", server.BaseUrl + "sea/", "https://store.example.com/sea")));
         server.Answer("farm/" + folder + "banner.png", 200, Png(600, 200));
         server.Answer("sea/" + folder + "banner.png", 200, Png(600, 200));
         f.Start();
@@ -60,7 +60,7 @@ public sealed class AppPromoteTests
     {
         using var f = new PromotionFixture();
         var server = f.Server!;
-        if (document == "app") document = Document(App("Farm", server.BaseUrl + "farm/", "https://store.example.com/farm"));
+        if (document == "app") document = Document(AppEntry("Farm", server.BaseUrl + "farm/", "https://store.example.com/farm"));
         server.Answer(DocumentPath, documentStatus, System.Text.Encoding.UTF8.GetBytes(document));
         if (imageStatus != 0) server.Answer("farm/2x/banner.png", imageStatus, image ?? Array.Empty<byte>());
         f.Start();
@@ -100,7 +100,7 @@ public sealed class AppPromoteTests
     {
         using var f = new PromotionFixture();
         var server = f.Server!;
-        server.Answer(DocumentPath, Document(App("Farm", server.BaseUrl + "farm/", "https://store.example.com/farm")));
+        server.Answer(DocumentPath, Document(AppEntry("Farm", server.BaseUrl + "farm/", "https://store.example.com/farm")));
         server.Answer("farm/2x/banner.png", 200, Png(600, 200));
         server.Hold(DocumentPath);
         f.Start();
@@ -126,7 +126,7 @@ public sealed class AppPromoteTests
     {
         using var f = new PromotionFixture();
         var server = f.Server!;
-        server.Answer(DocumentPath, Document(App("Farm", server.BaseUrl + "farm/", "https://store.example.com/farm")));
+        server.Answer(DocumentPath, Document(AppEntry("Farm", server.BaseUrl + "farm/", "https://store.example.com/farm")));
         server.Answer("farm/2x/banner.png", 200, Png(600, 200));
         f.Start();
         Assert.True(f.Pump(() => f.Banner.Sprite is not null));
@@ -152,7 +152,7 @@ public sealed class AppPromoteTests
     {
         using var f = new PromotionFixture();
         var server = f.Server!;
-        server.Answer(DocumentPath, Document(App("Farm", server.BaseUrl + "farm/", "https://store.example.com/farm")));
+        server.Answer(DocumentPath, Document(AppEntry("Farm", server.BaseUrl + "farm/", "https://store.example.com/farm")));
         server.Hold(DocumentPath);
         f.Start();
         Assert.True(f.Pump(() => server.WasAsked(DocumentPath)));

@@ -96,7 +96,7 @@ internal sealed class PromotionFixture : IDisposable
         Tap(Gate.p_AnswerBtnList![index]!.GameObject);
     }
 
-    public static string App(string name, string imgUrl, string store) =>
+    public static string AppEntry(string name, string imgUrl, string store) =>
         $$"""{"Text":"{{name}}","ImgUrl":"{{imgUrl}}","ImgName":"banner.png","GoogleStoreUrl":"{{store}}","AppleStoreUrl":"{{store}}/apple"}""";
 
     public static string Document(params string[] apps) => $$"""{"ListApp":[{{string.Join(",", apps)}}]}""";
