@@ -43,8 +43,8 @@ public static class DemoContent
         cam.Transform.Position = new Vector3(0, 0, -10);
         cam.AddComponent<Camera>().OrthographicSize = 768f;
 
-        Picture("Sky", "Sky", Vector2.Zero, 1.45f, "Background", 0);
-        Picture("Hills", "Hills", new Vector2(0, -640), 1.45f, "Background", 1);
+        Picture("Sky", "Sky", Vector2.Zero, new Vector2(1.45f), "Background", 0);
+        Picture("Hills", "Hills", new Vector2(0, -600), new Vector2(1.45f, 0.8f), "Background", 1);
 
         Caption("Skeleton", new Vector2(-620, 420));
         BuildWavingRabbit(new Vector2(-620, -120));
@@ -63,13 +63,16 @@ public static class DemoContent
         tone.PlayOnAwake = true;
     }
 
-    private static SpriteRenderer Picture(string name, string sprite, Vector2 at, float scale, string layer, int order)
+    /// <summary>A sprite whose picture is centred on <paramref name="at"/>, whatever its pivot.</summary>
+    private static SpriteRenderer Picture(string name, string sprite, Vector2 at, Vector2 scale, string layer, int order)
     {
         var go = new GameObject(name);
-        go.Transform.Position = new Vector3(at, 0);
-        go.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var s = Sprite(sprite);
+        var fromCentre = s is null ? Vector2.Zero : (s.Pivot - new Vector2(0.5f)) * s.Size * scale;
+        go.Transform.Position = new Vector3(at + fromCentre, 0);
+        go.Transform.LocalScale = new Vector3(scale, 1);
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = Sprite(sprite);
+        sr.Sprite = s;
         sr.SortingLayerName = layer;
         sr.SortingOrder = order;
         return sr;
@@ -93,21 +96,21 @@ public static class DemoContent
         var headOffset = Offset($"{doc}_head");
         foreach (var part in new[] { "feet", "body", "arm_l", "arm_r", "head", "eyes_open" })
         {
-            string sprite = $"{doc}_{part}";
-            var off = Offset(sprite);
-            var joint = off;
-            // the waving arm hangs from its top end, so it swings like an arm and not like a propeller
-            if (part == "arm_r" && Sprite(sprite) is { } arm) joint += new Vector2(0, arm.Size.Y * 0.4f);
-            if (part == "eyes_open") b.Bone(part, "head", off.X - headOffset.X, off.Y - headOffset.Y);
-            else b.Bone(part, "root", joint.X, joint.Y);
-            var local = part == "eyes_open" ? Vector2.Zero : off - joint;
-            b.Slot(part, part, part).Region(part, part, Sprite(sprite), local.X, local.Y);
+            // each part's bone sits on the part's pivot (the arms' pivots are their shoulders); the
+            // region is drawn centred, so it is moved from the pivot to the picture's centre
+            var sprite = Sprite($"{doc}_{part}");
+            var off = Offset($"{doc}_{part}");
+            var bone = part == "eyes_open" ? off - headOffset : off;
+            b.Bone(part, part == "eyes_open" ? "head" : "root", bone.X, bone.Y);
+            var centre = sprite is null ? Vector2.Zero : (new Vector2(0.5f) - sprite.Pivot) * sprite.Size;
+            b.Slot(part, part, part).Region(part, part, sprite, centre.X, centre.Y);
         }
         var ease = Curve.Bezier(0.45f, 0f, 0.55f, 1f);
         b.Animation("Wave", a =>
         {
-            a.Rotate("arm_r", 0f, 0).Rotate("arm_r", 0.25f, 150, ease).Rotate("arm_r", 0.5f, 110, ease)
-             .Rotate("arm_r", 0.75f, 150, ease).Rotate("arm_r", 1f, 110, ease).Rotate("arm_r", 1.25f, 150, ease).Rotate("arm_r", 1.6f, 0, ease);
+            // up and out to the side, three waves, and down again
+            a.Rotate("arm_r", 0f, 0).Rotate("arm_r", 0.25f, 125, ease).Rotate("arm_r", 0.5f, 80, ease)
+             .Rotate("arm_r", 0.75f, 125, ease).Rotate("arm_r", 1f, 80, ease).Rotate("arm_r", 1.25f, 125, ease).Rotate("arm_r", 1.6f, 0, ease);
             a.Rotate("head", 0f, 0).Rotate("head", 0.5f, -6, ease).Rotate("head", 1.1f, 4, ease).Rotate("head", 1.6f, 0, ease);
             a.Translate("root", 0f, 0, 0).Translate("root", 0.8f, 0, 10, ease).Translate("root", 1.6f, 0, 0, ease);
         });
