@@ -1,5 +1,6 @@
 using Tovi.Content.Art;
 using Tovi.Content.Config;
+using Tovi.Content.Demo;
 using Tovi.Content.Font;
 using Tovi.Content.Gallery;
 using Tovi.Content.Sound;
@@ -30,6 +31,7 @@ public static class GameContent
         TracingContent.Register(host);
         GalleryContent.Register(host);
         EngineCheckScene.Register(host);
+        DemoContent.Register(host);
         ScreenFit.Register(host);
     }
 
