@@ -46,6 +46,9 @@ internal static class CharacterRig
     public static Vector2 Offset(string sprite)
         => GameHost.Current.Resources.Exists<Sprite>("Sprites/" + sprite) && ArtContent.Atlas.Info(sprite) is { } info ? info.Offset : Vector2.Zero;
 
+    /// <summary>A skeleton's region is placed by its centre: where that centre lies from the sprite's pivot.</summary>
+    private static Vector2 CentreFromPivot(Sprite? sprite) => sprite is null ? Vector2.Zero : (new Vector2(0.5f) - sprite.Pivot) * sprite.Size;
+
     /// <summary>
     /// A "Rig" object under <paramref name="parent"/> with one sprite child per part, drawn in the
     /// document's order from <paramref name="order"/> on (a part's picture holds the parts nested in it,
@@ -116,7 +119,9 @@ internal static class CharacterRig
             var at = onHead ? off - head : off;
             b.Bone(part, onHead ? "head" : "root", at.X, at.Y);
             b.Slot(part, part, part == "water" ? null : part);
-            b.Region(part, part, Sprite($"{doc}_{part}"));
+            var sprite = Sprite($"{doc}_{part}");
+            var c = CentreFromPivot(sprite);
+            b.Region(part, part, sprite, c.X, c.Y);
             if (part == "head") { head = off; hasHead = true; }
         }
         return b;
@@ -178,8 +183,9 @@ internal static class CharacterRig
             {
                 if (parts.TryGetValue(s, out var part))
                 {
-                    var off = Offset($"{doc}_{part}");
-                    b.Region(s, s, Sprite($"{doc}_{part}"), off.X, off.Y, skin: skin);
+                    var sprite = Sprite($"{doc}_{part}");
+                    var at = Offset($"{doc}_{part}") + CentreFromPivot(sprite);
+                    b.Region(s, s, sprite, at.X, at.Y, skin: skin);
                 }
                 else b.Shape(s, s, ShapeKind.Box, Color.Clear, 0, 0, skin: skin);
             }
