@@ -30,6 +30,7 @@ public sealed class AppOptions
     public EndAction Then { get; private set; } = EndAction.Next;
     public string? RecordFile { get; private set; }
     public string? ContactSheet { get; private set; }
+    public bool BenchWindow { get; private set; }
     public List<string> Errors { get; } = new();
 
     public const string Usage = """
@@ -57,6 +58,7 @@ public sealed class AppOptions
           --then ACTION          what the auto player taps on the last end panel:
                                  next (default), replay, previous, menu or home
           --record FILE          write the player's pointer events as an --input script
+          --bench-window         time the window's frames against raylib drawing the same commands alone
           --help                 this text
         """;
 
@@ -114,6 +116,7 @@ public sealed class AppOptions
                     break;
                 case "--record": o.RecordFile = Next(); break;
                 case "--contact-sheet": o.ContactSheet = Next(); break;
+                case "--bench-window": o.BenchWindow = true; break;
                 case "--help": case "-h": o.Errors.Add("help"); break;
                 default: o.Errors.Add($"unknown option {a}"); break;
             }

@@ -28,6 +28,8 @@ namespace Tovi.App
                 return help ? 0 : 2;
             }
 
+            if (o.BenchWindow) return WindowBench.Run(o);
+
             using var host = new GameHost(new HostOptions
             {
                 DataFolder = SettingsStore.DefaultDataFolder(o.DataDir),

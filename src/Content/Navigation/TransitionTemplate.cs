@@ -47,7 +47,10 @@ internal static class TransitionTemplate
 
     private enum Look { Fade, Windscreen, Rainbow, Flash }
 
-    private static readonly string[] s_rainbow = { "#F25C54", "#F7B538", "#F9E04B", "#6CC551", "#3FA7D6", "#7B6CD9" };
+    private static readonly string[] s_rainbow = { "#F25C54", "#F7B538", "#F9E04B", "#6CC551", "#3FA7D6", "#7B6CD9", "#E86AB8" };
+
+    // the bands span the widest screen the canvas shows (16:9 at the reference height)
+    private const float RainbowSpan = 2732f;
 
     private static void Transition(Transform parent, string name, SceneTransitionType type)
     {
@@ -115,7 +118,7 @@ internal static class TransitionTemplate
             }
             case Look.Rainbow:
             {
-                float width = 2048f * 1.5f / s_rainbow.Length;
+                float width = RainbowSpan / s_rainbow.Length;
                 for (int i = 0; i < s_rainbow.Length; i++)
                 {
                     Image($"Band {i}", layers, null, BandAt(i, 1f), new Vector2(width + 2, 1536 * 1.5f), Hex(s_rainbow[i]));
@@ -142,8 +145,8 @@ internal static class TransitionTemplate
     // a band's place: 1 = above the screen, 0 = covering it, -1 = below it
     private static Vector2 BandAt(int i, float where)
     {
-        float width = 2048f * 1.5f / s_rainbow.Length;
-        return new Vector2(-1536 + width * (i + 0.5f), 2304f * where);
+        float width = RainbowSpan / s_rainbow.Length;
+        return new Vector2(-RainbowSpan / 2 + width * (i + 0.5f), 2304f * where);
     }
 
     private static void Key(Look look, AnimationClip expand, AnimationClip loop, AnimationClip close)

@@ -91,6 +91,22 @@ internal static class TracingArt
         return Sprite.Whole("SoftBackground", new Texture2D(4, height, rgba, "SoftBackground"), 1f);
     }
 
+    /// <summary>A plain round dot of 64 pixels (one unit each), named <paramref name="name"/>: a checkpoint picture when the art is missing.</summary>
+    public static Sprite Dot(Color color, string name)
+    {
+        const int px = 64;
+        var rgba = new byte[px * px * 4];
+        for (int y = 0; y < px; y++)
+        for (int x = 0; x < px; x++)
+        {
+            float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(px / 2f));
+            var col = Over(Color.Clear, color, Cover(px / 2f - 2f - d));
+            int i = (y * px + x) * 4;
+            rgba[i] = (byte)(col.R * 255); rgba[i + 1] = (byte)(col.G * 255); rgba[i + 2] = (byte)(col.B * 255); rgba[i + 3] = (byte)(col.A * 255);
+        }
+        return Sprite.Whole(name, new Texture2D(px, px, rgba, name), 1f);
+    }
+
     /// <summary>A transparent square: the touch area of an object that is drawn by something else.</summary>
     public static Sprite Invisible(int px) => Sprite.Whole("TouchArea", Texture2D.Solid(4, 4, Color.Clear), 4f / px);
 

@@ -59,7 +59,8 @@ public static class TracingContent
     /// <summary>
     /// The tracing game of <paramref name="digit"/> under one object "DrawGame": the faint digit shape,
     /// the strokes (their points sampled from the node chains now), the character and its visual, the
-    /// traced ink and the final effect. Returns the controller; its object may be hidden by the caller
+    /// checkpoints that draw the trace, the followers of the two and the seven, the celebration particle
+    /// and the final effect. Returns the controller; its object may be hidden by the caller
     /// until the game is to be shown.
     /// </summary>
     public static DrawGameBaseNumber BuildDigitTracing(int digit)
@@ -93,11 +94,54 @@ public static class TracingContent
 
         for (int s = 0; s < chains.Count; s++) draw.m_list_path.Add(BuildStroke(root.Transform, "Path_" + (s + 1), chains[s]));
 
+        // the two and the seven show their progress with followers, so a line of ink draws their trace
+        if (digit is 2 or 7) BuildInk(root.Transform, draw, chains.Count);
+
+        var effect = BuildFinalEffect(root.Transform, digit);
+        var start = draw.m_list_path[0].LinePointList[0];
+
+        // the praise clips the character asks the scene's sound workers for
+        var clips = new GameObject("AudioClipGetter");
+        clips.Transform.SetParent(root.Transform, false);
+        clips.AddComponent<AudioClipGetter>().p_AudioClipList = new List<AudioClip?> { AudioContent.Clip("Good-Job-B"), AudioContent.Clip("Cheering") };
+
+        var particle = digit == 0 ? null : BuildParticle(root.Transform);
+
+        var playerGo = new GameObject("Player");
+        playerGo.Transform.SetParent(root.Transform, false);
+        playerGo.Transform.Position = new Vector3(start, 0);
+        // the touch area: drawn clear, its picture names the look the visual character shows
+        var touch = playerGo.AddComponent<SpriteRenderer>();
+        touch.Sprite = TracingArt.Invisible(100);
+        touch.SortingLayerName = "Character";
+        // the contact area the checkpoints meet; moved by the controller, never by the physics step
+        playerGo.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var contact = playerGo.AddComponent<CircleCollider2D>();
+        contact.Radius = 60f;
+        contact.IsTrigger = true;
+        playerGo.AddComponent<AudioSource>().PlayOnAwake = false;
+        var player = (PlayerDigitNumber)playerGo.AddComponent(s_characters[digit]);
+        player.m_DrawGame = draw;
+        player.m_EffectFinalDrawManager = effect;
+        player.particle = particle;
+        draw.Player = player;
+
+        player.Charater = TraceCharacters.Build(digit, root.Transform, player, touch);
+        TraceCharacters.GiveSounds(player);
+        if (player is PlayerZeroNumber zero) zero.m_EffectHeart = BuildHeart(root.Transform);
+        if (player is PlayerFollowNumber follow) TraceCharacters.BuildFollowers(root.Transform, follow, draw.m_list_path[0], digit);
+
+        Checkpoints.Build(root.Transform, draw, player, digit);
+        return draw;
+    }
+
+    private static void BuildInk(Transform parent, DrawGameBaseNumber draw, int strokes)
+    {
         var ink = new GameObject("Ink");
-        ink.Transform.SetParent(root.Transform, false);
+        ink.Transform.SetParent(parent, false);
         var inkBehaviour = ink.AddComponent<TraceInk>();
         inkBehaviour.m_DrawGame = draw;
-        for (int s = 0; s < chains.Count; s++)
+        for (int s = 0; s < strokes; s++)
         {
             var line = new GameObject("Ink_" + (s + 1));
             line.Transform.SetParent(ink.Transform, false);
@@ -108,40 +152,49 @@ public static class TracingContent
             lr.SortingOrder = 1;
             inkBehaviour.m_Lines.Add(lr);
         }
+    }
 
-        var effect = BuildFinalEffect(root.Transform, digit);
+    /// <summary>The celebration: a burst of stars over the digit (a hidden template the character copies).</summary>
+    private static GameObject BuildParticle(Transform parent)
+    {
+        var go = new GameObject("Particle");
+        go.Transform.SetParent(parent, false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Loop = false;
+        ps.Duration = 0.6f;
+        ps.EmissionRate = 0f;
+        ps.Bursts.Add(new ParticleBurst(0f, 45));
+        ps.Bursts.Add(new ParticleBurst(0.3f, 25));
+        ps.MaxParticles = 80;
+        ps.StartLifetime = new FloatRange(1.2f, 2.2f);
+        ps.StartSpeed = new FloatRange(260f, 700f);
+        ps.StartSize = new FloatRange(34f, 70f);
+        ps.StartRotation = new FloatRange(0f, 360f);
+        ps.Direction = 90f;
+        ps.Spread = 180f;
+        ps.EmitterRadius = 120f;
+        ps.Gravity = new Vector2(0, -520f);
+        ps.StartColor = TracingArt.GlowColor;
+        ps.ColorOverLifeEnd = Color.White.WithAlpha(0f);
+        ps.Sprite = CharacterRig.Sprite("Particle_Star");
+        ps.SortingLayerName = "Effects";
+        go.SetActive(false);
+        return go;
+    }
 
-        var start = draw.m_list_path[0].LinePointList[0];
-        var visual = new GameObject("Charater");
-        visual.Transform.SetParent(root.Transform, false);
-        visual.Transform.Position = new Vector3(start, 0);
-        var face = visual.AddComponent<SpriteRenderer>();
-        face.Sprite = TracingArt.CharacterSprite(digit, out float faceScale);
-        face.SortingLayerName = "Character";
-        visual.Transform.LocalScale = new Vector3(faceScale, faceScale, 1f);
-
-        // the praise clips the character asks the scene's sound workers for
-        var clips = new GameObject("AudioClipGetter");
-        clips.Transform.SetParent(root.Transform, false);
-        clips.AddComponent<AudioClipGetter>().p_AudioClipList = new List<AudioClip?> { AudioContent.Clip("Good-Job-B"), AudioContent.Clip("Cheering") };
-
-        var playerGo = new GameObject("Player");
-        playerGo.Transform.SetParent(root.Transform, false);
-        playerGo.Transform.Position = new Vector3(start, 0);
-        var touch = playerGo.AddComponent<SpriteRenderer>();
-        touch.Sprite = TracingArt.Invisible(100);
-        touch.SortingLayerName = "Character";
-        // the contact area the checkpoints meet; moved by the controller, never by the physics step
-        playerGo.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var contact = playerGo.AddComponent<CircleCollider2D>();
-        contact.Radius = 60f;
-        contact.IsTrigger = true;
-        var player = (PlayerBaseNumber)playerGo.AddComponent(s_characters[digit]);
-        player.m_DrawGame = draw;
-        player.Charater = visual;
-        player.m_EffectFinalDrawManager = effect;
-        draw.Player = player;
-        return draw;
+    /// <summary>The heart the zero leaves at a passed checkpoint (a hidden template).</summary>
+    private static GameObject BuildHeart(Transform parent)
+    {
+        var go = new GameObject("EffectHeart");
+        go.Transform.SetParent(parent, false);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = CharacterRig.Sprite("Heart");
+        sr.SortingLayerName = "Effects";
+        float size = sr.Sprite is { } heart ? MathF.Max(1f, heart.Size.X) : 70f;
+        go.Transform.LocalScale = new Vector3(70f / size, 70f / size, 1f);
+        go.AddComponent<FloatAway>();
+        go.SetActive(false);
+        return go;
     }
 
     /// <summary>A stroke object whose points come from its node chain; the nodes go at creation.</summary>

@@ -30,6 +30,6 @@ public class CLoadingCharController : Behaviour
         var name = s_skinNames[Rng.Range(0, s_skinNames.Length)];
         if (skeleton.Data.FindSkin(name) is null) name = FALLBACK_SKIN;
         skeleton.SetSkin(name);
-        skeleton.SetSlotsToSetupPose();
+        skeleton.SetToSetupPose();
     }
 }

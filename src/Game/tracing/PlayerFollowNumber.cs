@@ -125,7 +125,7 @@ public class PlayerTwoNumber : PlayerFollowNumber
 
     protected override void PlayerInGame()
     {
-        if (m_DrawGame!.IsColliderPlayer) PlayRandomWhenSilent(m_PlayerSound, 0.5f);
+        if (m_DrawGame && m_DrawGame!.IsColliderPlayer) PlayRandomWhenSilent(m_PlayerSound, 0.5f);
     }
 
     protected override void PlayerLastGame() => ActiveEffectFinalDraw(CallEnd);
@@ -204,7 +204,7 @@ public class PlayerSevenNumber : PlayerFollowNumber, IFollowObject
 
     protected override void PlayerInGame()
     {
-        if (m_DrawGame!.IsColliderPlayer && OwnSoundSilent) m_PlayerAudio!.Play();
+        if (m_DrawGame && m_DrawGame!.IsColliderPlayer && OwnSoundSilent) m_PlayerAudio!.Play();
     }
 
     protected override void PlayerLastGame()

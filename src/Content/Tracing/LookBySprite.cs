@@ -1,0 +1,54 @@
+using Tovi.Engine;
+
+namespace Tovi.Content.Tracing;
+
+/// <summary>
+/// Shows the look that belongs to a character's current picture. The trace character's own sprite is
+/// its touch area and is drawn clear; the picture it holds says who it is (the four swaps pictures
+/// between its two characters, the eight takes its end picture), and this shows the matching skeleton
+/// skin or child object.
+/// </summary>
+public sealed class LookBySprite : Behaviour
+{
+    public SpriteRenderer? m_Source;
+    public List<Sprite?> m_Sprites = new();
+    /// <summary>Skin names of <see cref="m_Skeleton"/>, one per picture (or none).</summary>
+    public List<string> m_Skins = new();
+    /// <summary>Objects shown one per picture (or none).</summary>
+    public List<GameObject?> m_Looks = new();
+    public SkeletonAnimation? m_Skeleton;
+    private Sprite? m_Shown;
+    private bool m_Any;
+
+    protected override void LateUpdate()
+    {
+        if (!m_Source) return;
+        var sprite = m_Source!.Sprite;
+        if (m_Any && ReferenceEquals(sprite, m_Shown)) return;
+        int i = m_Sprites.IndexOf(sprite);
+        if (i < 0) return;
+        m_Shown = sprite;
+        m_Any = true;
+        if (i < m_Skins.Count && m_Skeleton && m_Skeleton!.Skeleton is { } skeleton && skeleton.SetSkin(m_Skins[i]))
+            skeleton.SetSlotsToSetupPose();
+        for (int k = 0; k < m_Looks.Count; k++)
+            if (m_Looks[k]) m_Looks[k]!.SetActive(k == i);
+    }
+}
+
+/// <summary>Drifts up and fades out (the heart at a passed checkpoint).</summary>
+public sealed class FloatAway : Behaviour
+{
+    public float m_fSpeed = 70f;
+    public float m_fFadeTime = 1.5f;
+    private SpriteRenderer? m_Renderer;
+
+    protected override void Awake() => m_Renderer = GetComponent<SpriteRenderer>();
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        Transform.Position += new System.Numerics.Vector3(0, m_fSpeed * dt, 0);
+        if (m_Renderer) m_Renderer!.Alpha = MathF.Max(0f, m_Renderer.Alpha - dt / m_fFadeTime);
+    }
+}
