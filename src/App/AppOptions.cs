@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tovi.App.Play;
 using Tovi.Engine;
 
 namespace Tovi.App;
@@ -25,7 +26,11 @@ public sealed class AppOptions
     public bool Strict { get; private set; }
     public string? ReportFile { get; private set; }
     public string? Play { get; private set; }
+    public int? Digit { get; private set; }
+    public EndAction Then { get; private set; } = EndAction.Next;
+    public string? RecordFile { get; private set; }
     public string? ContactSheet { get; private set; }
+    public bool BenchWindow { get; private set; }
     public List<string> Errors { get; } = new();
 
     public const string Usage = """
@@ -47,7 +52,13 @@ public sealed class AppOptions
           --log-level L          info or error
           --strict               exit 1 if any behaviour threw or an error was logged
           --report FILE          write a JSON run report
-          --play auto|monkey     a scripted child plays (QA)
+          --play auto|monkey     a scripted child plays (QA): auto traces its digits perfectly,
+                                 monkey taps, drags and flicks at random (seeded by --seed)
+          --digit N              the digit the auto player picks (default: every digit in turn)
+          --then ACTION          what the auto player taps on the last end panel:
+                                 next (default), replay, previous, menu or home
+          --record FILE          write the player's pointer events as an --input script
+          --bench-window         time the window's frames against raylib drawing the same commands alone
           --help                 this text
         """;
 
@@ -94,8 +105,18 @@ public sealed class AppOptions
                     break;
                 case "--strict": o.Strict = true; break;
                 case "--report": o.ReportFile = Next(); break;
-                case "--play": o.Play = Next(); break;
+                case "--play":
+                    var play = Next();
+                    if (play is "auto" or "monkey") o.Play = play; else o.Errors.Add("--play takes auto or monkey");
+                    break;
+                case "--digit": if (int.TryParse(Next(), out var d) && d is >= 0 and <= 9) o.Digit = d; else o.Errors.Add("--digit takes a digit from 0 to 9"); break;
+                case "--then":
+                    if (Enum.TryParse<EndAction>(Next(), ignoreCase: true, out var then) && Enum.IsDefined(then)) o.Then = then;
+                    else o.Errors.Add("--then takes next, replay, previous, menu or home");
+                    break;
+                case "--record": o.RecordFile = Next(); break;
                 case "--contact-sheet": o.ContactSheet = Next(); break;
+                case "--bench-window": o.BenchWindow = true; break;
                 case "--help": case "-h": o.Errors.Add("help"); break;
                 default: o.Errors.Add($"unknown option {a}"); break;
             }

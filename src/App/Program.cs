@@ -1,4 +1,5 @@
 using Tovi.App;
+using Tovi.App.Play;
 using Tovi.Content;
 using Tovi.Engine;
 using Tovi.Engine.Raylib;
@@ -12,6 +13,9 @@ namespace Tovi.App
     {
         private const float DefaultStep = 1f / 60f;
         private const long DefaultHeadlessFrames = 600;
+        private const long AutoPlayMaxFrames = 60L * 60 * 60;      // an hour of play: the auto player is stuck
+        private const long MonkeyHeadlessFrames = 60L * 60 * 10;   // ten minutes of a random child
+        private const long FramesAfterPlayerDone = 60;
 
         public static int Run(string[] args)
         {
@@ -23,6 +27,8 @@ namespace Tovi.App
                 Console.WriteLine(AppOptions.Usage);
                 return help ? 0 : 2;
             }
+
+            if (o.BenchWindow) return WindowBench.Run(o);
 
             using var host = new GameHost(new HostOptions
             {
@@ -66,9 +72,19 @@ namespace Tovi.App
 
             var headlessBackend = new HeadlessBackend();
             var report = new RunReport(host);
+            ScriptedPlayer? player = o.Play switch
+            {
+                "auto" => new AutoPlayer(host, o.Digit, o.Then),
+                "monkey" => new MonkeyPlayer(host, o.Seed),
+                _ => null,
+            };
+            report.Player = player;
             host.LoadSceneNow(first);
 
-            long frames = o.Frames ?? (window is null ? Math.Max(DefaultHeadlessFrames, (script?.LastFrame ?? 0) + 120) : long.MaxValue);
+            long frames = o.Frames ?? (player is AutoPlayer ? AutoPlayMaxFrames
+                : player is MonkeyPlayer && window is null ? MonkeyHeadlessFrames
+                : window is null ? Math.Max(DefaultHeadlessFrames, (script?.LastFrame ?? 0) + 120) : long.MaxValue);
+            long stopAt = long.MaxValue;
             long lastShot = o.ScreenshotAt.Count > 0 ? o.ScreenshotAt.Max() : -1;
             try
             {
@@ -77,10 +93,12 @@ namespace Tovi.App
                     if (window is not null)
                     {
                         if (window.CloseRequested) break;
-                        window.PollInput(host.Input);
+                        // a scripted run is driven by its script alone, not by wherever the real mouse is
+                        if (script is null && player is null) window.PollInput(host.Input);
                         host.SetScreenSize(window.Width, window.Height);
                     }
                     script?.Feed(host.Input, f);
+                    player?.BeforeFrame(f);
                     float dt = o.Dt ?? (window is null || f == 0 ? DefaultStep : Math.Clamp(window.FrameTime, 0.0001f, 0.25f));
                     host.Step(dt);
                     report.AfterFrame();
@@ -92,12 +110,18 @@ namespace Tovi.App
                     host.PumpAudio();
                     window?.PumpAudio();
                     if (o.ScreenshotAt.Count > 0 && f >= lastShot && o.Frames is null && window is not null && o.DumpFile is null) break;
+                    // a player that is done gets a second more for the scene it opened, then the run ends
+                    if (player is { Done: true } && o.Frames is null && stopAt == long.MaxValue) stopAt = f + FramesAfterPlayerDone;
+                    if (f >= stopAt) break;
                 }
+                if (player is AutoPlayer { Done: false } && o.Frames is null && (window is null || !window.CloseRequested))
+                    host.Log.Error($"The auto player did not finish within {frames} frames");
                 if (o.DumpFile is not null && o.DumpAt is null) WriteDump(host, o.DumpFile);
                 if (window is not null && o.ScreenshotFile is not null && o.ScreenshotAt.Count == 0) window.SaveScreenshot(o.ScreenshotFile);
             }
             finally
             {
+                if (player is not null && o.RecordFile is not null) WriteText(o.RecordFile, player.RecordedScript());
                 AudioGlue.StopCapture(host);
                 window?.Dispose();
             }
@@ -118,11 +142,13 @@ namespace Tovi.App
             return Path.ChangeExtension(file, null) + "-" + frame + (ext.Length > 0 ? ext : ".png");
         }
 
-        private static void WriteDump(GameHost host, string path)
+        private static void WriteDump(GameHost host, string path) => WriteText(path, SceneDump.ToJson(host));
+
+        private static void WriteText(string path, string text)
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(path, SceneDump.ToJson(host));
+            File.WriteAllText(path, text);
         }
     }
 }

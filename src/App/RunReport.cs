@@ -1,25 +1,78 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tovi.App.Play;
 using Tovi.Engine;
 
 namespace Tovi.App;
 
-/// <summary>What a run did, for tests and CI: scenes in order, frames, errors, exceptions, stored flags.</summary>
+/// <summary>
+/// What a run did, for tests and CI: scenes in order, frames, errors, exceptions, clips started,
+/// stored flags, the live objects and sound sources at the end and at their highest in each scene
+/// visit, and what a scripted player did.
+/// </summary>
 public sealed class RunReport
 {
+    private const int SampleEvery = 30;
+
     private readonly GameHost _host;
     private readonly List<string> _scenes = new();
+    private readonly List<SceneVisit> _visits = new();
     private long _frames;
 
     public RunReport(GameHost host)
     {
         _host = host;
-        host.Scenes.Loaded += name => _scenes.Add(name);
+        host.Scenes.Loaded += name =>
+        {
+            _scenes.Add(name);
+            _visits.Add(new SceneVisit(name, _frames));
+        };
     }
 
-    public void AfterFrame() => _frames++;
+    /// <summary>One stay in a scene: when it began, how long it lasted, the most objects and sources seen in it.</summary>
+    public sealed class SceneVisit(string scene, long firstFrame)
+    {
+        public string Scene { get; } = scene;
+        public long FirstFrame { get; } = firstFrame;
+        public long Frames { get; internal set; }
+        public int MaxObjects { get; internal set; }
+        public int MaxSources { get; internal set; }
+    }
 
-    public void Write(string path)
+    /// <summary>The scripted player of the run, if any; its notes go into the report.</summary>
+    public ScriptedPlayer? Player { get; set; }
+
+    public IReadOnlyList<string> Scenes => _scenes;
+    public IReadOnlyList<SceneVisit> Visits => _visits;
+    public long Frames => _frames;
+
+    public void AfterFrame()
+    {
+        _frames++;
+        if (_visits.Count == 0) return;
+        var visit = _visits[^1];
+        visit.Frames++;
+        if (visit.Frames % SampleEvery == 1) Sample(visit);
+    }
+
+    /// <summary>Objects alive now, active or not, templates and persistent services included.</summary>
+    public int LiveObjects()
+    {
+        int n = 0;
+        foreach (var _ in _host.AllObjects(includeInactive: true)) n++;
+        return n;
+    }
+
+    /// <summary>Sound sources the mixer knows now.</summary>
+    public int SoundSources() => _host.FindSystem<AudioMixer>()?.SourceCount ?? 0;
+
+    private void Sample(SceneVisit visit)
+    {
+        visit.MaxObjects = Math.Max(visit.MaxObjects, LiveObjects());
+        visit.MaxSources = Math.Max(visit.MaxSources, SoundSources());
+    }
+
+    public JsonObject ToJson()
     {
         var settings = new JsonObject();
         foreach (var key in _host.Settings.Keys.OrderBy(k => k, StringComparer.Ordinal)) settings[key] = _host.Settings.GetString(key, _host.Settings.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -31,9 +84,34 @@ public sealed class RunReport
             ["exceptions"] = _host.ExceptionCount,
             ["clipsStarted"] = new JsonArray(AudioGlue.ClipsStarted(_host).Select(e => (JsonNode)JsonValue.Create(e)!).ToArray()),
             ["settings"] = settings,
+            ["liveObjects"] = LiveObjects(),
+            ["soundSources"] = SoundSources(),
+            ["visits"] = new JsonArray(_visits.Select(v => (JsonNode)new JsonObject
+            {
+                ["scene"] = v.Scene,
+                ["firstFrame"] = v.FirstFrame,
+                ["frames"] = v.Frames,
+                ["maxObjects"] = v.MaxObjects,
+                ["maxSources"] = v.MaxSources,
+            }).ToArray()),
         };
+        if (Player is { } p)
+        {
+            doc["play"] = new JsonObject
+            {
+                ["player"] = p.GetType().Name,
+                ["done"] = p.Done,
+                ["events"] = p.Recorded.Count,
+                ["notes"] = new JsonArray(p.Notes.Select(n => (JsonNode)JsonValue.Create(n)!).ToArray()),
+            };
+        }
+        return doc;
+    }
+
+    public void Write(string path)
+    {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        File.WriteAllText(path, ToJson().ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
     }
 }

@@ -1,10 +1,12 @@
 using Tovi.Content.Art;
 using Tovi.Content.Config;
+using Tovi.Content.Demo;
 using Tovi.Content.Font;
 using Tovi.Content.Gallery;
 using Tovi.Content.Sound;
 using Tovi.Content.Menu;
 using Tovi.Content.Navigation;
+using Tovi.Content.Promotion;
 using Tovi.Content.Tracing;
 using Tovi.Engine;
 
@@ -24,10 +26,13 @@ public static class GameContent
         ConfigContent.Register(host);
         AudioContent.Register(host);
         NavigationContent.Register(host);
+        PromotionContent.Register(host);
         MenuContent.Register(host);
         TracingContent.Register(host);
         GalleryContent.Register(host);
         EngineCheckScene.Register(host);
+        DemoContent.Register(host);
+        ScreenFit.Register(host);
     }
 
     /// <summary>Writes a picture of every sprite with its name.</summary>

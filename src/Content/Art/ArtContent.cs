@@ -69,8 +69,16 @@ public static class ArtContent
             return s_build ??= Task.Run(() =>
             {
                 var errors = new List<string>();
-                var atlas = SpriteAtlas.Build(CacheDirectory(), errors);
-                return (atlas, errors);
+                try
+                {
+                    return (SpriteAtlas.Build(CacheDirectory(), errors), errors);
+                }
+                catch (Exception ex) when (ex is DllNotFoundException or TypeInitializationException or InvalidOperationException or IOException)
+                {
+                    // without the drawing library the game still runs, with no pictures
+                    errors.Add($"Art could not be drawn: {ex.Message}");
+                    return (SpriteAtlas.Empty("none"), errors);
+                }
             });
         }
     }

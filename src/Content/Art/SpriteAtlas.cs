@@ -39,6 +39,9 @@ public sealed class SpriteAtlas
         }
     }
 
+    /// <summary>An atlas without pictures, for when nothing could be drawn.</summary>
+    internal static SpriteAtlas Empty(string key) => new([], [], rendered: false, key);
+
     public IReadOnlyList<Texture2D> Pages { get; }
 
     /// <summary>True when this atlas was drawn from the SVG sources, false when it came from the cache.</summary>
@@ -240,9 +243,7 @@ public sealed class SpriteAtlas
         try
         {
             Directory.CreateDirectory(dir);
-            // older atlases (other sources) are of no use any more
-            foreach (var old in Directory.EnumerateFiles(dir, "atlas-*"))
-                if (!Path.GetFileName(old).StartsWith($"atlas-{key}", StringComparison.Ordinal)) File.Delete(old);
+            PruneOld(dir, key);
             Parallel.For(0, pages.Count, p => WriteAtomic(PagePath(dir, key, p), ImageDecoding.EncodePng(pages[p].Width, pages[p].Height, pages[p].Rgba)));
             var index = new CacheIndex(key, pages.Count, atlas.Infos.ToList());
             WriteAtomic(IndexPath(dir, key), JsonSerializer.SerializeToUtf8Bytes(index));
@@ -251,6 +252,20 @@ public sealed class SpriteAtlas
         {
             errors.Add($"Art cache could not be written to \"{dir}\": {ex.Message}");
         }
+    }
+
+    /// <summary>Keeps the atlases of the few most recent sources (checkouts may differ) and deletes older ones.</summary>
+    private static void PruneOld(string dir, string key)
+    {
+        const int keep = 3;
+        var others = Directory.EnumerateFiles(dir, "atlas-*.json")
+            .Select(f => Path.GetFileNameWithoutExtension(f)[6..])
+            .Where(k => k != key)
+            .OrderByDescending(k => File.GetLastWriteTimeUtc(IndexPath(dir, k)))
+            .Skip(keep - 1);
+        foreach (var old in others.ToList())
+            foreach (var file in Directory.EnumerateFiles(dir, $"atlas-{old}*"))
+                File.Delete(file);
     }
 
     private static void WriteAtomic(string path, byte[] bytes)

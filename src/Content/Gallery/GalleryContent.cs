@@ -28,7 +28,7 @@ public static class GalleryContent
 public sealed class GalleryController : Behaviour
 {
     public const int Columns = 12, Rows = 7;
-    private const float Cell = 165f, LabelSize = 22f, PageSeconds = 5f, ClipGap = 0.35f;
+    private const float Cell = 165f, LabelSize = 16f, PageSeconds = 5f, ClipGap = 0.35f;
 
     private readonly List<GameObject> _pages = new();
     private AudioSource? _audio;

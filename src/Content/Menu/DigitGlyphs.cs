@@ -48,12 +48,13 @@ public static class DigitGlyphs
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
 
-        using var path = new SKPath();
+        using var builder = new SKPathBuilder();
         foreach (var s in strokes)
         {
-            path.MoveTo(Map(s[0]));
-            for (int i = 1; i < s.Count; i++) path.LineTo(Map(s[i]));
+            builder.MoveTo(Map(s[0]));
+            for (int i = 1; i < s.Count; i++) builder.LineTo(Map(s[i]));
         }
+        using var path = builder.Detach();
         void Stroke(float w, SKColor colour, float dy = 0, float blur = 0)
         {
             using var paint = new SKPaint

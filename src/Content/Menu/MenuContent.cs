@@ -234,19 +234,19 @@ public static class MenuContent
             r.SortingOrder = order;
         }
         Part("Arm", "Claw_arm", Vector3.Zero, 1);
-        Part("Jaw_L", "Claw_jaw_l", new Vector3(-40, -780, 0), 2);
-        Part("Jaw_R", "Claw_jaw_r", new Vector3(40, -780, 0), 2);
+        Part("Jaw_L", "Claw_jaw_l", new Vector3(-56, -692, 0), 2);   // the jaws hinge where the art draws them
+        Part("Jaw_R", "Claw_jaw_r", new Vector3(56, -692, 0), 2);
         var grab = new GameObject("DragPoint");
         grab.Transform.SetParent(claw.Transform, false);
         grab.Transform.LocalPosition = new Vector3(0, -880, 0);
 
         var down = new AnimationClip("Tha", loop: false);
-        down.Position("", 0f, new Vector2(0, 1750)).Position("", 0.9f, new Vector2(0, 1045));
+        down.Position("", 0f, new Vector2(0, 1750)).Position("", 0.9f, new Vector2(0, 860));
         down.Rotation("Jaw_L", 0f, -18).Rotation("Jaw_R", 0f, 18).Rotation("Jaw_L", 0.9f, -18).Rotation("Jaw_R", 0.9f, 18);
         var lift = new AnimationClip("Cay_Gap", loop: false);
         lift.Rotation("Jaw_L", 0f, -18).Rotation("Jaw_R", 0f, 18).Rotation("Jaw_L", 0.25f, 4).Rotation("Jaw_R", 0.25f, -4)
             .Rotation("Jaw_L", 1.6f, 4).Rotation("Jaw_R", 1.6f, -4);
-        lift.Position("", 0f, new Vector2(0, 1045)).Position("", 0.35f, new Vector2(0, 1000)).Position("", 1.6f, new Vector2(0, 2700));
+        lift.Position("", 0f, new Vector2(0, 860)).Position("", 0.35f, new Vector2(0, 820)).Position("", 1.6f, new Vector2(0, 2700));
 
         var controllerData = new AnimatorController("claw").AddBool("Chose");
         controllerData.AddState("Tha", down).AddTransition("Cay_Gap").When("Chose").AtExitTime(1f);

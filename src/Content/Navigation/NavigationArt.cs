@@ -6,9 +6,15 @@ namespace Tovi.Content.Navigation;
 /// <summary>Pictures of the navigation scenes: the art's sprites by name, and a plain disc for the flash circles.</summary>
 internal static class NavigationArt
 {
-    public static Sprite? Sprite(string name) => Resources.Load<Sprite>("Sprites/" + name);
+    public static Sprite? Sprite(string name) => Resources.Load<Sprite>("Sprites/" + name) ?? Missing(name);
 
     public static Sprite? Button(string name) => Resources.Load<Sprite>("UI/2x/" + name) ?? Sprite(name);
+
+    private static Sprite? Missing(string name)
+    {
+        Log.Error($"Missing picture \"{name}\"");
+        return null;
+    }
 
     private static readonly Lazy<Sprite> s_disc = new(() => MakeDisc(256));
 

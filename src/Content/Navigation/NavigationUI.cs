@@ -58,7 +58,7 @@ public static class NavigationUI
         buttons[(int)UIControllerNumber.EUIButton.EButtonPrevious] = MakeButton("Previous", end.Transform, "previous", new Vector2(-330, -60), ButtonSize, ui.ClickPrevious);
         buttons[(int)UIControllerNumber.EUIButton.EButtonReplay] = MakeButton("Replay", end.Transform, "replay", new Vector2(0, -60), ButtonSize * 1.15f, ui.ClickAgain);
         buttons[(int)UIControllerNumber.EUIButton.EButtonNext] = MakeButton("Next", end.Transform, "next", new Vector2(330, -60), ButtonSize, ui.ClickNext);
-        buttons[(int)UIControllerNumber.EUIButton.EButtonBack_EndGame] = MakeButton("Menu", end.Transform, "menu", new Vector2(0, -300), ButtonSize * 0.8f, ui.ClickMenu);
+        buttons[(int)UIControllerNumber.EUIButton.EButtonBack_EndGame] = MakeButton("Menu", end.Transform, "menu", new Vector2(0, -260), ButtonSize * 0.8f, ui.ClickMenu);
 
         ui.m_gUIVS = ParentGate(root.Transform, ui);
 

@@ -66,7 +66,8 @@ internal static class StartScenes
         logo.SkeletonData = TitleSkeleton();
         logo.Transform.Position = new Vector3(0, 150, 0);
         new GameObject("IntroController").AddComponent<IntroController123>().m_LogoNumber = logo;
-        NavigationUI.Build(NavigationUIKind.Title);
+        // the grown-ups' corner (promotion banner, review button) belongs to the title
+        Promotion.PromotionContent.AddTo(NavigationUI.Build(NavigationUIKind.Title));
     }
 
     /// <summary>The studio logo: the star pops, the word drops in and settles (2.2 s, once).</summary>

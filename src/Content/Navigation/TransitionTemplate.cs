@@ -37,66 +37,161 @@ internal static class TransitionTemplate
         manager.m_TransitionColorArr = s_palette;
         manager.m_PirateWaveSlotName = WaveSlot;
 
-        Transition(root.Transform, "Rainbow", SceneTransitionType.Rainbow, TransitionLook.LookKind.Rainbow);
-        Transition(root.Transform, "Windscreen", SceneTransitionType.Windscreen, TransitionLook.LookKind.Windscreen);
-        Transition(root.Transform, "Flash", SceneTransitionType.Flash, TransitionLook.LookKind.Flash);
-        Transition(root.Transform, "Fade", SceneTransitionType.Fade, TransitionLook.LookKind.Fade);
+        Transition(root.Transform, "Rainbow", SceneTransitionType.Rainbow);
+        Transition(root.Transform, "Windscreen", SceneTransitionType.Windscreen);
+        Transition(root.Transform, "Flash", SceneTransitionType.Flash);
+        Transition(root.Transform, "Fade", SceneTransitionType.Fade);
         LoadingState(root.Transform);
         return root;
     }
 
-    private static void Transition(Transform parent, string name, SceneTransitionType type, TransitionLook.LookKind kind)
+    private enum Look { Fade, Windscreen, Rainbow, Flash }
+
+    private static readonly string[] s_rainbow = { "#F25C54", "#F7B538", "#F9E04B", "#6CC551", "#3FA7D6", "#7B6CD9", "#E86AB8" };
+
+    // the bands span the widest screen the canvas shows (16:9 at the reference height)
+    private const float RainbowSpan = 2732f;
+
+    private static void Transition(Transform parent, string name, SceneTransitionType type)
     {
         var go = Stretch(name, parent).GameObject;
         var controller = type == SceneTransitionType.Flash ? go.AddComponent<CSceneTransitionFlash>() : go.AddComponent<CSceneTransitionController>();
         controller.m_TransitionType = type;
 
         var layers = Stretch("Layers", go.Transform).GameObject;
-        var animator = layers.AddComponent<StateAnimator>();
         layers.AddComponent<CSceneTransitionEvent>();
-        var look = layers.AddComponent<TransitionLook>();
-        look.Kind = kind;
-        look.Animator = animator;
-
-        bool flash = type == SceneTransitionType.Flash;
-        animator
-            .AddState("Expand", ExpandLength, false,
-                flash ? [(0f, "OnDisableUserInput"), (0f, "RandomFlashTransitionColor"), (0.45f, "OnShowCharAnim"), (0.45f, "OnShowThreat"), (ExpandLength, "OnCompleteTransition")]
-                      : [(0f, "OnDisableUserInput"), (0.45f, "OnShowCharAnim"), (0.45f, "OnShowThreat"), (ExpandLength, "OnCompleteTransition")])
-            .AddState("Loop", LoopLength, true, (0f, "OnDisableUserInput"), (0f, "OnShowCharAnim"))
-            .AddState("Close", CloseLength, false, (0f, "OnHideThreat"), (0f, "OnHideCharAnim"), (CloseLength, "OnEnableUserInput"));
-
-        var full = new Vector2(2048, 1536);
-        switch (kind)
+        var look = type switch
         {
-            case TransitionLook.LookKind.Fade:
-                look.Cover = Image("Cover", layers.Transform, null, Vector2.Zero, full * 1.5f, Hex("#1C6E9C"));
+            SceneTransitionType.Rainbow => Look.Rainbow,
+            SceneTransitionType.Windscreen => Look.Windscreen,
+            SceneTransitionType.Flash => Look.Flash,
+            _ => Look.Fade,
+        };
+        var pictures = Pictures(layers.Transform, look);
+
+        var expand = new AnimationClip("Expand", loop: false, length: ExpandLength)
+            .Event(0f, "OnDisableUserInput")
+            .Event(TableauAt, "OnShowCharAnim").Event(TableauAt, "OnShowThreat")
+            .Event(ExpandLength, "OnCompleteTransition");
+        if (type == SceneTransitionType.Flash) expand.Event(0f, "RandomFlashTransitionColor");
+        var loop = new AnimationClip("Loop", loop: true, length: LoopLength)
+            .Event(0f, "OnDisableUserInput").Event(0f, "OnShowCharAnim").Event(0f, "OnShowThreat");
+        var close = new AnimationClip("Close", loop: false, length: CloseLength)
+            .Event(0f, "OnHideThreat").Event(0f, "OnHideCharAnim")
+            .Event(CloseLength, "OnEnableUserInput");
+        foreach (var p in pictures) { expand.Active(p, 0f, true); loop.Active(p, 0f, true); close.Active(p, 0f, true).Active(p, CoverTime + 0.2f, false); }
+        Key(look, expand, loop, close);
+
+        var states = new AnimatorController(name);
+        var idle = new AnimationClip("Idle", loop: true, length: 1f);
+        foreach (var p in pictures) idle.Active(p, 0f, false);
+        states.AddState("Idle", idle);
+        states.AddState("Expand", expand);
+        states.AddState("Loop", loop);
+        states.AddState("Close", close);
+        layers.AddComponent<Animator>().Controller = states;
+    }
+
+    /// <summary>Seconds a transition takes to cover (or uncover) the screen.</summary>
+    private const float CoverTime = 0.45f;
+    /// <summary>When the loading tableau appears during "Expand".</summary>
+    private const float TableauAt = 0.45f;
+
+    /// <summary>Makes a transition's pictures under "Layers" and returns their paths.</summary>
+    private static List<string> Pictures(Transform layers, Look look)
+    {
+        var full = new Vector2(2048, 1536);
+        var paths = new List<string>();
+        switch (look)
+        {
+            case Look.Fade:
+                Image("Cover", layers, null, Vector2.Zero, full * 1.5f, Hex("#1C6E9C"));
+                paths.Add("Cover");
                 break;
-            case TransitionLook.LookKind.Windscreen:
+            case Look.Windscreen:
             {
-                var pane = Image("Pane", layers.Transform, null, new Vector2(-1024 * 1.5f, -768 * 1.5f), full * 3f, Hex("#2F8FD0"));
+                // the pane swings about its bottom left corner, like a wiper
+                var pane = Image("Pane", layers, null, new Vector2(-1536, -1152), full * 3f, Hex("#2F8FD0"));
                 pane.RectTransform.Pivot = Vector2.Zero;
-                look.Cover = pane;
+                paths.Add("Pane");
                 break;
             }
-            case TransitionLook.LookKind.Rainbow:
+            case Look.Rainbow:
             {
-                var colours = new[] { "#F25C54", "#F7B538", "#F9E04B", "#6CC551", "#3FA7D6", "#7B6CD9" };
-                float width = 2048f * 1.5f / colours.Length;
-                look.Bands = new Image[colours.Length];
-                for (int i = 0; i < colours.Length; i++)
-                    look.Bands[i] = Image($"Band {i}", layers.Transform, null, new Vector2(-1536 + width * (i + 0.5f), 1536), new Vector2(width + 2, 1536 * 1.5f), Hex(colours[i]));
+                float width = RainbowSpan / s_rainbow.Length;
+                for (int i = 0; i < s_rainbow.Length; i++)
+                {
+                    Image($"Band {i}", layers, null, BandAt(i, 1f), new Vector2(width + 2, 1536 * 1.5f), Hex(s_rainbow[i]));
+                    paths.Add($"Band {i}");
+                }
                 break;
             }
-            case TransitionLook.LookKind.Flash:
+            case Look.Flash:
             {
                 var d = new Vector2(320, 320);
-                look.FullCircle = Image("Full Circle", layers.Transform, Disc, Vector2.Zero, d);
-                look.CircleFollowerFade = Image("Circle Follower Fade", layers.Transform, Disc, Vector2.Zero, d);
-                look.CircleFollower = Image("Circle Follower", layers.Transform, Disc, Vector2.Zero, d);
-                var group = GameObject.CreateUI("Circles", layers.Transform);
-                look.CircleStart = Image("Circle Start", group.Transform, Disc, Vector2.Zero, d * 0.5f);
-                look.CircleFade = Image("Circle Fade", group.Transform, Disc, Vector2.Zero, d);
+                Image("Full Circle", layers, Disc, Vector2.Zero, d);
+                Image("Circle Follower Fade", layers, Disc, Vector2.Zero, d);
+                Image("Circle Follower", layers, Disc, Vector2.Zero, d);
+                var circles = GameObject.CreateUI("Circles", layers);
+                Image("Circle Start", circles.Transform, Disc, Vector2.Zero, d * 0.5f);
+                Image("Circle Fade", circles.Transform, Disc, Vector2.Zero, d);
+                paths.AddRange(["Full Circle", "Circle Follower Fade", "Circle Follower", "Circles/Circle Start", "Circles/Circle Fade"]);
+                break;
+            }
+        }
+        return paths;
+    }
+
+    // a band's place: 1 = above the screen, 0 = covering it, -1 = below it
+    private static Vector2 BandAt(int i, float where)
+    {
+        float width = RainbowSpan / s_rainbow.Length;
+        return new Vector2(-RainbowSpan / 2 + width * (i + 0.5f), 2304f * where);
+    }
+
+    private static void Key(Look look, AnimationClip expand, AnimationClip loop, AnimationClip close)
+    {
+        const float t = CoverTime;
+        switch (look)
+        {
+            case Look.Fade:
+                expand.Alpha("Cover", 0f, 0f).Alpha("Cover", t * 0.5f, 0.7f).Alpha("Cover", t, 1f);
+                loop.Alpha("Cover", 0f, 1f);
+                close.Alpha("Cover", 0f, 1f).Alpha("Cover", t * 0.5f, 0.3f).Alpha("Cover", t, 0f);
+                break;
+            case Look.Windscreen:
+                expand.Rotation("Pane", 0f, -100f).Rotation("Pane", t * 0.5f, -30f).Rotation("Pane", t, 0f);
+                loop.Rotation("Pane", 0f, 0f);
+                close.Rotation("Pane", 0f, 0f).Rotation("Pane", t * 0.5f, -70f).Rotation("Pane", t, -100f);
+                break;
+            case Look.Rainbow:
+                for (int i = 0; i < s_rainbow.Length; i++)
+                {
+                    string band = $"Band {i}";
+                    float delay = i * 0.04f;
+                    float run = t - 0.2f;
+                    // each band comes down from above, overshoots a little and settles; it leaves downwards
+                    expand.Anchored(band, 0f, BandAt(i, 1f)).Anchored(band, delay, BandAt(i, 1f))
+                          .Anchored(band, delay + run * 0.8f, BandAt(i, -0.03f)).Anchored(band, delay + run, BandAt(i, 0f));
+                    loop.Anchored(band, 0f, BandAt(i, 0f));
+                    close.Anchored(band, 0f, BandAt(i, 0f)).Anchored(band, delay, BandAt(i, 0f)).Anchored(band, delay + run, BandAt(i, -1f));
+                }
+                break;
+            case Look.Flash:
+            {
+                const float big = 12f;
+                expand.Scale("Circles/Circle Start", 0f, Vector2.Zero).Scale("Circles/Circle Start", t * 0.3f, new Vector2(1.3f)).Scale("Circles/Circle Start", t * 0.5f, Vector2.One)
+                      .Scale("Circle Follower", 0f, Vector2.Zero).Scale("Circle Follower", t * 0.3f, Vector2.Zero).Scale("Circle Follower", t * 0.7f, new Vector2(2.5f))
+                      .Scale("Circle Follower Fade", 0f, Vector2.Zero).Scale("Circle Follower Fade", t * 0.5f, new Vector2(1.5f)).Scale("Circle Follower Fade", t, new Vector2(4f))
+                      .Alpha("Circle Follower Fade", 0f, 0.5f).Alpha("Circle Follower Fade", t, 0f)
+                      .Scale("Full Circle", 0f, Vector2.Zero).Scale("Full Circle", t * 0.4f, Vector2.Zero).Scale("Full Circle", t, new Vector2(big))
+                      .Scale("Circles/Circle Fade", 0f, Vector2.Zero).Alpha("Circles/Circle Fade", 0f, 0f);
+                loop.Scale("Full Circle", 0f, new Vector2(big)).Scale("Circles/Circle Start", 0f, Vector2.Zero).Scale("Circle Follower", 0f, Vector2.Zero)
+                    .Alpha("Circle Follower Fade", 0f, 0f).Alpha("Circles/Circle Fade", 0f, 0f);
+                close.Scale("Full Circle", 0f, new Vector2(big)).Scale("Full Circle", t, Vector2.Zero)
+                     .Scale("Circles/Circle Start", 0f, Vector2.Zero).Scale("Circle Follower", 0f, Vector2.Zero).Alpha("Circle Follower Fade", 0f, 0f)
+                     .Scale("Circles/Circle Fade", 0f, new Vector2(big * 0.6f)).Scale("Circles/Circle Fade", t, new Vector2(big * 1.1f))
+                     .Alpha("Circles/Circle Fade", 0f, 0.8f).Alpha("Circles/Circle Fade", t, 0f);
                 break;
             }
         }
@@ -108,6 +203,8 @@ internal static class TransitionTemplate
     {
         var state = Stretch("LoadingState", parent).GameObject;
         var threats = GameObject.CreateUI("Threats", state.Transform);
+        // the water the boat swims on shows and hides with the threats
+        Image("Sea", threats.Transform, Sprite("Sea"), new Vector2(0, -508), new Vector2(2048 * 1.5f, 520)).RaycastTarget = false;
 
         Threat(threats.Transform, "Fin", CLoadingThreatController.ThreatType.Dorsal_Fin, CLoadingThreatController.MovementType.Yoyo,
             "Threat_Fin", new Vector2(-620, -470), 130f,
@@ -120,12 +217,10 @@ internal static class TransitionTemplate
             [new(520, -760), new(520, -430), new(470, -380)]);
 
         var mainChar = GameObject.CreateUI("MainChar", state.Transform);
-        mainChar.RectTransform!.AnchoredPosition = new Vector2(0, -200);
+        mainChar.RectTransform!.AnchoredPosition = new Vector2(0, -300);
         mainChar.AddComponent<CLoadingCharController>();
         var bot = GameObject.CreateUI("PirateBot", mainChar.Transform);
-        var skeleton = bot.AddComponent<SkeletonAnimation>();
-        skeleton.SortingLayerName = "Overlay";
-        skeleton.SortingOrder = 101;
+        var skeleton = bot.AddComponent<SkeletonGraphic>();
         skeleton.InitialSkinName = "Boat_1";
         skeleton.Loop = true;
         skeleton.AnimationName = nameof(PirateBotAnim.Bot_Swim);

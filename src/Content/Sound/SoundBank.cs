@@ -10,8 +10,6 @@ namespace Tovi.Content.Sound;
 /// </summary>
 public static class SoundBank
 {
-    private static readonly string[] s_numberWords = ["Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
-
     // C major, from C5: the notes of the rising star tune and of the number buttons
     private static readonly float[] s_scale = [72, 74, 76, 77, 79, 81, 83, 84, 86, 88];
 
@@ -91,12 +89,13 @@ public static class SoundBank
             r[$"Number-{d}-Tut-End"] = () => Sparkle(20 + (uint)digit).Gain(0.2f).Put(Voice($"done-{digit}").Normalize(0.9f), 0.05f).Normalize(0.9f);
             r[$"Digit-{d}"] = () => Voice($"digit-{digit}").Normalize(0.9f);
         }
+        // counting in the stories ("one!", "two!", ...); zero is said as the digit's name
+        r["Voice_Digit_0"] = () => Voice("digit-0").Normalize(0.9f);
         for (int n = 1; n <= 9; n++)
         {
             int k = n;
-            r[$"Voice-{s_numberWords[n]}"] = () => Voice($"count-{k}").Normalize(0.9f);
+            r[$"Voice_Digit_{n}"] = () => Voice($"count-{k}").Normalize(0.9f);
         }
-        r["Voice-Zero"] = () => Voice("digit-0").Normalize(0.9f).Put(Sparkle(30).Gain(0.25f), 0.1f).Normalize(0.9f);
         r["Good-Job"] = () => Voice("good-job").Normalize(0.9f);
         r["Well-Done"] = () => Voice("well-done").Normalize(0.9f);
         r["Yay"] = () => Voice("yay").Normalize(0.9f);
@@ -215,22 +214,25 @@ public static class SoundBank
 
     /// <summary>Glittering noise, high and airy.</summary>
     private static float[] Shimmer(float seconds, uint seed)
-        => Noise(seconds, seed).HighPass(6000).Tremolo(17, 0.7f).Adsr(0.05f, 0.2f, 0.5f, seconds * 0.5f);
+        => Noise(seconds, seed).BandPass(9000, 1.5f).Tremolo(17, 0.7f).Adsr(0.05f, 0.2f, 0.5f, seconds * 0.5f).Gain(0.6f);
 
-    /// <summary>A happy crowd: voiced noise in a few vowel bands swelling up and down.</summary>
+    /// <summary>A happy crowd of children: many short "yaaay" voices at different pitches over a soft hubbub.</summary>
     private static float[] Crowd(float seconds, uint seed)
     {
         var buf = Silence(seconds);
-        float[] bands = [600, 1000, 1600, 2400];
+        float[] bands = [700, 1200, 2200];
         for (int i = 0; i < bands.Length; i++)
-            buf = buf.Put(Noise(seconds, seed + (uint)i).BandPass(bands[i], 2.5f).Tremolo(3 + i * 1.3f, 0.5f), 0, 0.6f);
+            buf = buf.Put(Noise(seconds, seed + (uint)i).BandPass(bands[i], 3f).Tremolo(3 + i * 1.3f, 0.5f), 0, 0.25f);
         var rng = new Random((int)seed);
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < 16; i++)
         {
-            float f = 380 + (float)rng.NextDouble() * 300;
-            buf = buf.Put(Vocal(0.5f, t => f * (1 + 0.6f * t), 800, 1500).Gain(0.25f), (float)rng.NextDouble() * (seconds - 0.6f));
+            float f = 330 + (float)rng.NextDouble() * 320, len = 0.5f + (float)rng.NextDouble() * 0.7f;
+            float rise = 0.2f + (float)rng.NextDouble() * 0.4f, wobble = 5 + (float)rng.NextDouble() * 3;
+            float f1 = 750 + rng.Next(0, 300), f2 = 1300 + rng.Next(0, 700);
+            var voice = Vocal(len, t => f * (1 + rise * MathF.Sin(MathF.PI * t / len)) * (1 + 0.02f * MathF.Sin(2 * MathF.PI * wobble * t)), f1, f2);
+            buf = buf.Put(voice, (float)rng.NextDouble() * MathF.Max(0.05f, seconds - len - 0.1f), 0.35f);
         }
-        return buf.Adsr(0.15f, 0.4f, 0.8f, seconds * 0.4f);
+        return buf.Adsr(0.1f, 0.4f, 0.85f, seconds * 0.35f);
     }
 
     private static float[] Claps(float seconds, int count, uint seed, bool regular = false)

@@ -167,8 +167,11 @@ public sealed partial class Physics2DWorld
         for (int i = 0; i < _colliders.Count; i++)
             if (_colliders[i].OverlapPoint(point)) results.Add(_colliders[i]);
         if (results.Count - start > 1)
-            results.Sort(start, results.Count - start, Comparer<Collider2D>.Create((a, b) => PickKey.Of(a, _colliders.IndexOf(a)).CompareTo(PickKey.Of(b, _colliders.IndexOf(b)))));
+            results.Sort(start, results.Count - start, _pickOrder ??= Comparer<Collider2D>.Create((a, b) => PickKey.Of(a, _colliders.IndexOf(a)).CompareTo(PickKey.Of(b, _colliders.IndexOf(b)))));
     }
+
+    // made once: a comparer per pointer query would be garbage every frame
+    private Comparer<Collider2D>? _pickOrder;
 
     private readonly record struct PickKey(int Layer, int Order, float Z, bool Trigger, int Index)
     {

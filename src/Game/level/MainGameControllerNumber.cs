@@ -98,12 +98,18 @@ public class MainGameControllerNumber : MainGameBaseNumber
         StopRoutines("DelayPlayScene");
     }
 
-    /// <summary>Reads "RRGGBB" into a colour (and logs the three values).</summary>
+    /// <summary>Reads "RRGGBB" into a colour (and logs the three values); text that does not start with six hexadecimal digits is logged and gives opaque white.</summary>
     public Color HexToColor(string hexString, out Color color)
     {
-        byte r = byte.Parse(hexString.AsSpan(0, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        byte g = byte.Parse(hexString.AsSpan(2, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        byte b = byte.Parse(hexString.AsSpan(4, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+        if (hexString is null || hexString.Length < 6
+            || !byte.TryParse(hexString.AsSpan(0, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out byte r)
+            || !byte.TryParse(hexString.AsSpan(2, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out byte g)
+            || !byte.TryParse(hexString.AsSpan(4, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out byte b))
+        {
+            Log.Error("Invalid hex colour");
+            color = Color.White;
+            return color;
+        }
         Log.Info($" r : {r} g : {g} b : {b}");
         color = new Color(r / 255f, g / 255f, b / 255f, 1f);
         return color;

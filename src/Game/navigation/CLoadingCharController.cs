@@ -1,6 +1,4 @@
 using Tovi.Engine;
-// the loading character draws as a scene skeleton until the UI skeleton graphic is in
-using SkeletonGraphic = Tovi.Engine.SkeletonAnimation;
 using static Tovi.Game.ENumCollection;
 
 namespace Tovi.Game;
@@ -32,6 +30,6 @@ public class CLoadingCharController : Behaviour
         var name = s_skinNames[Rng.Range(0, s_skinNames.Length)];
         if (skeleton.Data.FindSkin(name) is null) name = FALLBACK_SKIN;
         skeleton.SetSkin(name);
-        skeleton.SetSlotsToSetupPose();
+        skeleton.SetToSetupPose();
     }
 }

@@ -10,7 +10,7 @@ public class CSceneTransitionController : Behaviour
     public enum TransitionAnim : int { Idle = 0, Expand = 1, Loop = 2, Close = 3 }
 
     public SceneTransitionType m_TransitionType;
-    public StateAnimator? m_TransitionAnimator;
+    public Animator? m_TransitionAnimator;
     public CSceneTransitionManager? m_TransitionManager;
 
     public SceneTransitionType TransitionType => m_TransitionType;
@@ -19,7 +19,7 @@ public class CSceneTransitionController : Behaviour
     public virtual void Init(CSceneTransitionManager manager)
     {
         m_TransitionManager = manager;
-        if (m_TransitionAnimator is null) m_TransitionAnimator = Transform.Find("Layers")?.GameObject.GetComponent<StateAnimator>();
+        if (m_TransitionAnimator is null) m_TransitionAnimator = Transform.Find("Layers")?.GameObject.GetComponent<Animator>();
     }
 
     public void PlayExpandTransition() => Play(TransitionAnim.Expand);

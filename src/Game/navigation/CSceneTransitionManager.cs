@@ -1,7 +1,5 @@
 using System.Collections;
 using Tovi.Engine;
-// the loading character draws as a scene skeleton until the UI skeleton graphic is in
-using SkeletonGraphic = Tovi.Engine.SkeletonAnimation;
 using static Tovi.Game.ENumCollection;
 
 namespace Tovi.Game;
@@ -16,6 +14,7 @@ public class CSceneTransitionManager : Behaviour
 {
     private const float _opening_loop_time_ = 1f;
     private const float _scare_delay_ = 0.5f;
+    private const string _default_template_path_ = "SceneTransitionManager";
 
     private static readonly HostLocal<CSceneTransitionManager> s_instance = new();
 
@@ -48,6 +47,8 @@ public class CSceneTransitionManager : Behaviour
         {
             if (m_Instance is { } live) return live;
             var path = CConfigManager.Instance.GeneralGameConfig?.SCREEN_TRANSITION_PREFAB_RESOURCE_PATH;
+            // a damaged general document (reported by the configuration manager) must not leave the child stuck on one screen
+            if (string.IsNullOrEmpty(path)) path = _default_template_path_;
             var template = string.IsNullOrEmpty(path) ? null : Resources.Load<GameObject>(path);
             if (template is null)
             {
@@ -207,7 +208,7 @@ public class CSceneTransitionManager : Behaviour
         if (m_PirateBotController is not null)
         {
             var bot = m_PirateBotController;
-            Utilities.DelayCallback(_scare_delay_, () => { if (bot) bot.ChangeAnim(PirateBotAnim.Bot_Swim_Scare, true); }, CTagLayerData.SCHEDULER_CAN_BE_KILLED_TAG);
+            GameUtils.DelayCallBackScheduled(_scare_delay_, () => { if (bot) bot.ChangeAnim(PirateBotAnim.Bot_Swim_Scare, true); });
         }
         TintWaveSlot(m_MainTransitionColor);
     }

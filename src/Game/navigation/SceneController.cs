@@ -66,7 +66,7 @@ public class SceneController : Behaviour
             Log.Error($"No scene transition: cannot open \"{sceneName}\"");
             return;
         }
-        transitions.DeloyTransition(() => SceneManager.LoadScene(sceneName), SceneTransitionType.Fade);
+        transitions.DeloyTransition(() => Utilities.LoadSceneByName(sceneName), SceneTransitionType.Fade);
     }
 
     /// <summary>Drops the controller (the next <see cref="Instance"/> makes a new one) and unloads unused assets.</summary>

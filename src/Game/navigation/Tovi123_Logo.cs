@@ -20,6 +20,6 @@ public class Tovi123_Logo : Behaviour
     {
         if (m_isLeaving) return;
         m_isLeaving = true;
-        Utilities.LoadSceneByName(NEXT_SCENE);
+        GameUtils.LoadScene(NEXT_SCENE);
     }
 }

@@ -205,7 +205,7 @@ public class UIControllerNumber : Behaviour
         m_isBackFromGame = true;
         // the stored activity does not change where the menu button leads
         _ = UserCache.GetActivityName();
-        CSceneTransitionManager.Instance?.DeloyTransition(() => Utilities.LoadSceneByName(MENU_SCENE), SceneTransitionType.Fade);
+        CSceneTransitionManager.Instance?.DeloyTransition(() => GameUtils.LoadScene(MENU_SCENE), SceneTransitionType.Fade);
     }
 
     public void ClickAgain()
@@ -245,7 +245,7 @@ public class UIControllerNumber : Behaviour
         {
             if (m_SceneController) m_SceneController!.FreeMemory();
             if (m_AudioGameController) m_AudioGameController!.FreeMemory();
-            Utilities.LoadSceneByName(TITLE_SCENE);
+            GameUtils.LoadScene(TITLE_SCENE);
         }, SceneTransitionType.Fade);
     }
 

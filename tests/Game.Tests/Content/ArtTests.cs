@@ -149,7 +149,7 @@ public class ArtTests
             Assert.Equal(drawn.Pages[0].Pixels, cached.Pages[0].Pixels);
 
             // a cut-off page is noticed, reported and drawn again (and the cache repaired)
-            var page = Directory.GetFiles(dir, "atlas-*-1.png").Single();
+            var page = Directory.GetFiles(dir, "atlas-*-0.png").Single();
             var bytes = File.ReadAllBytes(page);
             File.WriteAllBytes(page, bytes[..(bytes.Length / 2)]);
             var again = SpriteAtlas.Build(dir, errors);

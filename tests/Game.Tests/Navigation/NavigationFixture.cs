@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovi.Content.Art;
 using Tovi.Content.Config;
 using Tovi.Content.Navigation;
 using Tovi.Engine;
@@ -7,7 +8,7 @@ using Tovi.Game;
 namespace Tovi.Tests.Navigation;
 
 /// <summary>
-/// A host with the navigation content, short silent clips for the UI sounds, and stand-in menu and
+/// A host with the art, the navigation content, short silent clips for the UI sounds, and stand-in menu and
 /// digit scenes that carry the UI and uncover the screen when they start (as the real ones do).
 /// </summary>
 internal static class NavigationFixture
@@ -18,6 +19,7 @@ internal static class NavigationFixture
     public static GameHost Host(int screenWidth = 1280, int screenHeight = 960)
     {
         var host = new GameHost(new HostOptions { EchoLog = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
+        ArtContent.Register(host);
         ConfigContent.Register(host);
         NavigationContent.Register(host);
         foreach (var name in NavigationUI.ClipNames)

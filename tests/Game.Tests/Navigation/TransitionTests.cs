@@ -18,7 +18,7 @@ public sealed class TransitionTests
         return manager;
     }
 
-    private static string State(CSceneTransitionManager m) => m.m_CurTransitionController!.m_TransitionAnimator!.GetCurrentAnimatorStateInfo(0).Name;
+    private static string State(CSceneTransitionManager m) => m.m_CurTransitionController!.m_TransitionAnimator!.GetCurrentAnimatorStateInfo(0).ShortName;
 
     [Fact]
     public void The_opening_ignores_early_uncovering_and_a_second_manager_destroys_itself()
@@ -141,6 +141,8 @@ public sealed class TransitionTests
         var manager = Idle(host);
         var threats = manager.m_ThreatControllerList;
         Assert.Equal(3, threats.Count);
+        // as made (the opening itself shows threats)
+        manager.m_ThreatIndex = 0;
 
         var shown = new List<int>();
         for (int i = 0; i < 4; i++)

@@ -1,0 +1,256 @@
+using System.Numerics;
+using Tovi.Content.Menu;
+using Tovi.Content.Navigation;
+using Tovi.Content.Tracing;
+using Tovi.Engine;
+using Tovi.Game;
+
+namespace Tovi.Content.Levels;
+
+/// <summary>
+/// The whole scene of every digit: intro, tracing, counting story and end panel, run by the level
+/// sequencer, with the touch effects of the story and the sound tracks of intro and story.
+/// Registered after the tracing scenes, under the same names, so these are the ones that load.
+/// </summary>
+public static class LevelContent
+{
+    public const string TouchParticlePath = "TouchParticle";
+    public const string FlyingWordPath = "Levels/FlyingWord";
+    public const string TouchBurstPath = "Levels/TouchBurst";
+    public const string TilePath = "Levels/Tile";
+
+    /// <summary>The word that flies out of every touch during the story.</summary>
+    public const string TouchWord = "Yay!";
+
+    private static readonly Color[] s_palette =
+    {
+        new(1f, 0.36f, 0.47f), new(1f, 0.62f, 0.1f), new(1f, 0.84f, 0.15f), new(0.3f, 0.8f, 0.35f),
+        new(0.2f, 0.7f, 0.95f), new(0.55f, 0.4f, 0.95f), new(1f, 0.45f, 0.8f),
+    };
+
+    private static readonly Type[] s_storySounds =
+    {
+        typeof(SfxStoryNumberZero), typeof(SoundIntro), typeof(SfxStoryNumberTwo), typeof(SfxStoryNumberThree), typeof(SfxStoryNumberFour),
+        typeof(SfxStoryNumberFive), typeof(SfxStoryNumberSix), typeof(SfxStoryNumberSeven), typeof(SfxStoryNumberEight), typeof(SfxStoryNumberNine),
+    };
+
+    // the counting voices that animation events ask for, by their sound name
+    private static readonly Dictionary<string, string> s_eventVoices = new(StringComparer.Ordinal)
+    {
+        ["One"] = "Voice_Digit_1",
+        ["Two"] = "Voice_Digit_2",
+    };
+
+    private static Type? IntroSounds(int digit) => digit switch
+    {
+        3 => typeof(SfxIntroNumberThree), 6 => typeof(SfxIntroNumberSix), 8 => typeof(SfxIntroNumberEight), 9 => typeof(SfxIntroNumberNine), _ => null,
+    };
+
+    public static void Register(GameHost host)
+    {
+        host.Resources.RegisterTemplate(TouchParticlePath, BuildTouchCatcher);
+        host.Resources.RegisterTemplate(FlyingWordPath, BuildFlyingWord);
+        host.Resources.RegisterTemplate(TouchBurstPath, BuildTouchBurst);
+        host.Resources.RegisterTemplate(TilePath, BuildTile);
+        for (int d = 0; d <= 9; d++)
+        {
+            int digit = d;
+            host.Scenes.Register(TracingContent.SceneName(digit), () => BuildScene(digit));
+        }
+    }
+
+    /// <summary>Builds the scene of <paramref name="digit"/> into the scene being loaded; returns its sequencer.</summary>
+    public static MainGameController2StoryNumber BuildScene(int digit)
+    {
+        // first, so that it hides the trace game and the story before anything else starts
+        var sequencer = new GameObject("MainGame").AddComponent<MainGameController2StoryNumber>();
+        sequencer.p_NumberIndex = digit;
+
+        TracingContent.BuildBackdrop();
+        BuildTiling(digit);
+        NavigationUI.Build(NavigationUIKind.Digit);
+
+        var draw = TracingContent.BuildDigitTracing(digit);
+        // stays asleep until the sequencer shows it
+        draw.GameObject.SetActive(false);
+
+        var intro = BuildIntro(digit);
+        var story = BuildStory(digit);
+
+        var effects = new GameObject("EffectTextClick").AddComponent<EffectTextClickScreenManager>();
+        effects.p_Text = TouchWord;
+        effects.m_Effect = Resources.Load<GameObject>(FlyingWordPath);
+        effects.m_ListColor = new List<Color>(s_palette);
+
+        sequencer.m_Introduce = intro;
+        sequencer.m_DrawGame = draw;
+        sequencer.m_Story = story;
+        sequencer.m_EffectClickManager = effects;
+        sequencer.m_particle = Resources.Load<GameObject>(TouchBurstPath);
+        sequencer.m_gUI = UIControllerNumber.Instance()?.GameObject;
+        return sequencer;
+    }
+
+    /// <summary>The digit's patterned tiles behind the game; they are laid out under "TilingParent".</summary>
+    private static void BuildTiling(int digit)
+    {
+        var go = new GameObject("BG_Tiling");
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = SceneKit.Sprite("Tile_" + digit);
+        sr.SortingLayerName = "Background";
+        var tiling = go.AddComponent<CTilingBGHandler>();
+        tiling.p_TilingType = CTilingBGHandler.TilingType.Unit;
+        tiling.PixelPerUnit = 1;
+        tiling.p_TilingTemplate = Resources.Load<GameObject>(TilePath);
+        tiling.p_TilingAlpha = 1f;
+        tiling.p_SortingOrder = 1;
+        tiling.p_ScaleFactor = 1.001f;
+    }
+
+    private static SkeletonAnimation Skeleton(string name, SkeletonData data, string animation, string layer)
+    {
+        var s = new GameObject(name).AddComponent<SkeletonAnimation>();
+        s.SortingLayerName = layer;
+        s.Loop = false;
+        s.AnimationName = animation;
+        s.SkeletonData = data;
+        return s;
+    }
+
+    private static SkeletonAnimation BuildIntro(int digit)
+    {
+        var intro = Skeleton("Intro", Intros.Build(digit), Intros.Animation, "Character");
+        if (IntroSounds(digit) is { } cues) AudioContent.AssignScriptClips((Behaviour)intro.GameObject.AddComponent(cues));
+        else AddEventSounds(intro);
+        return intro;
+    }
+
+    private static SkeletonAnimation BuildStory(int digit)
+    {
+        var story = Skeleton("Story", Stories.Build(digit), Stories.Animation, "Game");
+        var go = story.GameObject;
+        // the story wakes only when the sequencer shows it, so its cue list starts with it
+        go.SetActive(false);
+        AudioContent.AssignScriptClips((Behaviour)go.AddComponent(s_storySounds[digit]));
+        AddEventSounds(story);
+        BuildScore(go.Transform, digit);
+        return story;
+    }
+
+    /// <summary>A sound registry and the storyboard sound player for the "AUDIO_" events of an animation, when it has any.</summary>
+    private static void AddEventSounds(SkeletonAnimation anim)
+    {
+        var names = new List<string>();
+        foreach (var e in anim.SkeletonData!.Events)
+        {
+            if (!e.Name.StartsWith("AUDIO_", StringComparison.Ordinal)) continue;
+            var sound = e.Name["AUDIO_".Length..];
+            int cut = sound.IndexOf('_');
+            if (cut >= 0) sound = sound[..cut];
+            if (!names.Contains(sound)) names.Add(sound);
+        }
+        if (names.Count == 0) return;
+        var registry = anim.GameObject.AddComponent<AudioController>();
+        registry.Init();
+        foreach (var name in names)
+        {
+            // registry names carry no underscore (events use it for the action), clip names may
+            bool voice = s_eventVoices.TryGetValue(name, out var clip);
+            var go = new GameObject(name);
+            go.Transform.SetParent(anim.Transform, false);
+            var source = go.AddComponent<AudioSource>();
+            source.PlayOnAwake = false;
+            source.Clip = AudioContent.Clip(voice ? clip! : name);
+            source.Volume = voice ? 1f : 0.8f;
+            registry.AddAudioInfo(source, name);
+        }
+        anim.GameObject.AddComponent<StbSoundPlayer>();
+    }
+
+    /// <summary>The big star with the digit that crowns the story ("Score", shown 6.5 s into it).</summary>
+    private static void BuildScore(Transform story, int digit)
+    {
+        var score = new GameObject("Score");
+        score.Transform.SetParent(story, false);
+        score.Transform.LocalPosition = new Vector3(730, 40, 0);
+        var glow = score.AddComponent<SpriteRenderer>();
+        glow.Sprite = SceneKit.Sprite("Sparkles");
+        glow.SortingLayerName = "Effects";
+        var star = new GameObject("Star");
+        star.Transform.SetParent(score.Transform, false);
+        star.Transform.LocalScale = new Vector3(2.4f, 2.4f, 1);
+        var sr = star.AddComponent<SpriteRenderer>();
+        sr.Sprite = SceneKit.Sprite("Star");
+        sr.SortingLayerName = "Effects";
+        sr.SortingOrder = 1;
+        var number = new GameObject("Number");
+        number.Transform.SetParent(score.Transform, false);
+        number.Transform.LocalPosition = new Vector3(0, -14, 0);
+        number.Transform.LocalScale = new Vector3(0.62f, 0.62f, 1);
+        var glyph = number.AddComponent<SpriteRenderer>();
+        glyph.Sprite = DigitGlyphs.Get(digit);
+        glyph.SortingLayerName = "Effects";
+        glyph.SortingOrder = 2;
+        score.AddComponent<ScorePop>();
+        score.SetActive(false);
+    }
+
+    /// <summary>A full-screen catcher of presses: each one bursts particles where the finger is.</summary>
+    private static GameObject BuildTouchCatcher()
+    {
+        var go = new GameObject(TouchParticlePath);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(8192, 6144);
+        box.IsTrigger = true;
+        go.AddComponent<TouchParticle>();
+        return go;
+    }
+
+    private static GameObject BuildFlyingWord()
+    {
+        var go = new GameObject("FlyingWord");
+        var control = go.AddComponent<EffectTextClickScreenControll>();
+        for (int i = 0; i < 4; i++)
+        {
+            var letter = new GameObject("Text_" + i);
+            letter.Transform.SetParent(go.Transform, false);
+            var text = letter.AddComponent<TextRenderer>();
+            text.FontSize = 150f;
+            text.Color = Color.White;
+            text.SortingLayerName = "Effects";
+            text.SortingOrder = 10 - i;
+            control.m_ListTransText.Add(letter.Transform);
+        }
+        return go;
+    }
+
+    private static GameObject BuildTouchBurst()
+    {
+        var go = new GameObject("TouchBurst");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Sprite = SceneKit.Sprite("Particle_Star");
+        ps.SortingLayerName = "Effects";
+        ps.Loop = false;
+        ps.Duration = 1f;
+        ps.EmissionRate = 0f;
+        ps.Bursts = new List<ParticleBurst> { new(0f, 14) };
+        ps.StartLifetime = new FloatRange(0.6f, 1.1f);
+        ps.StartSpeed = new FloatRange(260f, 620f);
+        ps.StartSize = new FloatRange(40f, 90f);
+        ps.Spread = 360f;
+        ps.Gravity = new Vector2(0, -900f);
+        ps.StartColor = new Color(1f, 0.9f, 0.3f);
+        ps.ColorOverLifeStart = Color.White;
+        ps.ColorOverLifeEnd = new Color(1f, 0.5f, 0.8f, 0f);
+        ps.SizeOverLifeEnd = 0.3f;
+        go.AddComponent<ParticleControl>();
+        return go;
+    }
+
+    private static GameObject BuildTile()
+    {
+        var go = new GameObject("Tile");
+        go.AddComponent<SpriteRenderer>().SortingLayerName = "Background";
+        return go;
+    }
+}

@@ -1,0 +1,22 @@
+using Tovi.Engine;
+
+namespace Tovi.Content.Levels;
+
+/// <summary>The story's score star pops in when shown and then keeps turning gently.</summary>
+internal sealed class ScorePop : Behaviour
+{
+    private float _time;
+
+    protected override void OnEnable()
+    {
+        _time = 0f;
+        Transform.LocalScale = System.Numerics.Vector3.Zero;
+        Transform.TweenScale(1f, 0.6f).SetEase(Ease.OutBack);
+    }
+
+    protected override void Update()
+    {
+        _time += Time.DeltaTime;
+        Transform.LocalEulerZ = MathF.Sin(_time * 2.2f) * 8f;
+    }
+}

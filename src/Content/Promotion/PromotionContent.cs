@@ -1,0 +1,138 @@
+using System.Numerics;
+using Tovi.Engine;
+using Tovi.Game;
+using static Tovi.Content.Navigation.NavigationArt;
+
+namespace Tovi.Content.Promotion;
+
+/// <summary>
+/// The grown-ups' corner of the UI: the promotion banner (or the "more" button until a banner
+/// arrives), the review button and its panel. Everything here opens behind the parent gate.
+/// </summary>
+public static class PromotionContent
+{
+    public const string MoreButtonSkeletonPath = "Skeletons/MoreButton";
+    public const string MoreButtonAnimation = "animation";
+
+    /// <summary>The clip the banner plays when tapped.</summary>
+    public static readonly string[] ClipNames = { "Stop-engine-Wav" };
+
+    public static void Register(GameHost host)
+    {
+        host.Resources.Register(MoreButtonSkeletonPath, MoreButtonSkeleton);
+    }
+
+    /// <summary>
+    /// Adds the promotion panel, with the banner, the "more" button and the review button, under the
+    /// UI's canvas and makes it the UI's promotion panel. The panel shows in the title scene only
+    /// (the Play button hides it); it fetches a banner only when a promotion server is set.
+    /// </summary>
+    public static GameObject AddTo(UIControllerNumber ui)
+    {
+        var canvas = ui.Transform;
+        var clips = ui.GameObject.AddComponent<AudioClipGetter>();
+        clips.p_AudioClipList = ClipNames.Select(n => Resources.Load<AudioClip>("Sounds/" + n)).ToList();
+
+        var panel = Stretch("UIGamePromote", canvas).GameObject;
+        // behind the parent gate and the home button, in front of the other panels
+        panel.Transform.SetSiblingIndex(ui.m_gUIVS is { } gate ? gate.Transform.GetSiblingIndex() : canvas.ChildCount - 1);
+
+        // the banner in the lower-left corner, grown from there by the picture it gets; the "more"
+        // button stands in its place until it comes, the review button sits in the lower-right corner
+        var banner = Stretch("CanvasPromote", panel.Transform).GameObject;
+        var img = Image("Img", banner.Transform, null, new Vector2(-1000, -750), new Vector2(300, 100));
+        img.RectTransform.Pivot = Vector2.Zero;
+        img.GameObject.AddComponent<Button>();
+        banner.SetActive(false);
+
+        var review = panel.AddComponent<ReviewGame>();
+        var more = MoreButton(panel.Transform, ui, review);
+
+        var promote = panel.AddComponent<AppPromote>();
+        promote.CanvasPromote = banner;
+        promote.Img = img;
+        // without a server there is nothing to fetch, and the banner stays hidden
+        bool fromServer = PromoteLinks.DocumentUrl.Length > 0;
+        promote.LoadConfigFromServer = fromServer;
+        promote.AutoShowAppPromote = fromServer;
+
+        var manager = panel.AddComponent<AppPromoteManager>();
+        manager.image = img;
+        manager.more = more;
+
+        review.m_gReviewButton = MakeButton("Review", panel.Transform, Button("review"), new Vector2(890, -640), 170f, review.ClickReviewButton);
+        review.m_MainPanel = ReviewPanel(panel.Transform, review);
+
+        panel.AddComponent<PromotionPresenter>();
+
+        ui.m_gUIGamePromote = panel;
+        ui.ShowPromote = SceneManager.ActiveSceneName == UIControllerNumber.TITLE_SCENE;
+        panel.SetActive(ui.ShowPromote);
+        return panel;
+    }
+
+    private static GameObject MoreButton(Transform parent, UIControllerNumber ui, ReviewGame review)
+    {
+        var go = GameObject.CreateUI("More", parent);
+        var rect = go.RectTransform!;
+        rect.SizeDelta = new Vector2(190, 190);
+        rect.AnchoredPosition = new Vector2(-890, -640);
+        var skeleton = go.AddComponent<SkeletonGraphic>();
+        skeleton.RaycastTarget = true;
+        skeleton.Loop = true;
+        skeleton.AnimationName = MoreButtonAnimation;
+        skeleton.SkeletonData = Resources.Load<SkeletonData>(MoreButtonSkeletonPath);
+        go.AddComponent<MoreBtnController>();
+        var button = go.AddComponent<Button>();
+        button.OnClick.AddListener(() => ui.ShowVSCallback(review.OpenDeveloperPage));
+        return go;
+    }
+
+    /// <summary>The review panel: rate this app, the two sibling apps, more apps, and close.</summary>
+    private static GameObject ReviewPanel(Transform parent, ReviewGame review)
+    {
+        var root = Stretch("ReviewPanel", parent).GameObject;
+        Image("Veil", root.Transform, null, Vector2.Zero, new Vector2(4096, 3072), new Color(0.05f, 0.1f, 0.2f, 0.55f));
+        var dialog = Image("Dialog", root.Transform, Sprite("Panel_Gate"), Vector2.Zero, new Vector2(1200, 860) * 0.9f);
+        var entries = new (string Name, Sprite? Picture, string Caption, Action Open)[]
+        {
+            ("Rate", Button("review"), "RATE", review.OpenRatePage),
+            ("ABC", Sprite("Answer_Button"), "ABC", review.OpenAbcPage),
+            ("Shapes", Sprite("Answer_Button"), "SHAPES", review.OpenShapesPage),
+            ("MoreApps", Button("more"), "MORE", review.OpenDeveloperPage),
+        };
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var (name, picture, caption, open) = entries[i];
+            MakeButton(name, dialog.Transform, picture, new Vector2(-375 + 250 * i, 40), 200f, open);
+            var label = GameObject.CreateUI("Caption", dialog.Transform).AddComponent<Label>();
+            label.RectTransform.SizeDelta = new Vector2(240, 80);
+            label.RectTransform.AnchoredPosition = new Vector2(-375 + 250 * i, -130);
+            label.FontSize = 50;
+            label.Color = Hex("#3A2F6B");
+            label.Text = caption;
+            label.RaycastTarget = false;
+        }
+        MakeButton("Close", dialog.Transform, Button("close"), new Vector2(470, 330), 150f, review.ExitPanel);
+        return root;
+    }
+
+    private static GameObject MakeButton(string name, Transform parent, Sprite? sprite, Vector2 at, float size, Action onClick)
+    {
+        var img = Image(name, parent, sprite, at, new Vector2(size, size));
+        img.GameObject.AddComponent<Button>().OnClick.AddListener(onClick);
+        return img.GameObject;
+    }
+
+    /// <summary>The "more" icon's loop: a hop with a wiggle, 1.2 s.</summary>
+    private static SkeletonData MoreButtonSkeleton() => new SkeletonBuilder("MoreButton")
+        .Bone("root")
+        .Bone("icon", "root")
+        .Slot("icon", "icon", "icon")
+        .Region("icon", "icon", Button("more"), width: 190, height: 190)
+        .Animation(MoreButtonAnimation, a => a
+            .Scale("icon", 0, 1, 1).Scale("icon", 0.25f, 1.15f, 0.9f).Scale("icon", 0.5f, 0.95f, 1.1f).Scale("icon", 0.8f, 1.05f, 0.97f).Scale("icon", 1.2f, 1, 1)
+            .Rotate("icon", 0, 0).Rotate("icon", 0.3f, -12).Rotate("icon", 0.6f, 10).Rotate("icon", 0.9f, -5).Rotate("icon", 1.2f, 0)
+            .Translate("icon", 0, 0, 0).Translate("icon", 0.3f, 0, 28).Translate("icon", 0.6f, 0, 0).Translate("icon", 1.2f, 0, 0))
+        .Build();
+}

@@ -1,0 +1,146 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Tovi.Engine;
+
+namespace Tovi.Game;
+
+/// <summary>
+/// The banner of the promotion panel: fetches the promotion document, picks one of its apps at
+/// random, downloads that app's banner in the screen's resolution class and shows it; a tap opens
+/// the app's store page once an adult has passed the parent gate.
+/// </summary>
+public class AppPromote : Behaviour
+{
+    private const string _sound_click_ = "Stop-engine-Wav";
+    private const int _wide_screen_width_ = 1300;
+
+    public GameObject? CanvasPromote;
+    public Image? Img;
+    public bool AutoShowAppPromote;
+    public bool LoadConfigFromServer;
+    public string urlConfig = string.Empty;
+    public string urlImg = string.Empty;
+    // placeholders until the document names the promoted app's pages
+    public string urlApp = PromoteLinks.PromoteAppUrl;
+    public string urlAppleApp = PromoteLinks.PromoteAppleAppUrl;
+    public string urlAmazonApp = PromoteLinks.PromoteAmazonAppUrl;
+    public bool getConfigDone;
+    public List<AppConfig> listAppPromote = new();
+
+    protected override void Start()
+    {
+        if (LoadConfigFromServer)
+        {
+            urlConfig = PromoteLinks.DocumentUrl;
+            listAppPromote = new List<AppConfig>();
+            var request = PlatformServices.IsWebAddress(urlConfig) ? WebRequest.Get(urlConfig) : null;
+            if (request is null)
+            {
+                Log.Error("Cannot Load AppPromote");
+                return;
+            }
+            GameHost.Current.Scheduler.Run(GetConfig(request));
+            return;
+        }
+        if (AutoShowAppPromote)
+        {
+            ShowAppPromote(true);
+            SetupEventButton();
+        }
+        else
+        {
+            ShowAppPromote(false);
+        }
+    }
+
+    public void ShowAppPromote(bool status) => CanvasPromote?.SetActive(status);
+
+    public void SetupEventButton()
+    {
+        if (Img is not null && Img.GetComponent<Button>() is { } button) button.OnClick.AddListener(OnPromoteClick);
+    }
+
+    // The request outlives the scene on the scheduler; once this behaviour is gone its answer is dropped.
+    private IEnumerator GetConfig(WebRequest request)
+    {
+        yield return new WaitUntil(() => request.IsDone || !this);
+        if (!this) yield break;
+        if (!request.Succeeded) Log.Error("AppPromote document could not be fetched");
+        ParseData(request.Text);
+        getConfigDone = true;
+    }
+
+    public void ParseData(string? data)
+    {
+        if (string.IsNullOrEmpty(data)) return;
+        if (ConfigJson.Parse(data, out _) is not JsonObject root)
+        {
+            Log.Error("AppPromote document is malformed");
+            return;
+        }
+        if (root.TryGetPropertyValue("ListApp", out var list) && list is JsonArray apps)
+        {
+            foreach (var app in apps)
+            {
+                var entry = app as JsonObject;
+                listAppPromote.Add(new AppConfig(
+                    Member(entry, "Text"), Member(entry, "ImgUrl"), Member(entry, "ImgName"),
+                    Member(entry, "GoogleStoreUrl"), Member(entry, "AppleStoreUrl")));
+            }
+        }
+        if (listAppPromote.Count > 0) RandomAppPromote();
+    }
+
+    private static string Member(JsonObject? entry, string name) => entry is null ? string.Empty : ConfigJson.Text(entry, name) ?? string.Empty;
+
+    public void RandomAppPromote()
+    {
+        if (listAppPromote.Count == 0) return;
+        var app = listAppPromote[Rng.Range(0, listAppPromote.Count)];
+        urlImg = app.urlImg + (Screen.Width < _wide_screen_width_ ? "2x/" : "4x/") + app.nameImg;
+        urlApp = app.urlStore;
+        urlAppleApp = app.urlAppleStore;
+        var request = PlatformServices.IsWebAddress(urlImg) ? WebRequest.Get(urlImg) : null;
+        if (request is null)
+        {
+            Log.Error("AppPromote banner address is not a web address");
+            return;
+        }
+        GameHost.Current.Scheduler.Run(GetImage(request));
+    }
+
+    private IEnumerator GetImage(WebRequest request)
+    {
+        yield return new WaitUntil(() => request.IsDone || !this);
+        if (!this) yield break;
+        getConfigDone = true;
+        // a banner that cannot be fetched or decoded leaves the panel as it was
+        if (!request.Succeeded)
+        {
+            Log.Error("AppPromote banner could not be fetched");
+            yield break;
+        }
+        var texture = Texture2D.Decode(request.Bytes, "AppPromote banner");
+        if (texture is null) yield break;
+        if (AutoShowAppPromote) ShowAppPromote(true);
+        if (Img is null) yield break;
+        Img.Sprite = new Sprite(texture.Name, texture, new RectInt(0, 0, texture.Width, texture.Height), Vector2.Zero);
+        var rect = Img.RectTransform;
+        rect.SetSizeWithCurrentAnchors(0, texture.Width / 2f);
+        rect.SetSizeWithCurrentAnchors(1, texture.Height / 2f);
+        rect.LocalScale = Vector3.One;
+        SetupEventButton();
+    }
+
+    public void OnPromoteClick()
+    {
+        if (LoadConfigFromServer && !getConfigDone) return;
+        AudioManager.Instance.PlayNewSoundV1(_sound_click_, 1f, false, false, null);
+        UIControllerNumber.Instance()?.ShowVSCallback(OpenURL);
+    }
+
+    public void OpenURL() => GameHost.Current.Platform.OpenUrl(urlApp);
+    public void OpenAppleURL() => GameHost.Current.Platform.OpenUrl(urlAppleApp);
+    public void OpenAmazonURL() => GameHost.Current.Platform.OpenUrl(urlAmazonApp);
+}

@@ -1,0 +1,24 @@
+using Tovi.Engine;
+
+namespace Tovi.Game;
+
+/// <summary>Switches the promotion corner between the banner and the "more" icon.</summary>
+public class AppPromoteManager : Behaviour
+{
+    public Image? image;
+    public GameObject? more;
+
+    protected override void Start() => ShowImage();
+
+    public void ShowImage()
+    {
+        more?.SetActive(false);
+        if (image is not null) image.Color = image.Color.WithAlpha(1f);
+    }
+
+    public void ShowIconMore()
+    {
+        more?.SetActive(true);
+        if (image is not null) image.Color = image.Color.WithAlpha(0f);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Tovi.Content;
+using Tovi.Content.Levels;
+using Tovi.Engine;
+using Tovi.Game;
+
+namespace Tovi.Tests.Level;
+
+public class DigitPlayThroughTests
+{
+    public static TheoryData<int> Digits => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 };
+
+    /// <summary>The app's content with the full digit scenes over the tracing ones, and a child who drags.</summary>
+    private sealed class Child : IDisposable
+    {
+        public readonly GameHost Host = new(new HostOptions { EchoLog = false });
+        public readonly MainGameController2StoryNumber Level;
+        public readonly DrawGameBaseNumber Draw;
+
+        public Child(int digit)
+        {
+            GameContent.Register(Host);
+            LevelContent.Register(Host);
+            Host.LoadSceneNow("Tovi123_Number_" + digit);
+            Level = EngineObject.FindObjectOfType<MainGameController2StoryNumber>()!;
+            Draw = Level.m_DrawGame!;
+        }
+
+        public void Pointer(PointerEventKind kind, Vector2 world)
+        {
+            var s = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0));
+            Host.Input.Queue(new PointerEvent(kind, new Vector2(s.X, s.Y)));
+        }
+
+        /// <summary>Presses on the stroke's start and drags along all its points, two a frame, then lets go.</summary>
+        public void DragAlong(List<Vector2> points)
+        {
+            Pointer(PointerEventKind.Down, points[0]);
+            Host.Step(1f / 60);
+            for (int i = 2; i < points.Count + 2 && Draw.m_isPlay; i += 2)
+            {
+                Pointer(PointerEventKind.Move, points[Math.Min(i, points.Count - 1)]);
+                Host.Step(1f / 60);
+            }
+            Host.Run(2);
+            Pointer(PointerEventKind.Up, points[^1]);
+            Host.Step(1f / 60);
+        }
+
+        public bool EndPanelShown => UIControllerNumber.Instance()?.m_gUIEndGame?.ActiveInHierarchy == true;
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Theory]
+    [MemberData(nameof(Digits))]
+    public void A_child_goes_from_the_intro_through_tracing_and_the_story_to_the_end_panel(int digit)
+    {
+        using var child = new Child(digit);
+        var story = child.Level.m_Story!;
+        Assert.True(child.Host.RunUntil(() => child.Draw.GameObject.ActiveInHierarchy, 900), "tracing never started");
+        Assert.False(child.Level.m_Introduce!.GameObject.ActiveSelf);
+
+        for (int s = 0; s < child.Draw.m_list_path.Count; s++)
+        {
+            int stroke = s + 1;
+            Assert.True(child.Host.RunUntil(() => child.Draw.m_isPlay && !child.Draw.IsScaling && child.Draw.GetPlayerInPath == stroke, 6000), $"stroke {stroke} never opened");
+            child.DragAlong(child.Draw.m_list_path[s].LinePointList);
+        }
+
+        Assert.True(child.Host.RunUntil(() => story.GameObject.ActiveSelf, 900), "the story never came");
+        Assert.False(child.Draw.GameObject.ActiveSelf);
+        Assert.Null(GameObject.Find("TilingParent"));
+
+        // touches during the story send words and sparkles
+        child.Pointer(PointerEventKind.Down, new Vector2(100, 100));
+        child.Host.Step(1f / 60);
+        child.Pointer(PointerEventKind.Up, new Vector2(100, 100));
+        child.Host.Step(1f / 60);
+        Assert.NotEmpty(EngineObject.FindObjectsOfType<EffectTextClickScreenControll>());
+        Assert.NotEmpty(EngineObject.FindObjectsOfType<ParticleSystem>());
+
+        Assert.True(child.Host.RunUntil(() => child.EndPanelShown, 60 * 40), "the end panel never showed");
+        Assert.True(Utilities.FindObjectChild(story.GameObject, "Score")!.ActiveSelf);
+        Assert.Equal(0, child.Host.ExceptionCount);
+        Assert.DoesNotContain(child.Host.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+}

@@ -1,0 +1,100 @@
+using Tovi.Engine;
+using Tovi.Game;
+
+namespace Tovi.Tests.Promotion;
+
+public sealed class ReviewAndMoreTests
+{
+    private static PromotionFixture Started()
+    {
+        var f = new PromotionFixture(withServer: false, serverSetting: "");
+        f.Start();
+        return f;
+    }
+
+    [Fact]
+    public void The_more_button_plays_a_loop_then_rests_three_seconds_before_the_next()
+    {
+        using var f = Started();
+        var skeleton = f.More.GetComponent<SkeletonGraphic>()!;
+        var completes = new List<double>();
+        var resumes = new List<double>();
+        skeleton.AnimationState!.Complete += _ => completes.Add(f.Host.Time.TimeAsDouble);
+        float trackTimeAtRest = -1;
+
+        for (int frame = 0; frame < 60 * 12; frame++)
+        {
+            float before = skeleton.TimeScale;
+            f.Host.Step(1f / 60f);
+            if (before == 0f && skeleton.TimeScale == 1f) resumes.Add(f.Host.Time.TimeAsDouble);
+            // while resting the pose holds
+            if (skeleton.TimeScale == 0f)
+            {
+                float t = skeleton.AnimationState.GetCurrent(0)!.TrackTime;
+                if (trackTimeAtRest >= 0 && completes.Count > resumes.Count) Assert.Equal(trackTimeAtRest, t);
+                trackTimeAtRest = t;
+            }
+            else trackTimeAtRest = -1;
+        }
+
+        Assert.True(resumes.Count >= 2, $"{completes.Count} loops, {resumes.Count} resumes");
+        for (int i = 0; i < resumes.Count; i++)
+            Assert.InRange(resumes[i] - completes[i], 3.0 - 1e-4, 3.0 + 1.5 / 60);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_review_panel_opens_behind_the_gate_and_its_buttons_open_the_store_pages(bool right)
+    {
+        using var f = Started();
+        f.Host.Settings.SetString(PromoteLinks.ABC_ANDROID_URL_KEY, "https://abc.example.org/store");
+        var review = f.Review;
+        Assert.True(review.m_gReviewButton!.ActiveInHierarchy);
+        Assert.False(review.m_MainPanel!.ActiveSelf);
+        Assert.Same(review, ReviewGame.Instance());
+
+        f.Tap(review.m_gReviewButton);
+        Assert.True(f.Ui.m_gUIVS!.ActiveSelf);
+        if (!right)
+        {
+            for (int i = 0; i < 3; i++) f.Answer(right: false);
+            Assert.True(f.Host.RunUntil(() => !f.Ui.m_gUIVS.ActiveSelf, 120), "the gate never left");
+            Assert.False(review.m_MainPanel.ActiveSelf);
+            return;
+        }
+        f.Answer(right: true);
+        Assert.True(review.m_MainPanel.ActiveSelf);
+        Assert.Empty(f.Host.Platform.OpenedUrls);
+
+        var dialog = review.m_MainPanel.Transform.Find("Dialog")!.GameObject;
+        foreach (var name in new[] { "ABC", "Shapes", "Rate", "MoreApps" }) f.Tap(dialog.Transform.Find(name)!.GameObject);
+        Assert.Equal(new[] { "https://abc.example.org/store", PromoteLinks.ShapesAndroidUrl, PromoteLinks.ReviewAndroidUrl, PromoteLinks.DeveloperAndroidUrl },
+                     f.Host.Platform.OpenedUrls);
+
+        f.Tap(dialog.Transform.Find("Close")!.GameObject);
+        Assert.False(review.m_MainPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_more_button_opens_the_developer_page_after_the_right_answer()
+    {
+        using var f = Started();
+        f.Tap(f.More);
+        Assert.Empty(f.Host.Platform.OpenedUrls);
+        f.Answer(right: true);
+        Assert.Equal(new[] { PromoteLinks.DeveloperAndroidUrl }, f.Host.Platform.OpenedUrls);
+    }
+
+    [Fact]
+    public void Outside_the_title_the_promotion_panel_stays_hidden()
+    {
+        using var host = Navigation.NavigationFixture.Host();
+        host.Scenes.Register("Tovi123_Number_3", () => Tovi.Content.Promotion.PromotionContent.AddTo(Tovi.Content.Navigation.NavigationUI.Build(Tovi.Content.Navigation.NavigationUIKind.Digit)));
+        host.LoadSceneNow("Tovi123_Number_3");
+        host.Run(3);
+        var ui = UIControllerNumber.Instance()!;
+        Assert.False(ui.ShowPromote);
+        Assert.False(ui.m_gUIGamePromote!.ActiveInHierarchy);
+    }
+}

@@ -1,0 +1,72 @@
+using Tovi.App;
+using Tovi.App.Play;
+using Tovi.Game;
+
+namespace Tovi.Tests.Whole;
+
+/// <summary>
+/// A random child plays for half an hour of game time: taps, drags and flicks anywhere, during
+/// transitions too. Nothing may throw or log an error, and no scene may hold more objects or sound
+/// sources on a later visit than it did early on. Each seed is its own class so that they run in parallel.
+/// </summary>
+internal static class MonkeySoak
+{
+    public const long HalfAnHour = 60L * 60 * 30;
+
+    public static void Run(int seed)
+    {
+        using var run = new Playthrough(seed);
+        var monkey = new MonkeyPlayer(run.Host, seed);
+        run.Session.Player = monkey;
+        for (long f = 0; f < HalfAnHour; f++) run.Session.Step();
+
+        run.AssertClean();
+        var report = run.Session.Report;
+        Assert.True(report.Scenes.Count > 10, $"the monkey got nowhere: {string.Join(", ", report.Scenes)}");
+        AssertNoGrowth(report.Visits);
+    }
+
+    /// <summary>Per scene, the later half of its visits holds no more than the earlier half (a few touch effects aside).</summary>
+    public static void AssertNoGrowth(IReadOnlyList<RunReport.SceneVisit> visits)
+    {
+        foreach (var scene in visits.GroupBy(v => v.Scene))
+        {
+            var list = scene.Where(v => v.Frames > 60).ToList();
+            if (list.Count < 2) continue;
+            int half = list.Count / 2;
+            int earlyObjects = list.Take(half).Max(v => v.MaxObjects), lateObjects = list.Skip(half).Max(v => v.MaxObjects);
+            int earlySources = list.Take(half).Max(v => v.MaxSources), lateSources = list.Skip(half).Max(v => v.MaxSources);
+            Assert.True(lateObjects <= earlyObjects + 5, $"{scene.Key}: {earlyObjects} objects early, {lateObjects} later");
+            Assert.True(lateSources <= earlySources + 4, $"{scene.Key}: {earlySources} sound sources early, {lateSources} later");
+        }
+    }
+}
+
+public sealed class MonkeySoakSeed1Tests { [Fact] public void Half_an_hour_of_random_play_with_seed_1() => MonkeySoak.Run(1); }
+public sealed class MonkeySoakSeed2Tests { [Fact] public void Half_an_hour_of_random_play_with_seed_2() => MonkeySoak.Run(2); }
+public sealed class MonkeySoakSeed3Tests { [Fact] public void Half_an_hour_of_random_play_with_seed_3() => MonkeySoak.Run(3); }
+public sealed class MonkeySoakSeed4Tests { [Fact] public void Half_an_hour_of_random_play_with_seed_4() => MonkeySoak.Run(4); }
+
+public sealed class ParentGateMonkeyTests
+{
+    [Fact]
+    public void Random_taps_on_the_parent_gate_never_break_it()
+    {
+        using var run = new Playthrough(seed: 7);
+        Assert.True(run.Session.RunUntil(() => run.Host.Scenes.ActiveSceneName == "Tovi123_Intro", 600));
+        run.Session.Player = new MonkeyPlayer(run.Host, 7);
+        int opened = 0, passed = 0;
+        for (int f = 0; f < 60 * 60 * 3; f++)
+        {
+            // whenever the gate is down the grown-up link is asked for again
+            if (UIControllerNumber.Instance() is { m_gUIVS: { ActiveSelf: false } } ui && run.Host.Scenes.ActiveSceneName == "Tovi123_Intro")
+            {
+                opened++;
+                ui.ShowVSCallback(() => passed++);
+            }
+            run.Session.Step();
+        }
+        run.AssertClean();
+        Assert.True(opened > 1, "the gate was never closed by the taps");
+    }
+}
