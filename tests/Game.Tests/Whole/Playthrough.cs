@@ -21,8 +21,15 @@ internal sealed class Playthrough : IDisposable
     public GameHost Host => Session.Host;
 
     /// <summary>The digit scenes with their introduction, story and end panel are part of the game.</summary>
-    public static bool FullDigitScenes { get; } =
-        typeof(Tovi.Content.GameContent).Assembly.GetTypes().Any(t => t.Namespace == "Tovi.Content.Levels");
+    public static bool FullDigitScenes => s_fullDigitScenes.Value;
+
+    private static readonly Lazy<bool> s_fullDigitScenes = new(() =>
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        Tovi.Content.GameContent.Register(host);
+        host.LoadSceneNow("Tovi123_Number_3");
+        return EngineObject.FindObjectOfType<Tovi.Game.MainGameBaseNumber>(includeInactive: true) is not null;
+    });
 
     /// <summary>Plays with the auto player until it is done; fails when it is not within <paramref name="maxFrames"/>.</summary>
     public AutoPlayer PlayAuto(int? digit, EndAction then, long maxFrames = 20_000)
