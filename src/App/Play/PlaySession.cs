@@ -12,10 +12,12 @@ public sealed class PlaySession : IDisposable
     private readonly HeadlessBackend _backend = new();
     private ScriptedPlayer? _player;
 
-    public PlaySession(string dataFolder, int seed = 1, string? firstScene = null, int width = 1280, int height = 960)
+    /// <param name="beforeStart">runs after the content is registered and before the first scene loads (tests damage things here)</param>
+    public PlaySession(string dataFolder, int seed = 1, string? firstScene = null, int width = 1280, int height = 960, Action<GameHost>? beforeStart = null)
     {
         Host = new GameHost(new HostOptions { EchoLog = false, DataFolder = dataFolder, Seed = seed, ScreenWidth = width, ScreenHeight = height });
         GameContent.Register(Host);
+        beforeStart?.Invoke(Host);
         Report = new RunReport(Host);
         string first = firstScene ?? GameContent.FirstScene(Host);
         if (!Host.Scenes.Exists(first))

@@ -23,10 +23,10 @@ internal static class Intros
         float length = Length(digit);
         const float standX = -470, standY = -250;
         var b = new SkeletonBuilder("Intro_" + digit).Bone("root")
-            .Bone("glyph", "root", 260, 60).Slot("glyph", "glyph", "glyph").Region("glyph", "glyph", DigitGlyphs.Get(digit), scaleX: 2.6f, scaleY: 2.6f);
-        for (int i = 0; i < 6; i++) b.Prop($"confetti_{i}", $"Confetti_{i % 5 + 1}", 260 + MathF.Cos(i * 1.05f) * 420, 60 + MathF.Sin(i * 1.05f) * 380, 2.2f, rotation: i * 40);
+            .Bone("glyph", "root", 260, 60).Slot("glyph", "glyph", "glyph").Region("glyph", "glyph", DigitGlyphs.Get(digit), scaleX: 3.2f, scaleY: 3.2f);
+        for (int i = 0; i < 8; i++) b.Prop($"confetti_{i}", $"Confetti_{i % 5 + 1}", 260, 60, 2.2f, rotation: i * 40);
         bool flies = digit is 1 or 9;
-        b.Character("hero", digit, standX, standY, 1.6f);
+        b.Character("hero", digit, standX, standY, 2f);
         var k = new Keys();
 
         // the way in: walking from the left with bouncy steps, or flying down from above
@@ -43,7 +43,14 @@ internal static class Intros
 
         float pop = arriveAt + 0.1f;
         k.Pop("glyph", pop, 1f).Rock("glyph", pop + 0.5f, length, 1f, 4);
-        for (int i = 0; i < 6; i++) k.Pop($"confetti_{i}", pop + 0.1f + i * 0.06f, 2.2f).Turn($"confetti_{i}", pop, 0).Turn($"confetti_{i}", length, 180);
+        // confetti bursts out of the number as it pops and drifts down a little
+        for (int i = 0; i < 8; i++)
+        {
+            float angle = i * MathF.Tau / 8 + 0.3f;
+            float dx = MathF.Cos(angle) * 600, dy = MathF.Sin(angle) * 520;
+            k.Pop($"confetti_{i}", pop, 2.2f).Turn($"confetti_{i}", pop, 0).Turn($"confetti_{i}", length, 200 + i * 30)
+             .Move($"confetti_{i}", pop, 0, 0, Keys.Out).Move($"confetti_{i}", pop + 0.6f, dx, dy).Move($"confetti_{i}", length, dx, dy - 120);
+        }
         k.Blink("hero_eyes", arriveAt + 0.4f, length - 0.4f);
 
         switch (digit)

@@ -34,6 +34,13 @@ public static class LevelContent
         typeof(SfxStoryNumberFive), typeof(SfxStoryNumberSix), typeof(SfxStoryNumberSeven), typeof(SfxStoryNumberEight), typeof(SfxStoryNumberNine),
     };
 
+    // the counting voices that animation events ask for, by their sound name
+    private static readonly Dictionary<string, string> s_eventVoices = new(StringComparer.Ordinal)
+    {
+        ["One"] = "Voice_Digit_1",
+        ["Two"] = "Voice_Digit_2",
+    };
+
     private static Type? IntroSounds(int digit) => digit switch
     {
         3 => typeof(SfxIntroNumberThree), 6 => typeof(SfxIntroNumberSix), 8 => typeof(SfxIntroNumberEight), 9 => typeof(SfxIntroNumberNine), _ => null,
@@ -143,7 +150,20 @@ public static class LevelContent
             if (!names.Contains(sound)) names.Add(sound);
         }
         if (names.Count == 0) return;
-        AudioContent.CreateRegistry(anim.GameObject, names.Select(n => (n, n.StartsWith("Voice-", StringComparison.Ordinal) ? 1f : 0.8f)));
+        var registry = anim.GameObject.AddComponent<AudioController>();
+        registry.Init();
+        foreach (var name in names)
+        {
+            // registry names carry no underscore (events use it for the action), clip names may
+            bool voice = s_eventVoices.TryGetValue(name, out var clip);
+            var go = new GameObject(name);
+            go.Transform.SetParent(anim.Transform, false);
+            var source = go.AddComponent<AudioSource>();
+            source.PlayOnAwake = false;
+            source.Clip = AudioContent.Clip(voice ? clip! : name);
+            source.Volume = voice ? 1f : 0.8f;
+            registry.AddAudioInfo(source, name);
+        }
         anim.GameObject.AddComponent<StbSoundPlayer>();
     }
 
@@ -152,7 +172,7 @@ public static class LevelContent
     {
         var score = new GameObject("Score");
         score.Transform.SetParent(story, false);
-        score.Transform.LocalPosition = new Vector3(620, 300, 0);
+        score.Transform.LocalPosition = new Vector3(730, 40, 0);
         var glow = score.AddComponent<SpriteRenderer>();
         glow.Sprite = SceneKit.Sprite("Sparkles");
         glow.SortingLayerName = "Effects";

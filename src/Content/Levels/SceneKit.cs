@@ -88,8 +88,8 @@ internal sealed class Keys
 
     public Keys Blink(string slot, params float[] times)
     {
-        Show(slot, 0, "eyes_open");
-        foreach (var t in times) { Show(slot, t, "eyes_closed"); Show(slot, t + 0.16f, "eyes_open"); }
+        Show(slot, 0, null);
+        foreach (var t in times) { Show(slot, t, "eyes_closed"); Show(slot, t + 0.16f, null); }
         return this;
     }
 
@@ -119,19 +119,33 @@ internal static class SceneKit
 {
     public static Sprite? Sprite(string name) => Resources.Load<Sprite>("Sprites/" + name);
 
-    /// <summary>A bone with a slot showing one sprite (the slot and attachment share the bone's name).</summary>
+    /// <summary>
+    /// Where a region must sit so that its sprite's pivot lands on the bone: region attachments are
+    /// drawn centred, while the pictures carry their pivot (a balloon's knot, a hill's foot) elsewhere.
+    /// </summary>
+    public static Vector2 PivotShift(Sprite? sprite)
+        => sprite is null ? Vector2.Zero : new Vector2((0.5f - sprite.Pivot.X) * sprite.Size.X, (0.5f - sprite.Pivot.Y) * sprite.Size.Y);
+
+    /// <summary>A bone with a slot showing one sprite, its pivot on the bone (the slot and attachment share the bone's name).</summary>
     public static SkeletonBuilder Prop(this SkeletonBuilder b, string bone, string sprite, float x, float y, float scale = 1f, string parent = "root", float rotation = 0)
-        => b.Bone(bone, parent, x, y, rotation, scale, scale).Slot(bone, bone, bone).Region(bone, bone, Sprite(sprite));
+        => b.Bone(bone, parent, x, y, rotation, scale, scale).Slot(bone, bone, bone).Region(bone, bone, Sprite(sprite), Vector2.Zero);
+
+    /// <summary>A sprite region placed by its pivot.</summary>
+    public static SkeletonBuilder Region(this SkeletonBuilder b, string slot, string name, Sprite? sprite, Vector2 at)
+    {
+        var p = at + PivotShift(sprite);
+        return b.Region(slot, name, sprite, p.X, p.Y);
+    }
 
     /// <summary>The story backdrop: the sky and a ground of hills (or the sea), wide enough for any screen.</summary>
     public static SkeletonBuilder Backdrop(this SkeletonBuilder b, bool sea = false)
     {
         b.Prop("sky", "Sky", 0, 0, 1.45f);
-        return b.Bone("ground", "root", 0, -768, 0, 1.45f, sea ? 0.9f : 0.8f).Slot("ground", "ground", "ground")
-            .Region("ground", "ground", Sprite(sea ? "Sea" : "Hills"));
+        return b.Bone("ground", "root", 0, -768, 0, 1.45f, 1f).Slot("ground", "ground", "ground")
+            .Region("ground", "ground", Sprite(sea ? "Sea" : "Hills"), Vector2.Zero);
     }
 
-    // the parts of each character, back to front; "eyes" stands for the open and closed eyes in one slot
+    // the parts of each character, back to front; "eyes" is the slot of the closed eyes
     private static readonly string[][] s_parts =
     {
         new[] { "feet", "body", "arm_l", "arm_r", "head", "eyes" },
@@ -153,9 +167,9 @@ internal static class SceneKit
     /// <summary>
     /// The character of <paramref name="digit"/> as bone <paramref name="name"/> (move it), its child
     /// "<paramref name="name"/>_bob" (bob, hop and squash it) and "<paramref name="name"/>_head" (turn it),
-    /// with one slot per part named "<paramref name="name"/>_&lt;part&gt;" ("_eyes" swaps eyes_open and eyes_closed).
+    /// with one slot per part named "<paramref name="name"/>_&lt;part&gt;" ("_eyes" shows the closed eyes during a blink).
     /// </summary>
-    public static SkeletonBuilder Character(this SkeletonBuilder b, string name, int digit, float x, float y, float scale = 1.5f, string parent = "root", bool flip = false)
+    public static SkeletonBuilder Character(this SkeletonBuilder b, string name, int digit, float x, float y, float scale = 2f, string parent = "root", bool flip = false)
     {
         string c = "Char" + digit;
         var head = Offset(c + "_head");
@@ -169,16 +183,11 @@ internal static class SceneKit
             var origin = OnHead(part) ? head : Vector2.Zero;
             if (part == "eyes")
             {
-                b.Slot(slot, bone, "eyes_open");
-                foreach (var e in new[] { "eyes_open", "eyes_closed" })
-                {
-                    var o = Offset($"{c}_{e}") - origin;
-                    b.Region(slot, e, Sprite($"{c}_{e}"), o.X, o.Y);
-                }
+                // the head already has its eyes open; the closed ones are lids drawn over them for a blink
+                b.Slot(slot, bone, null).Region(slot, "eyes_closed", Sprite($"{c}_eyes_closed"), Offset($"{c}_eyes_closed") - origin);
                 continue;
             }
-            var off = Offset($"{c}_{part}") - origin;
-            b.Slot(slot, bone, part).Region(slot, part, Sprite($"{c}_{part}"), off.X, off.Y);
+            b.Slot(slot, bone, part).Region(slot, part, Sprite($"{c}_{part}"), Offset($"{c}_{part}") - origin);
         }
         return b;
     }

@@ -22,7 +22,7 @@ internal static class Stories
     private static SkeletonData Zero()
     {
         var b = new SkeletonBuilder("Story_0").Bone("root").Backdrop()
-            .Prop("basket", "Basket", 560, -120, 1.4f)
+            .Prop("basket", "Basket", 470, -120, 1.4f)
             .Character("bunny", 0, -420, -330)
             .Prop("ball", "Ball", -200, -460, 1f);
         var k = new Keys();
@@ -31,8 +31,8 @@ internal static class Stories
         float[] bounces = { 0, 0.3f, 0.6f, 0.9f, 1.2f, 1.5f, 1.8f, 2.1f };
         for (int i = 0; i < bounces.Length; i++) k.Move("ball", bounces[i], 0, i % 2 == 0 ? 260 : 0, Keys.InOut);
         // the throw lands in the basket at 2.6
-        k.Move("ball", 2.15f, 0, 260).Move("ball", 2.4f, 380, 760, Keys.Out).Move("ball", 2.6f, 760, 420)
-         .Move("ball", 3.6f, 760, 420).Move("ball", 4.2f, 760, 0, Keys.InOut)
+        k.Move("ball", 2.15f, 0, 260).Move("ball", 2.4f, 380, 670, Keys.Out).Move("ball", 2.6f, 670, 420)
+         .Move("ball", 3.6f, 670, 420).Move("ball", 4.2f, 670, 0, Keys.InOut)
          // it rolls away, off the screen, by the time the crowd boos
          .Move("ball", 6.2f, 2100, 0);
         k.Turn("ball", 4.2f, 0).Turn("ball", 6.2f, -900);
@@ -55,7 +55,7 @@ internal static class Stories
         k.Move("cloud_a", 0, 0, 0).Move("cloud_a", 8, 220, 0).Move("cloud_b", 0, 0, 0).Move("cloud_b", 8, -180, 0);
         k.Move("bee", 0, 0, 0).Move("bee", 1.8f, 1000, 60, Keys.Out).Move("bee", 8, 1050, 40);
         k.Bob("bee_bob", 0, 8, 0.5f, 30).Rock("bee_head", 0, 8, 1f, 6).Blink("bee_eyes", 1.2f, 4.6f, 6.9f);
-        k.Pop("balloon", 2.4f, 1.6f).Sound(2.4f, "Bonus-Chime").Sound(2.6f, "Voice-One");
+        k.Pop("balloon", 2.4f, 1.6f).Sound(2.4f, "Bonus-Chime").Sound(2.6f, "One");
         k.Rock("balloon", 2.9f, 8, 1.4f, 5);
         k.Sound(4.2f, "Yay").Hop("bee_bob", 4.2f, 120, 0.6f).End(8);
         return Finish(b, k);
@@ -70,8 +70,8 @@ internal static class Stories
             .Character("duck", 2, 0, -330);
         var k = new Keys();
         k.Bob("duck_bob", 0, 8, 0.8f, 14).Blink("duck_eyes", 0.9f, 3.1f, 5.2f, 7.4f);
-        k.Pop("star_1", 1.5f, 1.6f).Sound(1.5f, "Bonus-Chime").Sound(1.6f, "Voice-One").Rock("star_1", 2, 8, 1.2f, 8);
-        k.Pop("star_2", 3.5f, 1.6f).Sound(3.5f, "Bonus-Chime").Sound(3.6f, "Voice-Two").Rock("star_2", 4, 8, 1.2f, 8);
+        k.Pop("star_1", 1.5f, 1.6f).Sound(1.5f, "Bonus-Chime").Sound(1.6f, "One").Rock("star_1", 2, 8, 1.2f, 8);
+        k.Pop("star_2", 3.5f, 1.6f).Sound(3.5f, "Bonus-Chime").Sound(3.6f, "Two").Rock("star_2", 4, 8, 1.2f, 8);
         k.Turn("duck_head", 1.4f, 0).Turn("duck_head", 1.7f, 12).Turn("duck_head", 3.3f, 12).Turn("duck_head", 3.7f, -12).Turn("duck_head", 5.4f, 0);
         k.Move("shooting", 0, 0, 0).Move("shooting", 5.5f, 0, 0).Move("shooting", 6.8f, 3000, -300)
          .Move("trail", 0, 0, 0).Move("trail", 5.6f, 0, 0).Move("trail", 6.9f, 3000, -300)
@@ -133,7 +133,7 @@ internal static class Stories
     {
         var b = new SkeletonBuilder("Story_5").Bone("root").Backdrop()
             .Prop("cloud", "Cloud", 0, 520, 1f)
-            .Character("elephant", 5, -720, -330, 1.3f);
+            .Character("elephant", 5, -720, -330);
         for (int i = 0; i < 5; i++) b.Prop($"rocket_{i + 1}", $"Rocket_{i + 1}", -300 + i * 230, -420, 1.1f);
         var k = new Keys();
         k.Hop("elephant_bob", 0.1f, 90, 0.5f).Blink("elephant_eyes", 1.6f, 3.4f, 8.6f);
@@ -159,7 +159,7 @@ internal static class Stories
     {
         var b = new SkeletonBuilder("Story_6").Bone("root").Backdrop(sea: true)
             .Prop("cloud", "Cloud", 620, 470, 1f)
-            .Character("fox", 6, -420, -260, 1.5f)
+            .Character("fox", 6, -420, -260)
             .Prop("guitar", "Guitar", -300, -320, 1.1f, rotation: -30)
             .Prop("violin", "Violin", 500, -260, 1.1f, rotation: 15);
         float[] nx = { -700, -420, -140, 140, 420, 700 };
@@ -183,7 +183,7 @@ internal static class Stories
         var b = new SkeletonBuilder("Story_7").Bone("root").Backdrop()
             .Prop("cloud", "Cloud", -600, 520, 0.9f)
             .Prop("baby", "Baby", -160, -360, 1.5f)
-            .Character("alien", 7, 330, -370, 1.3f);
+            .Character("alien", 7, 330, -370);
         for (int i = 0; i < 7; i++) b.Prop($"bird_{i + 1}", "Bird", -780 + i * 260, 250 + (i % 2) * 70, 0.9f);
         var k = new Keys();
         k.Rock("baby", 0, 15.5f, 1.2f, 5).Blink("alien_eyes", 2.2f, 6.7f, 12.2f).Bob("alien_head", 0, 15.5f, 1.3f, 8);
@@ -206,8 +206,8 @@ internal static class Stories
     {
         var b = new SkeletonBuilder("Story_8").Bone("root").Backdrop();
         for (int i = 0; i < 8; i++) b.Prop($"star_{i + 1}", "Star", -770 + i * 220, 330, 0.9f);
-        b.Character("octopus", 8, -40, -300, 1.5f)
-         .Bone("happy", "root", -40, -300, 0, 1.5f, 1.5f).Slot("happy", "happy", null).Region("happy", "happy", SceneKit.Sprite("Char8_End"));
+        b.Character("octopus", 8, -40, -300)
+         .Bone("happy", "root", -40, -300, 0, 2f, 2f).Slot("happy", "happy", null).Region("happy", "happy", SceneKit.Sprite("Char8_End"), System.Numerics.Vector2.Zero);
         for (int i = 0; i < 8; i++) b.Prop($"cream_{i + 1}", $"IceCream_{i % 3 + 1}", 260, -250, 1.2f);
         b.Prop("crow", "Bird", -1500, 520, 0.8f);
         var k = new Keys();
@@ -223,7 +223,7 @@ internal static class Stories
         }
         k.Move("crow", 0, 0, 0).Move("crow", 19.6f, 0, 0).Move("crow", 21.6f, 3000, 60);
         k.Bob("octopus_bob", 4, 21.5f, 1f, 16);
-        foreach (var part in new[] { "octopus_arms", "octopus_head", "octopus_eyes" }) k.Show(part, 21.5f, null);
+        foreach (var part in new[] { "octopus_arms", "octopus_head" }) k.Show(part, 21.5f, null);
         k.Show("happy", 21.5f, "happy").Hop("octopus", 21.5f, 140, 0.6f).Hop("happy", 21.5f, 140, 0.6f).End(23);
         return Finish(b, k);
     }
@@ -233,7 +233,7 @@ internal static class Stories
     {
         var b = new SkeletonBuilder("Story_9").Bone("root").Backdrop()
             .Prop("bell", "Bell", 720, 360, 0.9f)
-            .Character("owl", 9, -120, 80, 1.3f)
+            .Character("owl", 9, -120, 80)
             .Prop("wand", "MagicWand", 110, 140, 0.9f)
             .Prop("sparkles", "Sparkles", 190, 260, 1.2f);
         for (int i = 0; i < 9; i++) b.Prop($"spring_{i + 1}", "Spring", -880 + i * 220, -430, 0.9f);

@@ -17,17 +17,17 @@ internal static class CharacterRig
     /// <summary>The shown parts of each character document, in drawing order (hidden parts such as closed eyes left out).</summary>
     private static readonly Dictionary<string, string[]> s_parts = new(StringComparer.Ordinal)
     {
-        ["Char0"] = ["feet", "body", "arm_l", "arm_r", "head", "eyes_open"],
-        ["Char1"] = ["wing_l", "body", "wing_r", "head", "eyes_open"],
-        ["Char2"] = ["feet", "body", "wing", "head", "eyes_open"],
-        ["Char3"] = ["legs", "body", "head", "eyes_open"],
-        ["Char4"] = ["legs", "body", "head", "eyes_open"],
-        ["Char4b"] = ["feet", "body", "eyes_open", "wing_l", "wing_r"],
-        ["Char5"] = ["legs", "body", "head", "eyes_open"],
-        ["Char6"] = ["legs", "tail", "body", "head", "eyes_open"],
-        ["Char7"] = ["antennae", "feet", "head", "eyes_open"],
-        ["Char8"] = ["arms", "head", "eyes_open"],
-        ["Char9"] = ["feet", "wing_l", "wing_r", "body", "head", "eyes_open"],
+        ["Char0"] = ["feet", "body", "arm_l", "arm_r", "head"],
+        ["Char1"] = ["wing_l", "body", "wing_r", "head"],
+        ["Char2"] = ["feet", "body", "wing", "head"],
+        ["Char3"] = ["legs", "body", "head"],
+        ["Char4"] = ["legs", "body", "head"],
+        ["Char4b"] = ["feet", "body", "wing_l", "wing_r"],
+        ["Char5"] = ["legs", "body", "head"],
+        ["Char6"] = ["legs", "tail", "body", "head"],
+        ["Char7"] = ["antennae", "feet", "head"],
+        ["Char8"] = ["arms", "head"],
+        ["Char9"] = ["feet", "wing_l", "wing_r", "body", "head"],
     };
 
     private static readonly Dictionary<string, float> s_heights = new(StringComparer.Ordinal)
@@ -46,30 +46,30 @@ internal static class CharacterRig
     public static Vector2 Offset(string sprite)
         => GameHost.Current.Resources.Exists<Sprite>("Sprites/" + sprite) && ArtContent.Atlas.Info(sprite) is { } info ? info.Offset : Vector2.Zero;
 
+    /// <summary>A skeleton's region is placed by its centre: where that centre lies from the sprite's pivot.</summary>
+    private static Vector2 CentreFromPivot(Sprite? sprite) => sprite is null ? Vector2.Zero : (new Vector2(0.5f) - sprite.Pivot) * sprite.Size;
+
     /// <summary>
-    /// A "Rig" object under <paramref name="parent"/> with one sprite child per part, the eyes under the
-    /// head, drawn in the document's order from <paramref name="order"/> on.
+    /// A "Rig" object under <paramref name="parent"/> with one sprite child per part, drawn in the
+    /// document's order from <paramref name="order"/> on (a part's picture holds the parts nested in it,
+    /// such as the open eyes in the head).
     /// </summary>
     public static GameObject BuildSpriteRig(Transform parent, string doc, int order)
     {
         var rig = new GameObject("Rig");
         rig.Transform.SetParent(parent, false);
-        Transform? head = null;
-        Vector2 headOffset = Vector2.Zero;
         var parts = s_parts[doc];
         for (int i = 0; i < parts.Length; i++)
         {
             var name = parts[i];
             var off = Offset($"{doc}_{name}");
             var go = new GameObject(name);
-            bool underHead = name == "eyes_open" && head is not null;
-            go.Transform.SetParent(underHead ? head! : rig.Transform, false);
-            go.Transform.LocalPosition = new Vector3(underHead ? off - headOffset : off, 0);
+            go.Transform.SetParent(rig.Transform, false);
+            go.Transform.LocalPosition = new Vector3(off, 0);
             var sr = go.AddComponent<SpriteRenderer>();
             sr.Sprite = Sprite($"{doc}_{name}");
             sr.SortingLayerName = "Character";
             sr.SortingOrder = order + i;
-            if (name == "head") { head = go.Transform; headOffset = off; }
         }
         return rig;
     }
@@ -106,7 +106,7 @@ internal static class CharacterRig
         return controller;
     }
 
-    /// <summary>One bone per part at its joint (the eyes and the water on the head), one slot per part.</summary>
+    /// <summary>One bone per part at its joint (the water on the head), one slot per part.</summary>
     private static SkeletonBuilder PartSkeleton(string doc, IEnumerable<string> parts)
     {
         var b = new SkeletonBuilder(doc).Bone("root");
@@ -115,11 +115,13 @@ internal static class CharacterRig
         foreach (var part in parts)
         {
             var off = Offset($"{doc}_{part}");
-            bool onHead = hasHead && part is "eyes_open" or "water";
+            bool onHead = hasHead && part == "water";
             var at = onHead ? off - head : off;
             b.Bone(part, onHead ? "head" : "root", at.X, at.Y);
             b.Slot(part, part, part == "water" ? null : part);
-            b.Region(part, part, Sprite($"{doc}_{part}"));
+            var sprite = Sprite($"{doc}_{part}");
+            var c = CentreFromPivot(sprite);
+            b.Region(part, part, sprite, c.X, c.Y);
             if (part == "head") { head = off; hasHead = true; }
         }
         return b;
@@ -128,7 +130,7 @@ internal static class CharacterRig
     /// <summary>The elephant: "Watering" lifts the trunk and shows the spray, "Idle" breathes.</summary>
     public static SkeletonData Elephant()
     {
-        var b = PartSkeleton("Char5", ["legs", "body", "head", "water", "eyes_open"]);
+        var b = PartSkeleton("Char5", ["legs", "body", "head", "water"]);
         var ease = Curve.Bezier(0.45f, 0f, 0.55f, 1f);
         b.Animation("Watering", a =>
         {
@@ -172,7 +174,7 @@ internal static class CharacterRig
     /// </summary>
     public static SkeletonData FrogAndChick()
     {
-        string[] slots = ["feet", "body", "head", "eyes", "wing_l", "wing_r"];
+        string[] slots = ["feet", "body", "head", "wing_l", "wing_r"];
         var b = new SkeletonBuilder("Char4").Bone("root").Bone("hop", "root");
         foreach (var s in slots) b.Slot(s, "hop", s);
         void Skin(string skin, string doc, Dictionary<string, string> parts)
@@ -181,14 +183,15 @@ internal static class CharacterRig
             {
                 if (parts.TryGetValue(s, out var part))
                 {
-                    var off = Offset($"{doc}_{part}");
-                    b.Region(s, s, Sprite($"{doc}_{part}"), off.X, off.Y, skin: skin);
+                    var sprite = Sprite($"{doc}_{part}");
+                    var at = Offset($"{doc}_{part}") + CentreFromPivot(sprite);
+                    b.Region(s, s, sprite, at.X, at.Y, skin: skin);
                 }
                 else b.Shape(s, s, ShapeKind.Box, Color.Clear, 0, 0, skin: skin);
             }
         }
-        Skin("frog", "Char4", new() { ["feet"] = "legs", ["body"] = "body", ["head"] = "head", ["eyes"] = "eyes_open" });
-        Skin("chick", "Char4b", new() { ["feet"] = "feet", ["body"] = "body", ["eyes"] = "eyes_open", ["wing_l"] = "wing_l", ["wing_r"] = "wing_r" });
+        Skin("frog", "Char4", new() { ["feet"] = "legs", ["body"] = "body", ["head"] = "head" });
+        Skin("chick", "Char4b", new() { ["feet"] = "feet", ["body"] = "body", ["wing_l"] = "wing_l", ["wing_r"] = "wing_r" });
         b.Animation("Run", a =>
         {
             a.Translate("hop", 0f, 0, 0).Translate("hop", 0.2f, 0, 44, Curve.Bezier(0.2f, 0.6f, 0.4f, 1f)).Translate("hop", 0.4f, 0, 0, Curve.Bezier(0.6f, 0f, 0.8f, 0.4f));

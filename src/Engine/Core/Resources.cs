@@ -26,6 +26,7 @@ public sealed class ResourceStore
     private readonly Dictionary<(Type, string), Func<object?>> _makers = new();
     private readonly Dictionary<(Type, string), object> _loaded = new();
     private readonly HashSet<(Type, string)> _pinned = new();
+    private readonly HashSet<(Type, string)> _failed = new();
 
     internal ResourceStore(GameHost host) { _host = host; }
 
@@ -56,6 +57,8 @@ public sealed class ResourceStore
         if (!_makers.TryGetValue(key, out var make)) return null;
         var made = make() as T;
         if (made is not null) _loaded[key] = made;
+        // a registered asset that cannot be made is a broken install: say so once, callers go on without it
+        else if (_failed.Add(key)) _host.Log.Error($"Resource \"{path}\" ({typeof(T).Name}) could not be made");
         return made;
     }
 

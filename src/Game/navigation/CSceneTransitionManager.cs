@@ -14,6 +14,7 @@ public class CSceneTransitionManager : Behaviour
 {
     private const float _opening_loop_time_ = 1f;
     private const float _scare_delay_ = 0.5f;
+    private const string _default_template_path_ = "SceneTransitionManager";
 
     private static readonly HostLocal<CSceneTransitionManager> s_instance = new();
 
@@ -46,6 +47,8 @@ public class CSceneTransitionManager : Behaviour
         {
             if (m_Instance is { } live) return live;
             var path = CConfigManager.Instance.GeneralGameConfig?.SCREEN_TRANSITION_PREFAB_RESOURCE_PATH;
+            // a damaged general document (reported by the configuration manager) must not leave the child stuck on one screen
+            if (string.IsNullOrEmpty(path)) path = _default_template_path_;
             var template = string.IsNullOrEmpty(path) ? null : Resources.Load<GameObject>(path);
             if (template is null)
             {

@@ -64,7 +64,7 @@ public class DigitPlayThroughTests
         for (int s = 0; s < child.Draw.m_list_path.Count; s++)
         {
             int stroke = s + 1;
-            Assert.True(child.Host.RunUntil(() => child.Draw.m_isPlay && child.Draw.GetPlayerInPath == stroke, 6000), $"stroke {stroke} never opened");
+            Assert.True(child.Host.RunUntil(() => child.Draw.m_isPlay && !child.Draw.IsScaling && child.Draw.GetPlayerInPath == stroke, 6000), $"stroke {stroke} never opened");
             child.DragAlong(child.Draw.m_list_path[s].LinePointList);
         }
 

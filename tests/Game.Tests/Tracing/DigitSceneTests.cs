@@ -17,15 +17,17 @@ public class DigitSceneTests
         public readonly DrawGameBaseNumber Draw;
         public readonly Camera Camera;
         public bool Finished, EndGame, Stood;
+        public int Finishes;
 
-        public Child(int digit)
+        public Child(int digit, bool withSounds = false)
         {
+            if (withSounds) Tovi.Content.Sound.SoundContent.Register(Host);
             AudioContent.Register(Host);
             TracingContent.Register(Host);
             Host.LoadSceneNow(TracingContent.SceneName(digit));
             Draw = EngineObject.FindObjectOfType<DrawGameBaseNumber>()!;
             Camera = Camera.Main!;
-            Draw.OnFinish += () => Finished = true;
+            Draw.OnFinish += () => { Finished = true; Finishes++; };
             Draw.OnEndGame += () => EndGame = true;
             Draw.OnStand += () => Stood = true;
         }
@@ -56,8 +58,25 @@ public class DigitSceneTests
             Host.Step(1f / 60);
         }
 
+        public List<ColliderBaseNumber> Checkpoints() => EngineObject.FindObjectsOfType<ColliderBaseNumber>().ToList();
+
         public void Dispose() => Host.Dispose();
     }
+
+    private static float TurnDifference(float a, float b) => MathF.Abs(((a - b) % 360f + 540f) % 360f - 180f);
+
+    /// <summary>Whether a checkpoint shows the look of a passed one (the two and the seven have no such look).</summary>
+    private static bool Passed(ColliderBaseNumber c) => c switch
+    {
+        ColliderZeroNumber or ColliderEightNumber => !c.GetSpriteRenderer!.Enabled,
+        ColliderOneNumber one => ReferenceEquals(c.GetSpriteRenderer!.Sprite, one.m_Sprite_2),
+        ColliderThreeNumber three => ReferenceEquals(c.GetSpriteRenderer!.Sprite, three.m_Sprite_2),
+        ColliderFourNumber four => TurnDifference(c.Transform.EulerZ, four.m_fAngleRotate) < 0.01f,
+        ColliderFiveNumber or ColliderSixNumber or ColliderNineNumber => c.GetSpriteRenderer!.Enabled,
+        _ => true,
+    };
+
+    private static bool First(ColliderBaseNumber c) => c is ColliderTwoNumber or ColliderSevenNumber || !Passed(c);
 
     [Theory]
     [MemberData(nameof(Digits))]
@@ -65,6 +84,10 @@ public class DigitSceneTests
     {
         using var child = new Child(digit);
         int strokes = child.Draw.m_list_path.Count;
+        // the turn starts from a clean digit: every checkpoint back in its first look
+        child.WaitForStroke(1);
+        child.Host.Run(60);
+        Assert.All(child.Checkpoints(), c => Assert.True(First(c), $"{c.GameObject.Name} still looks passed"));
         for (int s = 1; s <= strokes; s++)
         {
             child.WaitForStroke(s);
@@ -72,6 +95,12 @@ public class DigitSceneTests
         }
         Assert.True(child.EndGame);
         Assert.True(child.Host.RunUntil(() => child.Finished, 600), "the final effect never finished");
+        // the passed checkpoints draw the whole digit
+        var checks = child.Checkpoints();
+        Assert.True(checks.Count > 10);
+        Assert.All(checks, c => Assert.True(Passed(c), $"{c.GameObject.Name} is not passed"));
+        child.Host.Run(120);
+        Assert.Equal(1, child.Finishes);
         // the voices came from the game sound-effect controller, the contact area from the collider
         var player = child.Draw.Player!;
         // (the seven makes a new voice object each time instead of keeping one)
@@ -124,5 +153,49 @@ public class DigitSceneTests
         Assert.InRange(max.Y - min.Y, 850f, 910f);
         Assert.InRange(max.X - min.X, 200f, 700f);
         Assert.InRange((max.Y + min.Y) / 2f, -30f, 30f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Digits))]
+    public void A_digit_scene_marks_only_its_own_digit_as_played(int digit)
+    {
+        using var child = new Child(digit);
+        var set = Enum.GetValues<PROFILE_BOOL>().Where(GameProfile.GetProfileBool).ToList();
+        // the zero's controller starts before its first frame, the others at creation
+        Assert.Equal(digit is 0 or 1 ? new List<PROFILE_BOOL>() : new List<PROFILE_BOOL> { (PROFILE_BOOL)digit }, set);
+        child.Host.Step(1f / 60);
+        set = Enum.GetValues<PROFILE_BOOL>().Where(GameProfile.GetProfileBool).ToList();
+        Assert.Equal(digit == 1 ? new List<PROFILE_BOOL>() : new List<PROFILE_BOOL> { (PROFILE_BOOL)digit }, set);
+    }
+
+    [Fact]
+    public void The_zero_leaves_hearts_and_stars_forward_and_its_cover_comes_back_with_a_star_when_slid_back()
+    {
+        using var child = new Child(0, withSounds: true);
+        var first = child.Checkpoints().OrderBy(c => c.GameObject.Name.Length).ThenBy(c => c.GameObject.Name, StringComparer.Ordinal).First();
+        int Stars() => child.Host.System<AudioMixer>().Starts.Count(s => s.SourceName == "SfxStar");
+        int Hearts() => EngineObject.FindObjectsOfType<FloatAway>().Count;
+
+        // the demonstration passes it forward
+        Assert.True(child.Host.RunUntil(() => first.m_isCollider, 600));
+        child.Host.Run(2);
+        Assert.False(first.GetSpriteRenderer!.Enabled);
+        Assert.Equal(1, Stars());
+        Assert.Equal(1, Hearts());
+        var heart = EngineObject.FindObjectsOfType<FloatAway>()[0].GameObject;
+        Assert.Equal(first.Transform.Position.X, heart.Transform.Position.X, 3);
+        // the heart goes after 1.5 s
+        child.Host.Run(95);
+        Assert.True(heart == null);
+
+        // the child drags past it and lets go: the slide back gives the cover back, with a star
+        child.WaitForStroke(1);
+        child.Host.Run(60);
+        Assert.True(first.GetSpriteRenderer.Enabled);
+        int before = Stars();
+        child.DragAlong(40);
+        Assert.False(first.GetSpriteRenderer.Enabled);
+        Assert.True(child.Host.RunUntil(() => first.GetSpriteRenderer.Enabled, 600));
+        Assert.True(Stars() >= before + 2);
     }
 }

@@ -8,10 +8,12 @@ internal sealed class Playthrough : IDisposable
 {
     private readonly DirectoryInfo _dir;
 
-    public Playthrough(int seed = 1)
+    public Playthrough(int seed = 1, string? firstScene = null, Action<string>? prepareDataFolder = null, Action<GameHost>? beforeStart = null)
     {
         _dir = Directory.CreateTempSubdirectory("tovi-whole");
-        Session = new PlaySession(DataFolder, seed);
+        Directory.CreateDirectory(DataFolder);
+        prepareDataFolder?.Invoke(DataFolder);
+        Session = new PlaySession(DataFolder, seed, firstScene, beforeStart: beforeStart);
     }
 
     public string DataFolder => Path.Combine(_dir.FullName, "data");
