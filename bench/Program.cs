@@ -33,9 +33,11 @@ var chosen = new List<IBenchScenario>();
 if (names.Count == 0) chosen.AddRange(BenchRegistry.All);
 foreach (var n in names)
 {
+    // a family name ("stroke-length") runs each of its sizes ("stroke-length-100", ...)
+    var family = BenchRegistry.All.Where(x => x.Name.StartsWith(n + "-", StringComparison.Ordinal)).ToList();
     var s = BenchRegistry.Find(n);
-    if (s is null) { Console.Error.WriteLine($"no scenario \"{n}\" (--list shows them)"); return 2; }
-    chosen.Add(s);
+    if (s is null && family.Count == 0) { Console.Error.WriteLine($"no scenario \"{n}\" (--list shows them)"); return 2; }
+    if (s is not null) chosen.Add(s); else chosen.AddRange(family);
 }
 
 var options = new BenchOptions(warmup, frames, dt);

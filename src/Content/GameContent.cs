@@ -3,6 +3,7 @@ using Tovi.Content.Config;
 using Tovi.Content.Demo;
 using Tovi.Content.Font;
 using Tovi.Content.Gallery;
+using Tovi.Content.Levels;
 using Tovi.Content.Sound;
 using Tovi.Content.Menu;
 using Tovi.Content.Navigation;
@@ -29,6 +30,7 @@ public static class GameContent
         PromotionContent.Register(host);
         MenuContent.Register(host);
         TracingContent.Register(host);
+        LevelContent.Register(host);   // the full digit scenes take the tracing scenes' names
         GalleryContent.Register(host);
         EngineCheckScene.Register(host);
         DemoContent.Register(host);

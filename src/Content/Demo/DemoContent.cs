@@ -7,7 +7,7 @@ namespace Tovi.Content.Demo;
 /// <summary>
 /// "MediaDemo", a QA scene that shows every moving and sounding part of the engine at once in the
 /// game's art: a skeleton (the rabbit waving), an animator clip (a balloon floating by a blinking
-/// star), a particle burst every 1.5 s, a UI button that plays a chime, and a 440 Hz tone of one
+/// star), a particle burst every 1.2 s, a UI button that plays a chime, and a 440 Hz tone of one
 /// second at the start, so a capture of the first frames holds a known signal.
 /// </summary>
 public static class DemoContent
@@ -109,10 +109,10 @@ public static class DemoContent
         b.Animation("Wave", a =>
         {
             // up and out to the side, three waves, and down again
-            a.Rotate("arm_r", 0f, 0).Rotate("arm_r", 0.25f, 125, ease).Rotate("arm_r", 0.5f, 80, ease)
-             .Rotate("arm_r", 0.75f, 125, ease).Rotate("arm_r", 1f, 80, ease).Rotate("arm_r", 1.25f, 125, ease).Rotate("arm_r", 1.6f, 0, ease);
-            a.Rotate("head", 0f, 0).Rotate("head", 0.5f, -6, ease).Rotate("head", 1.1f, 4, ease).Rotate("head", 1.6f, 0, ease);
-            a.Translate("root", 0f, 0, 0).Translate("root", 0.8f, 0, 10, ease).Translate("root", 1.6f, 0, 0, ease);
+            a.Rotate("arm_r", 0f, 0).Rotate("arm_r", 0.3f, 125, ease).Rotate("arm_r", 0.6f, 80, ease).Rotate("arm_r", 0.9f, 125, ease)
+             .Rotate("arm_r", 1.2f, 80, ease).Rotate("arm_r", 1.5f, 125, ease).Rotate("arm_r", 1.9f, 0, ease);
+            a.Rotate("head", 0f, 0).Rotate("head", 0.6f, -6, ease).Rotate("head", 1.3f, 4, ease).Rotate("head", 1.9f, 0, ease);
+            a.Translate("root", 0f, 0, 0).Translate("root", 0.95f, 0, 10, ease).Translate("root", 1.9f, 0, 0, ease);
         });
 
         var skel = new GameObject("Rabbit").AddComponent<SkeletonAnimation>();
@@ -155,7 +155,7 @@ public static class DemoContent
         root.AddComponent<Animator>().Controller = controller;
     }
 
-    /// <summary>A burst of 40 stars every 1.5 s, falling back under gravity and fading.</summary>
+    /// <summary>A burst of 40 stars every 1.2 s, falling back under gravity and fading.</summary>
     private static void BuildBurst(Vector2 at)
     {
         var go = new GameObject("Burst");
@@ -163,12 +163,12 @@ public static class DemoContent
         var ps = go.AddComponent<ParticleSystem>();
         ps.Sprite = Sprite("Particle_Star");
         ps.SortingLayerName = "Effects";
-        ps.Duration = 1.5f;
+        ps.Duration = 1.2f;
         ps.Loop = true;
         ps.EmissionRate = 0f;
         ps.Bursts = new List<ParticleBurst> { new(0f, 40) };
         ps.MaxParticles = 80;
-        ps.StartLifetime = new FloatRange(0.9f, 1.3f);
+        ps.StartLifetime = new FloatRange(0.7f, 1.0f);
         ps.StartSpeed = new FloatRange(350f, 650f);
         ps.StartSize = new FloatRange(50f, 90f);
         ps.Direction = 90f;

@@ -21,14 +21,16 @@ internal static class TraceCharacters
     {
         var doc = s_docs[digit];
         float scale = CharacterRig.Scale(doc);
+        // The visual rides under the character's own object: it is drawn where the child must press, also
+        // right after a stroke change or the turn's reset put the character back at a stroke's start
+        // (it follows the controller's index smoothly in between).
         var visual = new GameObject("Charater");
-        var start = player.Transform.Position;
+        visual.Transform.SetParent(player.Transform, false);
         switch (digit)
         {
             case 0 or 1 or 3 or 8:
             {
                 // the animator is on the character's own object and keys the rig under it
-                visual.Transform.SetParent(player.Transform, false);
                 var rig = CharacterRig.BuildSpriteRig(visual.Transform, doc, 0);
                 PaintedFallback(rig, digit);
                 var animator = player.GameObject.AddComponent<Animator>();
@@ -38,12 +40,10 @@ internal static class TraceCharacters
                 break;
             }
             case 4:
-                visual.Transform.SetParent(root, false);
                 BuildFour((PlayerFourNumber)player, root, visual, touch, scale);
                 break;
             case 5 or 6:
             {
-                visual.Transform.SetParent(root, false);
                 var skeleton = AddSkeleton(visual, digit == 5 ? CharacterRig.Elephant() : CharacterRig.Fox(), null, "Idle");
                 if (player is PlayerFiveNumber five) five.p_SkeAnim = skeleton;
                 if (player is PlayerSixNumber six) six.p_SkeAnim = skeleton;
@@ -51,11 +51,9 @@ internal static class TraceCharacters
                 break;
             }
             default:
-                visual.Transform.SetParent(root, false);
                 PaintedFallback(CharacterRig.BuildSpriteRig(visual.Transform, doc, 0), digit);
                 break;
         }
-        visual.Transform.Position = start;
         visual.Transform.LocalScale = new Vector3(scale, scale, 1f);
         return visual;
     }
