@@ -17,7 +17,7 @@ public sealed class AutoPlayer : ScriptedPlayer
     private const string DigitScenePrefix = "Tovi123_Number_";
     private const int LeadPoints = 3;        // the finger keeps this many points ahead of the character
     private const int StuckFrames = 90;      // no progress this long: lift the finger and start again
-    private const int NoEndPanelFrames = 600;
+    private const int NoStoryFrames = 600;  // the story starts about a second after the final effect
 
     private readonly int? _digit;
     private readonly string _targetName;
@@ -185,9 +185,11 @@ public sealed class AutoPlayer : ScriptedPlayer
         }
         if (!_traced) Trace(_draw);
         else if (Held) Up();
-        else if (ui is null && Frame - _tracedFrame > NoEndPanelFrames)
+        else if (Frame - _tracedFrame > NoStoryFrames && !_sawStory)
         {
-            Note("this digit scene has no end panel");
+            // the run cannot go on: say so (a strict run fails) rather than wait out the hour
+            Host.Log.Error($"The auto player traced {Scene} but no story followed");
+            Note("no story followed the tracing");
             Done = true;
         }
     }

@@ -22,8 +22,7 @@ internal static class MonkeySoak
 
         run.AssertClean();
         var report = run.Session.Report;
-        // a digit scene without its end panel is a dead end: there the monkey only gets as far as the first digit
-        Assert.True(report.Scenes.Count > (Playthrough.FullDigitScenes ? 10 : 3), $"the monkey got nowhere: {string.Join(", ", report.Scenes)}");
+        Assert.True(report.Scenes.Count > 10, $"the monkey got nowhere: {string.Join(", ", report.Scenes)}");
         AssertNoGrowth(report.Visits);
     }
 
