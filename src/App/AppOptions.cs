@@ -121,6 +121,7 @@ public sealed class AppOptions
                 default: o.Errors.Add($"unknown option {a}"); break;
             }
         }
+        if (o.RecordFile is not null && o.Play is null) o.Errors.Add("--record writes what a --play player did: give --play auto or --play monkey");
         return o;
     }
 }

@@ -114,7 +114,8 @@ namespace Tovi.App
                     if (player is { Done: true } && o.Frames is null && stopAt == long.MaxValue) stopAt = f + FramesAfterPlayerDone;
                     if (f >= stopAt) break;
                 }
-                if (player is AutoPlayer { Done: false } && o.Frames is null && (window is null || !window.CloseRequested))
+                // only when it ran out of frames: a closed window or a last screenshot ends a run early on purpose
+                if (player is AutoPlayer { Done: false } && o.Frames is null && report.Frames >= frames)
                     host.Log.Error($"The auto player did not finish within {frames} frames");
                 if (o.DumpFile is not null && o.DumpAt is null) WriteDump(host, o.DumpFile);
                 if (window is not null && o.ScreenshotFile is not null && o.ScreenshotAt.Count == 0) window.SaveScreenshot(o.ScreenshotFile);

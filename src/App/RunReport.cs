@@ -13,6 +13,7 @@ namespace Tovi.App;
 public sealed class RunReport
 {
     private const int SampleEvery = 30;
+    private const int SettleFrames = 150;
 
     private readonly GameHost _host;
     private readonly List<string> _scenes = new();
@@ -37,6 +38,10 @@ public sealed class RunReport
         public long Frames { get; internal set; }
         public int MaxObjects { get; internal set; }
         public int MaxSources { get; internal set; }
+        /// <summary>Counts taken once, when the scene has just settled (its first seconds): equal on every visit unless something leaks.</summary>
+        public int SettledObjects { get; internal set; } = -1;
+        public int SettledSources { get; internal set; } = -1;
+        public bool Settled => SettledObjects >= 0;
     }
 
     /// <summary>The scripted player of the run, if any; its notes go into the report.</summary>
@@ -53,6 +58,11 @@ public sealed class RunReport
         var visit = _visits[^1];
         visit.Frames++;
         if (visit.Frames % SampleEvery == 1) Sample(visit);
+        if (visit.Frames == SettleFrames)
+        {
+            visit.SettledObjects = LiveObjects();
+            visit.SettledSources = SoundSources();
+        }
     }
 
     /// <summary>Objects alive now, active or not, templates and persistent services included.</summary>
@@ -93,6 +103,8 @@ public sealed class RunReport
                 ["frames"] = v.Frames,
                 ["maxObjects"] = v.MaxObjects,
                 ["maxSources"] = v.MaxSources,
+                ["settledObjects"] = v.Settled ? v.SettledObjects : null,
+                ["settledSources"] = v.Settled ? v.SettledSources : null,
             }).ToArray()),
         };
         if (Player is { } p)

@@ -8,7 +8,7 @@ namespace Tovi.Tests;
 /// <summary>
 /// The real window plays a recorded child from the logo on: the auto player records its pointer
 /// headless, the window replays the script with the same fixed frame time and takes pictures of the
-/// title, the menu, a digit half traced and (with the full digit scenes) the story and the end panel.
+/// title, the menu, a digit half traced, the story and the end panel.
 /// </summary>
 [Collection("window")]
 public sealed class WindowPlayThroughTests
@@ -35,11 +35,8 @@ public sealed class WindowPlayThroughTests
             ("menu", FrameOf(notes, "tapped Number_3") - 5),
             ("trace", (FrameOf(notes, "tracing stroke 1") + FrameOf(notes, "traced ")) / 2),
         };
-        if (notes.Any(n => n.Contains("the end panel shows")))
-        {
-            stages.Add(("story", FrameOf(notes, "the story plays") + 240));
-            stages.Add(("end panel", FrameOf(notes, "the end panel shows")));
-        }
+        stages.Add(("story", FrameOf(notes, "the story plays") + 240));
+        stages.Add(("end panel", FrameOf(notes, "the end panel shows")));
 
         string shot = Path.Combine(dir.FullName, "stage.png");
         var args = new List<string> { "--input", script, "--size", Size, "--dt", Dt, "--screenshot", shot, "--data-dir", Path.Combine(dir.FullName, "data-window") };

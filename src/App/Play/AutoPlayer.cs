@@ -17,9 +17,10 @@ public sealed class AutoPlayer : ScriptedPlayer
     private const string DigitScenePrefix = "Tovi123_Number_";
     private const int LeadPoints = 3;        // the finger keeps this many points ahead of the character
     private const int StuckFrames = 90;      // no progress this long: lift the finger and start again
-    private const int NoEndPanelFrames = 600;
+    private const int NoStoryFrames = 600;  // the story starts about a second after the final effect
 
     private readonly int? _digit;
+    private readonly string _targetName;
     private readonly EndAction _then;
     private readonly Queue<Action> _steps = new();
     private int _loads = -1;
@@ -28,6 +29,7 @@ public sealed class AutoPlayer : ScriptedPlayer
     private int _digitsDone;
     private bool _finalTapped;
     private int _settledFrames;
+    private MenuControllerNumber? _menu;
 
     // the digit scene being played
     private DrawGameBaseNumber? _draw;
@@ -42,6 +44,7 @@ public sealed class AutoPlayer : ScriptedPlayer
     {
         _digit = digit;
         _then = then;
+        _targetName = "Number_" + TargetDigit;
     }
 
     /// <summary>The digit the player picks on the menu.</summary>
@@ -74,6 +77,7 @@ public sealed class AutoPlayer : ScriptedPlayer
         _sceneFrame = Frame;
         _draw = null;
         _level = null;
+        _menu = null;
         _sawIntro = _sawStory = _endPanelNoted = false;
         _traced = false;
         _lastPoint = _lastStroke = -1;
@@ -101,7 +105,7 @@ public sealed class AutoPlayer : ScriptedPlayer
 
     private void Menu()
     {
-        var menu = FindInScene<MenuControllerNumber>();
+        var menu = _menu ??= FindInScene<MenuControllerNumber>();
         if (menu is null) return;
         if (menu.m_isPlayIntro)
         {
@@ -119,7 +123,7 @@ public sealed class AutoPlayer : ScriptedPlayer
         float fastest = 0f;
         foreach (var b in strip.m_listButton)
         {
-            if (b.GameObject.Name == "Number_" + TargetDigit) target = b;
+            if (b.GameObject.Name == _targetName) target = b;
             if (b.m_rigidBody is { } body) fastest = MathF.Max(fastest, MathF.Abs(body.Velocity.X));
         }
         if (target is null) return;
@@ -129,17 +133,16 @@ public sealed class AutoPlayer : ScriptedPlayer
 
         float centreX = strip.m_Centerpoint?.Transform.Position.X ?? 0f;
         float dx = target.Transform.Position.X - centreX;
-        var at = WorldToScreen(target.Transform.Position);
         if (MathF.Abs(dx) < 20f && target.m_isCenter)
         {
             if (TapButton(target.GameObject, target.GameObject.Name)) _wait = 30;
             return;
         }
-        DragStrip(strip, dx, at.Y);
+        DragStrip(strip, dx);
     }
 
     /// <summary>One sideways drag of the strip that brings the target <paramref name="dxWorld"/> units nearer the middle.</summary>
-    private void DragStrip(ButtonControllerNumber strip, float dxWorld, float y)
+    private void DragStrip(ButtonControllerNumber strip, float dxWorld)
     {
         float upp = Host.MainCamera?.UnitsPerPixel ?? 1f;
         float max = Host.ScreenWidth * 0.35f;
@@ -182,9 +185,11 @@ public sealed class AutoPlayer : ScriptedPlayer
         }
         if (!_traced) Trace(_draw);
         else if (Held) Up();
-        else if (ui is null && Frame - _tracedFrame > NoEndPanelFrames)
+        else if (Frame - _tracedFrame > NoStoryFrames && !_sawStory)
         {
-            Note("this digit scene has no end panel");
+            // the run cannot go on: say so (a strict run fails) rather than wait out the hour
+            Host.Log.Error($"The auto player traced {Scene} but no story followed");
+            Note("no story followed the tracing");
             Done = true;
         }
     }

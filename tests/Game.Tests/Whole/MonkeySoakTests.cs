@@ -22,25 +22,32 @@ internal static class MonkeySoak
 
         run.AssertClean();
         var report = run.Session.Report;
-        // a digit scene without its end panel is a dead end: there the monkey only gets as far as the first digit
-        Assert.True(report.Scenes.Count > (Playthrough.FullDigitScenes ? 10 : 3), $"the monkey got nowhere: {string.Join(", ", report.Scenes)}");
+        Assert.True(report.Scenes.Count > 10, $"the monkey got nowhere: {string.Join(", ", report.Scenes)}");
         AssertNoGrowth(report.Visits);
     }
 
-    /// <summary>Per scene, the later half of its visits holds no more than the earlier half (a few touch effects aside).</summary>
+    /// <summary>
+    /// Per scene, the objects and sound sources counted when it has just settled are no more on the later
+    /// half of its visits than on the earlier half; bursts of taps may make short sounds and effects, but
+    /// never without bound.
+    /// </summary>
     public static void AssertNoGrowth(IReadOnlyList<RunReport.SceneVisit> visits)
     {
         foreach (var scene in visits.GroupBy(v => v.Scene))
         {
-            var list = scene.Where(v => v.Frames > 60).ToList();
+            var list = scene.Where(v => v.Settled).ToList();
+            foreach (var v in list)
+                Assert.True(v.MaxSources <= MaxSourcesAtOnce, $"{scene.Key}: {v.MaxSources} sound sources at once");
             if (list.Count < 2) continue;
             int half = list.Count / 2;
-            int earlyObjects = list.Take(half).Max(v => v.MaxObjects), lateObjects = list.Skip(half).Max(v => v.MaxObjects);
-            int earlySources = list.Take(half).Max(v => v.MaxSources), lateSources = list.Skip(half).Max(v => v.MaxSources);
-            Assert.True(lateObjects <= earlyObjects + 5, $"{scene.Key}: {earlyObjects} objects early, {lateObjects} later");
-            Assert.True(lateSources <= earlySources + 4, $"{scene.Key}: {earlySources} sound sources early, {lateSources} later");
+            int earlyObjects = list.Take(half).Max(v => v.SettledObjects), lateObjects = list.Skip(half).Max(v => v.SettledObjects);
+            int earlySources = list.Take(half).Max(v => v.SettledSources), lateSources = list.Skip(half).Max(v => v.SettledSources);
+            Assert.True(lateObjects <= earlyObjects, $"{scene.Key}: {earlyObjects} objects early on, {lateObjects} later");
+            Assert.True(lateSources <= earlySources, $"{scene.Key}: {earlySources} sound sources early on, {lateSources} later");
         }
     }
+
+    private const int MaxSourcesAtOnce = 32;
 }
 
 public sealed class MonkeySoakSeed1Tests { [Fact] public void Half_an_hour_of_random_play_with_seed_1() => MonkeySoak.Run(1); }

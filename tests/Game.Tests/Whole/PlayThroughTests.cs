@@ -22,13 +22,10 @@ public sealed class PlayThroughTests
         Playthrough.AssertInOrder(player.Notes, "tapped Play", "entered Tovi123_Menu", "skipped the menu intro",
             "tapped Number_" + digit, "entered Tovi123_Number_" + digit, "the demonstration is over", "tracing stroke 1",
             "traced Tovi123_Number_" + digit, "the final effect is over");
-        if (Playthrough.FullDigitScenes)
-        {
-            Playthrough.AssertInOrder(player.Notes, "entered Tovi123_Number_" + digit, "the introduction plays",
-                "the demonstration is over", "traced", "the final effect is over", "the story plays", "the end panel shows",
-                "tapped Next", "entered Tovi123_Number_" + (digit + 1) % 10);
-            Assert.Equal(5, scenes.Count);
-        }
+        Playthrough.AssertInOrder(player.Notes, "entered Tovi123_Number_" + digit, "the introduction plays",
+            "the demonstration is over", "traced", "the final effect is over", "the story plays", "the end panel shows",
+            "tapped Next", "entered Tovi123_Number_" + (digit + 1) % 10);
+        Assert.Equal(5, scenes.Count);
 
         // the pick is remembered in the data folder; digit 1 is open from the start and keeps no flag
         var stored = new Tovi.Engine.SettingsStore(Path.Combine(run.DataFolder, "settings.json"));
@@ -46,7 +43,7 @@ public sealed class PlayThroughTests
         { 7, EndAction.Home, "Tovi123_Intro" },
     };
 
-    [FullSceneTheory]
+    [Theory]
     [MemberData(nameof(EndPanelPaths))]
     public void Each_end_panel_button_leads_where_it_says(int digit, EndAction then, string expected)
     {
@@ -74,8 +71,8 @@ public sealed class PlayThroughTests
         if (then == EndAction.Home) Playthrough.AssertInOrder(player.Notes, "tapped Home", "tapped Home again", "entered Tovi123_Intro");
     }
 
-    [FullSceneFact]
-    public void Every_digit_in_turn_ends_with_the_flags_of_all_but_one()
+    [Fact]
+    public void Every_digit_in_turn_ends_with_the_flags_of_all_but_digit_1()
     {
         using var run = new Playthrough();
         var player = run.PlayAuto(digit: null, EndAction.Menu, maxFrames: 120_000);
@@ -84,7 +81,10 @@ public sealed class PlayThroughTests
         Assert.Equal(10, player.DigitsTraced);
         string[] digits = ["1", "2", "3", "4", "5", "6", "7", "8", "9", "0"];
         Assert.Equal(digits.Select(d => "Tovi123_Number_" + d), run.Session.Report.Scenes.Where(s => s.StartsWith("Tovi123_Number_")));
-        // only the pick on the menu (digit 1, which keeps no flag) and whatever the digit scenes store
-        Assert.False(run.Host.Settings.HasKey("NUMBER_1"));
+        // the fresh data folder ends with a flag for every digit played but 1, which is open from the start
+        var stored = new Tovi.Engine.SettingsStore(Path.Combine(run.DataFolder, "settings.json"));
+        Assert.Equal(digits.Where(d => d != "1").Select(d => "NUMBER_" + d).Order(),
+            stored.Keys.Where(k => k.StartsWith("NUMBER_", StringComparison.Ordinal)).Order());
+        Assert.All(digits.Where(d => d != "1"), d => Assert.Equal("true", stored.GetString("NUMBER_" + d)));
     }
 }

@@ -20,17 +20,6 @@ internal sealed class Playthrough : IDisposable
     public PlaySession Session { get; }
     public GameHost Host => Session.Host;
 
-    /// <summary>The digit scenes with their introduction, story and end panel are part of the game.</summary>
-    public static bool FullDigitScenes => s_fullDigitScenes.Value;
-
-    private static readonly Lazy<bool> s_fullDigitScenes = new(() =>
-    {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
-        Tovi.Content.GameContent.Register(host);
-        host.LoadSceneNow("Tovi123_Number_3");
-        return EngineObject.FindObjectOfType<Tovi.Game.MainGameBaseNumber>(includeInactive: true) is not null;
-    });
-
     /// <summary>Plays with the auto player until it is done; fails when it is not within <paramref name="maxFrames"/>.</summary>
     public AutoPlayer PlayAuto(int? digit, EndAction then, long maxFrames = 20_000)
     {
@@ -64,23 +53,5 @@ internal sealed class Playthrough : IDisposable
     {
         Session.Dispose();
         try { _dir.Delete(recursive: true); } catch (IOException) { }
-    }
-}
-
-/// <summary>A test of the digit scenes' introduction, story and end panel; skipped while the game has none.</summary>
-public sealed class FullSceneFactAttribute : FactAttribute
-{
-    public FullSceneFactAttribute()
-    {
-        if (!Playthrough.FullDigitScenes) Skip = "the digit scenes have no story and end panel yet";
-    }
-}
-
-/// <summary>The theory form of <see cref="FullSceneFactAttribute"/>.</summary>
-public sealed class FullSceneTheoryAttribute : TheoryAttribute
-{
-    public FullSceneTheoryAttribute()
-    {
-        if (!Playthrough.FullDigitScenes) Skip = "the digit scenes have no story and end panel yet";
     }
 }
