@@ -172,21 +172,21 @@ public static class LevelContent
     {
         var score = new GameObject("Score");
         score.Transform.SetParent(story, false);
-        score.Transform.LocalPosition = new Vector3(730, 40, 0);
+        score.Transform.LocalPosition = new Vector3(790, -20, 0);
         var glow = score.AddComponent<SpriteRenderer>();
         glow.Sprite = SceneKit.Sprite("Sparkles");
         glow.SortingLayerName = "Effects";
         var star = new GameObject("Star");
         star.Transform.SetParent(score.Transform, false);
-        star.Transform.LocalScale = new Vector3(2.4f, 2.4f, 1);
+        star.Transform.LocalScale = new Vector3(2f, 2f, 1);
         var sr = star.AddComponent<SpriteRenderer>();
         sr.Sprite = SceneKit.Sprite("Star");
         sr.SortingLayerName = "Effects";
         sr.SortingOrder = 1;
         var number = new GameObject("Number");
         number.Transform.SetParent(score.Transform, false);
-        number.Transform.LocalPosition = new Vector3(0, -14, 0);
-        number.Transform.LocalScale = new Vector3(0.62f, 0.62f, 1);
+        number.Transform.LocalPosition = new Vector3(0, -12, 0);
+        number.Transform.LocalScale = new Vector3(0.52f, 0.52f, 1);
         var glyph = number.AddComponent<SpriteRenderer>();
         glyph.Sprite = DigitGlyphs.Get(digit);
         glyph.SortingLayerName = "Effects";

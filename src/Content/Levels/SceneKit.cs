@@ -137,12 +137,14 @@ internal static class SceneKit
         return b.Region(slot, name, sprite, p.X, p.Y);
     }
 
-    /// <summary>The story backdrop: the sky and a ground of hills (or the sea), wide enough for any screen.</summary>
+    /// <summary>The story backdrop: the sky and a ground of hills (by the seaside when asked), wide enough for any screen.</summary>
     public static SkeletonBuilder Backdrop(this SkeletonBuilder b, bool sea = false)
     {
         b.Prop("sky", "Sky", 0, 0, 1.45f);
-        return b.Bone("ground", "root", 0, -768, 0, 1.45f, 1f).Slot("ground", "ground", "ground")
-            .Region("ground", "ground", Sprite(sea ? "Sea" : "Hills"), Vector2.Zero);
+        if (sea)
+            b.Bone("sea", "root", 0, -768, 0, 1.45f, 1f).Slot("sea", "sea", "sea").Region("sea", "sea", Sprite("Sea"), Vector2.Zero);
+        return b.Bone("ground", "root", 0, -768, 0, 1.45f, sea ? 0.72f : 1f).Slot("ground", "ground", "ground")
+            .Region("ground", "ground", Sprite("Hills"), Vector2.Zero);
     }
 
     // the parts of each character, back to front; "eyes" is the slot of the closed eyes

@@ -22,7 +22,7 @@ internal static class Stories
     private static SkeletonData Zero()
     {
         var b = new SkeletonBuilder("Story_0").Bone("root").Backdrop()
-            .Prop("basket", "Basket", 470, -120, 1.4f)
+            .Prop("basket", "Basket", 400, -120, 1.4f)
             .Character("bunny", 0, -420, -330)
             .Prop("ball", "Ball", -200, -460, 1f);
         var k = new Keys();
@@ -31,8 +31,8 @@ internal static class Stories
         float[] bounces = { 0, 0.3f, 0.6f, 0.9f, 1.2f, 1.5f, 1.8f, 2.1f };
         for (int i = 0; i < bounces.Length; i++) k.Move("ball", bounces[i], 0, i % 2 == 0 ? 260 : 0, Keys.InOut);
         // the throw lands in the basket at 2.6
-        k.Move("ball", 2.15f, 0, 260).Move("ball", 2.4f, 380, 670, Keys.Out).Move("ball", 2.6f, 670, 420)
-         .Move("ball", 3.6f, 670, 420).Move("ball", 4.2f, 670, 0, Keys.InOut)
+        k.Move("ball", 2.15f, 0, 260).Move("ball", 2.4f, 380, 600, Keys.Out).Move("ball", 2.6f, 600, 420)
+         .Move("ball", 3.6f, 600, 420).Move("ball", 4.2f, 600, 0, Keys.InOut)
          // it rolls away, off the screen, by the time the crowd boos
          .Move("ball", 6.2f, 2100, 0);
         k.Turn("ball", 4.2f, 0).Turn("ball", 6.2f, -900);
@@ -134,7 +134,7 @@ internal static class Stories
         var b = new SkeletonBuilder("Story_5").Bone("root").Backdrop()
             .Prop("cloud", "Cloud", 0, 520, 1f)
             .Character("elephant", 5, -720, -330);
-        for (int i = 0; i < 5; i++) b.Prop($"rocket_{i + 1}", $"Rocket_{i + 1}", -300 + i * 230, -420, 1.1f);
+        for (int i = 0; i < 5; i++) b.Prop($"rocket_{i + 1}", $"Rocket_{i + 1}", -420 + i * 215, -420, 1.1f);
         var k = new Keys();
         k.Hop("elephant_bob", 0.1f, 90, 0.5f).Blink("elephant_eyes", 1.6f, 3.4f, 8.6f);
         float[] count = { 4.6f, 5.1f, 5.8f, 6.1f, 7f };
