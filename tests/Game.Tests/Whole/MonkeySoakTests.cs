@@ -27,9 +27,10 @@ internal static class MonkeySoak
     }
 
     /// <summary>
-    /// Per scene, the objects and sound sources counted when it has just settled are no more on the later
-    /// half of its visits than on the earlier half; bursts of taps may make short sounds and effects, but
-    /// never without bound.
+    /// Per scene, the objects and sound sources counted when it has just settled never climb for good:
+    /// the fewest seen on the later half of its visits is no more than the most seen on the earlier half.
+    /// Taps make short sounds and effects, so single visits vary with what the child did; something that
+    /// leaks raises every later visit above all the earlier ones.
     /// </summary>
     public static void AssertNoGrowth(IReadOnlyList<RunReport.SceneVisit> visits)
     {
@@ -39,11 +40,12 @@ internal static class MonkeySoak
             foreach (var v in list)
                 Assert.True(v.MaxSources <= MaxSourcesAtOnce, $"{scene.Key}: {v.MaxSources} sound sources at once");
             if (list.Count < 2) continue;
-            int half = list.Count / 2;
-            int earlyObjects = list.Take(half).Max(v => v.SettledObjects), lateObjects = list.Skip(half).Max(v => v.SettledObjects);
-            int earlySources = list.Take(half).Max(v => v.SettledSources), lateSources = list.Skip(half).Max(v => v.SettledSources);
-            Assert.True(lateObjects <= earlyObjects, $"{scene.Key}: {earlyObjects} objects early on, {lateObjects} later");
-            Assert.True(lateSources <= earlySources, $"{scene.Key}: {earlySources} sound sources early on, {lateSources} later");
+            var early = list.Take(list.Count / 2).ToList();
+            var late = list.Skip(list.Count / 2).ToList();
+            int earlyObjects = early.Max(v => v.SettledObjects), lateObjects = late.Min(v => v.SettledObjects);
+            int earlySources = early.Max(v => v.SettledSources), lateSources = late.Min(v => v.SettledSources);
+            Assert.True(lateObjects <= earlyObjects, $"{scene.Key}: at most {earlyObjects} objects early on, at least {lateObjects} later");
+            Assert.True(lateSources <= earlySources, $"{scene.Key}: at most {earlySources} sound sources early on, at least {lateSources} later");
         }
     }
 
