@@ -22,7 +22,9 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
     public RaylibWindow(int width, int height, string title = "Tovi 123", int targetFps = 60)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // no multisampling: sprites come antialiased from their pictures, and lines and dots are drawn
+        // with a soft-edged brush, so edges stay smooth at a quarter of the fill cost
+        var flags = ConfigFlags.ResizableWindow;
         if (targetFps > 0) flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(width, height, title);
@@ -93,7 +95,7 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
                     DrawPolyline(points.Slice(c.PointStart, c.PointCount), toScreen, c.Width * scale, c.Color, c.Closed);
                     break;
                 case DrawKind.Circle:
-                    Raylib_cs.Raylib.DrawCircleV(Vector2.Transform(c.Transform.Translation, toScreen), c.Width * scale, ToRaylib(c.Color));
+                    DrawDot(Vector2.Transform(c.Transform.Translation, toScreen), c.Width * scale, ToRaylib(c.Color));
                     break;
                 case DrawKind.Text when c.Text is not null:
                     var at = Vector2.Transform(c.Transform.Translation, toScreen);
@@ -158,21 +160,87 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private static void DrawPolyline(ReadOnlySpan<Vector2> pts, Matrix3x2 m, float width, EColor color, bool closed)
+    /// <summary>
+    /// A line of round caps and joints: each segment is a band cut from the middle of the brush (soft
+    /// along both long edges) and each point a brush dot, so thick strokes have smooth edges.
+    /// </summary>
+    private void DrawPolyline(ReadOnlySpan<Vector2> pts, Matrix3x2 m, float width, EColor color, bool closed)
     {
         var rc = ToRaylib(color);
         float r = width / 2f;
         var prev = Vector2.Transform(pts[0], m);
         var first = prev;
-        if (r >= 1f) Raylib_cs.Raylib.DrawCircleV(prev, r, rc);
+        DrawDot(prev, r, rc);
         for (int i = 1; i < pts.Length; i++)
         {
             var p = Vector2.Transform(pts[i], m);
-            Raylib_cs.Raylib.DrawLineEx(prev, p, width, rc);
-            if (r >= 1f) Raylib_cs.Raylib.DrawCircleV(p, r, rc);
+            DrawBand(prev, p, r, rc);
+            DrawDot(p, r, rc);
             prev = p;
         }
-        if (closed && pts.Length > 2) Raylib_cs.Raylib.DrawLineEx(prev, first, width, rc);
+        if (closed && pts.Length > 2) DrawBand(prev, first, r, rc);
+    }
+
+    private void DrawBand(Vector2 a, Vector2 b, float r, RColor rc)
+    {
+        var along = b - a;
+        float length = along.Length();
+        if (length < 1e-3f || r <= 0f) return;
+        var side = new Vector2(-along.Y, along.X) * (r / length);
+        BrushQuad(a + side, b + side, b - side, a - side, 0.5f, 0.5f, 0f, 1f, rc);
+    }
+
+    private void DrawDot(Vector2 centre, float r, RColor rc)
+    {
+        if (r <= 0f) return;
+        BrushQuad(centre + new Vector2(-r, -r), centre + new Vector2(r, -r), centre + new Vector2(r, r), centre + new Vector2(-r, r), 0f, 1f, 0f, 1f, rc);
+    }
+
+    /// <summary>Four corners (either winding) with the brush's texture coordinates u0..u1 across the first edge, v0..v1 across the second.</summary>
+    private void BrushQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float u0, float u1, float v0, float v1, RColor rc)
+    {
+        var id = Upload(s_brush).Id;
+        float cross = (p1.X - p0.X) * (p3.Y - p0.Y) - (p1.Y - p0.Y) * (p3.X - p0.X);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
+        if (cross > 0)
+        {
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p0.X, p0.Y);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p3.X, p3.Y);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p2.X, p2.Y);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(p1.X, p1.Y);
+        }
+        else
+        {
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p0.X, p0.Y);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(p1.X, p1.Y);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p2.X, p2.Y);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p3.X, p3.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A white disc whose rim fades out over about a pixel and a half of its 128.</summary>
+    private static readonly ETexture s_brush = MakeBrush(128);
+
+    private static ETexture MakeBrush(int size)
+    {
+        var rgba = new byte[size * size * 4];
+        float radius = size / 2f, feather = 1.5f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - radius, dy = y + 0.5f - radius;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp((radius - d) / feather, 0f, 1f);
+                int i = (y * size + x) * 4;
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+                rgba[i + 3] = (byte)MathF.Round(a * 255f);
+            }
+        return new ETexture(size, size, rgba, "brush");
     }
 
     private unsafe RTexture Upload(ETexture texture)
