@@ -16,6 +16,7 @@ namespace Tovi.App
         private const long AutoPlayMaxFrames = 60L * 60 * 60;      // an hour of play: the auto player is stuck
         private const long MonkeyHeadlessFrames = 60L * 60 * 10;   // ten minutes of a random child
         private const long FramesAfterPlayerDone = 60;
+        private const int GameWindowFps = 60;
 
         public static int Run(string[] args)
         {
@@ -60,7 +61,7 @@ namespace Tovi.App
             RaylibWindow? window = null;
             if (!o.Headless)
             {
-                window = new RaylibWindow(o.Width, o.Height);
+                window = new RaylibWindow(o.Width, o.Height, targetFps: GameWindowFps);
                 host.SetScreenSize(window.Width, window.Height);
                 AudioGlue.AttachDevice(host, window);
             }
@@ -72,6 +73,9 @@ namespace Tovi.App
 
             var headlessBackend = new HeadlessBackend();
             var report = new RunReport(host);
+            // real-time pacing is the window's alone: a headless run has no clock to keep
+            var pacing = window is null ? null : new FramePacing(GameWindowFps);
+            report.Pacing = pacing;
             ScriptedPlayer? player = o.Play switch
             {
                 "auto" => new AutoPlayer(host, o.Digit, o.Then),
@@ -109,6 +113,7 @@ namespace Tovi.App
                         window.SaveScreenshot(ShotPath(o.ScreenshotFile, f, o.ScreenshotAt.Count > 1));
                     host.PumpAudio();
                     window?.PumpAudio();
+                    pacing?.FrameEnded();
                     if (o.ScreenshotAt.Count > 0 && f >= lastShot && o.Frames is null && window is not null && o.DumpFile is null) break;
                     // a player that is done gets a second more for the scene it opened, then the run ends
                     if (player is { Done: true } && o.Frames is null && stopAt == long.MaxValue) stopAt = f + FramesAfterPlayerDone;
@@ -127,6 +132,7 @@ namespace Tovi.App
                 window?.Dispose();
             }
 
+            if (pacing is not null) host.Log.Info(pacing.Summary());
             if (o.ReportFile is not null) report.Write(o.ReportFile);
             if (o.Strict && (host.ExceptionCount > 0 || host.Log.ErrorCount > 0))
             {

@@ -8,7 +8,7 @@ namespace Tovi.App;
 /// <summary>
 /// What a run did, for tests and CI: scenes in order, frames, errors, exceptions, clips started,
 /// stored flags, the live objects and sound sources at the end and at their highest in each scene
-/// visit, and what a scripted player did.
+/// visit, what a scripted player did, and in a window how evenly the frames came.
 /// </summary>
 public sealed class RunReport
 {
@@ -46,6 +46,9 @@ public sealed class RunReport
 
     /// <summary>The scripted player of the run, if any; its notes go into the report.</summary>
     public ScriptedPlayer? Player { get; set; }
+
+    /// <summary>The window's real-time frame pacing, if the run had a window.</summary>
+    public FramePacing? Pacing { get; set; }
 
     public IReadOnlyList<string> Scenes => _scenes;
     public IReadOnlyList<SceneVisit> Visits => _visits;
@@ -107,6 +110,7 @@ public sealed class RunReport
                 ["settledSources"] = v.Settled ? v.SettledSources : null,
             }).ToArray()),
         };
+        if (Pacing is { } pacing) doc["pacing"] = pacing.ToJson();
         if (Player is { } p)
         {
             doc["play"] = new JsonObject

@@ -7,13 +7,14 @@ namespace Tovi.Tests;
 public sealed class WindowSmokeTests
 {
     [WindowFact]
-    public void The_window_draws_the_check_scene_and_saves_a_screenshot()
+    public void The_window_draws_the_check_scene_saves_a_screenshot_and_reports_its_pacing()
     {
         var dir = Directory.CreateTempSubdirectory("tovi-window");
         var shot = Path.Combine(dir.FullName, "check.png");
+        var report = Path.Combine(dir.FullName, "report.json");
 
         int rc = GameApp.Run(["--scene", "EngineCheck", "--frames", "20", "--screenshot", shot, "--at", "10",
-                              "--data-dir", Path.Combine(dir.FullName, "data"), "--strict"]);
+                              "--data-dir", Path.Combine(dir.FullName, "data"), "--report", report, "--strict"]);
 
         Assert.Equal(0, rc);
         using var bitmap = SKBitmap.Decode(shot);
@@ -25,5 +26,11 @@ public sealed class WindowSmokeTests
             for (int x = 0; x < bitmap.Width; x += 16)
                 colours.Add(bitmap.GetPixel(x, y));
         Assert.True(colours.Count >= 3, $"only {colours.Count} distinct colours in the screenshot");
+
+        // real time: every interval between the 20 frames is measured against 60 a second
+        var pacing = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(report))!["pacing"]!;
+        Assert.Equal(60, (int)pacing["targetFps"]!);
+        Assert.Equal(19, (int)pacing["frames"]!);
+        Assert.True((double)pacing["meanFps"]! > 0);
     }
 }
