@@ -183,6 +183,15 @@ public static class LevelContent
         sr.Sprite = SceneKit.Sprite("Star");
         sr.SortingLayerName = "Effects";
         sr.SortingOrder = 1;
+        // a soft white glow behind the number keeps the gold digits readable on the gold star
+        var halo = new GameObject("Halo");
+        halo.Transform.SetParent(score.Transform, false);
+        halo.Transform.LocalPosition = new Vector3(0, -12, 0);
+        halo.Transform.LocalScale = new Vector3(1.35f, 1.35f, 1);
+        var haloRenderer = halo.AddComponent<SpriteRenderer>();
+        haloRenderer.Sprite = SceneKit.Sprite("ScoreHalo");
+        haloRenderer.SortingLayerName = "Effects";
+        haloRenderer.SortingOrder = 2;
         var number = new GameObject("Number");
         number.Transform.SetParent(score.Transform, false);
         number.Transform.LocalPosition = new Vector3(0, -12, 0);
@@ -190,7 +199,7 @@ public static class LevelContent
         var glyph = number.AddComponent<SpriteRenderer>();
         glyph.Sprite = DigitGlyphs.Get(digit);
         glyph.SortingLayerName = "Effects";
-        glyph.SortingOrder = 2;
+        glyph.SortingOrder = 3;
         score.AddComponent<ScorePop>();
         score.SetActive(false);
     }
