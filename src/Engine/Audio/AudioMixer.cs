@@ -3,7 +3,8 @@ namespace Tovi.Engine;
 /// <summary>
 /// Sums every live <see cref="AudioSource"/> once per frame (in the audio phase, after drawing):
 /// each playing source advances by the frame's unscaled time × its pitch, and what sounds in that
-/// span is mixed to interleaved stereo at 44.1 kHz, clipped to [-1, 1] and queued for the sound
+/// span is mixed to interleaved stereo at 44.1 kHz, rounded off softly towards full scale (see
+/// <see cref="SoftClip"/>) and queued for the sound
 /// device (<see cref="ReadSamples"/>) and, while capturing, written to a WAV file. Every clip that
 /// begins to play is noted in <see cref="Starts"/>.
 /// </summary>
@@ -64,7 +65,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
             for (int i = 0; i < _sources.Count; i++)
                 _sources[i].Advance(this, deltaTime, mix, frames, _volume);
         }
-        for (int i = 0; i < mix.Length; i++) mix[i] = Math.Clamp(mix[i], -1f, 1f);
+        for (int i = 0; i < mix.Length; i++) mix[i] = SoftClip(mix[i]);
 
         Enqueue(mix);
         if (_capture is not null)
@@ -76,6 +77,22 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
                 CloseCapture(host);
             }
         }
+    }
+
+    private const float Knee = 0.75f;
+
+    /// <summary>
+    /// Leaves a sample alone up to 0.75 and bends louder ones smoothly towards full scale (a quadratic
+    /// knee that reaches 1 at 1.25 with a flat slope), so many sounds at once get rounder, not harsher;
+    /// past 1.25 the sample is held at 1.
+    /// </summary>
+    public static float SoftClip(float x)
+    {
+        float a = MathF.Abs(x);
+        if (a <= Knee) return x;
+        float over = a - Knee;
+        float y = a >= 2f - Knee ? 1f : a - over * over / (4f * (1f - Knee));
+        return MathF.CopySign(y, x);
     }
 
     /// <summary>

@@ -34,10 +34,12 @@ public class AudioMixerTests
     }
 
     [Theory]
-    [InlineData(0.4f, 0.3f, 0.7f)]
-    [InlineData(0.8f, 0.6f, 1f)]
+    [InlineData(0.4f, 0.3f, 0.7f)]        // under the knee: the plain sum
+    [InlineData(0.5f, 0.4f, 0.8775f)]     // over it: bent down, 0.9 - 0.15² / 1
+    [InlineData(0.6f, 0.4f, 0.9375f)]
+    [InlineData(0.8f, 0.6f, 1f)]          // past 1.25: full scale
     [InlineData(-0.9f, -0.5f, -1f)]
-    public void Sources_are_summed_and_the_sum_is_clipped(float a, float b, float expected)
+    public void Sources_are_summed_and_loud_sums_are_rounded_off_below_full_scale(float a, float b, float expected)
     {
         using var host = new GameHost(new HostOptions { EchoLog = false });
         Source("A", Constant("a", a, 1f));
