@@ -138,7 +138,7 @@ public static class LevelContent
     }
 
     /// <summary>A sound registry and the storyboard sound player for the "AUDIO_" events of an animation, when it has any.</summary>
-    private static void AddEventSounds(SkeletonAnimation anim)
+    internal static void AddEventSounds(SkeletonAnimation anim)
     {
         var names = new List<string>();
         foreach (var e in anim.SkeletonData!.Events)

@@ -41,6 +41,7 @@ public static class MenuContent
         var controller = BuildCarousel(menu.Transform, claw);
 
         NavigationUI.Build(NavigationUIKind.Menu);
+        Sound.SceneMusic.Add();
         var sounds = new GameObject("MenuSounds").AddComponent<AudioClipGetter>();
         sounds.p_AudioClipList = Enumerable.Range(0, 10).Select(d => Resources.Load<AudioClip>("Sounds/" + ClickClipName(d))).ToList();
 

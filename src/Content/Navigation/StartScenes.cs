@@ -12,6 +12,7 @@ internal static class StartScenes
     public const string TitleScene = "Tovi123_Intro";
     public const string LogoAnimation = "Logo_Show";
     public const string TitleFirstAnimation = "Intro_123_1_Logo";
+    public const string LogoJingle = "Logo-Jingle";
 
     public static void Register(GameHost host)
     {
@@ -52,6 +53,10 @@ internal static class StartScenes
         logo.Loop = false;
         logo.AnimationName = LogoAnimation;
         logo.SkeletonData = LogoSkeleton();
+        // the studio's little tune as the star pops
+        var jingle = logo.GameObject.AddComponent<AudioSource>();
+        jingle.Clip = Resources.Load<AudioClip>("Sounds/" + LogoJingle);
+        jingle.Volume = 0.8f;
         new GameObject("LogoController").AddComponent<Tovi123_Logo>().skeAnim = logo;
     }
 
@@ -65,9 +70,11 @@ internal static class StartScenes
         logo.AnimationName = TitleFirstAnimation;
         logo.SkeletonData = TitleSkeleton();
         logo.Transform.Position = new Vector3(0, 150, 0);
+        Levels.LevelContent.AddEventSounds(logo);
         new GameObject("IntroController").AddComponent<IntroController123>().m_LogoNumber = logo;
         // the grown-ups' corner (promotion banner, review button) belongs to the title
         Promotion.PromotionContent.AddTo(NavigationUI.Build(NavigationUIKind.Title));
+        Sound.SceneMusic.Add();
     }
 
     /// <summary>The studio logo: the star pops, the word drops in and settles (2.2 s, once).</summary>
@@ -90,7 +97,8 @@ internal static class StartScenes
     /// <summary>
     /// The digit logo with its character: "Intro_123_1_Logo" (3 s, once) brings them in,
     /// "Intro_123_1_CharactorAnim" (3 s, looping) keeps the character busy. Both outlast 2.5 s, so
-    /// the title panel shows 2.5 s into the first one.
+    /// the title panel shows 2.5 s into the first one. Its sound events: a boing as the word lands, a
+    /// chime as the star pops, a whirr as the bee flies in.
     /// </summary>
     private static SkeletonData TitleSkeleton() => new SkeletonBuilder("Tovi123_Intro")
         .Bone("root")
@@ -113,7 +121,9 @@ internal static class StartScenes
         .Region("head", "head", Sprite("Char1_head"))
         .Region("eyes", "eyes_open", Sprite("Char1_eyes_open"))
         .Region("eyes", "eyes_closed", Sprite("Char1_eyes_closed"))
+        .Event("AUDIO_Cartoon-Boing").Event("AUDIO_Star-Chime").Event("AUDIO_Whirr")
         .Animation(TitleFirstAnimation, a => a
+            .Event(1.1f, "AUDIO_Cartoon-Boing").Event(1.25f, "AUDIO_Star-Chime").Event(1.6f, "AUDIO_Whirr")
             .Translate("word", 0, 0, 1000).Translate("word", 0.6f, 0, 1000).Translate("word", 1.1f, 0, -40).Translate("word", 1.35f, 0, 0).Translate("word", 3f, 0, 0)
             .Scale("star", 0, 0, 0).Scale("star", 1.2f, 0, 0).Scale("star", 1.5f, 1.3f, 1.3f).Scale("star", 1.7f, 1, 1).Scale("star", 3f, 1, 1)
             .Translate("char", 0, -900, 0).Translate("char", 1.6f, -900, 0).Translate("char", 2.3f, 0, 40).Translate("char", 2.6f, 0, 0).Translate("char", 3f, 0, 0)

@@ -18,4 +18,28 @@ public sealed class StartUpTests
         Assert.Empty(host.Log.Errors);
         Assert.NotNull(host.MainCamera);
     }
+
+    [Fact]
+    public void The_logo_has_its_jingle_the_title_its_landing_sounds_and_the_title_and_menu_their_music()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        GameContent.Register(host);
+        var mixer = host.System<AudioMixer>();
+
+        host.LoadSceneNow("Tovi123_Logo");
+        host.Run(10);
+        Assert.Contains(mixer.Starts, s => s.ClipName == "Logo-Jingle");
+
+        List<string> StartedIn(string scene, int frames)
+        {
+            int before = mixer.Starts.Count;
+            host.LoadSceneNow(scene);
+            host.Run(frames);
+            return mixer.Starts.Skip(before).Select(s => s.ClipName).ToList();
+        }
+        // the word lands at 1.1 s, the star pops at 1.25 s, the bee flies in at 1.6 s
+        Assert.Equal(["Background-Music", "Cartoon-Boing", "Star-Chime", "Whirr"], StartedIn("Tovi123_Intro", 150));
+        Assert.Contains("Background-Music", StartedIn("Tovi123_Menu", 10));
+        Assert.Empty(host.Log.Errors);
+    }
 }
