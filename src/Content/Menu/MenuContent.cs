@@ -217,7 +217,7 @@ public static class MenuContent
         return b.Build();
     }
 
-    /// <summary>The claw waits above the screen, comes down on the picked number, closes and lifts it away.</summary>
+    /// <summary>The claw waits above the screen, comes down on the picked number (whirring), closes (clack) and lifts it away (whirring).</summary>
     private static GameObject BuildClaw(Transform parent)
     {
         var claw = new GameObject("Tongs");
@@ -243,10 +243,12 @@ public static class MenuContent
 
         var down = new AnimationClip("Tha", loop: false);
         down.Position("", 0f, new Vector2(0, 1750)).Position("", 0.9f, new Vector2(0, 860));
+        down.Event(0f, "PlayClip", "Claw-Move");
         down.Rotation("Jaw_L", 0f, -18).Rotation("Jaw_R", 0f, 18).Rotation("Jaw_L", 0.9f, -18).Rotation("Jaw_R", 0.9f, 18);
         var lift = new AnimationClip("Cay_Gap", loop: false);
         lift.Rotation("Jaw_L", 0f, -18).Rotation("Jaw_R", 0f, 18).Rotation("Jaw_L", 0.25f, 4).Rotation("Jaw_R", 0.25f, -4)
             .Rotation("Jaw_L", 1.6f, 4).Rotation("Jaw_R", 1.6f, -4);
+        lift.Event(0f, "PlayClip", "Claw-Grab").Event(0.35f, "PlayClip", "Claw-Move");
         lift.Position("", 0f, new Vector2(0, 860)).Position("", 0.35f, new Vector2(0, 820)).Position("", 1.6f, new Vector2(0, 2700));
 
         var controllerData = new AnimatorController("claw").AddBool("Chose");
@@ -254,6 +256,7 @@ public static class MenuContent
         controllerData.AddState("Cay_Gap", lift);
         controllerData.DefaultStateName = "Tha";
 
+        claw.AddComponent<Sound.AnimationEventSounds>().Volume = 0.7f;
         var animator = claw.AddComponent<Animator>();
         animator.Controller = controllerData;
         animator.Enabled = false;

@@ -60,6 +60,7 @@ internal static class TransitionTemplate
 
         var layers = Stretch("Layers", go.Transform).GameObject;
         layers.AddComponent<CSceneTransitionEvent>();
+        layers.AddComponent<Sound.AnimationEventSounds>().Volume = 0.6f;
         var look = type switch
         {
             SceneTransitionType.Rainbow => Look.Rainbow,
@@ -72,13 +73,16 @@ internal static class TransitionTemplate
         var expand = new AnimationClip("Expand", loop: false, length: ExpandLength)
             .Event(0f, "OnDisableUserInput")
             .Event(TableauAt, "OnShowCharAnim").Event(TableauAt, "OnShowThreat")
-            .Event(ExpandLength, "OnCompleteTransition");
+            .Event(ExpandLength, "OnCompleteTransition")
+            // a whoosh as the cover sweeps in, a splash as the boat's tableau comes up, a whoosh as it goes
+            .Event(0f, "PlayClip", "Transition-Whoosh").Event(TableauAt, "PlayClip", "Splash");
         if (type == SceneTransitionType.Flash) expand.Event(0f, "RandomFlashTransitionColor");
         var loop = new AnimationClip("Loop", loop: true, length: LoopLength)
             .Event(0f, "OnDisableUserInput").Event(0f, "OnShowCharAnim").Event(0f, "OnShowThreat");
         var close = new AnimationClip("Close", loop: false, length: CloseLength)
             .Event(0f, "OnHideThreat").Event(0f, "OnHideCharAnim")
-            .Event(CloseLength, "OnEnableUserInput");
+            .Event(CloseLength, "OnEnableUserInput")
+            .Event(0f, "PlayClip", "Whoosh");
         foreach (var p in pictures) { expand.Active(p, 0f, true); loop.Active(p, 0f, true); close.Active(p, 0f, true).Active(p, CoverTime + 0.2f, false); }
         Key(look, expand, loop, close);
 

@@ -108,6 +108,9 @@ public sealed class CarouselTests
 
         Assert.Equal(1, loads);
         Assert.Equal($"Number_{digit}", UIControllerNumber.m_CurrentScene);
+        // the claw whirrs down, clacks shut and whirrs away; the cover whooshes in over the tableau's splash
+        Assert.Equal((2, 1), (rig.Starts("Claw-Move"), rig.Starts("Claw-Grab")));
+        Assert.Equal((1, 1), (rig.Starts("Transition-Whoosh"), rig.Starts("Splash")));
         if (flag is { } f) Assert.True(GameProfile.GetProfileBool(f));
         else Assert.DoesNotContain(rig.Host.Settings.Keys, k => k.StartsWith("NUMBER_", StringComparison.Ordinal));
         Assert.Equal(0, rig.Host.ExceptionCount);

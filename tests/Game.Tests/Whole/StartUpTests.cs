@@ -37,8 +37,8 @@ public sealed class StartUpTests
             host.Run(frames);
             return mixer.Starts.Skip(before).Select(s => s.ClipName).ToList();
         }
-        // the word lands at 1.1 s, the star pops at 1.25 s, the bee flies in at 1.6 s
-        Assert.Equal(["Background-Music", "Cartoon-Boing", "Star-Chime", "Whirr"], StartedIn("Tovi123_Intro", 150));
+        // the cover whooshes away, the word lands at 1.1 s, the star pops at 1.25 s, the bee flies in at 1.6 s
+        Assert.Equal(["Background-Music", "Whoosh", "Cartoon-Boing", "Star-Chime", "Whirr"], StartedIn("Tovi123_Intro", 150));
         Assert.Contains("Background-Music", StartedIn("Tovi123_Menu", 10));
         Assert.Empty(host.Log.Errors);
     }
