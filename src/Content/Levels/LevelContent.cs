@@ -253,6 +253,10 @@ public static class LevelContent
         ps.ColorOverLifeEnd = new Color(1f, 0.5f, 0.8f, 0f);
         ps.SizeOverLifeEnd = 0.3f;
         go.AddComponent<ParticleControl>();
+        // every burst answers the finger with a little pop
+        var pop = go.AddComponent<AudioSource>();
+        pop.Clip = AudioContent.Clip("Touch-Pop");
+        pop.Volume = 0.6f;
         return go;
     }
 

@@ -59,6 +59,11 @@ public static class NavigationUI
         buttons[(int)UIControllerNumber.EUIButton.EButtonReplay] = MakeButton("Replay", end.Transform, "replay", new Vector2(0, -60), ButtonSize * 1.15f, ui.ClickAgain);
         buttons[(int)UIControllerNumber.EUIButton.EButtonNext] = MakeButton("Next", end.Transform, "next", new Vector2(330, -60), ButtonSize, ui.ClickNext);
         buttons[(int)UIControllerNumber.EUIButton.EButtonBack_EndGame] = MakeButton("Menu", end.Transform, "menu", new Vector2(0, -260), ButtonSize * 0.8f, ui.ClickMenu);
+        var fanfare = end.AddComponent<AudioSource>();
+        fanfare.PlayOnAwake = false;
+        fanfare.Clip = Resources.Load<AudioClip>("Sounds/Fanfare");
+        fanfare.Volume = 0.5f;
+        end.AddComponent<PanelPop>();
 
         ui.m_gUIVS = ParentGate(root.Transform, ui);
 
