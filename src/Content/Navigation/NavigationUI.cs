@@ -120,7 +120,8 @@ public static class NavigationUI
             var label = GameObject.CreateUI("Text", img.Transform).AddComponent<Label>();
             label.RectTransform.SizeDelta = new Vector2(200, 140);
             label.FontSize = 90;
-            label.Color = Color.White;
+            // a warm brown reads well on the yellow answer and matches its rim
+            label.Color = Hex("#8A4B08");
             label.RaycastTarget = false;
             dialog.p_AnswerTMList.Add(label);
             dialog.p_AnswerBtnList.Add(button);
