@@ -62,6 +62,7 @@ namespace Tovi.App
             if (!o.Headless)
             {
                 window = new RaylibWindow(o.Width, o.Height, targetFps: GameWindowFps);
+                if (GameContent.WindowIcon() is { } icon) window.SetIcon(icon);
                 host.SetScreenSize(window.Width, window.Height);
                 AudioGlue.AttachDevice(host, window);
             }

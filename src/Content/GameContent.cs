@@ -38,6 +38,9 @@ public static class GameContent
     }
 
     /// <summary>Writes a picture of every sprite with its name.</summary>
+    /// <summary>The window's icon: the smiling star of the logo, 64 pixels square.</summary>
+    public static Texture2D? WindowIcon() => ArtContent.Icon("Logo_Star", 64);
+
     public static bool WriteContactSheet(GameHost host, string pngPath)
     {
         ArtContent.WriteContactSheet(pngPath);

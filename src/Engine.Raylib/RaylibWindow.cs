@@ -33,6 +33,16 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         Raylib_cs.Raylib.SetTargetFPS(targetFps);
     }
 
+    /// <summary>The picture the desktop shows for the window (RGBA, straight alpha); the pixels are copied.</summary>
+    public unsafe void SetIcon(ETexture icon)
+    {
+        fixed (byte* px = icon.Pixels)
+        {
+            var image = new RImage { Data = px, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib_cs.Raylib.SetWindowIcon(image);
+        }
+    }
+
     public int Width => Raylib_cs.Raylib.GetScreenWidth();
     public int Height => Raylib_cs.Raylib.GetScreenHeight();
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();

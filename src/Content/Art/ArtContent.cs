@@ -128,6 +128,33 @@ public static class ArtContent
         File.WriteAllBytes(pngPath, data.ToArray());
     }
 
+    /// <summary>A square picture of one sprite, fitted and centred (the window's icon); null when there is no such sprite.</summary>
+    public static Texture2D? Icon(string spriteName, int size)
+    {
+        var atlas = Atlas;
+        if (atlas.Get(spriteName) is not { } sprite || atlas.Info(spriteName) is not { } info) return null;
+        var r = sprite.Rect;
+        using var page = ToImage(atlas.Pages[info.Page]);
+        using var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            float k = (float)size / Math.Max(r.Width, r.Height);
+            float w = r.Width * k, h = r.Height * k;
+            canvas.DrawImage(page, SKRect.Create(r.X, r.Y, r.Width, r.Height), SKRect.Create((size - w) / 2, (size - h) / 2, w, h),
+                new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+        }
+        // the desktop wants straight alpha
+        var rgba = bitmap.Bytes;
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a is 0 or 255) continue;
+            for (int c = 0; c < 3; c++) rgba[i + c] = (byte)Math.Min(255, (rgba[i + c] * 255 + a / 2) / a);
+        }
+        return new Texture2D(size, size, rgba, "icon:" + spriteName);
+    }
+
     /// <summary>Any sans font of the desktop for the labels (the game itself draws no text with fonts).</summary>
     private static SKTypeface LabelTypeface()
     {

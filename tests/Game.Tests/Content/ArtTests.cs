@@ -191,4 +191,20 @@ public class ArtTests
         }
         Assert.Throws<InvalidOperationException>(() => packer.Pack([(1100, 10)], out _, out _));
     }
+
+    [Fact]
+    public void The_window_icon_is_the_logo_star_with_clear_corners_and_straight_alpha()
+    {
+        var icon = Tovi.Content.GameContent.WindowIcon();
+
+        Assert.NotNull(icon);
+        Assert.Equal((64, 64), (icon!.Width, icon.Height));
+        byte Alpha(int x, int y) => icon.Pixels[(y * 64 + x) * 4 + 3];
+        Assert.Equal(0, Alpha(0, 0));
+        Assert.Equal(255, Alpha(32, 34));
+        // straight alpha: premultiplied colour can never exceed its alpha, the star's rim does
+        var px = icon.Pixels;
+        Assert.Contains(Enumerable.Range(0, 64 * 64), i => px[i * 4 + 3] is > 0 and < 160 && px[i * 4] > px[i * 4 + 3] + 40);
+        Assert.Null(ArtContent.Icon("No_Such_Sprite", 64));
+    }
 }
