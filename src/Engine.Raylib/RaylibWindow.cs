@@ -206,7 +206,10 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         BrushQuad(centre + new Vector2(-r, -r), centre + new Vector2(r, -r), centre + new Vector2(r, r), centre + new Vector2(-r, r), 0f, 1f, 0f, 1f, rc);
     }
 
-    /// <summary>Four corners (either winding) with the brush's texture coordinates u0..u1 across the first edge, v0..v1 across the second.</summary>
+    /// <summary>
+    /// Four corners in order round the quad (either winding) with the brush's texture coordinates:
+    /// u runs u0..u1 along the edge p0→p1, v runs v0..v1 along the edge p1→p2.
+    /// </summary>
     private void BrushQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float u0, float u1, float v0, float v1, RColor rc)
     {
         var id = Upload(s_brush).Id;
@@ -215,31 +218,32 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
+        // raylib culls back faces: walk the corners the other way round when they turn the wrong way
         if (cross > 0)
         {
-            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p0.X, p0.Y);
-            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p3.X, p3.Y);
-            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p2.X, p2.Y);
-            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(p1.X, p1.Y);
+            Corner(p0, u0, v0); Corner(p3, u0, v1); Corner(p2, u1, v1); Corner(p1, u1, v0);
         }
         else
         {
-            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p0.X, p0.Y);
-            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(p1.X, p1.Y);
-            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p2.X, p2.Y);
-            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p3.X, p3.Y);
+            Corner(p0, u0, v0); Corner(p1, u1, v0); Corner(p2, u1, v1); Corner(p3, u0, v1);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>A white disc whose rim fades out over about a pixel and a half of its 128.</summary>
+    private static void Corner(Vector2 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>A white disc whose rim fades out over three pixels of its 128.</summary>
     private static readonly ETexture s_brush = MakeBrush(128);
 
     private static ETexture MakeBrush(int size)
     {
         var rgba = new byte[size * size * 4];
-        float radius = size / 2f, feather = 1.5f;
+        float radius = size / 2f, feather = 3f;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
