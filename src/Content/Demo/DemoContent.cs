@@ -44,6 +44,8 @@ public static class DemoContent
         cam.AddComponent<Camera>().OrthographicSize = 768f;
 
         Picture("Sky", "Sky", Vector2.Zero, new Vector2(1.45f), "Background", 0);
+        // pictures are placed by their middle: the sun's is where the sky draws it
+        Picture("Sun", "Sky_Sun", new Vector2(696, 518) * 1.45f, new Vector2(1.45f), "Background", 0);
         Picture("Hills", "Hills", new Vector2(0, -600), new Vector2(1.45f, 0.8f), "Background", 1);
 
         Caption("Skeleton", new Vector2(-620, 420));

@@ -140,7 +140,7 @@ internal static class SceneKit
     /// <summary>The story backdrop: the sky and a ground of hills (by the seaside when asked), wide enough for any screen.</summary>
     public static SkeletonBuilder Backdrop(this SkeletonBuilder b, bool sea = false)
     {
-        b.Prop("sky", "Sky", 0, 0, 1.45f);
+        b.Prop("sky", "Sky", 0, 0, 1.45f).Prop("sun", "Sky_Sun", 0, 0, 1.45f);
         if (sea)
             b.Bone("sea", "root", 0, -768, 0, 1.45f, 1f).Slot("sea", "sea", "sea").Region("sea", "sea", Sprite("Sea"), Vector2.Zero);
         return b.Bone("ground", "root", 0, -768, 0, 1.45f, sea ? 0.72f : 1f).Slot("ground", "ground", "ground")

@@ -56,7 +56,14 @@ public static class MenuContent
         var sky = new GameObject("Sky").AddComponent<SpriteRenderer>();
         sky.Sprite = S("Sky");
         sky.SortingLayerName = "Background";
+        sky.SortingOrder = -1;
         if (sky.Sprite is { } s) sky.Transform.LocalScale = new Vector3(3600f / s.Size.X, 1700f / s.Size.Y, 1);
+        // the sun keeps its round shape where the widened sky would have put it
+        var sun = new GameObject("Sun").AddComponent<SpriteRenderer>();
+        sun.Sprite = S("Sky_Sun");
+        sun.SortingLayerName = "Background";
+        sun.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1);
+        sun.Transform.Position = new Vector3(300, 0, 0);
 
         var hills = new GameObject("Hills").AddComponent<SpriteRenderer>();
         hills.Sprite = S("Hills");

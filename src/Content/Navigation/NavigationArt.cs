@@ -50,6 +50,22 @@ internal static class NavigationArt
         return img;
     }
 
+    /// <summary>The layout every UI position is written for.</summary>
+    public static readonly Vector2 ReferenceLayout = new(2048, 1536);
+
+    /// <summary>
+    /// Anchors a rectangle to a corner of its screen-filling parent (0,0 lower left … 1,1 upper right),
+    /// keeping where it stands on the reference layout: on a wider or taller screen it goes out to
+    /// that corner with the screen instead of staying where a 4:3 screen's corner would be.
+    /// </summary>
+    public static void PinToCorner(RectTransform rect, Vector2 corner)
+    {
+        var at = rect.AnchoredPosition;
+        rect.AnchorMin = corner;
+        rect.AnchorMax = corner;
+        rect.AnchoredPosition = at - (corner - new Vector2(0.5f)) * ReferenceLayout;
+    }
+
     /// <summary>A UI object stretched over its whole parent.</summary>
     public static RectTransform Stretch(string name, Transform parent)
     {

@@ -49,7 +49,11 @@ public static class NavigationUI
         var inGame = Stretch("UIInGame", root.Transform).GameObject;
         ui.m_gUIInGame = inGame;
         if (kind == NavigationUIKind.Digit)
-            buttons[(int)UIControllerNumber.EUIButton.EButtonBack_InGame] = MakeButton("Back", inGame.Transform, "back", new Vector2(-860, 620), ButtonSize * 0.8f, ui.ClickMenu);
+        {
+            var back = MakeButton("Back", inGame.Transform, "back", new Vector2(-860, 620), ButtonSize * 0.8f, ui.ClickMenu);
+            PinToCorner(back.RectTransform!, new Vector2(0, 1));
+            buttons[(int)UIControllerNumber.EUIButton.EButtonBack_InGame] = back;
+        }
 
         // end panel: previous, replay, next, and back to the menu
         var end = Stretch("UIEndGame", root.Transform).GameObject;
@@ -71,6 +75,7 @@ public static class NavigationUI
         ui.m_sprHome_1 = Button("home");
         ui.m_sprHome_2 = Button("home2");
         var home = MakeButton("Home", root.Transform, "home", new Vector2(860, 620), ButtonSize * 0.8f, ui.ClickHome);
+        PinToCorner(home.RectTransform!, new Vector2(1, 1));
         home.SetActive(kind != NavigationUIKind.Title);
         ui.m_gHome = home;
         buttons[(int)UIControllerNumber.EUIButton.EButtonHome1] = home;

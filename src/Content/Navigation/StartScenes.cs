@@ -26,22 +26,27 @@ internal static class StartScenes
         cam.OrthographicSize = 768;
     }
 
+    // the sky, hills and sea are drawn for 4:3; widened they reach the sides of screens up to 21:9
+    private const float BackdropWidening = 1.8f;
+
     private static void Backdrop()
     {
-        Layer("Sky", "Sky", Vector3.Zero, 0);
-        Layer("Hills", "Hills", new Vector3(0, -128, 0), 1);
-        Layer("Sea", "Sea", new Vector3(0, -768, 0), 2);
-        Layer("Cloud", "Cloud", new Vector3(-640, 470, 0), 3);
-        Layer("Cloud 2", "Cloud", new Vector3(700, 560, 0), 3);
+        Layer("Sky", "Sky", Vector3.Zero, 0, BackdropWidening);
+        Layer("Sun", "Sky_Sun", Vector3.Zero, 1);
+        Layer("Hills", "Hills", new Vector3(0, -128, 0), 2, BackdropWidening);
+        Layer("Sea", "Sea", new Vector3(0, -768, 0), 3, BackdropWidening);
+        Layer("Cloud", "Cloud", new Vector3(-640, 470, 0), 4);
+        Layer("Cloud 2", "Cloud", new Vector3(700, 560, 0), 4);
     }
 
-    private static void Layer(string name, string sprite, Vector3 at, int order)
+    private static void Layer(string name, string sprite, Vector3 at, int order, float widening = 1f)
     {
         var sr = new GameObject(name).AddComponent<SpriteRenderer>();
         sr.Sprite = Sprite(sprite);
         sr.SortingLayerName = "Background";
         sr.SortingOrder = order;
         sr.Transform.Position = at;
+        sr.Transform.LocalScale = new Vector3(widening, 1f, 1f);
     }
 
     private static void BuildLogo()

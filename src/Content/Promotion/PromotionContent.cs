@@ -42,6 +42,7 @@ public static class PromotionContent
         var banner = Stretch("CanvasPromote", panel.Transform).GameObject;
         var img = Image("Img", banner.Transform, null, new Vector2(-1000, -750), new Vector2(300, 100));
         img.RectTransform.Pivot = Vector2.Zero;
+        PinToCorner(img.RectTransform, Vector2.Zero);
         img.GameObject.AddComponent<Button>();
         banner.SetActive(false);
 
@@ -61,6 +62,7 @@ public static class PromotionContent
         manager.more = more;
 
         review.m_gReviewButton = MakeButton("Review", panel.Transform, Button("review"), new Vector2(890, -640), 170f, review.ClickReviewButton);
+        PinToCorner(review.m_gReviewButton.RectTransform!, new Vector2(1, 0));
         review.m_MainPanel = ReviewPanel(panel.Transform, review);
 
         panel.AddComponent<PromotionPresenter>();
@@ -77,6 +79,7 @@ public static class PromotionContent
         var rect = go.RectTransform!;
         rect.SizeDelta = new Vector2(190, 190);
         rect.AnchoredPosition = new Vector2(-890, -640);
+        PinToCorner(rect, Vector2.Zero);
         var skeleton = go.AddComponent<SkeletonGraphic>();
         skeleton.RaycastTarget = true;
         skeleton.Loop = true;

@@ -110,7 +110,10 @@ public class CTilingBGHandler : Behaviour
         m_RefScreenRatio = m_ReferenceResolution.X / m_ReferenceResolution.Y;
         m_CurScreenRatio = CCameraMultipleResolution.GetCurrentAspectRatio();
         m_DiffScreenRatio = m_CurScreenRatio / m_RefScreenRatio;
-        m_BG_TilingSize = m_PixelPerUnit > 0 ? m_DiffScreenRatio * m_ReferenceResolution / m_PixelPerUnit : Vector2.Zero;
+        // a screen narrower than the reference still shows the reference height (the camera never zooms
+        // out past it), so the cover keeps that height instead of shrinking with the width
+        var cover = new Vector2(m_DiffScreenRatio, MathF.Max(m_DiffScreenRatio, 1f)) * m_ReferenceResolution;
+        m_BG_TilingSize = m_PixelPerUnit > 0 ? cover / m_PixelPerUnit : Vector2.Zero;
         m_TilingRenderList = new List<SpriteRenderer>();
     }
 

@@ -246,17 +246,21 @@ public class ScreenAdaptationTests
         Assert.Equal(new Vector3(100, 50, 0), parent.Transform.Position);
     }
 
-    [Fact]
-    public void Pattern_tiling_stretches_the_own_sprite_over_the_area()
+    [Theory]
+    [InlineData(1920, 1080, 8f * (16f / 9f) / (4f / 3f), 6f * (16f / 9f) / (4f / 3f))]
+    [InlineData(1024, 768, 8f, 6f)]
+    // narrower than 4:3: the camera keeps the reference height, so the whole height is covered, not a shrunk one
+    [InlineData(900, 1200, 8f * 0.75f / (4f / 3f), 6f)]
+    public void Pattern_tiling_stretches_the_own_sprite_over_the_area(int w, int h, float width, float height)
     {
         using var host = TilingHost();
-        host.SetScreenSize(1920, 1080);
-        var handler = NewTiling(host, h => h.p_SortingOrder = 4);
+        host.SetScreenSize(w, h);
+        var handler = NewTiling(host, t => t.p_SortingOrder = 4);
         var renderer = handler.GetComponent<SpriteRenderer>()!;
         Assert.Equal(SpriteDrawMode.Tiled, renderer.DrawMode);
         Assert.Equal(4, renderer.SortingOrder);
-        Assert.Equal(8f * (16f / 9f) / (4f / 3f), renderer.Size.X, 3);
-        Assert.Equal(6f * (16f / 9f) / (4f / 3f), renderer.Size.Y, 3);
+        Assert.Equal(width, renderer.Size.X, 3);
+        Assert.Equal(height, renderer.Size.Y, 3);
         Assert.Null(GameObject.Find(CTilingBGHandler.TILING_PARENT_NAME));
     }
 

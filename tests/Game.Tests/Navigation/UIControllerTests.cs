@@ -106,4 +106,24 @@ public sealed class UIControllerTests
         Assert.True(digit.ShowPromote);
         Assert.False(digit.m_gUIInGame.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1280, 960)]
+    [InlineData(1920, 1080)]
+    [InlineData(2520, 1080)]
+    [InlineData(900, 1200)]
+    public void The_corner_buttons_stay_in_their_corners_on_any_screen(int w, int h)
+    {
+        using var host = Host(w, h);
+        host.LoadSceneNow("Tovi123_Number_3");
+        var ui = UIControllerNumber.Instance()!;
+        var back = Screen(ui.ButtonList![(int)UIControllerNumber.EUIButton.EButtonBack_InGame]!);
+        var home = Screen(ui.m_gHome!);
+
+        // the same margin from the corner, in units of the UI's scale, as on the 4:3 layout (164 by 148 of 2048 by 1536)
+        float unit = Math.Min(w / 2048f, h / 1536f);
+        Assert.Equal(164f * unit, back.X, 1);
+        Assert.Equal(w - 164f * unit, home.X, 1);
+        Assert.Equal(148f * unit, Math.Min(home.Y, h - home.Y), 1);
+    }
 }
