@@ -39,7 +39,11 @@ namespace Tovi.App
                 ScreenHeight = o.Height,
                 ConsoleLevel = o.LogLevel,
             });
-            host.Platform.Opener = PlatformServices.OpenWithDesktop;
+            // a scripted child that gets past the parent gate must not fill the desktop with browser windows
+            bool scripted = o.Play is not null || o.InputFile is not null;
+            host.Platform.Opener = scripted
+                ? url => host.Log.Info($"Not opening {url}: a scripted run opens no browser")
+                : url => PlatformServices.OpenWithDesktop(url, host.Log);
             GameContent.Register(host);
 
             if (o.ContactSheet is not null) return GameContent.WriteContactSheet(host, o.ContactSheet) ? 0 : 1;

@@ -36,8 +36,8 @@ public sealed class PlatformServices
         => Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
            && !string.IsNullOrEmpty(uri.Host);
 
-    /// <summary>The desktop opener: xdg-open with the address as its one argument, no shell.</summary>
-    public static void OpenWithDesktop(string url)
+    /// <summary>The desktop opener: xdg-open with the address as its one argument, no shell; a desktop without it is reported on <paramref name="log"/>.</summary>
+    public static void OpenWithDesktop(string url, LogSink log)
     {
         try
         {
@@ -47,7 +47,7 @@ public sealed class PlatformServices
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Console.Error.WriteLine($"[error] Could not open {url}: {ex.Message}");
+            log.Error($"Could not open {url}: {ex.Message}");
         }
     }
 }
