@@ -145,29 +145,7 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         var p10 = Vector2.Transform(new Vector2(1, 0), m);
         var p11 = Vector2.Transform(new Vector2(1, 1), m);
         var p01 = Vector2.Transform(new Vector2(0, 1), m);
-        // raylib culls back faces: emit the corners clockwise on screen whichever way a flip mirrors the quad
-        float cross = (p10.X - p00.X) * (p01.Y - p00.Y) - (p10.Y - p00.Y) * (p01.X - p00.X);
-        var rc = ToRaylib(color);
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(id == 0 ? Rlgl.GetTextureIdDefault() : id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
-        if (cross > 0)
-        {
-            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(p00.X, p00.Y);
-            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p01.X, p01.Y);
-            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p11.X, p11.Y);
-            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p10.X, p10.Y);
-        }
-        else
-        {
-            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(p00.X, p00.Y);
-            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p10.X, p10.Y);
-            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p11.X, p11.Y);
-            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p01.X, p01.Y);
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        TexturedQuad(id == 0 ? Rlgl.GetTextureIdDefault() : id, p00, p10, p11, p01, u0, u1, v1, v0, ToRaylib(color));
     }
 
     /// <summary>
@@ -206,19 +184,21 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         BrushQuad(centre + new Vector2(-r, -r), centre + new Vector2(r, -r), centre + new Vector2(r, r), centre + new Vector2(-r, r), 0f, 1f, 0f, 1f, rc);
     }
 
-    /// <summary>
-    /// Four corners in order round the quad (either winding) with the brush's texture coordinates:
-    /// u runs u0..u1 along the edge p0→p1, v runs v0..v1 along the edge p1→p2.
-    /// </summary>
     private void BrushQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float u0, float u1, float v0, float v1, RColor rc)
+        => TexturedQuad(Upload(s_brush).Id, p0, p1, p2, p3, u0, u1, v0, v1, rc);
+
+    /// <summary>
+    /// Four corners in order round the quad (either winding) with texture coordinates: u runs u0..u1
+    /// along the edge p0→p1, v runs v0..v1 along the edge p1→p2.
+    /// </summary>
+    private static void TexturedQuad(uint textureId, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float u0, float u1, float v0, float v1, RColor rc)
     {
-        var id = Upload(s_brush).Id;
         float cross = (p1.X - p0.X) * (p3.Y - p0.Y) - (p1.Y - p0.Y) * (p3.X - p0.X);
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(id);
+        Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
-        // raylib culls back faces: walk the corners the other way round when they turn the wrong way
+        // raylib culls back faces: walk the corners the other way round when a flip mirrors the quad
         if (cross > 0)
         {
             Corner(p0, u0, v0); Corner(p3, u0, v1); Corner(p2, u1, v1); Corner(p1, u1, v0);
