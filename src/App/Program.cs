@@ -76,6 +76,7 @@ namespace Tovi.App
             }
             if (o.AudioCaptureFile is not null) AudioGlue.StartCapture(host, o.AudioCaptureFile);
 
+            SoundSwitch.Apply();
             var headlessBackend = new HeadlessBackend();
             var report = new RunReport(host);
             // real-time pacing is the window's alone: a headless run has no clock to keep
@@ -103,7 +104,11 @@ namespace Tovi.App
                     {
                         if (window.CloseRequested) break;
                         // a scripted run is driven by its script alone, not by wherever the real mouse is
-                        if (script is null && player is null) window.PollInput(host.Input);
+                        if (script is null && player is null)
+                        {
+                            window.PollInput(host.Input);
+                            if (window.SoundKeyPressed) SoundSwitch.Toggle(host.Log);
+                        }
                         host.SetScreenSize(window.Width, window.Height);
                     }
                     script?.Feed(host.Input, f);

@@ -43,6 +43,9 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         }
     }
 
+    /// <summary>True in the frame the M key (the sound switch) went down.</summary>
+    public bool SoundKeyPressed => Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.M);
+
     public int Width => Raylib_cs.Raylib.GetScreenWidth();
     public int Height => Raylib_cs.Raylib.GetScreenHeight();
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
