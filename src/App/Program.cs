@@ -66,6 +66,8 @@ namespace Tovi.App
             if (!o.Headless)
             {
                 window = new RaylibWindow(o.Width, o.Height, targetFps: GameWindowFps);
+                // the sky's colour, not a black window, while the pictures are drawn on a first start
+                window.ShowColour(GameContent.StartColour);
                 if (GameContent.WindowIcon() is { } icon) window.SetIcon(icon);
                 host.SetScreenSize(window.Width, window.Height);
                 AudioGlue.AttachDevice(host, window);

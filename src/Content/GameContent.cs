@@ -38,6 +38,9 @@ public static class GameContent
     }
 
     /// <summary>Writes a picture of every sprite with its name.</summary>
+    /// <summary>The top of the sky, shown in the window before the first frame is drawn.</summary>
+    public static Color StartColour => new(0x5E / 255f, 0xC4 / 255f, 0xF5 / 255f);
+
     /// <summary>The window's icon: the smiling star of the logo, 64 pixels square.</summary>
     public static Texture2D? WindowIcon() => ArtContent.Icon("Logo_Star", 64);
 

@@ -43,6 +43,14 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         }
     }
 
+    /// <summary>Shows one plain colour at once (while the first scene's pictures are still being made).</summary>
+    public void ShowColour(EColor colour)
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(ToRaylib(colour));
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
     /// <summary>True in the frame the M key (the sound switch) went down.</summary>
     public bool SoundKeyPressed => Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.M);
 
