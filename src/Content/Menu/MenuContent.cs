@@ -104,8 +104,11 @@ public static class MenuContent
             b.Region($"char{d}", $"Char{d}", S($"Char{d}"), width: 0, height: 0, scaleX: 0.75f, scaleY: 0.75f);
         }
         b.Slot("logo", "logo", "Logo").Region("logo", "Logo", S("Logo"), scaleX: 0.85f, scaleY: 0.85f);
+        // its sounds: a boing as the title lands, a hop for each character, a "yay" as they all wave
+        b.Event("AUDIO_Cartoon-Boing").Event("AUDIO_Bunny-Hop_CONT").Event("AUDIO_Yay");
         b.Animation("Intro", a =>
         {
+            a.Event(0.6f, "AUDIO_Cartoon-Boing").Event(2.6f, "AUDIO_Yay");
             var bounce = Curve.Bezier(0.2f, 1.4f, 0.5f, 1f);
             a.Translate("logo", 0f, 0, 0).Translate("logo", 0.6f, 0, -900, bounce).Translate("logo", 3.2f, 0, -900);
             a.Scale("logo", 0.6f, 1, 1).Scale("logo", 0.75f, 1.1f, 0.9f).Scale("logo", 0.9f, 1, 1);
@@ -113,6 +116,7 @@ public static class MenuContent
             {
                 int d = order[i];
                 float t0 = 0.5f + i * 0.12f;
+                a.Event(t0 + 0.1f, "AUDIO_Bunny-Hop_CONT");
                 a.Translate($"char{d}", 0f, 0, 0).Translate($"char{d}", t0, 0, 0)
                  .Translate($"char{d}", t0 + 0.35f, 0, 1050, bounce)
                  .Translate($"char{d}", t0 + 0.6f, 0, 900)
@@ -128,6 +132,7 @@ public static class MenuContent
         sa.SortingLayerName = "Character";
         sa.Loop = false;
         sa.AnimationName = "Intro";
+        Levels.LevelContent.AddEventSounds(sa);
         return go;
     }
 

@@ -20,7 +20,7 @@ public sealed class StartUpTests
     }
 
     [Fact]
-    public void The_logo_has_its_jingle_the_title_its_landing_sounds_and_the_title_and_menu_their_music()
+    public void The_logo_title_and_menu_introductions_have_their_sounds_and_the_title_and_menu_their_music()
     {
         using var host = new GameHost(new HostOptions { EchoLog = false });
         GameContent.Register(host);
@@ -39,7 +39,9 @@ public sealed class StartUpTests
         }
         // the cover whooshes away, the word lands at 1.1 s, the star pops at 1.25 s, the bee flies in at 1.6 s
         Assert.Equal(["Background-Music", "Whoosh", "Cartoon-Boing", "Star-Chime", "Whirr"], StartedIn("Tovi123_Intro", 150));
-        Assert.Contains("Background-Music", StartedIn("Tovi123_Menu", 10));
+        // the menu's introduction: the title lands, the characters hop in, and all of them cheer
+        var menu = StartedIn("Tovi123_Menu", 200);
+        Assert.Equal(["Background-Music", "Cartoon-Boing", "Bunny-Hop", "Yay"], menu.Distinct().Where(c => c != "Whoosh"));
         Assert.Empty(host.Log.Errors);
     }
 }
