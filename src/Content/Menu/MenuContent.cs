@@ -116,7 +116,7 @@ public static class MenuContent
             {
                 int d = order[i];
                 float t0 = 0.5f + i * 0.12f;
-                a.Event(t0 + 0.1f, "AUDIO_Bunny-Hop_CONT");
+                a.Event(t0 + 0.1f, "AUDIO_Bunny-Hop_CONT", volume: 0.45f);
                 a.Translate($"char{d}", 0f, 0, 0).Translate($"char{d}", t0, 0, 0)
                  .Translate($"char{d}", t0 + 0.35f, 0, 1050, bounce)
                  .Translate($"char{d}", t0 + 0.6f, 0, 900)
