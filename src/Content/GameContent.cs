@@ -37,13 +37,13 @@ public static class GameContent
         ScreenFit.Register(host);
     }
 
-    /// <summary>Writes a picture of every sprite with its name.</summary>
     /// <summary>The top of the sky, shown in the window before the first frame is drawn.</summary>
     public static Color StartColour => new(0x5E / 255f, 0xC4 / 255f, 0xF5 / 255f);
 
     /// <summary>The window's icon: the smiling star of the logo, 64 pixels square.</summary>
     public static Texture2D? WindowIcon() => ArtContent.Icon("Logo_Star", 64);
 
+    /// <summary>Writes a picture of every sprite with its name.</summary>
     public static bool WriteContactSheet(GameHost host, string pngPath)
     {
         ArtContent.WriteContactSheet(pngPath);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovi.Content.Menu;
 using Tovi.Content.Navigation;
+using Tovi.Content.Sound;
 using Tovi.Content.Tracing;
 using Tovi.Engine;
 using Tovi.Game;
@@ -32,13 +33,6 @@ public static class LevelContent
     {
         typeof(SfxStoryNumberZero), typeof(SoundIntro), typeof(SfxStoryNumberTwo), typeof(SfxStoryNumberThree), typeof(SfxStoryNumberFour),
         typeof(SfxStoryNumberFive), typeof(SfxStoryNumberSix), typeof(SfxStoryNumberSeven), typeof(SfxStoryNumberEight), typeof(SfxStoryNumberNine),
-    };
-
-    // the counting voices that animation events ask for, by their sound name
-    private static readonly Dictionary<string, string> s_eventVoices = new(StringComparer.Ordinal)
-    {
-        ["One"] = "Voice_Digit_1",
-        ["Two"] = "Voice_Digit_2",
     };
 
     private static Type? IntroSounds(int digit) => digit switch
@@ -121,7 +115,7 @@ public static class LevelContent
     {
         var intro = Skeleton("Intro", Intros.Build(digit), Intros.Animation, "Character");
         if (IntroSounds(digit) is { } cues) AudioContent.AssignScriptClips((Behaviour)intro.GameObject.AddComponent(cues));
-        else AddEventSounds(intro);
+        else SkeletonEventSounds.Add(intro);
         return intro;
     }
 
@@ -132,39 +126,9 @@ public static class LevelContent
         // the story wakes only when the sequencer shows it, so its cue list starts with it
         go.SetActive(false);
         AudioContent.AssignScriptClips((Behaviour)go.AddComponent(s_storySounds[digit]));
-        AddEventSounds(story);
+        SkeletonEventSounds.Add(story);
         BuildScore(go.Transform, digit);
         return story;
-    }
-
-    /// <summary>A sound registry and the storyboard sound player for the "AUDIO_" events of an animation, when it has any.</summary>
-    internal static void AddEventSounds(SkeletonAnimation anim)
-    {
-        var names = new List<string>();
-        foreach (var e in anim.SkeletonData!.Events)
-        {
-            if (!e.Name.StartsWith("AUDIO_", StringComparison.Ordinal)) continue;
-            var sound = e.Name["AUDIO_".Length..];
-            int cut = sound.IndexOf('_');
-            if (cut >= 0) sound = sound[..cut];
-            if (!names.Contains(sound)) names.Add(sound);
-        }
-        if (names.Count == 0) return;
-        var registry = anim.GameObject.AddComponent<AudioController>();
-        registry.Init();
-        foreach (var name in names)
-        {
-            // registry names carry no underscore (events use it for the action), clip names may
-            bool voice = s_eventVoices.TryGetValue(name, out var clip);
-            var go = new GameObject(name);
-            go.Transform.SetParent(anim.Transform, false);
-            var source = go.AddComponent<AudioSource>();
-            source.PlayOnAwake = false;
-            source.Clip = AudioContent.Clip(voice ? clip! : name);
-            source.Volume = voice ? 1f : 0.8f;
-            registry.AddAudioInfo(source, name);
-        }
-        anim.GameObject.AddComponent<StbSoundPlayer>();
     }
 
     /// <summary>The big star with the digit that crowns the story ("Score", shown 6.5 s into it).</summary>
@@ -176,32 +140,25 @@ public static class LevelContent
         var glow = score.AddComponent<SpriteRenderer>();
         glow.Sprite = SceneKit.Sprite("Sparkles");
         glow.SortingLayerName = "Effects";
-        var star = new GameObject("Star");
-        star.Transform.SetParent(score.Transform, false);
-        star.Transform.LocalScale = new Vector3(2f, 2f, 1);
-        var sr = star.AddComponent<SpriteRenderer>();
-        sr.Sprite = SceneKit.Sprite("Star");
-        sr.SortingLayerName = "Effects";
-        sr.SortingOrder = 1;
-        // a soft white glow behind the number keeps the gold digits readable on the gold star
-        var halo = new GameObject("Halo");
-        halo.Transform.SetParent(score.Transform, false);
-        halo.Transform.LocalPosition = new Vector3(0, -12, 0);
-        halo.Transform.LocalScale = new Vector3(1.35f, 1.35f, 1);
-        var haloRenderer = halo.AddComponent<SpriteRenderer>();
-        haloRenderer.Sprite = SceneKit.Sprite("ScoreHalo");
-        haloRenderer.SortingLayerName = "Effects";
-        haloRenderer.SortingOrder = 2;
-        var number = new GameObject("Number");
-        number.Transform.SetParent(score.Transform, false);
-        number.Transform.LocalPosition = new Vector3(0, -12, 0);
-        number.Transform.LocalScale = new Vector3(0.52f, 0.52f, 1);
-        var glyph = number.AddComponent<SpriteRenderer>();
-        glyph.Sprite = DigitGlyphs.Get(digit);
-        glyph.SortingLayerName = "Effects";
-        glyph.SortingOrder = 3;
+        Layer(score.Transform, "Star", SceneKit.Sprite("Star"), Vector3.Zero, 2f, 1);
+        // a cream glow behind the number keeps the gold digits readable on the gold star
+        Layer(score.Transform, "Halo", SceneKit.Sprite("ScoreHalo"), new Vector3(0, -12, 0), 1.35f, 2);
+        Layer(score.Transform, "Number", DigitGlyphs.Get(digit), new Vector3(0, -12, 0), 0.52f, 3);
         score.AddComponent<ScorePop>();
         score.SetActive(false);
+    }
+
+    /// <summary>A sprite child on the effects layer, drawn in the given order among its siblings.</summary>
+    private static void Layer(Transform parent, string name, Sprite? sprite, Vector3 at, float scale, int order)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.SortingLayerName = "Effects";
+        sr.SortingOrder = order;
     }
 
     /// <summary>A full-screen catcher of presses: each one bursts particles where the finger is.</summary>

@@ -132,7 +132,7 @@ public static class MenuContent
         sa.SortingLayerName = "Character";
         sa.Loop = false;
         sa.AnimationName = "Intro";
-        Levels.LevelContent.AddEventSounds(sa);
+        Sound.SkeletonEventSounds.Add(sa);
         return go;
     }
 

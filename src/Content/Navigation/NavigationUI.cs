@@ -65,7 +65,7 @@ public static class NavigationUI
         buttons[(int)UIControllerNumber.EUIButton.EButtonBack_EndGame] = MakeButton("Menu", end.Transform, "menu", new Vector2(0, -260), ButtonSize * 0.8f, ui.ClickMenu);
         var fanfare = end.AddComponent<AudioSource>();
         fanfare.PlayOnAwake = false;
-        fanfare.Clip = Resources.Load<AudioClip>("Sounds/Fanfare");
+        fanfare.Clip = AudioContent.Clip("Fanfare");
         fanfare.Volume = 0.5f;
         end.AddComponent<PanelPop>();
 

@@ -60,7 +60,7 @@ internal static class StartScenes
         logo.SkeletonData = LogoSkeleton();
         // the studio's little tune as the star pops
         var jingle = logo.GameObject.AddComponent<AudioSource>();
-        jingle.Clip = Resources.Load<AudioClip>("Sounds/" + LogoJingle);
+        jingle.Clip = AudioContent.Clip(LogoJingle);
         jingle.Volume = 0.8f;
         new GameObject("LogoController").AddComponent<Tovi123_Logo>().skeAnim = logo;
     }
@@ -75,7 +75,7 @@ internal static class StartScenes
         logo.AnimationName = TitleFirstAnimation;
         logo.SkeletonData = TitleSkeleton();
         logo.Transform.Position = new Vector3(0, 150, 0);
-        Levels.LevelContent.AddEventSounds(logo);
+        Sound.SkeletonEventSounds.Add(logo);
         new GameObject("IntroController").AddComponent<IntroController123>().m_LogoNumber = logo;
         // the grown-ups' corner (promotion banner, review button) belongs to the title
         Promotion.PromotionContent.AddTo(NavigationUI.Build(NavigationUIKind.Title));

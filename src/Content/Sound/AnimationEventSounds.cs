@@ -18,5 +18,5 @@ internal sealed class AnimationEventSounds : Behaviour
         _source.Volume = Volume;
     }
 
-    public void PlayClip(string clipName) => _source?.PlayOneShot(Resources.Load<AudioClip>("Sounds/" + clipName));
+    public void PlayClip(string clipName) => _source?.PlayOneShot(AudioContent.Clip(clipName));
 }

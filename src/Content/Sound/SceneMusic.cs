@@ -15,7 +15,7 @@ internal static class SceneMusic
     public static GameObject Add()
     {
         var go = new GameObject("Music");
-        go.AddComponent<SoundIntro>().m_BG = Resources.Load<AudioClip>("Sounds/" + ClipName);
+        go.AddComponent<SoundIntro>().m_BG = AudioContent.Clip(ClipName);
         return go;
     }
 }
