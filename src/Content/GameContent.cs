@@ -3,6 +3,7 @@ using Tovi.Content.Config;
 using Tovi.Content.Demo;
 using Tovi.Content.Font;
 using Tovi.Content.Gallery;
+using Tovi.Content.Language;
 using Tovi.Content.Levels;
 using Tovi.Content.Sound;
 using Tovi.Content.Menu;
@@ -24,6 +25,7 @@ public static class GameContent
         ArtContent.Register(host);
         SoundContent.Register(host);
         FontContent.Register(host);
+        LanguageContent.Register(host);
         ConfigContent.Register(host);
         AudioContent.Register(host);
         NavigationContent.Register(host);

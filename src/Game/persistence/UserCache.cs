@@ -41,6 +41,8 @@ public static class UserCache
     public const string POWER_SAVING_TOGGLE_SETTINGS = "POWER_SAVING_TOGGLE_SETTINGS";
     public const string LANGUAGE_CHOICE_SETTINGS = "LANGUAGE_CHOICE_SETTINGS";
     public const string BRINDLE_TRACE_TYPE_KEY = "BRINDLE_TRACE_TYPE";
+    /// <summary>Gentle tracing: when the child lets go, the character waits where it was left instead of sliding back.</summary>
+    public const string GENTLE_TRACE_SETTINGS = "GENTLE_TRACE_SETTINGS";
     private const string CURRENT_OLD_ANIMAL_GROUP_KEY = "CurrentOldAnimalGroup";
 
     /// <summary>The topic name that stands for a mixed topic.</summary>
@@ -170,6 +172,9 @@ public static class UserCache
     /// <summary>The stored member name; a text that is no member name (say "english") gives ENGLISH.</summary>
     public static BRINDLE_LANGUAGE GetSelectedLanguage()
         => EnumText.ParseName(StoredSettings.GetString(LANGUAGE_CHOICE_SETTINGS, nameof(BRINDLE_LANGUAGE.ENGLISH)), BRINDLE_LANGUAGE.ENGLISH);
+
+    public static void SetGentleTraceSettings(bool enable) => SetBool(GENTLE_TRACE_SETTINGS, enable);
+    public static bool GetGentleTraceSettings() => GetFlag(GENTLE_TRACE_SETTINGS, false);
 
     public static void SetBrindleTraceTypeIndex(int traceTypeIndex) => StoredSettings.SetInt(BRINDLE_TRACE_TYPE_KEY, traceTypeIndex);
     public static int GetBrindleTraceTypeIndex() => StoredSettings.GetInt(BRINDLE_TRACE_TYPE_KEY, -1);

@@ -1,0 +1,40 @@
+using Tovi.Engine;
+using Tovi.Game;
+using static Tovi.Game.ENumCollection;
+
+namespace Tovi.Content.Language;
+
+/// <summary>
+/// The on-screen words of every language, from the tables embedded beside this file: "en.txt",
+/// "vi.txt", one "id|words" per line, '#' starts a comment. Ids are the same in every table.
+/// </summary>
+public static class LanguageContent
+{
+    public static readonly IReadOnlyDictionary<BRINDLE_LANGUAGE, string> Tables = new Dictionary<BRINDLE_LANGUAGE, string>
+    {
+        [BRINDLE_LANGUAGE.ENGLISH] = "en",
+        [BRINDLE_LANGUAGE.VIETNAMESE] = "vi",
+    };
+
+    public static void Register(GameHost host)
+    {
+        foreach (var (language, name) in Tables) GameText.Register(language, Read(name));
+    }
+
+    /// <summary>The entries of one table; a line without '|' is skipped.</summary>
+    public static Dictionary<string, string> Read(string name)
+    {
+        var words = new Dictionary<string, string>(StringComparer.Ordinal);
+        using var stream = typeof(LanguageContent).Assembly.GetManifestResourceStream($"Language/{name}.txt");
+        if (stream is null) return words;
+        using var reader = new StreamReader(stream);
+        while (reader.ReadLine() is { } line)
+        {
+            if (line.Length == 0 || line[0] == '#') continue;
+            int bar = line.IndexOf('|');
+            if (bar <= 0) continue;
+            words[line[..bar].Trim()] = line[(bar + 1)..].Trim();
+        }
+        return words;
+    }
+}
