@@ -1,6 +1,8 @@
 using System.Globalization;
 using Tovi.App.Play;
+using Tovi.Content.Worksheets;
 using Tovi.Engine;
+using static Tovi.Game.ENumCollection;
 
 namespace Tovi.App;
 
@@ -31,6 +33,10 @@ public sealed class AppOptions
     public string? RecordFile { get; private set; }
     public string? ContactSheet { get; private set; }
     public bool BenchWindow { get; private set; }
+    public string? WorksheetFile { get; private set; }
+    public List<int> WorksheetDigits { get; private set; } = Enumerable.Range(0, 10).ToList();
+    public WorksheetPaper WorksheetPaper { get; private set; } = WorksheetPaper.A4;
+    public BRINDLE_LANGUAGE WorksheetLanguage { get; private set; } = BRINDLE_LANGUAGE.ENGLISH;
     public List<string> Errors { get; } = new();
 
     public const string Usage = """
@@ -59,6 +65,8 @@ public sealed class AppOptions
                                  next (default), replay, previous, menu or home
           --record FILE          write the player's pointer events as an --input script
           --bench-window         time the window's frames against raylib drawing the same commands alone
+          --worksheet FILE.pdf   write printable tracing sheets and exit (no window); with
+                                 --digits 0-9|3,5,8, --paper a4|letter, --language english|vietnamese
           --help                 this text
         """;
 
@@ -117,6 +125,17 @@ public sealed class AppOptions
                 case "--record": o.RecordFile = Next(); break;
                 case "--contact-sheet": o.ContactSheet = Next(); break;
                 case "--bench-window": o.BenchWindow = true; break;
+                case "--worksheet": o.WorksheetFile = Next(); break;
+                case "--digits":
+                    if (WorksheetWriter.TryParseDigits(Next(), out var digits)) o.WorksheetDigits = digits;
+                    else o.Errors.Add("--digits takes digits from 0 to 9 as a range or a list, e.g. 0-9 or 3,5,8");
+                    break;
+                case "--paper":
+                    if (WorksheetWriter.TryParsePaper(Next(), out var paper)) o.WorksheetPaper = paper; else o.Errors.Add("--paper takes a4 or letter");
+                    break;
+                case "--language":
+                    if (WorksheetWriter.TryParseLanguage(Next(), out var language)) o.WorksheetLanguage = language; else o.Errors.Add("--language takes english or vietnamese");
+                    break;
                 case "--help": case "-h": o.Errors.Add("help"); break;
                 default: o.Errors.Add($"unknown option {a}"); break;
             }

@@ -30,6 +30,7 @@ namespace Tovi.App
             }
 
             if (o.BenchWindow) return WindowBench.Run(o);
+            if (o.WorksheetFile is not null) return WorksheetCommand.Run(o, Console.Out, Console.Error);
 
             using var host = new GameHost(new HostOptions
             {

@@ -1,0 +1,23 @@
+using Tovi.Content.Worksheets;
+
+namespace Tovi.App;
+
+/// <summary>--worksheet: writes the printable sheets and exits, without a window or a scene.</summary>
+public static class WorksheetCommand
+{
+    public static int Run(AppOptions o, TextWriter output, TextWriter error)
+    {
+        string path = o.WorksheetFile!;
+        try
+        {
+            WorksheetWriter.Write(path, o.WorksheetDigits, o.WorksheetPaper, o.WorksheetLanguage);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"[error] cannot write the worksheet \"{path}\": {ex.Message}");
+            return 2;
+        }
+        output.WriteLine($"Wrote {path} ({o.WorksheetDigits.Count} digit pages and a page for the grown-up)");
+        return 0;
+    }
+}

@@ -1,0 +1,440 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using SkiaSharp;
+using Svg.Skia;
+using Tovi.Content.Art;
+using Tovi.Content.Strokes;
+using Tovi.Game;
+using static Tovi.Game.ENumCollection;
+
+namespace Tovi.Content.Worksheets;
+
+/// <summary>Draws the grown-up's page and the digits' pages onto a PDF canvas.</summary>
+internal sealed class WorksheetPages : IDisposable
+{
+    private readonly WorksheetLayout _layout;
+    private readonly BRINDLE_LANGUAGE _language;
+    private readonly SKTypeface _regular;
+    private readonly SKTypeface _bold;
+
+    public WorksheetPages(WorksheetLayout layout, BRINDLE_LANGUAGE language)
+    {
+        _layout = layout;
+        _language = language;
+        (_regular, _bold) = Typefaces();
+    }
+
+    public void Dispose()
+    {
+        _regular.Dispose();
+        _bold.Dispose();
+    }
+
+    private string Text(string id) => GameText.Get(id, _language).Normalize(NormalizationForm.FormC);
+
+    // ------------------------------------------------------------ the grown-up's page
+
+    public void DrawCover(SKCanvas canvas)
+    {
+        var c = _layout.Content;
+        float y = c.Top + 30f;
+        using var title = Font(_bold, 26f);
+        using var heading = Font(_bold, 16f);
+        using var body = Font(_regular, 12.5f);
+        using var ink = Fill(WorksheetLayout.Ink);
+        canvas.DrawText(Text("worksheet-title"), c.Left, y, SKTextAlign.Left, title, ink);
+        y += 30f;
+        canvas.DrawText(Text("worksheet-for-grown-ups"), c.Left, y, SKTextAlign.Left, heading, ink);
+        y += 26f;
+
+        foreach (var id in new[] { "worksheet-tip-print", "worksheet-tip-pencil", "worksheet-tip-arrows", "worksheet-tip-rows", "worksheet-tip-count", "worksheet-tip-praise" })
+        {
+            using var bullet = Fill(WorksheetLayout.StartColour);
+            canvas.DrawCircle(c.Left + 6f, y - 4f, 4f, bullet);
+            foreach (var line in Wrap(Text(id), body, c.Width - 22f))
+            {
+                canvas.DrawText(line, c.Left + 20f, y, SKTextAlign.Left, body, ink);
+                y += 18f;
+            }
+            y += 8f;
+        }
+
+        // what the marks on every page mean, drawn the same way as on the pages
+        y += 20f;
+        float col = c.Width / 3f;
+        float markY = y + 14f;
+        using var small = Font(_regular, 12f);
+        var dot = new Vector2(c.Left + col * 0.5f, markY);
+        DrawStartDot(canvas, dot, WorksheetLayout.StartDotRadius);
+        canvas.DrawText(Text("worksheet-legend-start"), dot.X, markY + 34f, SKTextAlign.Center, small, ink);
+        var arrowAt = new Vector2(c.Left + col * 1.5f, markY);
+        DrawArrow(canvas, arrowAt, new Vector2(1f, 0f));
+        canvas.DrawText(Text("worksheet-legend-arrow"), arrowAt.X, markY + 34f, SKTextAlign.Center, small, ink);
+        var numberAt = new Vector2(c.Left + col * 2.5f, markY);
+        DrawStrokeNumber(canvas, numberAt, 1);
+        canvas.DrawText(Text("worksheet-legend-number"), numberAt.X, markY + 34f, SKTextAlign.Center, small, ink);
+
+        using var footer = Font(_regular, 10f);
+        using var grey = Fill(WorksheetLayout.Guide);
+        canvas.DrawText("Tovi 123", c.Right, c.Bottom, SKTextAlign.Right, footer, grey);
+    }
+
+    // ------------------------------------------------------------ a digit's page
+
+    public void DrawDigit(SKCanvas canvas, int digit)
+    {
+        DrawHeader(canvas, digit);
+        DrawBigDigit(canvas, digit);
+        DrawCharacter(canvas, digit);
+        DrawCount(canvas, digit);
+        DrawPractice(canvas, digit);
+    }
+
+    private void DrawHeader(SKCanvas canvas, int digit)
+    {
+        var h = _layout.Header;
+        using var big = Font(_bold, 40f);
+        using var word = Font(_bold, 30f);
+        using var small = Font(_regular, 12f);
+        using var ink = Fill(WorksheetLayout.Ink);
+        string numeral = digit.ToString(CultureInfo.InvariantCulture);
+        float baseLine = h.Top + 38f;
+        canvas.DrawText(numeral, h.Left, baseLine, SKTextAlign.Left, big, ink);
+        float x = h.Left + big.MeasureText(numeral) + 16f;
+        canvas.DrawText(Text($"digit-{digit}"), x, baseLine, SKTextAlign.Left, word, ink);
+
+        // a line for the child's name
+        string name = Text("worksheet-name");
+        float lineLeft = h.Left + h.Width * 0.58f;
+        canvas.DrawText(name, lineLeft, baseLine, SKTextAlign.Left, small, ink);
+        using var line = Stroke(WorksheetLayout.WritingLine, 1f);
+        float start = lineLeft + small.MeasureText(name) + 6f;
+        canvas.DrawLine(start, baseLine + 2f, h.Right, baseLine + 2f, line);
+    }
+
+    private void DrawBigDigit(SKCanvas canvas, int digit)
+    {
+        var strokes = DigitStrokes.Points(digit);
+        var mapped = strokes.Select(s => s.Select(p => _layout.ToBigDigit(digit, p)).ToArray()).ToArray();
+
+        using var band = Stroke(WorksheetLayout.Band, WorksheetLayout.BandWidth);
+        foreach (var s in mapped) DrawPolyline(canvas, s, band);
+
+        using var guide = Stroke(WorksheetLayout.Guide, WorksheetLayout.GuideLineWidth);
+        foreach (var s in mapped) DrawDashed(canvas, s, 9f, 7f, guide);
+
+        for (int i = 0; i < mapped.Length; i++)
+            foreach (var (at, dir) in ArrowPlaces(mapped, i))
+                DrawArrow(canvas, at, dir);
+
+        var centre = new Vector2(_layout.BigDigitBox.MidX, _layout.BigDigitBox.MidY);
+        for (int i = 0; i < mapped.Length; i++) DrawStartDot(canvas, mapped[i][0], WorksheetLayout.StartDotRadius);
+        for (int i = 0; i < mapped.Length; i++)
+        {
+            var s = mapped[i];
+            var back = -Direction(s, 0);
+            var outward = s[0] - centre;
+            outward = outward.LengthSquared() > 1e-3f ? Vector2.Normalize(outward) : Vector2.Zero;
+            var side = back + 0.8f * outward;
+            side = side.LengthSquared() > 1e-3f ? Vector2.Normalize(side) : back;
+            DrawStrokeNumber(canvas, s[0] + side * 26f, i + 1);
+        }
+    }
+
+    /// <summary>
+    /// Where a stroke's arrows go (page points) and which way they point: one for a short stroke, up to
+    /// three along a long one, each moved along the stroke until it is clear of every other part of the
+    /// digit (where the 4 or the 8 crosses itself an arrow would say nothing).
+    /// </summary>
+    internal static List<(Vector2 At, Vector2 Direction)> ArrowPlaces(Vector2[][] strokes, int index)
+    {
+        var s = strokes[index];
+        var along = new float[s.Length];
+        for (int i = 1; i < s.Length; i++) along[i] = along[i - 1] + Vector2.Distance(s[i - 1], s[i]);
+        float length = along[^1];
+        int count = length < 330f ? 1 : length < 620f ? 2 : 3;
+        var places = new List<(Vector2, Vector2)>();
+        for (int k = 0; k < count; k++)
+        {
+            float target = (k + 0.5f) / count;
+            for (int step = 0; step < 40; step++)
+            {
+                float f = target + (step % 2 == 0 ? 1 : -1) * (step + 1) / 2 * 0.015f;
+                if (f < 0.12f || f > 0.9f) continue;
+                int i = IndexAt(along, f * length);
+                if (!Clear(strokes, index, i, along)) continue;
+                places.Add((s[i], Direction(s, i)));
+                break;
+            }
+        }
+        return places;
+    }
+
+    private static int IndexAt(float[] along, float distance)
+    {
+        int i = Array.BinarySearch(along, distance);
+        return Math.Clamp(i >= 0 ? i : ~i, 0, along.Length - 2);
+    }
+
+    /// <summary>No point of another stroke, nor of a far part of the same stroke, lies near point <paramref name="i"/>.</summary>
+    private static bool Clear(Vector2[][] strokes, int index, int i, float[] along)
+    {
+        var at = strokes[index][i];
+        const float near = WorksheetLayout.BandWidth + WorksheetLayout.ArrowLength;
+        for (int o = 0; o < strokes.Length; o++)
+        {
+            var other = strokes[o];
+            for (int j = 0; j < other.Length; j++)
+            {
+                if (o == index && MathF.Abs(along[j] - along[i]) < 3f * near) continue;
+                if (Vector2.Distance(other[j], at) < near) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The way a stroke leaves point <paramref name="i"/> (the last point: the way it arrives), unit length.</summary>
+    private static Vector2 Direction(Vector2[] s, int i)
+    {
+        var d = i < s.Length - 1 ? s[i + 1] - s[i] : s[i] - s[i - 1];
+        return d.LengthSquared() > 1e-9f ? Vector2.Normalize(d) : new Vector2(0f, 1f);
+    }
+
+    private void DrawCharacter(SKCanvas canvas, int digit)
+    {
+        var picture = CharacterPicture(digit);
+        if (picture is null) return;
+        using (picture)
+        {
+            var box = _layout.CharacterBox;
+            var cull = picture.CullRect;
+            float scale = MathF.Min(box.Width / cull.Width, box.Height / cull.Height);
+            canvas.Save();
+            canvas.Translate(box.MidX - cull.MidX * scale, box.MidY - cull.MidY * scale);
+            canvas.Scale(scale);
+            canvas.DrawPicture(picture);
+            canvas.Restore();
+        }
+    }
+
+    /// <summary>The digit's character from the game's own art, drawn as vectors; null if it cannot be read.</summary>
+    private static SKPicture? CharacterPicture(int digit)
+    {
+        string name = $"Char{digit}";
+        var docs = SvgSource.LoadDocuments().Where(d => d.Name == $"Art/characters/{name}.svg").ToList();
+        var job = SvgSource.Jobs(docs, new List<string>()).FirstOrDefault(j => j.Name == name);
+        if (job is null) return null;
+        using var svg = new SKSvg();
+        var picture = svg.FromSvg(job.Svg);
+        if (picture is null) return null;
+        // the picture lives on after the SKSvg that made it
+        using var recorder = new SKPictureRecorder();
+        var canvas = recorder.BeginRecording(picture.CullRect);
+        canvas.DrawPicture(picture);
+        return recorder.EndRecording();
+    }
+
+    private void DrawCount(SKCanvas canvas, int digit)
+    {
+        var box = _layout.CountBox;
+        using var heading = Font(_bold, 13f);
+        using var ink = Fill(WorksheetLayout.Ink);
+        canvas.DrawText(Text("worksheet-count"), box.MidX, box.Top + 12f, SKTextAlign.Center, heading, ink);
+        var area = new SKRect(box.Left, box.Top + 20f, box.Right, box.Bottom);
+        CountingThings.DrawGroup(canvas, area, digit, digit);
+    }
+
+    private void DrawPractice(SKCanvas canvas, int digit)
+    {
+        var area = _layout.PracticeArea;
+        float rowH = _layout.RowHeight;
+        float glyphH = rowH * 0.7f;
+        float scale = glyphH / DigitStrokes.Height;
+        var (minX, maxX) = WorksheetLayout.WorldWidth(digit);
+        float glyphW = MathF.Max((maxX - minX) * scale, glyphH * 0.25f);
+        float cell = glyphW + glyphH * 0.55f;
+        int perRow = Math.Max(1, (int)(area.Width / cell));
+        float rowLeft = area.Left + (area.Width - perRow * cell) / 2f;
+
+        // two rows that fade from the whole dotted digit to its start dots alone, then two empty rows
+        int cells = perRow * 2;
+        const int dotsOnly = 3;
+        for (int r = 0; r < _layout.PracticeRows; r++)
+        {
+            float top = area.Top + r * rowH;
+            var glyphBox = new SKRect(area.Left, top + (rowH - glyphH) / 2f, area.Right, top + (rowH + glyphH) / 2f);
+            DrawWritingLines(canvas, glyphBox);
+            if (r >= 2) continue;
+            for (int c = 0; c < perRow; c++)
+            {
+                int n = r * perRow + c;
+                var cellBox = new SKRect(rowLeft + c * cell, glyphBox.Top, rowLeft + (c + 1) * cell, glyphBox.Bottom);
+                float fade = n >= cells - dotsOnly ? 0f : 1f - 0.8f * n / Math.Max(1, cells - dotsOnly - 1);
+                DrawDottedDigit(canvas, digit, cellBox, scale, fade);
+            }
+        }
+    }
+
+    private static void DrawWritingLines(SKCanvas canvas, SKRect glyphBox)
+    {
+        using var solid = Stroke(WorksheetLayout.WritingLine, 1f);
+        using var dashed = Stroke(WorksheetLayout.WritingLine, 0.8f);
+        using var dash = SKPathEffect.CreateDash([4f, 4f], 0f);
+        dashed.PathEffect = dash;
+        canvas.DrawLine(glyphBox.Left, glyphBox.Top, glyphBox.Right, glyphBox.Top, solid);
+        canvas.DrawLine(glyphBox.Left, glyphBox.MidY, glyphBox.Right, glyphBox.MidY, dashed);
+        canvas.DrawLine(glyphBox.Left, glyphBox.Bottom, glyphBox.Right, glyphBox.Bottom, solid);
+    }
+
+    /// <summary>A small digit as round dots along its strokes, <paramref name="fade"/> 1 (full) to 0 (start dots only).</summary>
+    private static void DrawDottedDigit(SKCanvas canvas, int digit, SKRect box, float scale, float fade)
+    {
+        var strokes = DigitStrokes.Points(digit);
+        if (fade > 0f)
+        {
+            using var dots = Stroke(WorksheetLayout.Guide.WithAlpha((byte)(255 * fade)), WorksheetLayout.PracticeDotWidth);
+            // a hair of a dash with a round cap is a dot
+            foreach (var s in strokes)
+                DrawDashed(canvas, s.Select(p => WorksheetLayout.Map(digit, p, box, scale)).ToArray(), 0.01f, 6.99f, dots);
+        }
+        foreach (var s in strokes) DrawStartDot(canvas, WorksheetLayout.Map(digit, s[0], box, scale), 3.5f);
+    }
+
+    // ------------------------------------------------------------ marks
+
+    private static void DrawStartDot(SKCanvas canvas, Vector2 at, float radius)
+    {
+        using var fill = Fill(WorksheetLayout.StartColour);
+        canvas.DrawCircle(at.X, at.Y, radius, fill);
+    }
+
+    private static void DrawArrow(SKCanvas canvas, Vector2 at, Vector2 direction)
+    {
+        var side = new Vector2(-direction.Y, direction.X);
+        var tip = at + direction * (WorksheetLayout.ArrowLength * 2f / 3f);
+        var baseMid = at - direction * (WorksheetLayout.ArrowLength / 3f);
+        var a = baseMid + side * (WorksheetLayout.ArrowWidth / 2f);
+        var b = baseMid - side * (WorksheetLayout.ArrowWidth / 2f);
+        using var path = new SKPath();
+        path.MoveTo(tip.X, tip.Y);
+        path.LineTo(a.X, a.Y);
+        path.LineTo(b.X, b.Y);
+        path.Close();
+        using var fill = Fill(WorksheetLayout.ArrowColour);
+        canvas.DrawPath(path, fill);
+    }
+
+    private void DrawStrokeNumber(SKCanvas canvas, Vector2 at, int number)
+    {
+        using var disc = Fill(SKColors.White);
+        using var ring = Stroke(WorksheetLayout.Ink, 1.5f);
+        using var ink = Fill(WorksheetLayout.Ink);
+        using var font = Font(_bold, 15f);
+        canvas.DrawCircle(at.X, at.Y, 11f, disc);
+        canvas.DrawCircle(at.X, at.Y, 11f, ring);
+        canvas.DrawText(number.ToString(CultureInfo.InvariantCulture), at.X, at.Y + 5.5f, SKTextAlign.Center, font, ink);
+    }
+
+    // ------------------------------------------------------------ helpers
+
+    /// <summary>
+    /// Strokes the polyline in dashes of <paramref name="on"/> points with gaps of <paramref name="off"/>.
+    /// The dashes are cut here rather than by a path effect: the PDF then keeps them as plain stroked
+    /// lines instead of filled outlines, which keeps ten pages small.
+    /// </summary>
+    private static void DrawDashed(SKCanvas canvas, IReadOnlyList<Vector2> points, float on, float off, SKPaint paint)
+    {
+        using var path = new SKPath();
+        float period = on + off, phase = 0f; // distance into the current period
+        bool drawing = false;
+        for (int i = 1; i < points.Count; i++)
+        {
+            var a = points[i - 1];
+            var seg = points[i] - a;
+            float len = seg.Length(), done = 0f;
+            if (len <= 0f) continue;
+            var dir = seg / len;
+            while (done < len)
+            {
+                if (phase < on)
+                {
+                    var from = a + dir * done;
+                    if (!drawing) { path.MoveTo(from.X, from.Y); drawing = true; }
+                    float step = MathF.Min(on - phase, len - done);
+                    done += step; phase += step;
+                    var to = a + dir * done;
+                    path.LineTo(to.X, to.Y);
+                }
+                else
+                {
+                    drawing = false;
+                    float step = MathF.Min(period - phase, len - done);
+                    done += step; phase += step;
+                    if (phase >= period) phase = 0f;
+                }
+            }
+        }
+        canvas.DrawPath(path, paint);
+    }
+
+    private static void DrawPolyline(SKCanvas canvas, IReadOnlyList<Vector2> points, SKPaint paint)
+    {
+        using var path = new SKPath();
+        path.MoveTo(points[0].X, points[0].Y);
+        for (int i = 1; i < points.Count; i++) path.LineTo(points[i].X, points[i].Y);
+        canvas.DrawPath(path, paint);
+    }
+
+    private static SKPaint Fill(SKColor colour) => new() { Color = colour, IsAntialias = true, Style = SKPaintStyle.Fill };
+
+    private static SKPaint Stroke(SKColor colour, float width) => new()
+    {
+        Color = colour, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width,
+        StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
+    };
+
+    private static SKFont Font(SKTypeface face, float size) => new(face, size) { Subpixel = true };
+
+    private static IEnumerable<string> Wrap(string text, SKFont font, float width)
+    {
+        var line = new StringBuilder();
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string tried = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && font.MeasureText(tried) > width)
+            {
+                yield return line.ToString();
+                line.Clear().Append(word);
+            }
+            else line.Clear().Append(tried);
+        }
+        if (line.Length > 0) yield return line.ToString();
+    }
+
+    /// <summary>
+    /// A sans font with the Vietnamese letters, embedded into the PDF by the document: DejaVu Sans from the
+    /// system, else whatever the font manager offers for a Vietnamese letter.
+    /// </summary>
+    internal static (SKTypeface Regular, SKTypeface Bold) Typefaces()
+    {
+        var regular = FromFiles("DejaVuSans.ttf") ?? Fallback(SKFontStyle.Normal);
+        var bold = FromFiles("DejaVuSans-Bold.ttf") ?? Fallback(SKFontStyle.Bold);
+        return (regular, bold);
+    }
+
+    private static SKTypeface? FromFiles(string file)
+    {
+        foreach (var dir in new[] { "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/TTF", "/usr/share/fonts/dejavu" })
+        {
+            var path = Path.Combine(dir, file);
+            if (File.Exists(path) && SKTypeface.FromFile(path) is { } face) return face;
+        }
+        return null;
+    }
+
+    private static SKTypeface Fallback(SKFontStyle style)
+        => SKFontManager.Default.MatchCharacter("DejaVu Sans", style, ["vi"], 'ơ')
+           ?? SKTypeface.FromFamilyName("DejaVu Sans", style)
+           ?? SKTypeface.Default;
+}
