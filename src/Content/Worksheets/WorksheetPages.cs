@@ -128,18 +128,46 @@ internal sealed class WorksheetPages : IDisposable
             foreach (var (at, dir) in ArrowPlaces(mapped, i))
                 DrawArrow(canvas, at, dir);
 
-        var centre = new Vector2(_layout.BigDigitBox.MidX, _layout.BigDigitBox.MidY);
         for (int i = 0; i < mapped.Length; i++) DrawStartDot(canvas, mapped[i][0], WorksheetLayout.StartDotRadius);
-        for (int i = 0; i < mapped.Length; i++)
+        var labels = NumberPlaces(mapped, _layout.BigDigitBox);
+        for (int i = 0; i < mapped.Length; i++) DrawStrokeNumber(canvas, labels[i], i + 1);
+    }
+
+    private const float NumberRadius = 11f;
+
+    /// <summary>
+    /// Where each stroke's number goes: beside its start dot, preferably behind the way the stroke sets
+    /// off, clear of the digit's road, of the other numbers (the 5 starts both strokes at one point) and
+    /// of the box's edges.
+    /// </summary>
+    internal static Vector2[] NumberPlaces(Vector2[][] strokes, SKRect box)
+    {
+        const float distance = 26f;
+        var places = new Vector2[strokes.Length];
+        for (int i = 0; i < strokes.Length; i++)
         {
-            var s = mapped[i];
-            var back = -Direction(s, 0);
-            var outward = s[0] - centre;
-            outward = outward.LengthSquared() > 1e-3f ? Vector2.Normalize(outward) : Vector2.Zero;
-            var side = back + 0.8f * outward;
-            side = side.LengthSquared() > 1e-3f ? Vector2.Normalize(side) : back;
-            DrawStrokeNumber(canvas, s[0] + side * 26f, i + 1);
+            var start = strokes[i][0];
+            var back = -Direction(strokes[i], 0);
+            float bestScore = float.MinValue;
+            var best = start + back * distance;
+            for (int k = 0; k < 16; k++)
+            {
+                float a = k * MathF.PI / 8f;
+                var way = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                var at = start + way * distance;
+                if (at.X - NumberRadius < box.Left || at.X + NumberRadius > box.Right || at.Y - NumberRadius < box.Top || at.Y + NumberRadius > box.Bottom) continue;
+                bool crowded = false;
+                for (int j = 0; j < i; j++) crowded |= Vector2.Distance(places[j], at) < 2.4f * NumberRadius;
+                if (crowded) continue;
+                float clearance = float.MaxValue;
+                foreach (var s in strokes) foreach (var p in s) clearance = MathF.Min(clearance, Vector2.Distance(p, at));
+                // room from the road first, then the side behind the start
+                float score = MathF.Min(clearance, WorksheetLayout.BandWidth / 2f + NumberRadius + 3f) * 4f + Vector2.Dot(way, back) * 10f;
+                if (score > bestScore) { bestScore = score; best = at; }
+            }
+            places[i] = best;
         }
+        return places;
     }
 
     /// <summary>
@@ -331,8 +359,8 @@ internal sealed class WorksheetPages : IDisposable
         using var ring = Stroke(WorksheetLayout.Ink, 1.5f);
         using var ink = Fill(WorksheetLayout.Ink);
         using var font = Font(_bold, 15f);
-        canvas.DrawCircle(at.X, at.Y, 11f, disc);
-        canvas.DrawCircle(at.X, at.Y, 11f, ring);
+        canvas.DrawCircle(at.X, at.Y, NumberRadius, disc);
+        canvas.DrawCircle(at.X, at.Y, NumberRadius, ring);
         canvas.DrawText(number.ToString(CultureInfo.InvariantCulture), at.X, at.Y + 5.5f, SKTextAlign.Center, font, ink);
     }
 
