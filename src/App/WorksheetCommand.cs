@@ -17,7 +17,8 @@ public static class WorksheetCommand
             error.WriteLine($"[error] cannot write the worksheet \"{path}\": {ex.Message}");
             return 2;
         }
-        output.WriteLine($"Wrote {path} ({o.WorksheetDigits.Count} digit pages and a page for the grown-up)");
+        int n = o.WorksheetDigits.Count;
+        output.WriteLine($"Wrote {path}: a page for the grown-up and {n} {(n == 1 ? "digit page" : "digit pages")}");
         return 0;
     }
 }

@@ -441,13 +441,40 @@ internal sealed class WorksheetPages : IDisposable
     }
 
     /// <summary>
-    /// A sans font with the Vietnamese letters, embedded into the PDF by the document: DejaVu Sans from the
-    /// system, else whatever the font manager offers for a Vietnamese letter.
+    /// A sans font with the Vietnamese letters, embedded into the PDF by the document: Andika when the
+    /// game carries it (a resource or a file in the game's Font folder), else DejaVu Sans from the system,
+    /// else whatever the font manager offers for a Vietnamese letter.
     /// </summary>
     internal static (SKTypeface Regular, SKTypeface Bold) Typefaces()
     {
+        if (Bundled("Andika") is { } andika) return andika;
         var regular = FromFiles("DejaVuSans.ttf") ?? Fallback(SKFontStyle.Normal);
         var bold = FromFiles("DejaVuSans-Bold.ttf") ?? Fallback(SKFontStyle.Bold);
+        return (regular, bold);
+    }
+
+    private static (SKTypeface, SKTypeface)? Bundled(string family)
+    {
+        var fonts = new List<(string Name, Func<SKTypeface?> Load)>();
+        var asm = typeof(WorksheetPages).Assembly;
+        foreach (var res in asm.GetManifestResourceNames())
+            if (res.Contains(family, StringComparison.OrdinalIgnoreCase) && res.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase))
+                fonts.Add((res, () =>
+                {
+                    using var stream = asm.GetManifestResourceStream(res);
+                    return stream is null ? null : SKTypeface.FromData(SKData.Create(stream));
+                }));
+        string folder = Path.Combine(AppContext.BaseDirectory, "Font");
+        if (Directory.Exists(folder))
+            foreach (var file in Directory.GetFiles(folder, $"{family}*.ttf"))
+                fonts.Add((file, () => SKTypeface.FromFile(file)));
+        if (fonts.Count == 0) return null;
+
+        static bool IsBold(string name) => name.Contains("Bold", StringComparison.OrdinalIgnoreCase);
+        var regular = fonts.Where(f => !IsBold(f.Name) && !f.Name.Contains("Italic", StringComparison.OrdinalIgnoreCase)).Select(f => f.Load()).FirstOrDefault(t => t is not null);
+        if (regular is null) return null;
+        var bold = fonts.Where(f => IsBold(f.Name) && !f.Name.Contains("Italic", StringComparison.OrdinalIgnoreCase)).Select(f => f.Load()).FirstOrDefault(t => t is not null)
+                   ?? SKTypeface.FromFamilyName(regular.FamilyName, SKFontStyle.Bold) ?? regular;
         return (regular, bold);
     }
 
