@@ -14,7 +14,15 @@ public static class WorksheetCommand
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error.WriteLine($"[error] cannot write the worksheet \"{path}\": {ex.Message}");
+            // the reason in the user's terms: the half-written file beside it is already gone
+            string reason = ex switch
+            {
+                DirectoryNotFoundException => "its folder does not exist",
+                UnauthorizedAccessException => "there is no permission to write there",
+                _ when Directory.Exists(path) => "a folder of that name is in the way",
+                _ => ex.Message,
+            };
+            error.WriteLine($"[error] cannot write the worksheet \"{path}\": {reason}");
             return 2;
         }
         int n = o.WorksheetDigits.Count;
