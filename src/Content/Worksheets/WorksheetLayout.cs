@@ -57,6 +57,49 @@ internal sealed class WorksheetLayout
         BigScale = (BigDigitBox.Height - 2f * BandWidth) / DigitStrokes.Height;
     }
 
+    /// <summary>Height of a practice digit: most of a writing line.</summary>
+    public float PracticeGlyphHeight => RowHeight * 0.7f;
+
+    /// <summary>The boxes between each practice row's top line and base line, top to bottom.</summary>
+    public IEnumerable<SKRect> WritingLines()
+    {
+        for (int r = 0; r < PracticeRows; r++)
+        {
+            float top = PracticeArea.Top + r * RowHeight;
+            yield return new SKRect(PracticeArea.Left, top + (RowHeight - PracticeGlyphHeight) / 2f, PracticeArea.Right, top + (RowHeight + PracticeGlyphHeight) / 2f);
+        }
+    }
+
+    /// <summary>Practice rows that hold dotted digits; the rows after them are left empty for writing alone.</summary>
+    public const int DottedRows = 2;
+
+    /// <summary>Cells at the end that keep only the start dots.</summary>
+    public const int StartDotsOnly = 3;
+
+    /// <summary>
+    /// The dotted digits of the practice rows, left to right and row by row, each with how much of the
+    /// dotted guide it shows: 1 in the first cell, fading to 0.2, then the last cells start dots only (0).
+    /// </summary>
+    public List<(SKRect Box, float Fade)> PracticeCells(int digit)
+    {
+        float glyphH = PracticeGlyphHeight, scale = glyphH / DigitStrokes.Height;
+        var (minX, maxX) = WorldWidth(digit);
+        float glyphW = MathF.Max((maxX - minX) * scale, glyphH * 0.25f);
+        float cell = glyphW + glyphH * 0.55f;
+        int perRow = Math.Max(1, (int)(PracticeArea.Width / cell));
+        float rowLeft = PracticeArea.Left + (PracticeArea.Width - perRow * cell) / 2f;
+        int cells = perRow * DottedRows, guided = Math.Max(1, cells - StartDotsOnly);
+        var result = new List<(SKRect, float)>(cells);
+        int n = 0;
+        foreach (var line in WritingLines().Take(DottedRows))
+            for (int c = 0; c < perRow; c++, n++)
+            {
+                float fade = n >= guided ? 0f : 1f - 0.8f * n / Math.Max(1, guided - 1);
+                result.Add((new SKRect(rowLeft + c * cell, line.Top, rowLeft + (c + 1) * cell, line.Bottom), fade));
+            }
+        return result;
+    }
+
     public static SKSize PageSize(WorksheetPaper paper) => paper switch
     {
         WorksheetPaper.Letter => new SKSize(612f, 792f),

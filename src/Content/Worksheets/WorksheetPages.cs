@@ -250,7 +250,11 @@ internal sealed class WorksheetPages : IDisposable
     private static SKPicture? CharacterPicture(int digit)
     {
         string name = $"Char{digit}";
-        var docs = SvgSource.LoadDocuments().Where(d => d.Name == $"Art/characters/{name}.svg").ToList();
+        string resource = $"Art/characters/{name}.svg";
+        using var stream = typeof(WorksheetPages).Assembly.GetManifestResourceStream(resource);
+        if (stream is null) return null;
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        var docs = new List<(string, string)> { (resource, reader.ReadToEnd()) };
         var job = SvgSource.Jobs(docs, new List<string>()).FirstOrDefault(j => j.Name == name);
         if (job is null) return null;
         using var svg = new SKSvg();
@@ -275,33 +279,9 @@ internal sealed class WorksheetPages : IDisposable
 
     private void DrawPractice(SKCanvas canvas, int digit)
     {
-        var area = _layout.PracticeArea;
-        float rowH = _layout.RowHeight;
-        float glyphH = rowH * 0.7f;
-        float scale = glyphH / DigitStrokes.Height;
-        var (minX, maxX) = WorksheetLayout.WorldWidth(digit);
-        float glyphW = MathF.Max((maxX - minX) * scale, glyphH * 0.25f);
-        float cell = glyphW + glyphH * 0.55f;
-        int perRow = Math.Max(1, (int)(area.Width / cell));
-        float rowLeft = area.Left + (area.Width - perRow * cell) / 2f;
-
-        // two rows that fade from the whole dotted digit to its start dots alone, then two empty rows
-        int cells = perRow * 2;
-        const int dotsOnly = 3;
-        for (int r = 0; r < _layout.PracticeRows; r++)
-        {
-            float top = area.Top + r * rowH;
-            var glyphBox = new SKRect(area.Left, top + (rowH - glyphH) / 2f, area.Right, top + (rowH + glyphH) / 2f);
-            DrawWritingLines(canvas, glyphBox);
-            if (r >= 2) continue;
-            for (int c = 0; c < perRow; c++)
-            {
-                int n = r * perRow + c;
-                var cellBox = new SKRect(rowLeft + c * cell, glyphBox.Top, rowLeft + (c + 1) * cell, glyphBox.Bottom);
-                float fade = n >= cells - dotsOnly ? 0f : 1f - 0.8f * n / Math.Max(1, cells - dotsOnly - 1);
-                DrawDottedDigit(canvas, digit, cellBox, scale, fade);
-            }
-        }
+        foreach (var line in _layout.WritingLines()) DrawWritingLines(canvas, line);
+        float scale = _layout.PracticeGlyphHeight / DigitStrokes.Height;
+        foreach (var (box, fade) in _layout.PracticeCells(digit)) DrawDottedDigit(canvas, digit, box, scale, fade);
     }
 
     private static void DrawWritingLines(SKCanvas canvas, SKRect glyphBox)

@@ -141,7 +141,58 @@ public class WorksheetPdfTests : IClassFixture<AllDigitsSheet>
         Assert.Equal(strokes.Length, strokesWithArrow.Count);
     }
 
+    /// <summary>
+    /// The practice rows: the first dotted digit lies along the stroke points; the guide then fades cell by
+    /// cell until the last cells show nothing but the start dots.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Digits))]
+    public void The_practice_digits_fade_from_the_whole_guide_to_start_dots_only(int digit)
+    {
+        var page = _sheet.Pages.Value[digit + 1];
+        var layout = new WorksheetLayout(WorksheetPaper.A4);
+        var cells = layout.PracticeCells(digit);
+        Assert.True(cells.Count >= 8, $"digit {digit}: {cells.Count} practice cells");
+        Assert.Equal(WorksheetLayout.StartDotsOnly, cells.Count(c => c.Fade == 0f));
+
+        float scale = layout.PracticeGlyphHeight / DigitStrokes.Height;
+        var first = cells[0].Box;
+        var strokes = DigitStrokes.Points(digit).Select(s => s.Select(p => WorksheetLayout.Map(digit, p, first, scale)).ToArray()).ToArray();
+        int guide = 0;
+        for (int y = (int)first.Top - 3; y < (int)first.Bottom + 3; y++)
+            for (int x = (int)first.Left; x < (int)first.Right; x++)
+            {
+                if (!Near(page.GetPixel(x, y), WorksheetLayout.Guide, 30)) continue;
+                guide++;
+                float d = Distance(strokes, new Vector2(x + 0.5f, y + 0.5f), out _, out _);
+                Assert.True(d < 3f, $"digit {digit}: a guide dot at ({x}, {y}) is {d:F1} pt from the strokes");
+            }
+        Assert.True(guide > 20, $"digit {digit}: only {guide} guide pixels in the first cell");
+
+        // ink per cell: the writing lines and start dots are nearly the same in every cell (the dashes of
+        // the middle line fall a little differently), the guide fades
+        var ink = cells.Select(c => Ink(page, c.Box)).ToArray();
+        float span = ink[0] - ink[^1], slack = 0.06f * span;
+        Assert.True(span > 0.5f * ink[^1], $"digit {digit}: the first cell has {ink[0]:F0} ink, the last {ink[^1]:F0}");
+        for (int i = 1; i < ink.Length; i++)
+            Assert.True(ink[i] <= ink[i - 1] + slack, $"digit {digit}: cell {i} has more ink ({ink[i]:F0}) than cell {i - 1} ({ink[i - 1]:F0}): {string.Join(", ", ink.Select(v => v.ToString("F0")))}");
+        foreach (var i in Enumerable.Range(0, cells.Count).Where(i => cells[i].Fade == 0f))
+            Assert.True(MathF.Abs(ink[i] - ink[^1]) < slack, $"digit {digit}: cell {i} should show start dots only");
+    }
+
     // ------------------------------------------------------------ pixel helpers
+
+    private static float Ink(SKBitmap page, SKRect box)
+    {
+        float sum = 0;
+        for (int y = (int)box.Top - 3; y < (int)box.Bottom + 3; y++)
+            for (int x = (int)box.Left; x < (int)box.Right; x++)
+            {
+                var c = page.GetPixel(x, y);
+                sum += 3 * 255 - c.Red - c.Green - c.Blue;
+            }
+        return sum;
+    }
 
     private static bool Near(SKColor c, SKColor want, int tolerance)
         => Math.Abs(c.Red - want.Red) <= tolerance && Math.Abs(c.Green - want.Green) <= tolerance && Math.Abs(c.Blue - want.Blue) <= tolerance;
