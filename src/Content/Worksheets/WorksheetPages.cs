@@ -35,7 +35,7 @@ internal sealed class WorksheetPages : IDisposable
 
     // ------------------------------------------------------------ the grown-up's page
 
-    public void DrawCover(SKCanvas canvas)
+    public void DrawCover(SKCanvas canvas, IReadOnlyList<int> digits)
     {
         var c = _layout.Content;
         float y = c.Top + 30f;
@@ -74,6 +74,20 @@ internal sealed class WorksheetPages : IDisposable
         var numberAt = new Vector2(c.Left + col * 2.5f, markY);
         DrawStrokeNumber(canvas, numberAt, 1);
         canvas.DrawText(Text("worksheet-legend-number"), numberAt.X, markY + 34f, SKTextAlign.Center, small, ink);
+
+        // the digits on the following pages, each with its word
+        y = markY + 80f;
+        canvas.DrawText(Text("worksheet-contents"), c.Left, y, SKTextAlign.Left, heading, ink);
+        y += 44f;
+        using var numeral = Font(_bold, 30f);
+        float cellWidth = c.Width / Math.Max(5, Math.Min(10, digits.Count));
+        for (int i = 0; i < digits.Count; i++)
+        {
+            float rowY = y + i / 10 * 70f;
+            float x = c.Left + (i % 10 + 0.5f) * cellWidth;
+            canvas.DrawText(digits[i].ToString(CultureInfo.InvariantCulture), x, rowY, SKTextAlign.Center, numeral, ink);
+            canvas.DrawText(Text($"digit-{digits[i]}"), x, rowY + 18f, SKTextAlign.Center, small, ink);
+        }
 
         using var footer = Font(_regular, 10f);
         using var grey = Fill(WorksheetLayout.Guide);

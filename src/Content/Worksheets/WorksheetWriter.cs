@@ -121,7 +121,7 @@ public static class WorksheetWriter
                 using var document = SKDocument.CreatePdf(file, metadata)
                     ?? throw new IOException("the PDF document could not be started");
                 using var pages = new WorksheetPages(layout, language);
-                pages.DrawCover(document.BeginPage(layout.Page.Width, layout.Page.Height));
+                pages.DrawCover(document.BeginPage(layout.Page.Width, layout.Page.Height), digits);
                 document.EndPage();
                 foreach (var digit in digits)
                 {
