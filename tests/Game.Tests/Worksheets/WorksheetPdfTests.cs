@@ -48,6 +48,20 @@ public class WorksheetPdfTests : IClassFixture<AllDigitsSheet>
         Assert.All(fonts, f => Assert.Contains(" yes ", f)); // every font is embedded
     }
 
+    [Fact]
+    public void Nothing_is_printed_within_12_mm_of_the_paper_edge()
+    {
+        int edge = (int)MathF.Ceiling(12f * 72f / 25.4f);
+        foreach (var (page, n) in _sheet.Pages.Value.Select((p, i) => (p, i + 1)))
+            for (int y = 0; y < page.Height; y++)
+                for (int x = 0; x < page.Width; x++)
+                {
+                    if (x >= edge && x < page.Width - edge && y >= edge && y < page.Height - edge) continue;
+                    var c = page.GetPixel(x, y);
+                    Assert.True(c.Red + c.Green + c.Blue > 3 * 250, $"page {n}: ink at ({x}, {y}) inside the 12 mm margin");
+                }
+    }
+
     [Theory]
     [InlineData(WorksheetPaper.Letter, "3,5,8", "612 x 792 pts", 4)]
     [InlineData(WorksheetPaper.A4, "7", "595.276 x 841.89 pts", 2)]
