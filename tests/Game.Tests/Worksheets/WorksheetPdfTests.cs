@@ -51,14 +51,29 @@ public class WorksheetPdfTests : IClassFixture<AllDigitsSheet>
     [Fact]
     public void Nothing_is_printed_within_12_mm_of_the_paper_edge()
     {
+        AssertClearEdges(_sheet.Pages.Value, "A4");
+        string dir = Directory.CreateTempSubdirectory("tovi-sheet").FullName;
+        try
+        {
+            string letter = Path.Combine(dir, "letter.pdf");
+            WorksheetWriter.Write(letter, [1, 4, 5, 8], WorksheetPaper.Letter, BRINDLE_LANGUAGE.VIETNAMESE);
+            var pages = PdfTools.RenderPages(letter);
+            AssertClearEdges(pages, "Letter");
+            foreach (var p in pages) p.Dispose();
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    private static void AssertClearEdges(SKBitmap[] pages, string paper)
+    {
         int edge = (int)MathF.Ceiling(12f * 72f / 25.4f);
-        foreach (var (page, n) in _sheet.Pages.Value.Select((p, i) => (p, i + 1)))
+        foreach (var (page, n) in pages.Select((p, i) => (p, i + 1)))
             for (int y = 0; y < page.Height; y++)
                 for (int x = 0; x < page.Width; x++)
                 {
                     if (x >= edge && x < page.Width - edge && y >= edge && y < page.Height - edge) continue;
                     var c = page.GetPixel(x, y);
-                    Assert.True(c.Red + c.Green + c.Blue > 3 * 250, $"page {n}: ink at ({x}, {y}) inside the 12 mm margin");
+                    Assert.True(c.Red + c.Green + c.Blue > 3 * 250, $"{paper} page {n}: ink at ({x}, {y}) inside the 12 mm margin");
                 }
     }
 
