@@ -10,14 +10,25 @@ namespace Tovi.Game;
 /// </summary>
 public static class GameText
 {
-    private static readonly Dictionary<BRINDLE_LANGUAGE, Dictionary<string, string>> s_tables = new();
+    // Several games can run in one process (the tests do): registering builds a new set of tables
+    // and swaps it in whole, so a reader never sees a table half written.
+    private static readonly object s_gate = new();
+    private static volatile Dictionary<BRINDLE_LANGUAGE, Dictionary<string, string>> s_tables = new();
     private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
 
     /// <summary>Adds (or replaces) the words of one language.</summary>
     public static void Register(BRINDLE_LANGUAGE language, IReadOnlyDictionary<string, string> words)
     {
-        if (!s_tables.TryGetValue(language, out var table)) s_tables[language] = table = new(StringComparer.Ordinal);
-        foreach (var (id, text) in words) table[id] = text;
+        lock (s_gate)
+        {
+            var tables = new Dictionary<BRINDLE_LANGUAGE, Dictionary<string, string>>(s_tables);
+            var table = tables.TryGetValue(language, out var old)
+                ? new Dictionary<string, string>(old, StringComparer.Ordinal)
+                : new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (id, text) in words) table[id] = text;
+            tables[language] = table;
+            s_tables = tables;
+        }
     }
 
     /// <summary>The ids of one language's table.</summary>
@@ -29,9 +40,12 @@ public static class GameText
 
     public static string Get(string id, BRINDLE_LANGUAGE language)
     {
-        if (s_tables.TryGetValue(language, out var table) && table.TryGetValue(id, out var text)) return text;
-        if (s_tables.TryGetValue(BRINDLE_LANGUAGE.ENGLISH, out var english) && english.TryGetValue(id, out text)) return text;
-        if (s_reported.Add(id)) Log.Error($"No words for \"{id}\"");
+        var tables = s_tables;
+        if (tables.TryGetValue(language, out var table) && table.TryGetValue(id, out var text)) return text;
+        if (tables.TryGetValue(BRINDLE_LANGUAGE.ENGLISH, out var english) && english.TryGetValue(id, out text)) return text;
+        bool first;
+        lock (s_gate) first = s_reported.Add(id);
+        if (first) Log.Error($"No words for \"{id}\"");
         return id;
     }
 }
