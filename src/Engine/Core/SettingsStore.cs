@@ -142,7 +142,7 @@ public sealed class SettingsStore
             if (!_saveFailing)
             {
                 _saveFailing = true;
-                _log?.Error($"Settings could not be written to {FilePath} ({ex.GetType().Name}: {ex.Message}); the previous file is kept, the game plays on and says so here when saving works again");
+                _log?.Error($"Settings could not be written to {FilePath} ({ex.GetType().Name}: {LogText.OneLine(ex.Message)}); the previous file is kept, the game plays on and says so here when saving works again");
             }
         }
     }
@@ -233,7 +233,7 @@ public sealed class SettingsStore
         }
         catch (Exception ex)
         {
-            problem = ex.Message;
+            problem = LogText.OneLine(ex.Message);
             return null;
         }
     }
@@ -250,7 +250,7 @@ public sealed class SettingsStore
         try { target = LinkTarget(path); }
         catch (Exception ex)
         {
-            _log?.Error($"Settings link {path} cannot be followed ({ex.Message}); starting from the defaults");
+            _log?.Error($"Settings link {path} cannot be followed ({LogText.OneLine(ex.Message)}); starting from the defaults");
             return;
         }
         // a link to a file that does not exist yet: the first save makes it
@@ -297,7 +297,7 @@ public sealed class SettingsStore
             catch (IOException) when (File.Exists(aside)) { /* another copy took this name just now */ }
             catch (Exception ex)
             {
-                failure = ex.Message;
+                failure = LogText.OneLine(ex.Message);
                 break;
             }
         }

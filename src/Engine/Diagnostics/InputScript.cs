@@ -79,8 +79,7 @@ public sealed class InputScript
                 // a few lines are shown, a flood of them is only counted
                 if (++bad <= ReportedBadLines)
                 {
-                    var shown = raw.Trim();
-                    if (shown.Length > ShownLineLength) shown = shown[..ShownLineLength] + "…";
+                    var shown = LogText.OneLine(raw, ShownLineLength);
                     reportError?.Invoke($"Input script line {lineNo} is not \"<frame> <down|move|up> <x> <y>\" (frames 0 to {MaxFrame}): {shown}");
                 }
                 continue;

@@ -71,6 +71,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("")]
     [InlineData("\u0000\u0001binary")]
     [InlineData("{\"NUMBER_3\":\"true\",\"NUMBER_3\":\"false\"}")]
+    [InlineData("this is not json {\n\n  \"NUMBER_3\": \"true\"")]
     [InlineData("{\"A\": {\"x\": 1, \"x\": 2}}")]
     public void A_damaged_file_is_moved_aside_with_one_error_and_the_store_starts_empty(string content)
     {
@@ -78,7 +79,8 @@ public sealed class SettingsStoreTests : IDisposable
         File.WriteAllText(FilePath, content);
         using var host = new GameHost(new HostOptions { EchoLog = false, DataFolder = _dir });
         Assert.False(StoredSettings.HasKey("A"));
-        Assert.Single(host.Log.Errors);
+        // one line, even when the parser quotes the file's own line breaks
+        Assert.DoesNotContain('\n', Assert.Single(host.Log.Errors));
         var aside = host.Settings.DamagedCopyPath;
         Assert.NotNull(aside);
         Assert.Equal(content, File.ReadAllText(aside));
