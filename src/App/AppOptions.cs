@@ -39,6 +39,9 @@ public sealed class AppOptions
     public BRINDLE_LANGUAGE WorksheetLanguage { get; private set; } = BRINDLE_LANGUAGE.ENGLISH;
     public List<string> Errors { get; } = new();
 
+    /// <summary>The largest side of the screen (the texture limit of common graphics cards).</summary>
+    public const int MaxScreenSide = 16384;
+
     public const string Usage = """
         Tovi 123 — trace the digits 0 to 9.
 
@@ -47,8 +50,9 @@ public sealed class AppOptions
           --headless             no window (frames are stepped with --dt)
           --frames N             stop after N frames
           --dt S                 fixed frame time in seconds (default 1/60 headless)
-          --size WxH             screen size (headless default 1280x960, window default 1280x960)
+          --size WxH             screen size (headless default 1280x960, window default 1280x960; at most 16384 a side)
           --input FILE           scripted pointer: "<frame> <down|move|up> <x> <y>" per line
+                                 (frames up to four hours in, files up to 64 MB)
           --screenshot FILE      save a PNG of the window (with --at N: after frame N; several --at allowed, FILE gets -N)
           --at N                 frame for --screenshot (or --dump when it follows --dump)
           --dump FILE            the scene tree as JSON (with --at N)
@@ -91,7 +95,12 @@ public sealed class AppOptions
                 case "--dt": if (float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) && dt > 0 && dt <= 1) o.Dt = dt; else o.Errors.Add("--dt takes seconds between 0 and 1"); break;
                 case "--size":
                     var sz = Next()?.Split('x', 'X');
-                    if (sz is { Length: 2 } && int.TryParse(sz[0], out var w) && int.TryParse(sz[1], out var h) && w > 0 && h > 0) { o.Width = w; o.Height = h; }
+                    if (sz is { Length: 2 } && int.TryParse(sz[0], out var w) && int.TryParse(sz[1], out var h) && w > 0 && h > 0)
+                    {
+                        // beyond this no graphics card holds the frame as one picture
+                        if (w <= MaxScreenSide && h <= MaxScreenSide) { o.Width = w; o.Height = h; }
+                        else o.Errors.Add($"--size {w}x{h} is too large: at most {MaxScreenSide} pixels a side, the largest picture the game can draw");
+                    }
                     else o.Errors.Add("--size takes WxH, e.g. 1280x960");
                     break;
                 case "--input": o.InputFile = Next(); break;

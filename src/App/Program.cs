@@ -52,8 +52,11 @@ namespace Tovi.App
             InputScript? script = null;
             if (o.InputFile is not null)
             {
-                if (File.Exists(o.InputFile)) script = InputScript.Parse(File.ReadAllText(o.InputFile), host.Log.Error);
-                else host.Log.Error($"Input script \"{o.InputFile}\" was not found; playing without it");
+                if (InputScript.ReadFile(o.InputFile, out var problem) is { } text) script = InputScript.Parse(text, host.Log.Error);
+                else host.Log.Error($"Input script \"{o.InputFile}\" cannot be read ({problem}); playing without it");
+                // events the run never reaches would be silently lost
+                if (script is not null && o.Frames is { } last && script.LastFrame >= last)
+                    host.Log.Error($"Input script \"{o.InputFile}\" has events up to frame {script.LastFrame}, past the last frame {last - 1} of --frames {last}; those are not played");
             }
 
             string first = o.Scene ?? GameContent.FirstScene(host);

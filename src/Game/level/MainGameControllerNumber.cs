@@ -16,6 +16,13 @@ public class MainGameControllerNumber : MainGameBaseNumber
     public GameObject[] m_glistIntroduce = Array.Empty<GameObject>();
     public GameObject[] m_glistDrawGame = Array.Empty<GameObject>();
 
+    protected override void Awake()
+    {
+        // the digit counts as played as soon as its scene opens, however it was opened and however
+        // soon the child leaves it; the trace game marks it again when it appears
+        if (p_NumberIndex is >= 0 and <= 9 and not 1) GameProfile.SaveProfileBool((PROFILE_BOOL)p_NumberIndex, true);
+    }
+
     protected override void Start()
     {
         m_DrawGame?.GameObject.SetActive(false);

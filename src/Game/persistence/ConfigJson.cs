@@ -34,7 +34,7 @@ internal static class ConfigJson
         error = null;
         try
         {
-            var node = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = false });
+            var node = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = false, AllowDuplicateProperties = false });
             if (node is null) error = "the document is the JSON null";
             return node;
         }

@@ -120,6 +120,7 @@ public class ConfigTests
     [InlineData("Transition", "not valid JSON")]
     [InlineData("[1, 2]", "is not an object")]
     [InlineData("\"text\"", "is not an object")]
+    [InlineData("{ \"SCREEN_TRANSITION_PREFAB_RESOURCE_PATH\": \"A\", \"SCREEN_TRANSITION_PREFAB_RESOURCE_PATH\": \"B\" }", "not valid JSON")]
     public void Damaged_or_wrong_general_document_keeps_the_loaded_one_with_one_error(string bad, string reason)
     {
         var texts = new Dictionary<string, string> { [GeneralPath] = General };
@@ -149,6 +150,36 @@ public class ConfigTests
         Assert.Equal(2, host.Log.ErrorCount);   // asking again retries quietly
         Assert.Contains(host.Log.Errors, e => e.Contains("Config/Stb") && e.Contains("not an array"));
         Assert.Contains(host.Log.Errors, e => e.Contains("Config/Tv") && e.Contains("not valid JSON"));
+    }
+
+    public static TheoryData<string, string> RepeatedKeys => new()
+    {
+        { "Config/Stb", """[{ "AppName": "A", "AppName": "B" }]""" },
+        { "Config/Tv", """[{ "AppName": "A", "BundlesData": [{ "TopicName": "x", "TopicName": "y" }] }]""" },
+        { "AppPromote", """{ "ListApp": [], "ListApp": [{ "Text": "a" }] }""" },
+        { "AppPromote", """{ "ListApp": [{ "Text": "a", "ImgUrl": "x", "Text": "b" }] }""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RepeatedKeys))]
+    public void A_document_with_a_repeated_key_anywhere_is_refused_with_one_line(string document, string text)
+    {
+        using var host = NewHost((GeneralPath, General), ("Config/Stb", "[]"), ("Config/Tv", "[]"));
+        if (document == "AppPromote")
+        {
+            var promote = new GameObject("Promote").AddComponent<AppPromote>();
+            promote.ParseData(text);
+            Assert.Empty(promote.listAppPromote);
+        }
+        else
+        {
+            host.Resources.RegisterText(document, text);
+            var manager = CConfigManager.Instance;
+            Assert.Null(document == "Config/Stb" ? manager.StoryboardRuntimeAssetConfig : manager.TelevisionConfig);
+        }
+        var error = Assert.Single(host.Log.Errors);
+        Assert.Contains(document, error);
+        Assert.Equal(0, host.ExceptionCount);
     }
 
     private static StoryboardRuntimeAssetInfo Info(string set, string names, string topic = "Topic")

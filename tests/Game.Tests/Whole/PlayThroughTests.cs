@@ -31,7 +31,9 @@ public sealed class PlayThroughTests
         var stored = new Tovi.Engine.SettingsStore(Path.Combine(run.DataFolder, "settings.json"));
         Assert.False(stored.HasKey("NUMBER_1"));
         if (digit != 1) Assert.Equal("true", stored.GetString("NUMBER_" + digit));
-        Assert.Equal(digit == 1 ? 0 : 1, stored.Keys.Count(k => k.StartsWith("NUMBER_", StringComparison.Ordinal)));
+        // the digit that Next opened counts as played from the moment its scene opened
+        var played = new[] { digit, (digit + 1) % 10 }.Where(d => d != 1).Select(d => "NUMBER_" + d).Order(StringComparer.Ordinal);
+        Assert.Equal(played, stored.Keys.Where(k => k.StartsWith("NUMBER_", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
     }
 
     public static TheoryData<int, EndAction, string> EndPanelPaths => new()
