@@ -16,6 +16,12 @@ public static class LanguageContent
         [BRINDLE_LANGUAGE.VIETNAMESE] = "vi",
     };
 
+    /// <summary>The table (and voice folder) name of a language; English for one without a table.</summary>
+    public static string Code(BRINDLE_LANGUAGE language) => Tables.TryGetValue(language, out var code) ? code : Tables[BRINDLE_LANGUAGE.ENGLISH];
+
+    /// <summary>The code of the language stored in the settings (read on every call, so a change applies to the next lookup).</summary>
+    public static string CurrentCode() => Code(UserCache.GetSelectedLanguage());
+
     public static void Register(GameHost host)
     {
         foreach (var (language, name) in Tables) GameText.Register(language, Read(name));
@@ -33,7 +39,8 @@ public static class LanguageContent
             if (line.Length == 0 || line[0] == '#') continue;
             int bar = line.IndexOf('|');
             if (bar <= 0) continue;
-            words[line[..bar].Trim()] = line[(bar + 1)..].Trim();
+            // one form for every accented letter, whatever the editor saved: the font draws precomposed letters
+            words[line[..bar].Trim()] = line[(bar + 1)..].Trim().Normalize(System.Text.NormalizationForm.FormC);
         }
         return words;
     }

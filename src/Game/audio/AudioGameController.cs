@@ -36,12 +36,16 @@ public class AudioGameController : Behaviour
     public AudioClip? m_auNumber_9_tut_run;
     public AudioClip? m_auNumber_9_tut_end;
     public AudioClip? m_auEffectExactly;
+    /// <summary>The language the voices were taken in; a controller of another language is made again.</summary>
+    public ENumCollection.BRINDLE_LANGUAGE m_eLanguage = ENumCollection.BRINDLE_LANGUAGE.ENGLISH;
 
     /// <summary>The controller, made from the template on first use (and again after <see cref="FreeMemory"/>).</summary>
     public static AudioGameController Instance()
     {
         var current = instance;
-        if (current) return current!;
+        if (current && current!.m_eLanguage == UserCache.GetSelectedLanguage()) return current!;
+        // the language was changed since the voices were taken: start again with the new ones
+        if (current) current!.FreeMemory();
         var template = Resources.Load<GameObject>(TemplatePath);
         if (template is null)
         {

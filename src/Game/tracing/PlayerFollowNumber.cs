@@ -232,7 +232,7 @@ public class PlayerSevenNumber : PlayerFollowNumber, IFollowObject
         draw.EndAutoPlay(0f);
         draw.IsScaling = true;
         MovePickup();
-        CreateVoice(7);
+        CreateTurnVoice(7);
         yield return new WaitForSeconds(0.8f);
         m_isDrawGameEnd = false;
         draw.IsScaling = false;
