@@ -22,9 +22,22 @@ public static class LanguageContent
     /// <summary>The code of the language stored in the settings (read on every call, so a change applies to the next lookup).</summary>
     public static string CurrentCode() => Code(UserCache.GetSelectedLanguage());
 
-    public static void Register(GameHost host)
+    private static readonly Lazy<bool> s_registered = new(() =>
     {
         foreach (var (language, name) in Tables) GameText.Register(language, Read(name));
+        return true;
+    });
+
+    public static void Register(GameHost host) => _ = s_registered.Value;
+
+    /// <summary>
+    /// The on-screen word of <paramref name="id"/> in the language of the settings, for scene builders:
+    /// the tables are read first if no host has registered them yet.
+    /// </summary>
+    public static string Text(string id)
+    {
+        _ = s_registered.Value;
+        return GameText.Get(id);
     }
 
     /// <summary>The entries of one table; a line without '|' is skipped.</summary>

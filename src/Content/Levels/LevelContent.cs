@@ -73,7 +73,7 @@ public static class LevelContent
 
         var effects = new GameObject("EffectTextClick").AddComponent<EffectTextClickScreenManager>();
         // the flying word in the language of the settings ("Yay!", "Hoan hô!")
-        effects.p_Text = GameText.Get("touch-word");
+        effects.p_Text = Language.LanguageContent.Text("touch-word");
         effects.m_Effect = Resources.Load<GameObject>(FlyingWordPath);
         effects.m_ListColor = new List<Color>(s_palette);
 

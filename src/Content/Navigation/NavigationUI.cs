@@ -60,11 +60,12 @@ public static class NavigationUI
         ui.m_gUIEndGame = end;
         Image("Panel", end.Transform, Sprite("Panel_End"), new Vector2(0, -40), new Vector2(1300, 900) * 0.8f).RaycastTarget = false;
         var title = GameObject.CreateUI("Title", end.Transform).AddComponent<Label>();
-        title.RectTransform.SizeDelta = new Vector2(820, 130);
-        title.RectTransform.AnchoredPosition = new Vector2(0, 170);
-        title.FontSize = 110;
+        // on the panel's ribbon, between its stars and the buttons
+        title.RectTransform.SizeDelta = new Vector2(640, 100);
+        title.RectTransform.AnchoredPosition = new Vector2(0, 166);
+        title.FontSize = 80;
         title.Color = Hex("#FF9F1C");
-        title.Text = GameText.Get("end-title");
+        title.Text = Language.LanguageContent.Text("end-title");
         title.RaycastTarget = false;
         buttons[(int)UIControllerNumber.EUIButton.EButtonPrevious] = MakeButton("Previous", end.Transform, "previous", new Vector2(-330, -60), ButtonSize, ui.ClickPrevious);
         buttons[(int)UIControllerNumber.EUIButton.EButtonReplay] = MakeButton("Replay", end.Transform, "replay", new Vector2(0, -60), ButtonSize * 1.15f, ui.ClickAgain);
@@ -126,7 +127,7 @@ public static class NavigationUI
         hint.RectTransform.AnchoredPosition = new Vector2(0, 55);
         hint.FontSize = 52;
         hint.Color = Hex("#5B6FB0");
-        hint.Text = GameText.Get("gate-hint");
+        hint.Text = Language.LanguageContent.Text("gate-hint");
         hint.RaycastTarget = false;
 
         dialog.p_AnswerTMList = new List<Label?>();

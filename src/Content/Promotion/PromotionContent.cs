@@ -99,10 +99,10 @@ public static class PromotionContent
         var dialog = Image("Dialog", root.Transform, Sprite("Panel_Gate"), Vector2.Zero, new Vector2(1200, 860) * 0.9f);
         var entries = new (string Name, Sprite? Picture, string Caption, Action Open)[]
         {
-            ("Rate", Button("review"), GameText.Get("review-rate"), review.OpenRatePage),
-            ("ABC", Sprite("Answer_Button"), GameText.Get("review-abc"), review.OpenAbcPage),
-            ("Shapes", Sprite("Answer_Button"), GameText.Get("review-shapes"), review.OpenShapesPage),
-            ("MoreApps", Button("more"), GameText.Get("review-more"), review.OpenDeveloperPage),
+            ("Rate", Button("review"), Language.LanguageContent.Text("review-rate"), review.OpenRatePage),
+            ("ABC", Sprite("Answer_Button"), Language.LanguageContent.Text("review-abc"), review.OpenAbcPage),
+            ("Shapes", Sprite("Answer_Button"), Language.LanguageContent.Text("review-shapes"), review.OpenShapesPage),
+            ("MoreApps", Button("more"), Language.LanguageContent.Text("review-more"), review.OpenDeveloperPage),
         };
         for (int i = 0; i < entries.Length; i++)
         {
