@@ -4,7 +4,8 @@ namespace Tovi.Game;
 
 /// <summary>
 /// The tracing sounds: the background loop, each digit's tutorial-run and tutorial-end voices and
-/// the "exactly" praise. Lives from first use across scenes, built from the "AudioController" template.
+/// the "exactly" praise (a sparkle and "yes!"). Lives from first use across scenes, built from the
+/// "AudioController" template, and is made again when the language of the voices changes.
 /// </summary>
 public class AudioGameController : Behaviour
 {
