@@ -62,9 +62,9 @@ public static class NavigationUI
         var title = GameObject.CreateUI("Title", end.Transform).AddComponent<Label>();
         // on the panel's ribbon, between its stars and the buttons
         title.RectTransform.SizeDelta = new Vector2(640, 100);
-        title.RectTransform.AnchoredPosition = new Vector2(0, 166);
-        title.FontSize = 80;
-        title.Color = Hex("#FF9F1C");
+        title.RectTransform.AnchoredPosition = new Vector2(0, 180);
+        title.FontSize = 76;
+        title.Color = Color.White;
         title.Text = Language.LanguageContent.Text("end-title");
         title.RaycastTarget = false;
         buttons[(int)UIControllerNumber.EUIButton.EButtonPrevious] = MakeButton("Previous", end.Transform, "previous", new Vector2(-330, -60), ButtonSize, ui.ClickPrevious);
