@@ -62,8 +62,8 @@ public static class NavigationUI
         var title = GameObject.CreateUI("Title", end.Transform).AddComponent<Label>();
         // on the panel's ribbon, between its stars and the buttons
         title.RectTransform.SizeDelta = new Vector2(640, 100);
-        title.RectTransform.AnchoredPosition = new Vector2(0, 180);
-        title.FontSize = 76;
+        title.RectTransform.AnchoredPosition = new Vector2(0, 177);
+        title.FontSize = 72;
         title.Color = Color.White;
         title.Text = Language.LanguageContent.Text("end-title");
         title.RaycastTarget = false;
