@@ -180,9 +180,12 @@ public abstract class PlayerBaseNumber : Behaviour
     /// moment: at the end of the demonstration the invitation to trace, once the child has traced the
     /// digit the tutorial-end voice ("that's three!", made once, replayed later).
     /// </summary>
-    protected virtual void DelayVoice(int number, float time) => StartRoutine(DelayVoiceRoutine(number, time, m_ChildFinished), "DelayVoice");
+    protected virtual void DelayVoice(int number, float time) => StartRoutine(DelayVoiceRoutine(number, time, m_ChildFinished, true), "DelayVoice");
 
-    private IEnumerator DelayVoiceRoutine(int number, float time, bool childFinished)
+    /// <summary>The voice of the moment after <paramref name="time"/> seconds, leaving the pickup object where it is.</summary>
+    protected void DelayVoiceOnly(int number, float time) => StartRoutine(DelayVoiceRoutine(number, time, m_ChildFinished, false), "DelayVoice");
+
+    private IEnumerator DelayVoiceRoutine(int number, float time, bool childFinished, bool movePickup)
     {
         yield return new WaitForSeconds(time);
         if (!childFinished) CreateTurnVoice(number);
@@ -192,6 +195,7 @@ public abstract class PlayerBaseNumber : Behaviour
             if (!p_TUT_END) p_TUT_END = CreateVoice(number);
             else ReplayVoice(p_TUT_END!);
         }
+        if (!movePickup) yield break;
         var pickup = m_DrawGame ? m_DrawGame!.GetComponent<PickupObject>() : null;
         if (pickup) pickup!.Move();
     }

@@ -210,7 +210,8 @@ public class PlayerSevenNumber : PlayerFollowNumber, IFollowObject
     protected override void PlayerLastGame()
     {
         FollowPlayerEnd();
-        CreateVoice(7);
+        // "that's seven!" a second after the "yes!" of the last stroke, like every digit
+        DelayVoiceOnly(7, 1f);
         MovePickup();
         ActiveEffectFinalDraw(CallEnd);
     }
