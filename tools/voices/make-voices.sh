@@ -39,9 +39,10 @@ say_espeak_en() { espeak-ng -v en-us+f4 -s 135 -p 72 -w "$2" -- "$1"; }
 say_espeak_vi() { espeak-ng -v "$vi_voice" -s "$vi_speed" -p "$vi_pitch" -w "$2" -- "$1"; }
 
 # trim the silence at both ends, leave a short breath, resample, then level the peak to -1.5 dBFS
-# (levelled last, so that nothing after it can push a sample past full scale)
+# (levelled last, so that nothing after it can push a sample past full scale); no dither, so that
+# rendering again gives the very same files
 finish() { # raw.wav out.wav
-    sox "$1" -c 1 -b 16 "$2" \
+    sox -D "$1" -c 1 -b 16 "$2" \
         gain -6 highpass 70 silence 1 0.01 0.5% reverse silence 1 0.01 0.5% reverse \
         pad 0.02 0.05 rate "$rate" norm -1.5
 }
