@@ -5,7 +5,7 @@ namespace Tovi.Game;
 /// <summary>
 /// The tracing sounds: the background loop, each digit's tutorial-run and tutorial-end voices and
 /// the "exactly" praise (a sparkle and "yes!"). Lives from first use across scenes, built from the
-/// "AudioController" template, and is made again when the language of the voices changes.
+/// "AudioController" template; when the language changes it takes its voices again in the new one.
 /// </summary>
 public class AudioGameController : Behaviour
 {
@@ -44,9 +44,15 @@ public class AudioGameController : Behaviour
     public static AudioGameController Instance()
     {
         var current = instance;
-        if (current && current!.m_eLanguage == UserCache.GetSelectedLanguage()) return current!;
-        // the language was changed since the voices were taken: start again with the new ones
-        if (current) current!.FreeMemory();
+        var controller = current ? current! : FromTemplate();
+        // the language was changed since the voices were taken: the same clips in the new language
+        var language = UserCache.GetSelectedLanguage();
+        if (controller.m_eLanguage != language) controller.RetakeVoices(language);
+        return controller;
+    }
+
+    private static AudioGameController FromTemplate()
+    {
         var template = Resources.Load<GameObject>(TemplatePath);
         if (template is null)
         {
@@ -62,6 +68,20 @@ public class AudioGameController : Behaviour
             if (!instance) instance = copy.GetComponent<AudioGameController>();
         }
         return instance!;
+    }
+
+    /// <summary>
+    /// Takes every clip again by its name from the sound bank, whose clips with words follow the
+    /// language of the settings; nothing else is unloaded, so the scene's assets stay as they are.
+    /// </summary>
+    private void RetakeVoices(ENumCollection.BRINDLE_LANGUAGE language)
+    {
+        foreach (var field in GetType().GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
+        {
+            if (field.FieldType != typeof(AudioClip) || field.GetValue(this) is not AudioClip clip) continue;
+            if (Resources.Load<AudioClip>("Sounds/" + clip.Name) is { } again) field.SetValue(this, again);
+        }
+        m_eLanguage = language;
     }
 
     protected override void Awake()

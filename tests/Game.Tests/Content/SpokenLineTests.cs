@@ -144,7 +144,8 @@ public class SpokenLineTests
         AudioContent.Register(host);
 
         Assert.Equal("en", Resources.Load<AudioClip>("Sounds/Yay")!.Language);
-        var englishTurn = AudioGameController.Instance().m_auNumber_3_tut_run;
+        var english = AudioGameController.Instance();
+        var englishTurn = english.m_auNumber_3_tut_run;
         Assert.Equal("en", englishTurn!.Language);
 
         UserCache.SetSelectedLanguage(BRINDLE_LANGUAGE.VIETNAMESE);
@@ -152,8 +153,13 @@ public class SpokenLineTests
         Assert.Equal(("Yay", "vi"), (yay.Name, yay.Language));
         Assert.Same(yay, Resources.Load<AudioClip>("Sounds/vi/Yay"));
         Assert.Null(Resources.Load<AudioClip>("Sounds/Click")!.Language);
-        // the controller that lives across scenes takes the new voices at its next use
+        // the controller that lives across scenes takes the new voices at its next use, and unloads
+        // nothing the scene may still use
+        int unloads = host.Resources.UnloadCount;
         var controller = AudioGameController.Instance();
+        Assert.Same(english, controller);
+        Assert.Equal(unloads, host.Resources.UnloadCount);
+        Assert.Null(controller.m_auBackGround!.Language);
         Assert.Equal("vi", controller.m_auNumber_3_tut_run!.Language);
         Assert.Equal("vi", controller.m_auEffectExactly!.Language);
         Assert.NotEqual(englishTurn.SampleCount, controller.m_auNumber_3_tut_run.SampleCount);
