@@ -19,4 +19,8 @@ internal static class AudioGlue
     /// <summary>Names of the clips started so far, in order.</summary>
     public static IEnumerable<string> ClipsStarted(GameHost host)
         => host.FindSystem<AudioMixer>()?.Starts.Select(s => s.ClipName) ?? Enumerable.Empty<string>();
+
+    /// <summary>The spoken clips started so far, in order, each as "language/clip" ("vi/Number-3-Tut-Run").</summary>
+    public static IEnumerable<string> VoicesStarted(GameHost host)
+        => host.FindSystem<AudioMixer>()?.Starts.Where(s => s.Language is not null).Select(s => $"{s.Language}/{s.ClipName}") ?? Enumerable.Empty<string>();
 }

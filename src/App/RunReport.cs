@@ -96,6 +96,7 @@ public sealed class RunReport
             ["errors"] = new JsonArray(_host.Log.Errors.Select(e => (JsonNode)JsonValue.Create(e)!).ToArray()),
             ["exceptions"] = _host.ExceptionCount,
             ["clipsStarted"] = new JsonArray(AudioGlue.ClipsStarted(_host).Select(e => (JsonNode)JsonValue.Create(e)!).ToArray()),
+            ["voicesStarted"] = new JsonArray(AudioGlue.VoicesStarted(_host).Select(e => (JsonNode)JsonValue.Create(e)!).ToArray()),
             ["settings"] = settings,
             ["liveObjects"] = LiveObjects(),
             ["soundSources"] = SoundSources(),

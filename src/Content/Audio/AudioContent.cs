@@ -113,7 +113,7 @@ public static class AudioContent
     public static void Register(GameHost host)
         => host.Resources.RegisterTemplate(AudioGameController.TemplatePath, BuildControllerTemplate);
 
-    /// <summary>The clip registered under "Sounds/<paramref name="name"/>", or none.</summary>
+    /// <summary>The clip registered under "Sounds/<paramref name="name"/>", or none; a clip with words in the language of the settings.</summary>
     public static AudioClip? Clip(string name) => Resources.Load<AudioClip>(SoundsPath + name);
 
     /// <summary>Gives every clip field of a sound script (or any behaviour with such fields) its clip from the sound bank.</summary>
@@ -176,6 +176,7 @@ public static class AudioContent
         c.m_auNumber_8_tut_run = Clip(n[17]); c.m_auNumber_8_tut_end = Clip(n[18]);
         c.m_auNumber_9_tut_run = Clip(n[19]); c.m_auNumber_9_tut_end = Clip(n[20]);
         c.m_auEffectExactly = Clip(n[21]);
+        c.m_eLanguage = UserCache.GetSelectedLanguage();
         return go;
     }
 
@@ -203,13 +204,14 @@ public static class AudioContent
             ["Button-Game-Notification-Particle-Ping"] = "light ping for closing a dialog",
             ["Stop-engine-Wav"] = "short engine wind-down",
             ["Background-Music"] = "gentle looping music bed for tracing",
-            ["Effect-Exactly"] = "spoken praise: \"Exactly!\"",
+            ["Effect-Exactly"] = "a sparkle and a short spoken \"Yes!\" (the child's last stroke)",
             ["Background-Loop"] = "quiet looping ambience under an intro or story",
         };
         for (int d = 0; d <= 9; d++)
         {
-            h[$"Number-{d}-Tut-Run"] = $"spoken: \"Let's trace the number {s_digitWords[d].ToLowerInvariant()}!\"";
-            h[$"Number-{d}-Tut-End"] = $"spoken: \"{s_digitWords[d]}! Now you try.\"";
+            h[$"Number-{d}-Tut-Run"] = $"spoken as the demonstration starts: \"Watch the ... draw {s_digitWords[d].ToLowerInvariant()}!\"";
+            h[$"Number-{d}-Your-Turn"] = $"spoken as the child's turn opens: \"Now you! Trace the {s_digitWords[d].ToLowerInvariant()}.\"";
+            h[$"Number-{d}-Tut-End"] = $"spoken after the child's last stroke: \"That's {s_digitWords[d].ToLowerInvariant()}!\"";
             h[$"Voice_Digit_{d}"] = $"spoken: \"{s_digitWords[d]}!\" (counting in the stories, the number buttons' click)";
         }
         foreach (var name in ScriptClipNames.Values)

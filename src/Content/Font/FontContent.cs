@@ -2,8 +2,20 @@ using Tovi.Engine;
 
 namespace Tovi.Content.Font;
 
-/// <summary>Makes the stroke font the font text is drawn with.</summary>
+/// <summary>
+/// Makes the rounded atlas font (Andika) the font words are drawn with; the stroke font stays as the
+/// fallback when the bundled font cannot be read.
+/// </summary>
 public static class FontContent
 {
-    public static void Register(GameHost host) => Fonts.Default = StrokeFont.Instance;
+    public static void Register(GameHost host)
+    {
+        var font = AtlasFont.Instance;
+        if (font is null)
+        {
+            AtlasFont.Load(out var error);
+            host.Log.Error($"{error}; words are drawn with the stroke font");
+        }
+        Fonts.Default = font ?? (IFont)StrokeFont.Instance;
+    }
 }

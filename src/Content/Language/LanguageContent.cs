@@ -16,9 +16,28 @@ public static class LanguageContent
         [BRINDLE_LANGUAGE.VIETNAMESE] = "vi",
     };
 
-    public static void Register(GameHost host)
+    /// <summary>The table (and voice folder) name of a language; English for one without a table.</summary>
+    public static string Code(BRINDLE_LANGUAGE language) => Tables.TryGetValue(language, out var code) ? code : Tables[BRINDLE_LANGUAGE.ENGLISH];
+
+    /// <summary>The code of the language stored in the settings (read on every call, so a change applies to the next lookup).</summary>
+    public static string CurrentCode() => Code(UserCache.GetSelectedLanguage());
+
+    private static readonly Lazy<bool> s_registered = new(() =>
     {
         foreach (var (language, name) in Tables) GameText.Register(language, Read(name));
+        return true;
+    });
+
+    public static void Register(GameHost host) => _ = s_registered.Value;
+
+    /// <summary>
+    /// The on-screen word of <paramref name="id"/> in the language of the settings, for scene builders:
+    /// the tables are read first if no host has registered them yet.
+    /// </summary>
+    public static string Text(string id)
+    {
+        _ = s_registered.Value;
+        return GameText.Get(id);
     }
 
     /// <summary>The entries of one table; a line without '|' is skipped.</summary>
@@ -33,7 +52,8 @@ public static class LanguageContent
             if (line.Length == 0 || line[0] == '#') continue;
             int bar = line.IndexOf('|');
             if (bar <= 0) continue;
-            words[line[..bar].Trim()] = line[(bar + 1)..].Trim();
+            // one form for every accented letter, whatever the editor saved: the font draws precomposed letters
+            words[line[..bar].Trim()] = line[(bar + 1)..].Trim().Normalize(System.Text.NormalizationForm.FormC);
         }
         return words;
     }

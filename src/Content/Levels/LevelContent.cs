@@ -72,7 +72,8 @@ public static class LevelContent
         var story = BuildStory(digit);
 
         var effects = new GameObject("EffectTextClick").AddComponent<EffectTextClickScreenManager>();
-        effects.p_Text = TouchWord;
+        // the flying word in the language of the settings ("Yay!", "Hoan hô!")
+        effects.p_Text = Language.LanguageContent.Text("touch-word");
         effects.m_Effect = Resources.Load<GameObject>(FlyingWordPath);
         effects.m_ListColor = new List<Color>(s_palette);
 
@@ -182,6 +183,8 @@ public static class LevelContent
             letter.Transform.SetParent(go.Transform, false);
             var text = letter.AddComponent<TextRenderer>();
             text.FontSize = 150f;
+            // a longer word in another language flies smaller rather than wider than a phone's screen
+            text.MaxWidth = 640f;
             text.Color = Color.White;
             text.SortingLayerName = "Effects";
             text.SortingOrder = 10 - i;

@@ -59,6 +59,14 @@ public static class NavigationUI
         var end = Stretch("UIEndGame", root.Transform).GameObject;
         ui.m_gUIEndGame = end;
         Image("Panel", end.Transform, Sprite("Panel_End"), new Vector2(0, -40), new Vector2(1300, 900) * 0.8f).RaycastTarget = false;
+        var title = GameObject.CreateUI("Title", end.Transform).AddComponent<Label>();
+        // on the panel's ribbon, between its stars and the buttons
+        title.RectTransform.SizeDelta = new Vector2(640, 100);
+        title.RectTransform.AnchoredPosition = new Vector2(0, 177);
+        title.FontSize = 72;
+        title.Color = Color.White;
+        title.Text = Language.LanguageContent.Text("end-title");
+        title.RaycastTarget = false;
         buttons[(int)UIControllerNumber.EUIButton.EButtonPrevious] = MakeButton("Previous", end.Transform, "previous", new Vector2(-330, -60), ButtonSize, ui.ClickPrevious);
         buttons[(int)UIControllerNumber.EUIButton.EButtonReplay] = MakeButton("Replay", end.Transform, "replay", new Vector2(0, -60), ButtonSize * 1.15f, ui.ClickAgain);
         buttons[(int)UIControllerNumber.EUIButton.EButtonNext] = MakeButton("Next", end.Transform, "next", new Vector2(330, -60), ButtonSize, ui.ClickNext);
@@ -112,6 +120,15 @@ public static class NavigationUI
         question.FontSize = 120;
         question.Color = Hex("#3A2F6B");
         dialog.p_QuestionTM = question;
+
+        // what the sum is for, in the language of the settings
+        var hint = GameObject.CreateUI("Hint", panel.Transform).AddComponent<Label>();
+        hint.RectTransform.SizeDelta = new Vector2(900, 80);
+        hint.RectTransform.AnchoredPosition = new Vector2(0, 55);
+        hint.FontSize = 52;
+        hint.Color = Hex("#5B6FB0");
+        hint.Text = Language.LanguageContent.Text("gate-hint");
+        hint.RaycastTarget = false;
 
         dialog.p_AnswerTMList = new List<Label?>();
         dialog.p_AnswerBtnList = new List<Button?>();

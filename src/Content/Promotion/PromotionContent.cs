@@ -99,10 +99,10 @@ public static class PromotionContent
         var dialog = Image("Dialog", root.Transform, Sprite("Panel_Gate"), Vector2.Zero, new Vector2(1200, 860) * 0.9f);
         var entries = new (string Name, Sprite? Picture, string Caption, Action Open)[]
         {
-            ("Rate", Button("review"), "RATE", review.OpenRatePage),
-            ("ABC", Sprite("Answer_Button"), "ABC", review.OpenAbcPage),
-            ("Shapes", Sprite("Answer_Button"), "SHAPES", review.OpenShapesPage),
-            ("MoreApps", Button("more"), "MORE", review.OpenDeveloperPage),
+            ("Rate", Button("review"), Language.LanguageContent.Text("review-rate"), review.OpenRatePage),
+            ("ABC", Sprite("Answer_Button"), Language.LanguageContent.Text("review-abc"), review.OpenAbcPage),
+            ("Shapes", Sprite("Answer_Button"), Language.LanguageContent.Text("review-shapes"), review.OpenShapesPage),
+            ("MoreApps", Button("more"), Language.LanguageContent.Text("review-more"), review.OpenDeveloperPage),
         };
         for (int i = 0; i < entries.Length; i++)
         {

@@ -13,7 +13,10 @@ public static class SoundBank
     // C major, from C5: the notes of the rising star tune and of the number buttons
     private static readonly float[] s_scale = [72, 74, 76, 77, 79, 81, 83, 84, 86, 88];
 
+    // the clips with a spoken line in them: each language has its own take of these
+    private static readonly HashSet<string> s_spoken = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Func<float[]>> s_recipes = BuildRecipes();
+    [ThreadStatic] private static string? t_language;
 
     /// <summary>Every clip name, in a stable order.</summary>
     public static IReadOnlyList<string> ClipNames { get; } = s_recipes.Keys.ToArray();
@@ -21,13 +24,21 @@ public static class SoundBank
     /// <summary>Clip names that loop in the game (background music).</summary>
     public static IReadOnlySet<string> LoopingClips { get; } = new HashSet<string>(StringComparer.Ordinal) { "Background-Music", "Background-Loop" };
 
+    /// <summary>Clip names whose sound holds a spoken line (made once per language).</summary>
+    public static IReadOnlySet<string> SpokenClips => s_spoken;
+
     public static bool Exists(string name) => s_recipes.ContainsKey(name);
 
-    /// <summary>The samples of a clip (mono, <see cref="Synth.Rate"/> Hz); null for a name that is not known.</summary>
-    public static float[]? Make(string name, out string? error)
+    /// <summary>The samples of a clip (mono, <see cref="Synth.Rate"/> Hz), spoken lines in English; null for a name that is not known.</summary>
+    public static float[]? Make(string name, out string? error) => Make(name, VoiceBank.DefaultLanguage, out error);
+
+    /// <summary>The samples of a clip with its spoken line (if any) in <paramref name="language"/> ("en", "vi").</summary>
+    public static float[]? Make(string name, string language, out string? error)
     {
         error = null;
         if (!s_recipes.TryGetValue(name, out var make)) { error = $"Sound \"{name}\" is not known"; return null; }
+        var outer = t_language;
+        t_language = language;
         try
         {
             var buf = make();
@@ -38,11 +49,13 @@ public static class SoundBank
             error = ex.Message;
             return null;
         }
+        finally { t_language = outer; }
     }
 
     private sealed class VoiceMissingException(string message) : Exception(message);
 
-    private static float[] Voice(string id) => VoiceBank.Samples(id, out var error) ?? throw new VoiceMissingException(error ?? id);
+    private static float[] Voice(string id)
+        => VoiceBank.Samples(id, t_language ?? VoiceBank.DefaultLanguage, out var error) ?? throw new VoiceMissingException(error ?? id);
 
     /// <summary>Ends every one-shot at silence, so nothing clicks when it stops.</summary>
     private static float[] FadeTail(float[] buf)
@@ -55,9 +68,10 @@ public static class SoundBank
     private static Dictionary<string, Func<float[]>> BuildRecipes()
     {
         var r = new Dictionary<string, Func<float[]>>(StringComparer.Ordinal);
+        void Say(string name, Func<float[]> make) { r[name] = make; s_spoken.Add(name); }
 
         // --- praise, feedback and the interface ---
-        r["Good-Job-B"] = () => Voice("good-job").Normalize(0.9f).Put(Sparkle(4), 0.02f, 0.25f).Normalize(0.9f);
+        Say("Good-Job-B", () => Voice("good-job").Normalize(0.9f).Put(Sparkle(4), 0.02f, 0.25f).Normalize(0.9f));
         r["Cheering"] = () => Crowd(2.6f, 11).Put(Claps(2.4f, 12, 14), 0.1f, 0.8f).Reverb(0.25f).Normalize(0.8f);
         r["Wrong"] = () => Silence(0.6f)
             .Put(Osc(Wave.Square, 0.18f, Midi(64)).LowPass(1800).Adsr(0.005f, 0.05f, 0.6f, 0.05f), 0)
@@ -74,7 +88,8 @@ public static class SoundBank
             float note = s_scale[d] - 12;
             r[$"Number-Click-{d}"] = () => Sweep(Wave.Sine, 0.16f, Midi(note), Midi(note + 12)).Pluck(0.06f).Put(Bell(Midi(note + 12), 0.3f, 0.08f), 0.05f, 0.4f).Normalize(0.7f);
         }
-        r["Effect-Exactly"] = () => Sparkle(6).Gain(0.3f).Put(Voice("exactly").Normalize(0.9f), 0.05f).Normalize(0.9f);
+        // right after the child's last stroke: a sparkle and a short "yes!"
+        Say("Effect-Exactly", () => Sparkle(6).Gain(0.3f).Put(Voice("yes").Normalize(0.9f), 0.05f).Normalize(0.9f));
         r["Touch-Pop"] = () => Sweep(Wave.Sine, 0.1f, 400, 1200).Pluck(0.035f).Normalize(0.6f);
         r["Sparkle"] = () => Sparkle(7).Normalize(0.5f);
         r["Star-Chime"] = () => Bell(Midi(91), 0.6f, 0.18f, (2.0f, 0.3f), (4.1f, 0.1f)).Put(Bell(Midi(96), 0.5f, 0.12f), 0.06f, 0.5f).Reverb(0.25f).Normalize(0.6f);
@@ -85,21 +100,24 @@ public static class SoundBank
         for (int d = 0; d <= 9; d++)
         {
             int digit = d;
-            r[$"Number-{d}-Tut-Run"] = () => Voice($"trace-{digit}").Normalize(0.9f);
-            r[$"Number-{d}-Tut-End"] = () => Sparkle(20 + (uint)digit).Gain(0.2f).Put(Voice($"done-{digit}").Normalize(0.9f), 0.05f).Normalize(0.9f);
-            r[$"Digit-{d}"] = () => Voice($"digit-{digit}").Normalize(0.9f);
+            // the demonstration starts ("watch the puppy draw three!"), the child's turn opens
+            // ("now you! trace the three."), the child has traced it ("that's three!")
+            Say($"Number-{d}-Tut-Run", () => Voice($"watch-{digit}").Normalize(0.9f));
+            Say($"Number-{d}-Your-Turn", () => Voice($"turn-{digit}").Normalize(0.9f));
+            Say($"Number-{d}-Tut-End", () => Sparkle(20 + (uint)digit).Gain(0.2f).Put(Voice($"done-{digit}").Normalize(0.9f), 0.05f).Normalize(0.9f));
+            Say($"Digit-{d}", () => Voice($"digit-{digit}").Normalize(0.9f));
         }
         // counting in the stories ("one!", "two!", ...); zero is said as the digit's name
-        r["Voice_Digit_0"] = () => Voice("digit-0").Normalize(0.9f);
+        Say("Voice_Digit_0", () => Voice("digit-0").Normalize(0.9f));
         for (int n = 1; n <= 9; n++)
         {
             int k = n;
-            r[$"Voice_Digit_{n}"] = () => Voice($"count-{k}").Normalize(0.9f);
+            Say($"Voice_Digit_{n}", () => Voice($"count-{k}").Normalize(0.9f));
         }
-        r["Good-Job"] = () => Voice("good-job").Normalize(0.9f);
-        r["Well-Done"] = () => Voice("well-done").Normalize(0.9f);
-        r["Yay"] = () => Voice("yay").Normalize(0.9f);
-        r["Yeah"] = () => Crowd(1.2f, 31).Gain(0.35f).Put(Voice("yay").Normalize(0.9f), 0).Normalize(0.85f);
+        Say("Good-Job", () => Voice("good-job").Normalize(0.9f));
+        Say("Well-Done", () => Voice("well-done").Normalize(0.9f));
+        Say("Yay", () => Voice("yay").Normalize(0.9f));
+        Say("Yeah", () => Crowd(1.2f, 31).Gain(0.35f).Put(Voice("yay").Normalize(0.9f), 0).Normalize(0.85f));
 
         // --- intro and story cues ---
         r["Kids-Cheer"] = () => Crowd(1.6f, 21).Put(Claps(1.4f, 8, 22), 0.05f, 0.7f).Reverb(0.2f).Normalize(0.8f);

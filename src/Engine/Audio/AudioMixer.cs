@@ -157,7 +157,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     {
         var host = source.GameObject.Host;
         if (_starts.Count >= MaxStartsKept) _starts.RemoveRange(0, MaxStartsKept / 2);
-        _starts.Add(new AudioStart(host.Time.FrameIndex, host.Time.TimeAsDouble, clip.Name, source.GameObject.Name));
+        _starts.Add(new AudioStart(host.Time.FrameIndex, host.Time.TimeAsDouble, clip.Name, source.GameObject.Name, clip.Language));
         StartCount++;
     }
 

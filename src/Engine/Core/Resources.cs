@@ -27,6 +27,7 @@ public sealed class ResourceStore
     private readonly Dictionary<(Type, string), object> _loaded = new();
     private readonly HashSet<(Type, string)> _pinned = new();
     private readonly HashSet<(Type, string)> _failed = new();
+    private readonly HashSet<(Type, string)> _uncached = new();
 
     internal ResourceStore(GameHost host) { _host = host; }
 
@@ -37,7 +38,18 @@ public sealed class ResourceStore
         var key = (typeof(T), path);
         _makers[key] = () => make();
         _loaded.Remove(key);
+        _uncached.Remove(key);
         if (pinned) _pinned.Add(key);
+    }
+
+    /// <summary>
+    /// Registers a path whose maker runs on every load, for assets that depend on a setting (the
+    /// maker is expected to hand out shared objects of its own, so a load stays cheap).
+    /// </summary>
+    public void RegisterUncached<T>(string path, Func<T?> make) where T : class
+    {
+        Register(path, make);
+        _uncached.Add((typeof(T), path));
     }
 
     public void RegisterText(string path, string text) => Register(path, () => new TextAsset(Path.GetFileName(path), text), pinned: true);
@@ -56,7 +68,7 @@ public sealed class ResourceStore
         if (_loaded.TryGetValue(key, out var cached)) return (T)cached;
         if (!_makers.TryGetValue(key, out var make)) return null;
         var made = make() as T;
-        if (made is not null) _loaded[key] = made;
+        if (made is not null) { if (!_uncached.Contains(key)) _loaded[key] = made; }
         // a registered asset that cannot be made is a broken install: say so once, callers go on without it
         else if (_failed.Add(key)) _host.Log.Error($"Resource \"{path}\" ({typeof(T).Name}) could not be made");
         return made;

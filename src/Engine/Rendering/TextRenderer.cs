@@ -32,11 +32,26 @@ public sealed class TextRenderer : Renderer
     public TextAlign Alignment { get; set; } = TextAlign.Center;
     public IFont? Font { get; set; }
 
+    /// <summary>The widest the line may be, in local units (0: no limit); a longer text is drawn smaller.</summary>
+    public float MaxWidth { get; set; }
+
+    /// <summary>The line height the text is drawn at: <see cref="FontSize"/>, smaller when the text is wider than <see cref="MaxWidth"/>.</summary>
+    public float FittedFontSize
+    {
+        get
+        {
+            if (MaxWidth <= 0f) return FontSize;
+            float wanted = (Font ?? Fonts.Default)?.Measure(Text, FontSize).X ?? Text.Length * FontSize * 0.6f;
+            return wanted > MaxWidth ? FontSize * MaxWidth / wanted : FontSize;
+        }
+    }
+
     public override Bounds Bounds
     {
         get
         {
-            var size = (Font ?? Fonts.Default)?.Measure(Text, FontSize) ?? new Vector2(Text.Length * FontSize * 0.6f, FontSize);
+            float fontSize = FittedFontSize;
+            var size = (Font ?? Fonts.Default)?.Measure(Text, fontSize) ?? new Vector2(Text.Length * fontSize * 0.6f, fontSize);
             var p = Transform.Position;
             float x = Alignment switch { TextAlign.Left => p.X + size.X / 2, TextAlign.Right => p.X - size.X / 2, _ => p.X };
             return new Bounds(new Vector3(x, p.Y, p.Z), new Vector3(size, 0));
@@ -48,7 +63,8 @@ public sealed class TextRenderer : Renderer
         if (string.IsNullOrEmpty(Text)) return;
         var color = Color with { A = Color.A * Alpha };
         var font = Font ?? Fonts.Default;
-        if (font is not null) font.Draw(list, Text, Transform.WorldMatrix, FontSize, color, Alignment, DrawSpace.World);
-        else list.Text(Text, Transform.WorldMatrix, FontSize, color);
+        float size = FittedFontSize;
+        if (font is not null) font.Draw(list, Text, Transform.WorldMatrix, size, color, Alignment, DrawSpace.World);
+        else list.Text(Text, Transform.WorldMatrix, size, color);
     }
 }

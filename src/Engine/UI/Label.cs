@@ -15,9 +15,19 @@ public sealed class Label : Graphic
     /// <summary>The font to draw with; <see cref="Fonts.Default"/> when null.</summary>
     public IFont? Font { get; set; }
 
-    /// <summary>Size of the text in canvas units.</summary>
+    /// <summary>Size of the text in canvas units at <see cref="FontSize"/>.</summary>
     public Vector2 PreferredSize
         => (Font ?? Fonts.Default)?.Measure(Text, FontSize) ?? new Vector2(Text.Length * FontSize * 0.6f, FontSize);
+
+    /// <summary>The line height the text is drawn at: <see cref="FontSize"/>, smaller when the text would run out of its rectangle's width.</summary>
+    public float FittedFontSize
+    {
+        get
+        {
+            float width = RectTransform.Rect.Width, wanted = PreferredSize.X;
+            return width > 0f && wanted > width ? FontSize * width / wanted : FontSize;
+        }
+    }
 
     protected internal override void Populate(DrawList list, in UIDrawContext context)
     {
@@ -30,8 +40,10 @@ public sealed class Label : Graphic
         var font = Font ?? Fonts.Default;
         if (font is not null)
         {
+            // a word longer than its rectangle (a longer language) is drawn smaller rather than spilling over
+            float size = FittedFontSize;
             // fonts lay screen-space text out y-down, like pixels; canvas units point up
-            font.Draw(list, Text, Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(x, y) * context.LocalToScreen, FontSize, color, Alignment, DrawSpace.Screen);
+            font.Draw(list, Text, Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(x, y) * context.LocalToScreen, size, color, Alignment, DrawSpace.Screen);
             return;
         }
         // the backend's own text is centred on its point and sized in pixels

@@ -4,7 +4,8 @@ namespace Tovi.Game;
 
 /// <summary>
 /// The tracing sounds: the background loop, each digit's tutorial-run and tutorial-end voices and
-/// the "exactly" praise. Lives from first use across scenes, built from the "AudioController" template.
+/// the "exactly" praise (a sparkle and "yes!"). Lives from first use across scenes, built from the
+/// "AudioController" template; when the language changes it takes its voices again in the new one.
 /// </summary>
 public class AudioGameController : Behaviour
 {
@@ -36,12 +37,22 @@ public class AudioGameController : Behaviour
     public AudioClip? m_auNumber_9_tut_run;
     public AudioClip? m_auNumber_9_tut_end;
     public AudioClip? m_auEffectExactly;
+    /// <summary>The language the voices were taken in; a controller of another language is made again.</summary>
+    public ENumCollection.BRINDLE_LANGUAGE m_eLanguage = ENumCollection.BRINDLE_LANGUAGE.ENGLISH;
 
     /// <summary>The controller, made from the template on first use (and again after <see cref="FreeMemory"/>).</summary>
     public static AudioGameController Instance()
     {
         var current = instance;
-        if (current) return current!;
+        var controller = current ? current! : FromTemplate();
+        // the language was changed since the voices were taken: the same clips in the new language
+        var language = UserCache.GetSelectedLanguage();
+        if (controller.m_eLanguage != language) controller.RetakeVoices(language);
+        return controller;
+    }
+
+    private static AudioGameController FromTemplate()
+    {
         var template = Resources.Load<GameObject>(TemplatePath);
         if (template is null)
         {
@@ -57,6 +68,20 @@ public class AudioGameController : Behaviour
             if (!instance) instance = copy.GetComponent<AudioGameController>();
         }
         return instance!;
+    }
+
+    /// <summary>
+    /// Takes every clip again by its name from the sound bank, whose clips with words follow the
+    /// language of the settings; nothing else is unloaded, so the scene's assets stay as they are.
+    /// </summary>
+    private void RetakeVoices(ENumCollection.BRINDLE_LANGUAGE language)
+    {
+        foreach (var field in GetType().GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
+        {
+            if (field.FieldType != typeof(AudioClip) || field.GetValue(this) is not AudioClip clip) continue;
+            if (Resources.Load<AudioClip>("Sounds/" + clip.Name) is { } again) field.SetValue(this, again);
+        }
+        m_eLanguage = language;
     }
 
     protected override void Awake()

@@ -12,9 +12,16 @@ public sealed class EffectTextClickScreenControll : Behaviour
     public List<Transform> m_ListTransText = new();
     public GameObject? m_EffectPartical;
 
+    // the flight of a word: it sways this far to one side and rises this far (500, then 100 more)
+    private const float Sway = 200f;
+    private const float Rise = 600f;
+    private const float Margin = 24f;
+    /// <summary>Share of the screen's height at its top where the back and home buttons sit.</summary>
+    private const float ButtonBand = 0.17f;
+
     public void Click(Vector3 _PosClick, List<Color> _ListColor, string _Text, int _Direc)
     {
-        Transform.Position = _PosClick;
+        Transform.Position = KeepOnScreen(_PosClick, _Text, _Direc);
         var colours = _ListColor.Count >= m_ListTransText.Count ? GetListRandom(_ListColor.Count, m_ListTransText.Count) : null;
         int count = m_ListTransText.Count;
         for (int i = 0; i < count; i++)
@@ -28,6 +35,35 @@ public sealed class EffectTextClickScreenControll : Behaviour
             if (colours is not null && i < colours.Count) text.Color = _ListColor[colours[i]];
             Animate(entry, i, count, _Direc);
         }
+    }
+
+    /// <summary>
+    /// Where the word may start so that its whole flight, swaying and rising at full size, stays on the
+    /// screen and below the corner buttons; a word wider than the screen allows is drawn smaller.
+    /// </summary>
+    private Vector3 KeepOnScreen(Vector3 at, string text, int direction)
+    {
+        if (Camera.Main is not { } cam || m_ListTransText.Count == 0) return at;
+        var view = cam.ViewBounds;
+        float left = view.Min.X + Margin, right = view.Max.X - Margin;
+        float top = view.Max.Y - view.Size.Y * ButtonBand, bottom = view.Min.Y + Margin;
+        float width = 0f, height = 0f;
+        foreach (var entry in m_ListTransText)
+        {
+            var renderer = entry.GetComponent<TextRenderer>();
+            if (renderer is null) continue;
+            float room = right - left - Sway;
+            if (renderer.MaxWidth <= 0f || renderer.MaxWidth > room) renderer.MaxWidth = Math.Max(room, 1f);
+            renderer.Text = text;
+            width = Math.Max(width, renderer.Bounds.Size.X);
+            height = Math.Max(height, renderer.Bounds.Size.Y);
+        }
+        float minX = left + width / 2f + (direction < 0 ? Sway : 0f);
+        float maxX = right - width / 2f - (direction > 0 ? Sway : 0f);
+        float maxY = top - Rise - height / 2f, minY = bottom + height / 2f;
+        float x = minX <= maxX ? Math.Clamp(at.X, minX, maxX) : (minX + maxX) / 2f;
+        float y = minY <= maxY ? Math.Clamp(at.Y, minY, maxY) : minY;
+        return new Vector3(x, y, at.Z);
     }
 
     private void Animate(Transform entry, int i, int count, int direction)

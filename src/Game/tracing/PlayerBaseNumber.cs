@@ -28,6 +28,8 @@ public abstract class PlayerBaseNumber : Behaviour
     protected internal bool m_FirstGame;
     protected internal bool m_LastGame;
     protected internal bool m_InGame;
+    /// <summary>True once the child has traced the whole digit: from then on the voice praises instead of inviting.</summary>
+    protected internal bool m_ChildFinished;
     public PLAYER_MOVE m_player_move = PLAYER_MOVE.STAND;
     protected internal SpriteRenderer? m_SpriteRenderer;
     protected internal CircleCollider2D? m_Collider2D;
@@ -89,8 +91,10 @@ public abstract class PlayerBaseNumber : Behaviour
     {
         m_LastGame = true;
         m_InGame = false;
+        m_ChildFinished = true;
+        // "yes!" now, "that's three!" a second later, then "good job!" and the cheer once it is said
         PlayPraise();
-        StartRoutine(PraiseClips(1.7f), "PraiseClips");
+        StartRoutine(PraiseClips(2.2f), "PraiseClips");
     }
 
     private void AutoPlayEndHandler()
@@ -103,8 +107,7 @@ public abstract class PlayerBaseNumber : Behaviour
             var first = strokes[0].LinePointList[0];
             Charater!.Transform.Position = new Vector3(first, Charater.Transform.Position.Z) + PosOffset;
         }
-        PlayPraise();
-        StartRoutine(PraiseClips(1.2f), "PraiseClips");
+        // the child has done nothing yet: no praise here, the voice a second later invites the child
     }
 
     private IEnumerator PraiseClips(float delay)
@@ -172,14 +175,27 @@ public abstract class PlayerBaseNumber : Behaviour
         if (m_EffectFinalDrawManager) m_EffectFinalDrawManager!.ActiveEffect(action, null);
     }
 
-    /// <summary>After <paramref name="time"/> seconds plays the tutorial-end voice of digit <paramref name="number"/> (made once, replayed later).</summary>
-    protected virtual void DelayVoice(int number, float time) => StartRoutine(DelayVoiceRoutine(number, time), "DelayVoice");
+    /// <summary>
+    /// After <paramref name="time"/> seconds the voice of digit <paramref name="number"/> that fits the
+    /// moment: at the end of the demonstration the invitation to trace, once the child has traced the
+    /// digit the tutorial-end voice ("that's three!", made once, replayed later).
+    /// </summary>
+    protected virtual void DelayVoice(int number, float time) => StartRoutine(DelayVoiceRoutine(number, time, m_ChildFinished, true), "DelayVoice");
 
-    private IEnumerator DelayVoiceRoutine(int number, float time)
+    /// <summary>The voice of the moment after <paramref name="time"/> seconds, leaving the pickup object where it is.</summary>
+    protected void DelayVoiceOnly(int number, float time) => StartRoutine(DelayVoiceRoutine(number, time, m_ChildFinished, false), "DelayVoice");
+
+    private IEnumerator DelayVoiceRoutine(int number, float time, bool childFinished, bool movePickup)
     {
         yield return new WaitForSeconds(time);
-        if (!p_TUT_END) p_TUT_END = CreateVoice(number);
-        if (p_TUT_END) ReplayVoice(p_TUT_END!);
+        if (!childFinished) CreateTurnVoice(number);
+        else
+        {
+            // a voice made now starts by itself; one made earlier starts again from its beginning
+            if (!p_TUT_END) p_TUT_END = CreateVoice(number);
+            else ReplayVoice(p_TUT_END!);
+        }
+        if (!movePickup) yield break;
         var pickup = m_DrawGame ? m_DrawGame!.GetComponent<PickupObject>() : null;
         if (pickup) pickup!.Move();
     }
@@ -188,5 +204,6 @@ public abstract class PlayerBaseNumber : Behaviour
     protected virtual void PlayPraise() => TracingSound.ExactlyEffect(Transform, 1f);
     protected virtual void PlayNamedSound(string clipName) => TracingSound.PlayNamed(clipName);
     protected virtual GameObject? CreateVoice(int number) => TracingSound.CreateTutEnd(GameObject, number);
+    protected virtual GameObject? CreateTurnVoice(int number) => TracingSound.CreateTurnVoice(GameObject, number);
     protected virtual void ReplayVoice(GameObject voice) => TracingSound.Replay(voice);
 }

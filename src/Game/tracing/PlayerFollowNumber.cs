@@ -210,7 +210,8 @@ public class PlayerSevenNumber : PlayerFollowNumber, IFollowObject
     protected override void PlayerLastGame()
     {
         FollowPlayerEnd();
-        CreateVoice(7);
+        // "that's seven!" a second after the "yes!" of the last stroke, like every digit
+        DelayVoiceOnly(7, 1f);
         MovePickup();
         ActiveEffectFinalDraw(CallEnd);
     }
@@ -232,7 +233,7 @@ public class PlayerSevenNumber : PlayerFollowNumber, IFollowObject
         draw.EndAutoPlay(0f);
         draw.IsScaling = true;
         MovePickup();
-        CreateVoice(7);
+        CreateTurnVoice(7);
         yield return new WaitForSeconds(0.8f);
         m_isDrawGameEnd = false;
         draw.IsScaling = false;

@@ -38,6 +38,20 @@ internal static class TracingSound
         return controller ? controller.CreateSoundEffect(parent, SOUNDEFFECT.TUT_RUN, digit) : null;
     }
 
+    /// <summary>The voice that opens the child's turn ("now you! trace the three."), as a sound object under <paramref name="parent"/>; none when the clip is missing.</summary>
+    public static GameObject? CreateTurnVoice(GameObject parent, int digit)
+    {
+        if (digit is < 0 or > 9) { Log.Error("Invalid scene"); return null; }
+        var clip = Resources.Load<AudioClip>($"Sounds/Number-{digit}-Your-Turn");
+        if (clip is null) return null;
+        var go = new GameObject("TurnVoice");
+        go.Transform.SetParent(parent.Transform, false);
+        var source = go.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Play();
+        return go;
+    }
+
     /// <summary>Plays a voice object made earlier again from its beginning.</summary>
     public static void Replay(GameObject voice)
     {

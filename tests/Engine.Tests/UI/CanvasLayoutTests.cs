@@ -160,7 +160,7 @@ public class CanvasLayoutTests
     private sealed class BoxFont : IFont
     {
         public readonly List<(string Text, Matrix3x2 At, float Size, TextAlign Align, DrawSpace Space)> Calls = new();
-        public Vector2 Measure(string text, float size) => new(text.Length * size, size);
+        public Vector2 Measure(string text, float size) => new(text.Length * size / 2f, size);
         public void Draw(DrawList list, string text, Matrix3x2 transform, float size, Color color, TextAlign align, DrawSpace space)
             => Calls.Add((text, transform, size, align, space));
         public bool HasGlyph(char c) => true;
@@ -192,5 +192,13 @@ public class CanvasLayoutTests
         Assert.Equal(ui.Screen(new Vector2(-400, 0)), origin);
         // screen-space fonts lay out y-down, like pixels: 10 font units up is 6.25 px up
         Assert.Equal(origin - new Vector2(0, 6.25f), Vector2.Transform(new Vector2(0, -10), call.At));
+
+        // a text wider than its rectangle (21 x 50 units in 800) is drawn smaller to fit, from the same point
+        font.Calls.Clear();
+        label.Text = "1 + 2 + 3 + 4 + 5 = ?";
+        ui.Host.Render(null);
+        call = Assert.Single(font.Calls);
+        Assert.Equal(100f * 800f / 1050f, call.Size, 3);
+        Assert.Equal(ui.Screen(new Vector2(-400, 0)), Vector2.Transform(Vector2.Zero, call.At));
     }
 }

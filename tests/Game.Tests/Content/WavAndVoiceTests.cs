@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
 using Tovi.Content.Sound;
-using Tovi.Content.Voices;
 
 namespace Tovi.Tests.Content;
 
@@ -84,46 +83,5 @@ public class WavAndVoiceTests
         var full = WavFile.Write16(new PcmData([0.5f, 0.5f, 0.5f, 0.5f], 1, 8000));
         var pcm = WavFile.Read(full[..^3], out _);
         Assert.Equal(2, pcm!.Samples.Length);
-    }
-
-    [Fact]
-    public void Every_word_of_the_script_has_its_voice_file_in_the_committed_format()
-    {
-        var root = FindRepoRoot();
-        var ids = File.ReadAllLines(Path.Combine(root, "tools/voices/words.txt"))
-            .Where(l => l.Length > 0 && !l.StartsWith('#')).Select(l => l.Split('|')[0]).ToList();
-        Assert.Equal(ids.OrderBy(i => i, StringComparer.Ordinal), VoiceBank.Ids());
-
-        long total = 0;
-        foreach (var id in ids)
-        {
-            var file = Path.Combine(root, "src/Content/Voices", id + ".wav");
-            var bytes = File.ReadAllBytes(file);
-            total += bytes.Length;
-            var pcm = WavFile.Read(bytes, out var error);
-            Assert.True(pcm is not null, $"{id}: {error}");
-            Assert.Equal((1, 22050), (pcm!.Channels, pcm.SampleRate));
-            Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(34)));
-            Assert.InRange(pcm.Seconds, 0.2f, 4f);
-            Assert.NotNull(VoiceBank.Samples(id, out _));
-        }
-        Assert.True(total < 3_000_000, $"voices take {total} bytes");
-    }
-
-    [Fact]
-    public void Voice_samples_are_copies_that_callers_may_change()
-    {
-        var a = VoiceBank.Samples("yay", out _)!;
-        Array.Clear(a);
-        Assert.Contains(VoiceBank.Samples("yay", out _)!, s => s != 0);
-        Assert.Null(VoiceBank.Samples("no-such-voice", out var error));
-        Assert.NotNull(error);
-    }
-
-    private static string FindRepoRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tovi123.slnx"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("repository root not found");
     }
 }

@@ -57,7 +57,7 @@ public class CharacterTests
     }
 
     [Fact]
-    public void Praise_clips_follow_the_end_of_the_demonstration_and_the_end_of_the_game()
+    public void Only_the_childs_finish_is_praised_not_the_end_of_the_demonstration()
     {
         using var rig = new TracingRig(new[] { TracingRig.Straight(10) }, withVisual: true);
         double demoEnd = 0, gameEnd = 0;
@@ -69,9 +69,10 @@ public class CharacterTests
 
         Assert.True(rig.Host.RunUntil(() => rig.Events.Contains("AutoPlayEnd"), 2000, 0.02f));
         Assert.Equal(new Vector3(-495, 60, 0), visualAtEnd);
-        Assert.Equal(1, rig.Player.Praises);
+        // the child has done nothing yet: no praise, no cheer
         rig.Host.RunSeconds(3f, 0.02f);
-        AssertClipsAt(rig.Player.Clips, demoEnd + 1.2, demoEnd + 2.05);
+        Assert.Equal(0, rig.Player.Praises);
+        Assert.Empty(rig.Player.Clips);
 
         rig.Player.Clips.Clear();
         rig.Draw.EndAutoPlay(0f);
@@ -81,9 +82,10 @@ public class CharacterTests
         rig.MoveTo(rig.Draw.GetListPath[5]);
         rig.PhysicsStep();
         Assert.True(rig.Host.RunUntil(() => rig.Events.Contains("EndPlay"), 50, 0.02f));
-        Assert.Equal(2, rig.Player.Praises);
-        rig.Host.RunSeconds(3f, 0.02f);
-        AssertClipsAt(rig.Player.Clips, gameEnd + 1.7, gameEnd + 2.55);
+        Assert.Equal(1, rig.Player.Praises);
+        rig.Host.RunSeconds(3.5f, 0.02f);
+        // "that's ...!" a second after the last stroke, "good job!" once it has been said
+        AssertClipsAt(rig.Player.Clips, gameEnd + 2.2, gameEnd + 3.05);
     }
 
     private static void AssertClipsAt(List<(string Name, double At)> clips, double good, double cheer)
@@ -94,21 +96,25 @@ public class CharacterTests
     }
 
     [Fact]
-    public void The_delayed_voice_is_made_once_and_replayed_and_starts_the_pickup_motion()
+    public void The_delayed_voice_invites_before_the_finish_praises_after_it_and_starts_the_pickup_motion()
     {
         using var rig = new TracingRig(new[] { Stroke100 });
         var pickup = rig.Draw.GameObject.AddComponent<PickupObject>();
         pickup.UpPos = new GameObject("Up");
         rig.Player.Voice(3, 0.5f);
         rig.Host.RunSeconds(0.4f, 0.02f);
-        Assert.Equal(0, rig.Player.Replays);
+        Assert.Equal(0, rig.Player.TurnVoices);
         rig.Host.RunSeconds(0.2f, 0.02f);
-        Assert.Equal((1, 1), (rig.Player.VoicesMade, rig.Player.Replays));
+        Assert.Equal((1, 0, 0), (rig.Player.TurnVoices, rig.Player.VoicesMade, rig.Player.Replays));
         Assert.Equal(EStateMove.EStateUp, pickup.curState);
 
+        // once the child has traced the digit: the end voice, made once (it starts by itself) and replayed
+        rig.Player.m_ChildFinished = true;
         rig.Player.Voice(3, 0f);
         rig.Host.Run(2);
-        Assert.Equal((1, 2), (rig.Player.VoicesMade, rig.Player.Replays));
+        rig.Player.Voice(3, 0f);
+        rig.Host.Run(2);
+        Assert.Equal((1, 1, 1), (rig.Player.TurnVoices, rig.Player.VoicesMade, rig.Player.Replays));
     }
 
     [Theory]

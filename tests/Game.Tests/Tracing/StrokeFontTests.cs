@@ -61,12 +61,4 @@ public class StrokeFontTests
         Assert.Equal(35f, maxY, 0.5f);
         Assert.Equal(-35f, minY, 0.5f);
     }
-
-    [Fact]
-    public void Registering_makes_it_the_default_font()
-    {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
-        FontContent.Register(host);
-        Assert.Same(Font, Fonts.Default);
-    }
 }

@@ -26,8 +26,9 @@ internal sealed class RigPlayer : PlayerBaseNumber
     protected override void PlayNamedSound(string clipName) => Clips.Add((clipName, GameHost.Current.Time.TimeAsDouble));
     protected override void PlayPraise() => Praises++;
 
-    public int VoicesMade, Replays;
+    public int VoicesMade, Replays, TurnVoices;
     protected override GameObject? CreateVoice(int number) { VoicesMade++; return new GameObject("Voice_" + number); }
+    protected override GameObject? CreateTurnVoice(int number) { TurnVoices++; return new GameObject("Turn_" + number); }
     protected override void ReplayVoice(GameObject voice) => Replays++;
     public void Voice(int number, float time) => DelayVoice(number, time);
 }

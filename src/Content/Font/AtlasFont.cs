@@ -1,0 +1,212 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using SkiaSharp;
+using Tovi.Engine;
+
+namespace Tovi.Content.Font;
+
+/// <summary>
+/// Words on screen in a rounded typeface for early readers (Andika, bundled beside this file with its
+/// licence). Each letter is rendered once by SkiaSharp into an atlas page: a white letter inside an
+/// outline of a darker tone, so that the colour the text is drawn in gives, like the art, a fill and
+/// an outline in a darker tone of it. A letter is one textured quad. Letters are added to the atlas on
+/// first use (the ASCII set and every accented Vietnamese letter are there from the start), so a
+/// frame that shows known letters makes no garbage. Text is centred vertically on the origin
+/// (capitals from −½ to +½ cap height); in screen space y runs down.
+/// </summary>
+public sealed class AtlasFont : IFont
+{
+    /// <summary>Capital height as a share of the line height (the size), as in the stroke font.</summary>
+    private const float CapShare = 0.7f;
+    /// <summary>Pixel size the letters are rendered at (large enough for the flying words).</summary>
+    private const float RenderSize = 84f;
+    /// <summary>Width of the outline around each letter, in rendered pixels.</summary>
+    private const float Outline = 9f;
+    private const int PageSize = 1024;
+    private const int Gap = 2;
+    /// <summary>The outline's tone: this share of the colour the text is drawn in.</summary>
+    private const byte OutlineTone = 110;
+
+    public const string ResourceName = "Font/Andika-Bold.ttf";
+
+    /// <summary>Every letter of Vietnamese beyond ASCII, lower and upper case, with each tone mark.</summary>
+    public const string VietnameseLetters =
+        "àáảãạăằắẳẵặâầấẩẫậèéẻẽẹêềếểễệìíỉĩịòóỏõọôồốổỗộơờớởỡợùúủũụưừứửữựỳýỷỹỵđ" +
+        "ÀÁẢÃẠĂẰẮẲẴẶÂẦẤẨẪẬÈÉẺẼẸÊỀẾỂỄỆÌÍỈĨỊÒÓỎÕỌÔỒỐỔỖỘƠỜỚỞỠỢÙÚỦŨỤƯỪỨỬỮỰỲÝỶỸỴĐ";
+
+    private static readonly Lazy<AtlasFont?> s_instance = new(() => Load(out _));
+
+    /// <summary>The bundled font, or null when it cannot be read (the game then keeps the stroke font).</summary>
+    public static AtlasFont? Instance => s_instance.Value;
+
+    private sealed class Glyph
+    {
+        public float Advance;          // pixels
+        public float Left, Bottom;     // pixels from the pen on the baseline to the picture's bottom left (y up)
+        public int Page = -1;
+        public RectInt Rect;
+        public bool Present;
+    }
+
+    private sealed class Page(byte[] rgba, Texture2D texture)
+    {
+        public readonly byte[] Rgba = rgba;
+        public readonly Texture2D Texture = texture;
+        public int X, Y, Shelf;
+    }
+
+    private readonly SKTypeface _typeface;
+    private readonly SKFont _font;
+    private readonly float _capPixels;
+    private readonly float _spaceAdvance;
+    private readonly ConcurrentDictionary<char, Glyph> _glyphs = new();
+    private readonly List<Page> _pages = new();
+    private readonly object _gate = new();
+
+    private AtlasFont(SKTypeface typeface)
+    {
+        _typeface = typeface;
+        _font = new SKFont(typeface, RenderSize) { Subpixel = true, Edging = SKFontEdging.Antialias };
+        var metrics = _font.Metrics;
+        _capPixels = metrics.CapHeight > 0 ? metrics.CapHeight : RenderSize * 0.66f;
+        _spaceAdvance = _font.MeasureText(" ");
+        lock (_gate)
+        {
+            for (char c = '!'; c <= '~'; c++) Make(c);
+            foreach (char c in VietnameseLetters) Make(c);
+        }
+    }
+
+    /// <summary>Reads the bundled font; null and the reason when it is missing or unreadable.</summary>
+    public static AtlasFont? Load(out string? error)
+    {
+        error = null;
+        using var stream = typeof(AtlasFont).Assembly.GetManifestResourceStream(ResourceName);
+        if (stream is null) { error = $"font \"{ResourceName}\" is missing"; return null; }
+        using var ms = new MemoryStream();
+        stream.CopyTo(ms);
+        using var data = SKData.CreateCopy(ms.ToArray());
+        var typeface = SKTypeface.FromData(data);
+        if (typeface is null) { error = $"font \"{ResourceName}\" cannot be read"; return null; }
+        return new AtlasFont(typeface);
+    }
+
+    /// <summary>The atlas pages made so far (for the contact sheet and tests).</summary>
+    public IReadOnlyList<Texture2D> Pages { get { lock (_gate) return _pages.Select(p => p.Texture).ToArray(); } }
+
+    public bool HasGlyph(char c) => c == ' ' || GlyphOf(c).Present;
+
+    public Vector2 Measure(string text, float size) => new(AdvanceOf(text) * Scale(size), size);
+
+    public void Draw(DrawList list, string text, Matrix3x2 transform, float size, Color color, TextAlign align, DrawSpace space)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        float s = Scale(size);
+        float total = AdvanceOf(text) * s;
+        float x = align switch { TextAlign.Left => 0f, TextAlign.Right => -total, _ => -total / 2f };
+        var flip = Matrix3x2.CreateScale(1f, space == DrawSpace.Screen ? -1f : 1f) * transform;
+        float baseline = -size * CapShare / 2f;
+        foreach (char c in text)
+        {
+            if (c == ' ') { x += _spaceAdvance * s; continue; }
+            var g = GlyphOf(c);
+            if (g.Page >= 0)
+            {
+                var page = _pages[g.Page];
+                var local = Matrix3x2.CreateScale(g.Rect.Width * s, g.Rect.Height * s)
+                    * Matrix3x2.CreateTranslation(x + g.Left * s, baseline + g.Bottom * s);
+                list.Quad(page.Texture, g.Rect, local * flip, color, space);
+            }
+            x += (g.Present ? g.Advance : _spaceAdvance) * s;
+        }
+    }
+
+    private float Scale(float size) => size * CapShare / _capPixels;
+
+    private float AdvanceOf(string text)
+    {
+        float a = 0f;
+        foreach (char c in text) a += c == ' ' ? _spaceAdvance : GlyphOf(c) is { Present: true } g ? g.Advance : _spaceAdvance;
+        return a;
+    }
+
+    private Glyph GlyphOf(char c)
+    {
+        if (_glyphs.TryGetValue(c, out var g)) return g;
+        lock (_gate) return Make(c);
+    }
+
+    /// <summary>Renders one letter into the atlas (under the lock); a letter the font lacks is kept as absent.</summary>
+    private Glyph Make(char c)
+    {
+        if (_glyphs.TryGetValue(c, out var known)) return known;
+        var g = new Glyph();
+        var text = c.ToString();
+        ushort id = _font.GetGlyph(c);
+        if (id != 0 && !char.IsControl(c) && !char.IsSurrogate(c))
+        {
+            g.Present = true;
+            g.Advance = _font.MeasureText(text);
+            using var path = _font.GetTextPath(text, new SKPoint(0, 0));
+            var b = path.Bounds;
+            if (!b.IsEmpty) Render(g, path, b);
+        }
+        _glyphs[c] = g;
+        return g;
+    }
+
+    private void Render(Glyph g, SKPath path, SKRect b)
+    {
+        float pad = Outline / 2f + 1.5f;
+        int w = (int)MathF.Ceiling(b.Width + 2 * pad), h = (int)MathF.Ceiling(b.Height + 2 * pad);
+        var (page, px, py) = Place(w, h);
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using (var surface = SKSurface.Create(info))
+        {
+            var canvas = surface.Canvas;
+            canvas.Clear(SKColors.Transparent);
+            // Skia's glyph paths run y down from the baseline: shift the letter into the picture
+            canvas.Translate(pad - b.Left, pad - b.Top);
+            using var outline = new SKPaint
+            {
+                IsAntialias = true, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = Outline,
+                StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round,
+                Color = new SKColor(OutlineTone, OutlineTone, OutlineTone),
+            };
+            canvas.DrawPath(path, outline);
+            using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = SKColors.White };
+            canvas.DrawPath(path, fill);
+            canvas.Flush();
+            var straight = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            var pixels = new byte[w * h * 4];
+            var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+            try { surface.ReadPixels(straight, handle.AddrOfPinnedObject(), w * 4, 0, 0); }
+            finally { handle.Free(); }
+            for (int row = 0; row < h; row++)
+                Buffer.BlockCopy(pixels, row * w * 4, page.Rgba, ((py + row) * PageSize + px) * 4, w * 4);
+        }
+        page.Texture.SetPixels(page.Rgba);
+        g.Page = _pages.IndexOf(page);
+        g.Rect = new RectInt(px, py, w, h);
+        g.Left = b.Left - pad;
+        g.Bottom = -(b.Bottom + pad);
+    }
+
+    /// <summary>A free spot of <paramref name="w"/>×<paramref name="h"/> pixels: the current shelf, a new shelf, or a new page.</summary>
+    private (Page Page, int X, int Y) Place(int w, int h)
+    {
+        var page = _pages.Count > 0 ? _pages[^1] : null;
+        if (page is not null && page.X + w + Gap > PageSize) { page.Y += page.Shelf + Gap; page.X = 0; page.Shelf = 0; }
+        if (page is null || page.Y + h + Gap > PageSize)
+        {
+            var rgba = new byte[PageSize * PageSize * 4];
+            page = new Page(rgba, new Texture2D(PageSize, PageSize, rgba, $"font-{_pages.Count}"));
+            _pages.Add(page);
+        }
+        var spot = (page, page.X, page.Y);
+        page.X += w + Gap;
+        page.Shelf = Math.Max(page.Shelf, h);
+        return spot;
+    }
+}
