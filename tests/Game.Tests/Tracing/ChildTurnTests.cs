@@ -42,25 +42,25 @@ public class ChildTurnTests
     }
 
     [Fact]
-    public void The_character_does_not_jump_further_than_the_limit_toward_the_finger()
+    public void A_finger_ahead_on_the_line_is_caught_up_with_a_stretch_at_a_time_and_a_finger_behind_pulls_back()
     {
         using var rig = new TracingRig(new[] { Stroke100 });
         rig.StartChildTurn();
         Drag(rig, Stroke100, 10);
         Assert.Equal(10, rig.Draw.GetPointPlayerInPath);
 
+        // 200 units ahead in one move: the character follows in stretches short enough for every checkpoint to see it
         rig.MoveTo(Stroke100[30]);
-        for (int i = 0; i < 5; i++) rig.PhysicsStep();
-        Assert.Equal(10, rig.Draw.GetPointPlayerInPath);
-
-        rig.MoveTo(Stroke100[15]);
         rig.PhysicsStep();
-        Assert.Equal(15, rig.Draw.GetPointPlayerInPath);
+        Assert.InRange(rig.Draw.GetPointPlayerInPath, 11, 19);
+        for (int i = 0; i < 3; i++) rig.PhysicsStep();
+        Assert.Equal(30, rig.Draw.GetPointPlayerInPath);
+        Assert.Equal(PLAYER_MOVE.FORWARD, rig.Player.m_player_move);
 
         // and back again: a lower index is a step backward
-        rig.MoveTo(Stroke100[12]);
+        rig.MoveTo(Stroke100[27]);
         rig.PhysicsStep();
-        Assert.Equal(12, rig.Draw.GetPointPlayerInPath);
+        Assert.Equal(27, rig.Draw.GetPointPlayerInPath);
         Assert.Equal(PLAYER_MOVE.BACKWARD, rig.Player.m_player_move);
     }
 
@@ -71,9 +71,11 @@ public class ChildTurnTests
         rig.StartChildTurn();
         rig.Down(Stroke100[0]);
         rig.Host.Step(0.005f); // too short for a physics step: only Update sees the press
-        rig.MoveTo(Stroke100[15]); // 150 units away: off the touch area, within the jump limit
+        rig.MoveTo(Stroke100[15]); // 150 units away: off the touch area
         rig.Host.Step(0.02f);
         Assert.True(rig.Draw.IsColliderPlayer);
+        Assert.True(rig.Draw.GetPointPlayerInPath > 0);
+        rig.Host.Step(0.02f);
         Assert.Equal(15, rig.Draw.GetPointPlayerInPath);
     }
 
@@ -144,18 +146,20 @@ public class ChildTurnTests
     }
 
     [Fact]
-    public void A_stroke_that_is_not_the_last_needs_its_very_last_point_and_changes_once_a_second_later()
+    public void A_stroke_that_is_not_the_last_is_finished_within_80_units_of_its_end_and_changes_once_a_second_later()
     {
         var first = TracingRig.Straight(50, 0);
         var second = TracingRig.Straight(50, 300);
         using var rig = new TracingRig(new[] { first, second });
         rig.StartChildTurn();
-        Drag(rig, first, 48);
+        Drag(rig, first, 40);
         Assert.True(rig.Draw.m_isPlay);
         Assert.Equal(0, rig.Draw.StrokeEndSounds);
 
-        rig.MoveTo(first[49]);
+        // 80 units short of the end: the character goes on to the very last point
+        rig.MoveTo(first[41]);
         rig.PhysicsStep();
+        Assert.Equal(49, rig.Draw.GetPointPlayerInPath);
         Assert.False(rig.Draw.m_isPlay);
         Assert.Equal(1, rig.Draw.StrokeEndSounds);
         double reached = rig.Now;
@@ -176,15 +180,16 @@ public class ChildTurnTests
     }
 
     [Fact]
-    public void The_last_stroke_is_completed_by_the_controller_from_count_minus_the_end_distance()
+    public void The_last_stroke_is_completed_by_the_controller_once_the_finger_is_near_its_end()
     {
         using var rig = new TracingRig(new[] { Stroke100 });
         rig.StartChildTurn();
         Assert.Equal(5, rig.Draw.m_nDistanceEndGame);
-        Drag(rig, Stroke100, 94);
+        Drag(rig, Stroke100, 90);
         Assert.DoesNotContain("EndGame", rig.Events);
 
-        rig.MoveTo(Stroke100[95]);
+        // within 80 units of the end: the character goes on to count - 5, where the completion takes over
+        rig.MoveTo(Stroke100[91]);
         rig.PhysicsStep();
         Assert.Equal(new[] { "EndGame" }, rig.Events);
         Assert.False(rig.Draw.m_isPlay);
