@@ -129,6 +129,7 @@ public abstract class DrawGameBaseNumber : Behaviour
         else Log.Error($"Trace controller \"{GameObject.Name}\" has no character");
 
         if (m_nDistanceEndGame == 0) m_nDistanceEndGame = 5;
+        m_isGentle = UserCache.GetGentleTraceSettings();
     }
 
     private void RaiseFinish() => OnFinish?.Invoke();

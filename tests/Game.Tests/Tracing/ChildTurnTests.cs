@@ -134,6 +134,29 @@ public class ChildTurnTests
     }
 
     [Fact]
+    public void In_gentle_tracing_a_released_character_waits_where_it_was_left_and_is_taken_up_there_again()
+    {
+        using var rig = new TracingRig(new[] { Stroke100 }, d => d.m_nPointRunPlayBack = 20);
+        UserCache.SetGentleTraceSettings(true);
+        rig.StartChildTurn();
+        Drag(rig, Stroke100, 40);
+        rig.Up(Stroke100[40]);
+        bool back = false, stand = false;
+        rig.Draw.OnPlayBackWard += () => back = true;
+        rig.Draw.OnStand += () => stand = true;
+        for (int i = 0; i < 300; i++) rig.PhysicsStep();
+        Assert.Equal(40, rig.Draw.GetPointPlayerInPath);
+        Assert.Equal(new Vector3(Stroke100[40], 0), rig.Player.Transform.Position);
+        Assert.False(back);
+        Assert.True(stand);
+        Assert.Equal(PLAYER_MOVE.STAND, rig.Player.m_player_move);
+
+        // the next drag goes on from there to the end
+        Drag(rig, Stroke100, 99);
+        Assert.Contains("EndGame", rig.Events);
+    }
+
+    [Fact]
     public void A_hint_target_past_the_end_of_the_stroke_stops_at_its_last_point()
     {
         var shortStroke = TracingRig.Straight(30);
