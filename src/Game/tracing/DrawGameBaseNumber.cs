@@ -94,6 +94,8 @@ public abstract class DrawGameBaseNumber : Behaviour
     public event DrawHandle? OnEndPlay;
     public event DrawHandle? OnChangePath;
     public event DrawHandle? OnEndGame;
+    /// <summary>The child's turn opens now (the character is back at the first stroke's start): the digit shows clean.</summary>
+    public event DrawHandle? OnTurnOpen;
 
     public int GetPlayerInPath => m_PlayerInPath;
     public int GetPointPlayerInPath => m_PointPlayerInPath;
@@ -199,6 +201,7 @@ public abstract class DrawGameBaseNumber : Behaviour
         m_PointPlayerInPath = 0;
         m_isDrag = false;
         m_isRunInPlayBack = false;
+        OnTurnOpen?.Invoke();
     }
 
     // ------------------------------------------------------------ demonstration

@@ -56,7 +56,7 @@ public class ForgivingTraceTests
         return data;
     }
 
-    private sealed class Scene : IDisposable
+    internal sealed class Scene : IDisposable
     {
         public readonly GameHost Host = new(new HostOptions { EchoLog = false });
         public readonly DrawGameBaseNumber Draw;
@@ -96,7 +96,7 @@ public class ForgivingTraceTests
         public void Dispose() => Host.Dispose();
     }
 
-    private static Vector2 Centre(int digit)
+    internal static Vector2 Centre(int digit)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -128,7 +128,7 @@ public class ForgivingTraceTests
     /// The pointer script of one stroke traced the way <paramref name="x"/> says: down on the (distorted)
     /// start, a move every frame, up at the end. Frames are counted from the script's start.
     /// </summary>
-    private static string TraceScript(Scene scene, List<Vector2> stroke, Vector2 centre, Distortion x, Random random, HashSet<long> hitches)
+    internal static string TraceScript(Scene scene, List<Vector2> stroke, Vector2 centre, Distortion x, Random random, HashSet<long> hitches)
     {
         var sb = new StringBuilder();
         float speed = DemoSpeed * x.Speed, length = Length(stroke);
