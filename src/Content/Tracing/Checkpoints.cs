@@ -117,10 +117,19 @@ public static class Checkpoints
             {
                 case ColliderOneNumber one: one.m_Sprite_1 = looks.Before; one.m_Sprite_2 = looks.After; break;
                 case ColliderThreeNumber three: three.m_Sprite_1 = looks.Before; three.m_Sprite_2 = looks.After; break;
-                // the leaf's own axis leans 45 degrees to the right; passed, it lies along the stroke
-                case ColliderFourNumber four: four.m_fAngleRotate = along + 45f; break;
+                // the leaf's own axis leans 45 degrees to the right; passed, it lies along the stroke, tip
+                // forward or back, whichever is the clearer turn from upright (at least 90 degrees)
+                case ColliderFourNumber four: four.m_fAngleRotate = LeafTurn(along); break;
             }
         }
+    }
+
+    /// <summary>The passed turn of a leaf on a stroke heading <paramref name="along"/> degrees: the one of the two along the stroke furthest from upright, in (-180, 180].</summary>
+    public static float LeafTurn(float along)
+    {
+        static float Wrap(float a) { a %= 360f; if (a > 180f) a -= 360f; if (a <= -180f) a += 360f; return a; }
+        float forward = Wrap(along + 45f), back = Wrap(along + 225f);
+        return MathF.Abs(back) > MathF.Abs(forward) ? back : forward;
     }
 
     /// <summary>The pictures of one digit's checkpoints.</summary>
