@@ -74,6 +74,16 @@ public abstract class DrawGameBaseNumber : Behaviour
     protected internal bool m_isStrokeDone;
     /// <summary>Gentle tracing: a released character waits where it was left instead of sliding back.</summary>
     public bool m_isGentle;
+    /// <summary>The digit was finished before (stored, or earlier in this run): touching the character ends the demonstration.</summary>
+    public bool m_isDemoSkippable;
+    private long m_lUpdateFrame = long.MaxValue;
+
+    // the digits finished since the game started, so that a replay may skip the demonstration
+    private static readonly HostLocal<HashSet<int>> s_finished = new();
+    private static HashSet<int> Finished => s_finished.Value ??= new HashSet<int>();
+
+    /// <summary>The digit this controller traces (-1 when it is not one of the ten).</summary>
+    protected virtual int DigitIndex => -1;
     /// <summary>Where on the current stroke the finger was last found; the character moves toward it.</summary>
     protected internal int m_nFingerInPath;
     private Vector2 m_v2LastFinger;
@@ -132,10 +142,22 @@ public abstract class DrawGameBaseNumber : Behaviour
 
         if (m_nDistanceEndGame == 0) m_nDistanceEndGame = 5;
         m_isGentle = UserCache.GetGentleTraceSettings();
+        // read before the digit's own start marks it as played
+        int digit = DigitIndex;
+        m_isDemoSkippable = digit >= 0 && (Finished.Contains(digit) || (Enum.IsDefined((PROFILE_BOOL)digit) && GameProfile.GetProfileBool((PROFILE_BOOL)digit)));
     }
 
-    private void RaiseFinish() => OnFinish?.Invoke();
-    private void BeginUpdate() => m_isUpdate = true;
+    private void RaiseFinish()
+    {
+        if (DigitIndex >= 0) Finished.Add(DigitIndex);
+        OnFinish?.Invoke();
+    }
+
+    private void BeginUpdate()
+    {
+        m_isUpdate = true;
+        m_lUpdateFrame = Time.FrameCount;
+    }
 
     protected override void OnDestroy()
     {
@@ -180,7 +202,8 @@ public abstract class DrawGameBaseNumber : Behaviour
     protected void UpdatePlay()
     {
         if (!m_isUpdate || !m_Player || m_listPath.Count == 0) return;
-        if (m_isAutoPlay) AutoPlayStep();
+        if (m_isAutoPlay && m_isDemoSkippable && TouchedCharacter()) SkipDemonstration();
+        else if (m_isAutoPlay) AutoPlayStep();
         else if (m_isPlay && !m_isScaling) DragStep();
         if (m_isAutoPlayEndGame) EndGameStep();
     }
@@ -191,6 +214,33 @@ public abstract class DrawGameBaseNumber : Behaviour
     private IEnumerator DelayEndAutoPlay(float time)
     {
         yield return new WaitForSeconds(time);
+        OpenTurn();
+    }
+
+    /// <summary>A press on the character during the demonstration, after the demonstration began.</summary>
+    private bool TouchedCharacter()
+    {
+        var cam = Camera.Main;
+        return TakePointerDown() && m_lDownFrame > m_lUpdateFrame && cam is not null && IsOnCharacter(cam, m_v2DownScreen);
+    }
+
+    /// <summary>
+    /// Ends the demonstration where it is and opens the child's turn at once: everything that listens
+    /// to the demonstration's end hears it, and the pauses the characters would wait are cut short.
+    /// </summary>
+    private void SkipDemonstration()
+    {
+        m_isAutoPlay = false;
+        StopRoutines("DelayChangePathAutoPlay");
+        OnAutoPlayEnd?.Invoke();
+        StopRoutines("EndAutoPlay");
+        m_Player!.SkipToTurn();
+        OpenTurn();
+    }
+
+    /// <summary>The child's turn opens at the first stroke.</summary>
+    private void OpenTurn()
+    {
         m_isPlay = true;
         m_listPath.Clear();
         if (m_listVectorPath.Count > 0) m_listPath.AddRange(m_listVectorPath[0]);

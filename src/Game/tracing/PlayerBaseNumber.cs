@@ -40,6 +40,7 @@ public abstract class PlayerBaseNumber : Behaviour
     protected internal bool m_isGlide;
     private float m_fGlide;
     private Vector3 m_v3GlideFrom, m_v3GlideTo;
+    private bool m_isGlideToTurn;
 
     /// <summary>The touch area: the sprite's bounds with every half-extent grown to 2.25 times.</summary>
     public Bounds PlayerBound
@@ -124,10 +125,18 @@ public abstract class PlayerBaseNumber : Behaviour
 
     private void TurnOpenHandler()
     {
-        m_isGlide = false;
         m_nCharacterInPath = 0;
-        if (Charater) Charater!.Transform.Position = m_v3GlideTo;
+        // a demonstration cut short opens the turn while the hop is still on its way: it lands first
+        if (m_isGlide && m_fGlide < 1f) m_isGlideToTurn = true;
+        else if (m_isGlide)
+        {
+            m_isGlide = false;
+            if (Charater) Charater!.Transform.Position = m_v3GlideTo;
+        }
     }
+
+    /// <summary>The demonstration was cut short by the child: whatever the character waits for before the turn, it does now.</summary>
+    public virtual void SkipToTurn() { }
 
     private IEnumerator PraiseClips(float delay)
     {
@@ -150,6 +159,11 @@ public abstract class PlayerBaseNumber : Behaviour
     private void FollowCharacter()
     {
         var ct = Charater!.Transform;
+        if (m_isGlide && m_isGlideToTurn && (m_fGlide >= 1f || m_DrawGame!.GetPointPlayerInPath != 0))
+        {
+            m_isGlide = m_isGlideToTurn = false;
+            m_nCharacterInPath = 0;
+        }
         if (m_isGlide)
         {
             if (m_fGlide >= 1f) return;

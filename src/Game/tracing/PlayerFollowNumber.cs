@@ -151,6 +151,13 @@ public class PlayerTwoNumber : PlayerFollowNumber
         m_isDrawGameEnd = false;
     }
 
+    public override void SkipToTurn()
+    {
+        StopRoutines("DelayEndAutoPlay");
+        ResetFollowers();
+        m_isDrawGameEnd = false;
+    }
+
     private void EndGame()
     {
         m_isDrawGameEnd = true;
@@ -241,6 +248,15 @@ public class PlayerSevenNumber : PlayerFollowNumber, IFollowObject
         yield return new WaitForSeconds(0.8f);
         m_isDrawGameEnd = false;
         draw.IsScaling = false;
+    }
+
+    public override void SkipToTurn()
+    {
+        StopRoutines("DelayEndAutoPlay");
+        m_isFollowEndAuto = false;
+        ResetFollowers();
+        m_isDrawGameEnd = false;
+        if (m_DrawGame) m_DrawGame!.IsScaling = false;
     }
 
     private void EndGame()

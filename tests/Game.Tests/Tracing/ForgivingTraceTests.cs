@@ -63,8 +63,9 @@ public class ForgivingTraceTests
         public readonly Camera Camera;
         public bool EndGame;
 
-        public Scene(int digit)
+        public Scene(int digit, Action? before = null)
         {
+            before?.Invoke();
             AudioContent.Register(Host);
             TracingContent.Register(Host);
             Host.LoadSceneNow(TracingContent.SceneName(digit));
