@@ -33,16 +33,16 @@ public class GuideShapeTests
     [InlineData(0f)]
     [InlineData(-90f)]
     [InlineData(-180f)]
-    [InlineData(146f)]
+    [InlineData(145.6f)] // the four's down-and-across stroke, on the line the waiting leaf leans on
     [InlineData(-45f)]
     [InlineData(135f)]
-    public void A_passed_leaf_lies_along_its_stroke_and_is_turned_clearly_from_upright(float along)
+    public void A_passed_leaf_points_clearly_another_way_than_a_waiting_one_along_or_across_its_stroke(float along)
     {
         float turn = Checkpoints.LeafTurn(along);
-        float fromUpright = MathF.Abs(turn);
-        Assert.InRange(fromUpright, 90f, 180f);
-        // along the stroke: its axis (leaning 45 degrees) on the stroke's line, either way
-        float off = ((turn - 45f - along) % 180f + 180f) % 180f;
-        Assert.True(off < 0.01f || off > 179.99f, $"turn {turn} for a stroke heading {along}");
+        Assert.InRange(MathF.Abs(turn), 90f, 180f);
+        Assert.True(Checkpoints.AxisApart(turn) >= 45f - 0.02f, $"turn {turn} leaves the leaf on the line it waits on");
+        // its axis (leaning 45 degrees) on the stroke's line or across it
+        float off = ((turn - 45f - along) % 90f + 90f) % 90f;
+        Assert.True(off < 0.01f || off > 89.99f, $"turn {turn} for a stroke heading {along}");
     }
 }
