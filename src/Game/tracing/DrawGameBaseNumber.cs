@@ -8,10 +8,11 @@ public delegate void DrawHandle();
 
 /// <summary>
 /// The tracing game of one digit. Once per physics step it runs the demonstration (the character walks
-/// every stroke), then the child's turn (the child drags the character along the current stroke; let
-/// go, it slides back to the start, waits and runs a short hint), stroke changes, and the automatic
-/// completion of the last stroke. Per-digit subclasses call <see cref="Init"/> at their start and
-/// <see cref="UpdatePlay"/> in their physics step.
+/// every stroke; a digit finished before may cut it short with a touch on the character), then the
+/// child's turn (the character follows the child's finger along the current stroke, in order; let go,
+/// it slides back to the start, waits and runs a short hint, or with gentle tracing waits where it
+/// was left), stroke changes, and the automatic completion of the last stroke. Per-digit subclasses
+/// call <see cref="Init"/> at their start and <see cref="UpdatePlay"/> in their physics step.
 /// </summary>
 public abstract class DrawGameBaseNumber : Behaviour
 {
