@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovi.Engine;
 using Tovi.Game;
 
 namespace Tovi.Tests.Tracing;
@@ -154,6 +155,34 @@ public class ChildTurnTests
         // the next drag goes on from there to the end
         Drag(rig, Stroke100, 99);
         Assert.Contains("EndGame", rig.Events);
+    }
+
+    [Fact]
+    public void A_second_finger_on_the_screen_neither_breaks_the_drag_nor_starts_another()
+    {
+        using var rig = new TracingRig(new[] { Stroke100 });
+        rig.StartChildTurn();
+        var touch = new TouchPointer();
+        void Fingers(params (int Id, int Point, float Up)[] fingers)
+        {
+            touch.BeginFrame();
+            foreach (var (id, point, up) in fingers) touch.Finger(id, rig.ScreenOf(Stroke100[point] + new Vector2(0, up)), rig.Host.Input);
+            touch.EndFrame(rig.Host.Input);
+            rig.PhysicsStep();
+        }
+        Fingers((1, 0, 0));
+        for (int i = 2; i <= 20; i += 2) Fingers((1, i, 0));
+        // a second hand comes down on the stroke further on, and off it
+        for (int i = 22; i <= 40; i += 2) Fingers((1, i, 0), (2, 80, 0), (3, 60, 400));
+        Assert.True(rig.Draw.IsColliderPlayer);
+        Assert.Equal(40, rig.Draw.GetPointPlayerInPath);
+
+        // the first finger lifts: the character is let go, and the finger still down does not take it up
+        Fingers((2, 80, 0));
+        Assert.False(rig.Draw.IsColliderPlayer);
+        for (int i = 0; i < 10; i++) Fingers((2, Math.Max(0, 40 - i * 4), 0));
+        Assert.False(rig.Draw.IsColliderPlayer);
+        Assert.True(rig.Draw.GetPointPlayerInPath < 40);
     }
 
     [Fact]
