@@ -13,7 +13,8 @@ namespace Tovi.App;
 public sealed class RunReport
 {
     private const int SampleEvery = 30;
-    private const int SettleFrames = 150;
+    // one second in: a digit scene is still in its introduction, which a tap may cut short only after that
+    private const int SettleFrames = 60;
 
     private readonly GameHost _host;
     private readonly List<string> _scenes = new();

@@ -16,7 +16,7 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
 {
     private readonly List<RTexture> _uploaded = new();
     private RaylibAudioOutput? _audio;
-    private bool _touchDown;
+    private readonly TouchPointer _touch = new();
 
     /// <param name="targetFps">frames per second to pace to; 0 runs as fast as it can (benchmarks), without vsync</param>
     public RaylibWindow(int width, int height, string title = "Tovi 123", int targetFps = 60)
@@ -74,16 +74,13 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
     {
         var mouse = Raylib_cs.Raylib.GetMousePosition();
         int touches = Raylib_cs.Raylib.GetTouchPointCount();
-        if (touches > 0)
+        if (touches > 0 || _touch.AnyDown)
         {
-            var p = Raylib_cs.Raylib.GetTouchPosition(0);
-            input.Queue(new PointerEvent(_touchDown ? PointerEventKind.Move : PointerEventKind.Down, p));
-            _touchDown = true;
-        }
-        else if (_touchDown)
-        {
-            input.Queue(new PointerEvent(PointerEventKind.Up, mouse));
-            _touchDown = false;
+            // every finger by its id: the first one down stays the pointer, the others are touches of their own
+            _touch.BeginFrame();
+            for (int i = 0; i < touches; i++)
+                _touch.Finger(Raylib_cs.Raylib.GetTouchPointId(i), Raylib_cs.Raylib.GetTouchPosition(i), input);
+            _touch.EndFrame(input);
         }
         else
         {

@@ -97,8 +97,8 @@ public static class DigitStrokes
 
     private static StrokeNode[][][] Build() => new[]
     {
-        // 0: one stroke from the top, anticlockwise, stopping just short of the start
-        new[] { StartOn(0, 0, 290, 450, 90).Arc(0, 0, 290, 450, 90, 435).Done() },
+        // 0: one stroke from the top, anticlockwise, all the way round: the outline closes at the top
+        new[] { StartOn(0, 0, 290, 450, 90).Arc(0, 0, 290, 450, 90, 450).Done() },
 
         // 1: the lead-in up to the top, then straight down
         new[] { new Chain(-190, 250).Line(60, 450).Line(60, -450).Done() },
@@ -146,7 +146,8 @@ public static class DigitStrokes
     {
         // x = -230 sin 2s, y = 450 cos s from the top: the upper loop anticlockwise, the lower one clockwise
         const int segments = 24;
-        const float end = 1.9f * MathF.PI;
+        // all the way back to the top, so that the outline closes
+        const float end = 2f * MathF.PI;
         static Vector2 At(float s) => new(-230f * MathF.Sin(2f * s), 450f * MathF.Cos(s));
         static Vector2 Tangent(float s) => new(-460f * MathF.Cos(2f * s), -450f * MathF.Sin(s));
         var first = At(0);

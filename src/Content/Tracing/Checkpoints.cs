@@ -118,9 +118,40 @@ public static class Checkpoints
                 case ColliderOneNumber one: one.m_Sprite_1 = looks.Before; one.m_Sprite_2 = looks.After; break;
                 case ColliderThreeNumber three: three.m_Sprite_1 = looks.Before; three.m_Sprite_2 = looks.After; break;
                 // the leaf's own axis leans 45 degrees to the right; passed, it lies along the stroke
-                case ColliderFourNumber four: four.m_fAngleRotate = along + 45f; break;
+                // (or across it), turned clearly from how it waits
+                case ColliderFourNumber four: four.m_fAngleRotate = LeafTurn(along); break;
             }
         }
+    }
+
+    /// <summary>
+    /// The passed turn of a leaf on a stroke heading <paramref name="along"/> degrees, in (-180, 180]. A
+    /// passed leaf lies along the stroke; where that would be nearly the line the upright leaf already
+    /// leans on (the 4's down-and-across stroke), it lies across the stroke instead, so that a passed
+    /// leaf always points at least 45 degrees another way than a waiting one, and of the two ways along
+    /// that line it takes the one that turns further (at least 90 degrees).
+    /// </summary>
+    public static float LeafTurn(float along)
+    {
+        float turn = along + 45f;
+        if (AxisApart(turn) < 45f - 0.01f) turn += 90f;
+        float a = Wrap(turn), b = Wrap(turn + 180f);
+        return MathF.Abs(b) > MathF.Abs(a) ? b : a;
+    }
+
+    /// <summary>How far apart, 0 to 90 degrees, the axis of a leaf turned by <paramref name="turn"/> lies from the upright leaf's.</summary>
+    public static float AxisApart(float turn)
+    {
+        float d = MathF.Abs(Wrap(turn)) % 180f;
+        return d > 90f ? 180f - d : d;
+    }
+
+    private static float Wrap(float a)
+    {
+        a %= 360f;
+        if (a > 180f) a -= 360f;
+        if (a <= -180f) a += 360f;
+        return a;
     }
 
     /// <summary>The pictures of one digit's checkpoints.</summary>

@@ -89,7 +89,7 @@ public static class TracingContent
             lr.Width = 150f;
             lr.Color = TracingArt.ShapeColor;
             lr.SortingLayerName = "Game";
-            foreach (var p in DigitStrokes.Points(digit)[s]) lr.Points.Add(new Vector3(p, 0));
+            AddOutline(lr, DigitStrokes.Points(digit)[s]);
         }
 
         for (int s = 0; s < chains.Count; s++) draw.m_list_path.Add(BuildStroke(root.Transform, "Path_" + (s + 1), chains[s]));
@@ -152,6 +152,16 @@ public static class TracingContent
             lr.SortingOrder = 1;
             inkBehaviour.m_Lines.Add(lr);
         }
+    }
+
+    /// <summary>A stroke's points into a line; a stroke that ends where it began (the 0, the 8) is drawn as a closed loop, with no seam.</summary>
+    private static void AddOutline(LineRenderer lr, List<Vector2> points)
+    {
+        int n = points.Count;
+        bool closed = n > 2 && Vector2.Distance(points[0], points[^1]) < 1f;
+        if (closed) n--;
+        lr.Loop = closed;
+        for (int i = 0; i < n; i++) lr.Points.Add(new Vector3(points[i], 0));
     }
 
     /// <summary>The celebration: a burst of stars over the digit (a hidden template the character copies).</summary>
@@ -241,7 +251,7 @@ public static class TracingContent
             lr.Width = 120f;
             lr.Color = TracingArt.GlowColor;
             lr.SortingLayerName = "Effects";
-            foreach (var p in stroke) lr.Points.Add(new Vector3(p, 0));
+            AddOutline(lr, stroke);
         }
         // a ring of little stars round the digit
         for (int i = 0; i < 12; i++)

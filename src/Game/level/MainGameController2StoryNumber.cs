@@ -9,6 +9,8 @@ public sealed class MainGameController2StoryNumber : MainGameControllerNumber
 
     protected override void Start()
     {
+        // opened by name as well as from the menu: the end panel's replay, next and previous go from here
+        UIControllerNumber.m_CurrentScene = UIControllerNumber.NUMBER_PREFIX + p_NumberIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
         m_DrawGame?.GameObject.SetActive(false);
         StartIntroduce();
         if (m_DrawGame is not null) m_DrawGame.OnFinish += DrawGameEnd;

@@ -22,6 +22,8 @@ public class MainGameControllerNumber : MainGameBaseNumber
         // soon the child leaves it; the trace game marks it again when it appears
         if (p_NumberIndex is >= 0 and <= 9 and not 1) GameProfile.SaveProfileBool((PROFILE_BOOL)p_NumberIndex, true);
     }
+    /// <summary>The introduction is showing and a tap may cut it short.</summary>
+    protected internal bool m_isIntroduceShowing;
 
     protected override void Start()
     {
@@ -36,6 +38,7 @@ public class MainGameControllerNumber : MainGameBaseNumber
         if (m_Introduce is not null)
         {
             m_Introduce.GameObject.SetActive(true);
+            m_isIntroduceShowing = true;
             if (StateOf(m_Introduce) is { } state) state.Complete += IntroduceEnd;
             SetActive(m_glistIntroduce, true);
         }
@@ -46,7 +49,7 @@ public class MainGameControllerNumber : MainGameBaseNumber
     {
         if (m_Introduce is not null)
         {
-            StartRoutine("DelayDrawGame");
+            if (m_isIntroduceShowing) StartRoutine("DelayDrawGame");
             return;
         }
         m_DrawGame?.GameObject.SetActive(true);
@@ -56,6 +59,46 @@ public class MainGameControllerNumber : MainGameBaseNumber
     public IEnumerator DelayDrawGame()
     {
         yield return new WaitForSeconds(0.8f);
+        ShowDrawGame();
+    }
+
+    /// <summary>How long the introduction shows, uncovered, before a tap may cut it short (seconds).</summary>
+    public const float IntroduceSkipAfter = 1f;
+    private float m_fIntroduceShown;
+
+    /// <summary>
+    /// A tap anywhere but on a button during the introduction goes straight on to the demonstration,
+    /// once the child has seen the introduction for a moment (a tap that carried over from the menu,
+    /// or one while the scene is still being uncovered, skips nothing).
+    /// </summary>
+    protected override void Update()
+    {
+        if (!m_isIntroduceShowing) return;
+        if (CSceneTransitionManager.Current is { m_IsTransiting: true }) m_fIntroduceShown = 0f;
+        else m_fIntroduceShown += Time.DeltaTime;
+        if (m_fIntroduceShown >= IntroduceSkipAfter && Input.PointerDown && !OnButton(Input.PointerPosition)) ShowDrawGame();
+    }
+
+    private readonly List<RaycastResult> s_hits = new();
+
+    /// <summary>Whether a button (or a part of one) lies under the screen point.</summary>
+    private bool OnButton(System.Numerics.Vector2 screen)
+    {
+        var events = EventSystem.Current;
+        if (events is null) return false;
+        s_hits.Clear();
+        events.RaycastAll(screen, s_hits);
+        bool on = false;
+        foreach (var hit in s_hits)
+            for (var t = hit.GameObject?.Transform; t is not null && !on; t = t.Parent)
+                on = t.GameObject.GetComponent<Button>() is not null;
+        s_hits.Clear();
+        return on;
+    }
+
+    private void ShowDrawGame()
+    {
+        m_isIntroduceShowing = false;
         m_Introduce?.GameObject.SetActive(false);
         m_DrawGame?.GameObject.SetActive(true);
         SetActive(m_glistDrawGame, true);

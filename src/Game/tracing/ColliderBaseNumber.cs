@@ -21,6 +21,8 @@ public abstract class ColliderBaseNumber : Behaviour
     public PlayerBaseNumber? m_Player;
 
     protected internal bool m_isCollider;
+    /// <summary>The checkpoint shows the look of a passed one (the character went over it forward).</summary>
+    protected internal bool m_isPassed;
     protected internal Collider2D? m_Collider2D;
     protected internal SpriteRenderer? m_SpriteRenderer;
 
@@ -41,12 +43,20 @@ public abstract class ColliderBaseNumber : Behaviour
         Init();
         OnCollider += Enter;
         OnExit += Exit;
-        if (m_DrawGame) m_DrawGame!.OnAutoPlayEnd += AutoPlayEnd;
+        if (m_DrawGame)
+        {
+            m_DrawGame!.OnAutoPlayEnd += AutoPlayEnd;
+            m_DrawGame.OnTurnOpen += TurnOpen;
+        }
     }
 
     protected override void OnDestroy()
     {
-        if (m_DrawGame) m_DrawGame!.OnAutoPlayEnd -= AutoPlayEnd;
+        if (m_DrawGame)
+        {
+            m_DrawGame!.OnAutoPlayEnd -= AutoPlayEnd;
+            m_DrawGame.OnTurnOpen -= TurnOpen;
+        }
     }
 
     protected override void Update() => UpdateCollider();
@@ -57,8 +67,24 @@ public abstract class ColliderBaseNumber : Behaviour
     /// <summary>The overlap ends.</summary>
     protected virtual void Exit() { }
 
-    /// <summary>The demonstration is over; the first look comes back a little later.</summary>
+    /// <summary>The demonstration is over: what it drew stays shown until the child's turn opens.</summary>
     protected virtual void AutoPlayEnd() { }
+
+    /// <summary>
+    /// The child's turn opens: the first look comes back at once, so that the child starts on a clean
+    /// digit and nothing the child lights is taken away again later.
+    /// </summary>
+    private void TurnOpen()
+    {
+        StopRoutines("SpriteState");
+        StopRoutines("ChangeSprite");
+        StopRoutines("Turn");
+        m_isPassed = false;
+        FirstLook();
+    }
+
+    /// <summary>Puts the first look back at once.</summary>
+    protected virtual void FirstLook() { }
 
     protected void UpdateCollider()
     {
@@ -70,6 +96,7 @@ public abstract class ColliderBaseNumber : Behaviour
     {
         if (m_isCollider || !Overlaps()) return;
         m_isCollider = true;
+        if (Moving(PLAYER_MOVE.FORWARD)) m_isPassed = true;
         OnCollider?.Invoke();
     }
 
@@ -77,6 +104,8 @@ public abstract class ColliderBaseNumber : Behaviour
     {
         if (!m_isCollider || Overlaps()) return;
         m_isCollider = false;
+        if (Moving(PLAYER_MOVE.FORWARD)) m_isPassed = true;
+        else if (Moving(PLAYER_MOVE.BACKWARD)) m_isPassed = false;
         OnExit?.Invoke();
     }
 

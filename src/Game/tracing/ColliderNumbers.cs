@@ -4,7 +4,7 @@ namespace Tovi.Game;
 
 // The checkpoints of the ten digits. An entry counts only while the character moves forward; an exit
 // forward keeps the passed look, an exit backward gives the first look back. Every look change takes
-// effect in the next frame; the first look returns a little after the demonstration.
+// effect in the next frame; the first look returns when the child's turn opens.
 
 public class ColliderZeroNumber : ColliderBaseNumber
 {
@@ -36,7 +36,7 @@ public class ColliderZeroNumber : ColliderBaseNumber
         }
     }
 
-    protected override void AutoPlayEnd() => SpriteState(true, 2.2f);
+    protected override void FirstLook() { if (m_SpriteRenderer) m_SpriteRenderer!.Enabled = true; }
 }
 
 public class ColliderOneNumber : ColliderBaseNumber
@@ -68,7 +68,7 @@ public class ColliderOneNumber : ColliderBaseNumber
         }
     }
 
-    protected override void AutoPlayEnd() => ChangeSprite(m_Sprite_1, 2.2f);
+    protected override void FirstLook() { if (m_SpriteRenderer) m_SpriteRenderer!.Sprite = m_Sprite_1; }
 }
 
 /// <summary>Tracks contact only: the two shows its progress with the followers.</summary>
@@ -106,7 +106,7 @@ public class ColliderThreeNumber : ColliderBaseNumber
         }
     }
 
-    protected override void AutoPlayEnd() => ChangeSprite(m_Sprite_1, 2.2f);
+    protected override void FirstLook() { if (m_SpriteRenderer) m_SpriteRenderer!.Sprite = m_Sprite_1; }
 }
 
 public class ColliderFourNumber : ColliderBaseNumber
@@ -137,7 +137,7 @@ public class ColliderFourNumber : ColliderBaseNumber
         }
     }
 
-    protected override void AutoPlayEnd() => Turn(0, 2.2f);
+    protected override void FirstLook() => Transform.EulerZ = 0;
 }
 
 public class ColliderFiveNumber : ColliderBaseNumber
@@ -155,7 +155,7 @@ public class ColliderFiveNumber : ColliderBaseNumber
         else if (Moving(PLAYER_MOVE.BACKWARD)) SpriteState(false, 0);
     }
 
-    protected override void AutoPlayEnd() => SpriteState(false, 2.2f);
+    protected override void FirstLook() { if (m_SpriteRenderer) m_SpriteRenderer!.Enabled = false; }
 }
 
 public class ColliderSixNumber : ColliderBaseNumber
@@ -185,7 +185,7 @@ public class ColliderSixNumber : ColliderBaseNumber
         }
     }
 
-    protected override void AutoPlayEnd() => SpriteState(false, 2.2f);
+    protected override void FirstLook() { if (m_SpriteRenderer) m_SpriteRenderer!.Enabled = false; }
 }
 
 /// <summary>Tracks contact only: the seven shows its progress with the followers.</summary>
@@ -209,7 +209,7 @@ public class ColliderEightNumber : ColliderBaseNumber
         else if (Moving(PLAYER_MOVE.BACKWARD)) SpriteState(true, 0);
     }
 
-    protected override void AutoPlayEnd() => SpriteState(true, 2.2f);
+    protected override void FirstLook() { if (m_SpriteRenderer) m_SpriteRenderer!.Enabled = true; }
 }
 
 public class ColliderNineNumber : ColliderBaseNumber
@@ -235,5 +235,5 @@ public class ColliderNineNumber : ColliderBaseNumber
         else if (Moving(PLAYER_MOVE.BACKWARD)) SpriteState(false, 0);
     }
 
-    protected override void AutoPlayEnd() => SpriteState(false, 2.8f);
+    protected override void FirstLook() { if (m_SpriteRenderer) m_SpriteRenderer!.Enabled = false; }
 }

@@ -7,6 +7,7 @@ namespace Tovi.Game;
 
 public class DrawZeroNumber : DrawGameBaseNumber
 {
+    protected override int DigitIndex => 0;
     protected override void Start()
     {
         Init();
@@ -17,12 +18,14 @@ public class DrawZeroNumber : DrawGameBaseNumber
 
 public class DrawOneNumber : DrawGameBaseNumber
 {
+    protected override int DigitIndex => 1;
     protected override void Awake() => Init();
     protected override void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
 }
 
 public class DrawTwoNumber : DrawGameBaseNumber
 {
+    protected override int DigitIndex => 2;
     protected override void Awake()
     {
         Init();
@@ -33,6 +36,7 @@ public class DrawTwoNumber : DrawGameBaseNumber
 
 public class DrawThreeNumber : DrawGameBaseNumber
 {
+    protected override int DigitIndex => 3;
     protected override void Awake()
     {
         Init();
@@ -43,6 +47,7 @@ public class DrawThreeNumber : DrawGameBaseNumber
 
 public class DrawFourNumber : DrawGameBaseNumber
 {
+    protected override int DigitIndex => 4;
     protected override void Awake()
     {
         Init();
@@ -53,6 +58,7 @@ public class DrawFourNumber : DrawGameBaseNumber
 
 public class DrawFiveNumber : DrawGameBaseNumber
 {
+    protected override int DigitIndex => 5;
     protected override void Awake()
     {
         Init();
@@ -63,6 +69,7 @@ public class DrawFiveNumber : DrawGameBaseNumber
 
 public class DrawSixNumber : DrawGameBaseNumber
 {
+    protected override int DigitIndex => 6;
     protected override void Awake()
     {
         Init();
@@ -73,6 +80,7 @@ public class DrawSixNumber : DrawGameBaseNumber
 
 public class DrawSevenNumber : DrawGameBaseNumber
 {
+    protected override int DigitIndex => 7;
     protected override void Awake()
     {
         Init();
@@ -83,6 +91,7 @@ public class DrawSevenNumber : DrawGameBaseNumber
 
 public class DrawEightNumber : DrawGameBaseNumber
 {
+    protected override int DigitIndex => 8;
     protected override void Awake()
     {
         Init();
@@ -93,6 +102,7 @@ public class DrawEightNumber : DrawGameBaseNumber
 
 public class DrawNineNumber : DrawGameBaseNumber
 {
+    protected override int DigitIndex => 9;
     protected override void Awake()
     {
         Init();

@@ -8,16 +8,39 @@ public delegate void DrawHandle();
 
 /// <summary>
 /// The tracing game of one digit. Once per physics step it runs the demonstration (the character walks
-/// every stroke), then the child's turn (the child drags the character along the current stroke; let
-/// go, it slides back to the start, waits and runs a short hint), stroke changes, and the automatic
-/// completion of the last stroke. Per-digit subclasses call <see cref="Init"/> at their start and
-/// <see cref="UpdatePlay"/> in their physics step.
+/// every stroke; a digit finished before may cut it short with a touch on the character), then the
+/// child's turn (the character follows the child's finger along the current stroke, in order; let go,
+/// it slides back to the start, waits and runs a short hint, or with gentle tracing waits where it
+/// was left), stroke changes, and the automatic completion of the last stroke. Per-digit subclasses
+/// call <see cref="Init"/> at their start and <see cref="UpdatePlay"/> in their physics step.
 /// </summary>
 public abstract class DrawGameBaseNumber : Behaviour
 {
     private const float _delay_time_play_back_ = 0.01f;
     private const float _delay_time_run_in_play_back_ = 1.5f;
     private const float _drag_deviation_ = 200f;
+
+    /// <summary>How far along the stroke, either way, one look of the finger search reaches (world units).</summary>
+    public const float FollowReach = 60f;
+
+    /// <summary>How far ahead, and how much further from the finger, the search may lean forward (world units).</summary>
+    public const float LeadReach = 150f, Lead = 20f;
+
+    /// <summary>The further lean where the stroke runs the way the finger is heading (world units).</summary>
+    public const float LeadAlong = 60f;
+
+    /// <summary>
+    /// The most the character moves along the stroke in one frame while it catches up with the finger
+    /// (world units). Below the 140 units over which the character's contact box and a checkpoint's meet,
+    /// so every checkpoint on the way sees the character and lights up.
+    /// </summary>
+    public const float MovePerFrame = 90f;
+
+    /// <summary>
+    /// A finger this close to a stroke's end (world units along the stroke, at most a quarter of the
+    /// stroke) has finished the stroke: the character goes on to the end by itself, finger or not.
+    /// </summary>
+    public const float EndZone = 80f;
 
     public PlayerBaseNumber? Player;
     public List<PathCreatingNumber> m_list_path = new();
@@ -46,6 +69,30 @@ public abstract class DrawGameBaseNumber : Behaviour
     protected internal Vector3 m_v3MouseScreen;
     protected internal Vector3 m_v3MouseWorld;
 
+    /// <summary>Distance along the current stroke to each of its points (kept with m_listPath).</summary>
+    protected internal List<float> m_listArc = new();
+    /// <summary>The finger has reached the current stroke's end zone; the character finishes the stroke.</summary>
+    protected internal bool m_isStrokeDone;
+    /// <summary>Gentle tracing: a released character waits where it was left instead of sliding back.</summary>
+    public bool m_isGentle;
+    /// <summary>The digit was finished before (stored, or earlier in this run): touching the character ends the demonstration.</summary>
+    public bool m_isDemoSkippable;
+    private long m_lUpdateFrame = long.MaxValue;
+
+    // the digits finished since the game started, so that a replay may skip the demonstration
+    private static readonly HostLocal<HashSet<int>> s_finished = new();
+    private static HashSet<int> Finished => s_finished.Value ??= new HashSet<int>();
+
+    /// <summary>The digit this controller traces (-1 when it is not one of the ten).</summary>
+    protected virtual int DigitIndex => -1;
+    /// <summary>Where on the current stroke the finger was last found; the character moves toward it.</summary>
+    protected internal int m_nFingerInPath;
+    private Vector2 m_v2LastFinger;
+    private Vector2 m_v2FingerHeading;
+    private bool m_isFingerKnown;
+    private long m_lMoveFrame = -1;
+    private float m_fMovedInFrame;
+
     // Pointer moments seen in frames; the physics step takes each once (see LatchPointer).
     private long m_lDownFrame = -1, m_lDownTaken = -1, m_lUpFrame = -1, m_lUpTaken = -1;
     private Vector2 m_v2DownScreen;
@@ -58,6 +105,8 @@ public abstract class DrawGameBaseNumber : Behaviour
     public event DrawHandle? OnEndPlay;
     public event DrawHandle? OnChangePath;
     public event DrawHandle? OnEndGame;
+    /// <summary>The child's turn opens now (the character is back at the first stroke's start): the digit shows clean.</summary>
+    public event DrawHandle? OnTurnOpen;
 
     public int GetPlayerInPath => m_PlayerInPath;
     public int GetPointPlayerInPath => m_PointPlayerInPath;
@@ -82,6 +131,7 @@ public abstract class DrawGameBaseNumber : Behaviour
                 if (stroke) m_listVectorPath.Add(stroke.LinePointList);
             if (m_listVectorPath.Count > 0) m_listPath.AddRange(m_listVectorPath[0]);
         }
+        StrokeChanged();
         if (m_listVectorPath.Count == 0) Log.Error($"Trace controller \"{GameObject.Name}\" has no strokes");
 
         if (Player)
@@ -92,10 +142,23 @@ public abstract class DrawGameBaseNumber : Behaviour
         else Log.Error($"Trace controller \"{GameObject.Name}\" has no character");
 
         if (m_nDistanceEndGame == 0) m_nDistanceEndGame = 5;
+        m_isGentle = UserCache.GetGentleTraceSettings();
+        // read before the digit's own start marks it as played
+        int digit = DigitIndex;
+        m_isDemoSkippable = digit >= 0 && (Finished.Contains(digit) || (Enum.IsDefined((PROFILE_BOOL)digit) && GameProfile.GetProfileBool((PROFILE_BOOL)digit)));
     }
 
-    private void RaiseFinish() => OnFinish?.Invoke();
-    private void BeginUpdate() => m_isUpdate = true;
+    private void RaiseFinish()
+    {
+        if (DigitIndex >= 0) Finished.Add(DigitIndex);
+        OnFinish?.Invoke();
+    }
+
+    private void BeginUpdate()
+    {
+        m_isUpdate = true;
+        m_lUpdateFrame = Time.FrameCount;
+    }
 
     protected override void OnDestroy()
     {
@@ -140,7 +203,8 @@ public abstract class DrawGameBaseNumber : Behaviour
     protected void UpdatePlay()
     {
         if (!m_isUpdate || !m_Player || m_listPath.Count == 0) return;
-        if (m_isAutoPlay) AutoPlayStep();
+        if (m_isAutoPlay && m_isDemoSkippable && TouchedCharacter()) SkipDemonstration();
+        else if (m_isAutoPlay) AutoPlayStep();
         else if (m_isPlay && !m_isScaling) DragStep();
         if (m_isAutoPlayEndGame) EndGameStep();
     }
@@ -151,15 +215,44 @@ public abstract class DrawGameBaseNumber : Behaviour
     private IEnumerator DelayEndAutoPlay(float time)
     {
         yield return new WaitForSeconds(time);
+        OpenTurn();
+    }
+
+    /// <summary>A press on the character during the demonstration, after the demonstration began.</summary>
+    private bool TouchedCharacter()
+    {
+        var cam = Camera.Main;
+        return TakePointerDown() && m_lDownFrame > m_lUpdateFrame && cam is not null && IsOnCharacter(cam, m_v2DownScreen);
+    }
+
+    /// <summary>
+    /// Ends the demonstration where it is and opens the child's turn at once: everything that listens
+    /// to the demonstration's end hears it, and the pauses the characters would wait are cut short.
+    /// </summary>
+    private void SkipDemonstration()
+    {
+        m_isAutoPlay = false;
+        StopRoutines("DelayChangePathAutoPlay");
+        OnAutoPlayEnd?.Invoke();
+        StopRoutines("EndAutoPlay");
+        m_Player!.SkipToTurn();
+        OpenTurn();
+    }
+
+    /// <summary>The child's turn opens at the first stroke.</summary>
+    private void OpenTurn()
+    {
         m_isPlay = true;
         m_listPath.Clear();
         if (m_listVectorPath.Count > 0) m_listPath.AddRange(m_listVectorPath[0]);
         m_Player = Player;
+        StrokeChanged();
         if (m_Player && m_listPath.Count > 0) PlaceCharacter(m_listPath[0], m_Player!.Transform.Position.Z);
         m_PlayerInPath = 1;
         m_PointPlayerInPath = 0;
         m_isDrag = false;
         m_isRunInPlayBack = false;
+        OnTurnOpen?.Invoke();
     }
 
     // ------------------------------------------------------------ demonstration
@@ -204,6 +297,7 @@ public abstract class DrawGameBaseNumber : Behaviour
         m_listPath.Clear();
         m_listPath.AddRange(m_listVectorPath[m_PlayerInPath - 1]);
         m_PointPlayerInPath = 0;
+        StrokeChanged();
         m_isPlay = true;
         OnChangePath?.Invoke();
         if (m_Player && m_listPath.Count > 0) PlaceCharacter(m_listPath[0], 0f);
@@ -215,11 +309,20 @@ public abstract class DrawGameBaseNumber : Behaviour
         m_listPath.Clear();
         m_listPath.AddRange(m_listVectorPath[m_PlayerInPath - 1]);
         m_PointPlayerInPath = 0;
+        StrokeChanged();
         OnChangePath?.Invoke();
         if (m_Player && m_listPath.Count > 0) PlaceCharacter(m_listPath[0], 0f);
     }
 
     // ------------------------------------------------------------ the child's turn
+
+    /// <summary>The current stroke's point list changed: its distances along, and a fresh start.</summary>
+    private void StrokeChanged()
+    {
+        PathIntersection.ArcLengths(m_listPath, m_listArc);
+        m_isStrokeDone = false;
+        m_isFingerKnown = false;
+    }
 
     private void DragStep()
     {
@@ -230,28 +333,86 @@ public abstract class DrawGameBaseNumber : Behaviour
         if (TakePointerUp() || !held)
         {
             m_isDrag = false;
-            PlayBackStep();
+            m_isFingerKnown = false;
+            if (m_isStrokeDone)
+            {
+                // the child reached the end and let go: the stroke is finished all the same
+                MoveAlong(StrokeEndTarget);
+                CheckStrokeEnd();
+                return;
+            }
+            if (m_isGentle) OnStand?.Invoke();
+            else PlayBackStep();
         }
         if (!held || cam is null) return;
 
         if (IsOnCharacter(cam, Input.PointerPosition)) m_isDrag = true;
         else if (!m_isDrag) return;
 
-        int before = m_PointPlayerInPath;
-        var finger = new Vector2(m_v3MouseWorld.X, m_v3MouseWorld.Y);
-        if (!PathIntersection.PointInPath(finger, m_listPath, _drag_deviation_, ref m_v2PositionInPath, ref m_fRotation, ref m_PointPlayerInPath, m_fDistanceFalse))
-            return;
-
-        if (m_PointPlayerInPath > before) OnPlayForWard?.Invoke();
-        else if (m_PointPlayerInPath < before) OnPlayBackWard?.Invoke();
-
-        PlaceCharacter(m_v2PositionInPath, m_Player!.Transform.Position.Z);
-        if (m_isRotate)
+        if (!m_isStrokeDone)
         {
-            m_fRotation = PathIntersection.RotationInPath(m_listPath, m_PointPlayerInPath);
-            m_Player.Transform.EulerZ = m_fRotation;
+            // the search follows the finger along the stroke, from where it was found last (a fresh
+            // grab: from the character), over the stretch the finger moved across since then
+            var finger = new Vector2(m_v3MouseWorld.X, m_v3MouseWorld.Y);
+            if (!m_isFingerKnown)
+            {
+                m_isFingerKnown = true;
+                m_nFingerInPath = m_PointPlayerInPath;
+                m_v2LastFinger = finger;
+                m_v2FingerHeading = Vector2.Zero;
+            }
+            // where the finger is heading, smoothed over a few steps so that a shaking hand still has one
+            m_v2FingerHeading = Vector2.Lerp(m_v2FingerHeading, finger - m_v2LastFinger, 0.2f);
+            var heading = m_v2FingerHeading.LengthSquared() > 0.25f ? Vector2.Normalize(m_v2FingerHeading) : Vector2.Zero;
+            int found = m_nFingerInPath;
+            bool ok = PathIntersection.FollowInPath(m_v2LastFinger, finger, heading, m_listPath, m_listArc, _drag_deviation_, FollowReach, LeadReach, Lead, LeadAlong, ref found);
+            m_v2LastFinger = finger;
+            if (ok)
+            {
+                m_nFingerInPath = found;
+                float left = m_listArc[^1] - m_listArc[found];
+                if (left <= MathF.Min(EndZone, m_listArc[^1] / 4f)) m_isStrokeDone = true;
+            }
+            // the character keeps catching up with where the finger was found even while it is lost
+            if (!m_isStrokeDone) MoveAlong(m_nFingerInPath);
         }
+        if (m_isStrokeDone) MoveAlong(StrokeEndTarget);
+        CheckStrokeEnd();
+    }
 
+    /// <summary>Where a finished stroke takes the character: its last point, or on the last stroke where the completion begins.</summary>
+    private int StrokeEndTarget => m_PlayerInPath < m_listVectorPath.Count ? m_listPath.Count - 1 : m_listPath.Count - m_nDistanceEndGame;
+
+    /// <summary>
+    /// Moves the character toward point <paramref name="target"/>, point by point along the stroke, by at
+    /// most <see cref="MovePerFrame"/> in a frame; raises the direction event and turns it along the stroke.
+    /// </summary>
+    private void MoveAlong(int target)
+    {
+        int cur = m_PointPlayerInPath;
+        target = Math.Clamp(target, 0, m_listPath.Count - 1);
+        if (target == cur || m_listArc.Count != m_listPath.Count) return;
+        long frame = Time.FrameCount;
+        if (frame != m_lMoveFrame) { m_lMoveFrame = frame; m_fMovedInFrame = 0f; }
+        float budget = MovePerFrame - m_fMovedInFrame;
+        int next = cur;
+        if (target > cur) while (next < target && m_listArc[next + 1] - m_listArc[cur] <= budget) next++;
+        else while (next > target && m_listArc[cur] - m_listArc[next - 1] <= budget) next--;
+        if (next == cur) return;
+        m_fMovedInFrame += MathF.Abs(m_listArc[next] - m_listArc[cur]);
+        m_PointPlayerInPath = next;
+        m_v2PositionInPath = m_listPath[next];
+        if (next > cur) OnPlayForWard?.Invoke();
+        else OnPlayBackWard?.Invoke();
+        PlaceCharacter(m_v2PositionInPath, m_Player!.Transform.Position.Z);
+        m_fRotation = PathIntersection.RotationInPath(m_listPath, next);
+        if (m_isRotate) m_Player.Transform.EulerZ = m_fRotation;
+    }
+
+    /// <summary>The end of a stroke: the next stroke after a second, or, on the last, the completion.</summary>
+    private void CheckStrokeEnd()
+    {
+        if (!m_isPlay) return;
         if (m_PlayerInPath < m_listVectorPath.Count)
         {
             // a stroke that is not the last must be traced to its very last point

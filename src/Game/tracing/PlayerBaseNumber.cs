@@ -34,6 +34,16 @@ public abstract class PlayerBaseNumber : Behaviour
     protected internal SpriteRenderer? m_SpriteRenderer;
     protected internal CircleCollider2D? m_Collider2D;
 
+    /// <summary>Length of the hop that takes the visual character to the first stroke's start after the demonstration, seconds.</summary>
+    public const float GlideTime = 0.7f;
+    /// <summary>Height of that hop at its middle, world units (less for a short way).</summary>
+    public const float GlideHop = 110f;
+    /// <summary>The visual character hops to the first stroke's start, then waits there until the child's turn opens.</summary>
+    protected internal bool m_isGlide;
+    private float m_fGlide;
+    private Vector3 m_v3GlideFrom, m_v3GlideTo;
+    private bool m_isGlideToTurn;
+
     /// <summary>The touch area: the sprite's bounds with every half-extent grown to 2.25 times.</summary>
     public Bounds PlayerBound
     {
@@ -70,6 +80,7 @@ public abstract class PlayerBaseNumber : Behaviour
         draw.OnEndPlay += EndGameHandler;
         m_isAutoPlay = true;
         draw.OnAutoPlayEnd += AutoPlayEndHandler;
+        draw.OnTurnOpen += TurnOpenHandler;
     }
 
     protected override void OnDestroy()
@@ -81,6 +92,7 @@ public abstract class PlayerBaseNumber : Behaviour
         draw.OnStand -= MoveStand;
         draw.OnEndPlay -= EndGameHandler;
         draw.OnAutoPlayEnd -= AutoPlayEndHandler;
+        draw.OnTurnOpen -= TurnOpenHandler;
     }
 
     private void MoveBackward() => m_player_move = PLAYER_MOVE.BACKWARD;
@@ -104,11 +116,30 @@ public abstract class PlayerBaseNumber : Behaviour
         var strokes = m_DrawGame!.m_list_path;
         if (strokes.Count > 0 && strokes[0] && strokes[0].LinePointList.Count > 0)
         {
+            // once, in one short hop, to where the child will start; no walk back along the stroke
             var first = strokes[0].LinePointList[0];
-            Charater!.Transform.Position = new Vector3(first, Charater.Transform.Position.Z) + PosOffset;
+            m_v3GlideFrom = Charater!.Transform.Position;
+            m_v3GlideTo = new Vector3(first, m_v3GlideFrom.Z) + PosOffset;
+            m_fGlide = 0f;
+            m_isGlide = true;
         }
         // the child has done nothing yet: no praise here, the voice a second later invites the child
     }
+
+    private void TurnOpenHandler()
+    {
+        m_nCharacterInPath = 0;
+        // a demonstration cut short opens the turn while the hop is still on its way: it lands first
+        if (m_isGlide && m_fGlide < 1f) m_isGlideToTurn = true;
+        else if (m_isGlide)
+        {
+            m_isGlide = false;
+            if (Charater) Charater!.Transform.Position = m_v3GlideTo;
+        }
+    }
+
+    /// <summary>The demonstration was cut short by the child: whatever the character waits for before the turn, it does now.</summary>
+    public virtual void SkipToTurn() { }
 
     private IEnumerator PraiseClips(float delay)
     {
@@ -131,6 +162,20 @@ public abstract class PlayerBaseNumber : Behaviour
     private void FollowCharacter()
     {
         var ct = Charater!.Transform;
+        if (m_isGlide && m_isGlideToTurn && (m_fGlide >= 1f || m_DrawGame!.GetPointPlayerInPath != 0))
+        {
+            m_isGlide = m_isGlideToTurn = false;
+            m_nCharacterInPath = 0;
+        }
+        if (m_isGlide)
+        {
+            if (m_fGlide >= 1f) return;
+            m_fGlide = MathF.Min(1f, m_fGlide + Time.DeltaTime / GlideTime);
+            float t = m_fGlide, eased = t * t * (3f - 2f * t);
+            float hop = GlideHop * MathF.Min(1f, Vector3.Distance(m_v3GlideFrom, m_v3GlideTo) / 300f) * 4f * t * (1f - t);
+            ct.Position = Vector3.Lerp(m_v3GlideFrom, m_v3GlideTo, eased) + new Vector3(0f, hop, 0f);
+            return;
+        }
         if (m_isAutoPlay)
         {
             ct.Position = Transform.Position + PosOffset;

@@ -12,6 +12,7 @@ namespace Tovi.Game;
 public abstract class PlayerFollowNumber : PlayerDigitNumber
 {
     private const float _follow_deviation_ = 100f;
+    private const int _catch_up_jump_ = 20;
 
     public int _distance_follow_ = 15;
     public PathCreatingNumber? m_Path;
@@ -49,8 +50,12 @@ public abstract class PlayerFollowNumber : PlayerDigitNumber
     {
         if (m_isDrawGameEnd || m_ListPath.Count == 0 || !m_DrawGame) return;
         var p = Transform.Position;
-        // a failed search keeps the old index
-        PathIntersection.PointInPath(new Vector2(p.X, p.Y), m_ListPath, _follow_deviation_, ref m_v2PointInPath, ref m_fRotation, ref m_nPointInArray, m_DrawGame!.m_fDistanceFalse);
+        // a failed search keeps the old index; but the character may catch up with a quick finger by
+        // more points than the jump limit in a step: standing exactly on a point of the stroke that is
+        // within such a catch-up, it is found there (a reset to the start is still no jump)
+        var here = new Vector2(p.X, p.Y);
+        if (!PathIntersection.PointInPath(here, m_ListPath, _follow_deviation_, ref m_v2PointInPath, ref m_fRotation, ref m_nPointInArray, m_DrawGame!.m_fDistanceFalse))
+            PathIntersection.PointInPath(here, m_ListPath, 0.01f, ref m_v2PointInPath, ref m_fRotation, ref m_nPointInArray, _catch_up_jump_);
         for (int k = 1; k <= m_FollowObject.Count; k++)
         {
             temp_PointInArray = Math.Max(0, m_nPointInArray - k * _distance_follow_);
@@ -146,6 +151,13 @@ public class PlayerTwoNumber : PlayerFollowNumber
         m_isDrawGameEnd = false;
     }
 
+    public override void SkipToTurn()
+    {
+        StopRoutines("DelayEndAutoPlay");
+        ResetFollowers();
+        m_isDrawGameEnd = false;
+    }
+
     private void EndGame()
     {
         m_isDrawGameEnd = true;
@@ -237,6 +249,15 @@ public class PlayerSevenNumber : PlayerFollowNumber, IFollowObject
         yield return new WaitForSeconds(0.8f);
         m_isDrawGameEnd = false;
         draw.IsScaling = false;
+    }
+
+    public override void SkipToTurn()
+    {
+        StopRoutines("DelayEndAutoPlay");
+        m_isFollowEndAuto = false;
+        ResetFollowers();
+        m_isDrawGameEnd = false;
+        if (m_DrawGame) m_DrawGame!.IsScaling = false;
     }
 
     private void EndGame()

@@ -59,9 +59,19 @@ public class PlayerFourNumber : PlayerDigitNumber
         m_spritePlayerTemp!.Transform.Position = Transform.Position;
     }
 
+    public override void SkipToTurn()
+    {
+        StopRoutines("DelayEndAutoPlay");
+        if (m_isLooksSwapped) SwapLooks();
+        if (m_spritePlayerTemp) m_spritePlayerTemp!.Transform.Position = new Vector3(m_v2OldPosTemp, 0f);
+    }
+
+    private bool m_isLooksSwapped;
+
     private void SwapLooks()
     {
         if (!m_SpriteRenderer || !m_spritePlayerTemp) return;
+        m_isLooksSwapped = !m_isLooksSwapped;
         (m_SpriteRenderer!.Sprite, m_spritePlayerTemp!.Sprite) = (m_spritePlayerTemp.Sprite, m_SpriteRenderer.Sprite);
     }
 

@@ -61,16 +61,16 @@ public class CharacterTests
     {
         using var rig = new TracingRig(new[] { TracingRig.Straight(10) }, withVisual: true);
         double demoEnd = 0, gameEnd = 0;
-        Vector3 visualAtEnd = default;
         rig.Player.PosOffset = new Vector3(5, 60, 0);
         rig.PhysicsStep(); // the character subscribes at its start; these handlers run after its own
-        rig.Draw.OnAutoPlayEnd += () => { demoEnd = rig.Now; visualAtEnd = rig.Visual!.Transform.Position; };
+        rig.Draw.OnAutoPlayEnd += () => demoEnd = rig.Now;
         rig.Draw.OnEndPlay += () => gameEnd = rig.Now;
 
         Assert.True(rig.Host.RunUntil(() => rig.Events.Contains("AutoPlayEnd"), 2000, 0.02f));
-        Assert.Equal(new Vector3(-495, 60, 0), visualAtEnd);
-        // the child has done nothing yet: no praise, no cheer
+        // the child has done nothing yet: no praise, no cheer; the visual has hopped back to the
+        // start and waits there
         rig.Host.RunSeconds(3f, 0.02f);
+        Assert.Equal(new Vector3(-495, 60, 0), rig.Visual!.Transform.Position);
         Assert.Equal(0, rig.Player.Praises);
         Assert.Empty(rig.Player.Clips);
 

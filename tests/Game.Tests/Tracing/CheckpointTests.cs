@@ -143,24 +143,39 @@ public class CheckpointTests
     }
 
     [Theory]
-    [InlineData(0, 2.2)]
-    [InlineData(1, 2.2)]
-    [InlineData(3, 2.2)]
-    [InlineData(4, 2.2)]
-    [InlineData(5, 2.2)]
-    [InlineData(6, 2.2)]
-    [InlineData(8, 2.2)]
-    [InlineData(9, 2.8)]
-    public void After_the_demonstration_the_first_look_comes_back(int digit, double delay)
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void What_the_demonstration_drew_stays_until_the_turn_opens_and_what_the_child_lights_stays_lit(int digit)
     {
         using var f = new Fixture(digit);
         f.Put(true, PLAYER_MOVE.FORWARD);
         f.Put(false, PLAYER_MOVE.FORWARD);
         Assert.Equal("passed", f.Look());
+        Assert.True(f.Check.m_isPassed);
         f.Controller.SetActive(true);
         Assert.True(f.Host.RunUntil(() => f.AutoPlayEnd >= 0, 20));
-        Assert.True(f.Host.RunUntil(() => f.Look() == "first", 400));
-        Assert.InRange(f.Host.Time.TimeAsDouble - f.AutoPlayEnd, delay, delay + 0.05);
+        f.Host.RunSeconds(3f);
+        Assert.Equal("passed", f.Look());
+
+        // the turn opens: clean at once
+        var draw = f.Controller.GetComponent<RigDraw>()!;
+        draw.EndAutoPlay(0f);
+        Assert.True(f.Host.RunUntil(() => draw.m_isPlay, 3));
+        Assert.Equal("first", f.Look());
+        Assert.False(f.Check.m_isPassed);
+
+        // the child passes it right away, and it stays passed
+        f.Put(true, PLAYER_MOVE.FORWARD);
+        f.Put(false, PLAYER_MOVE.FORWARD);
+        f.Host.RunSeconds(4f);
+        Assert.Equal("passed", f.Look());
+        Assert.True(f.Check.m_isPassed);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovi.Engine;
 using Tovi.Game;
 
 namespace Tovi.Tests.Tracing;
@@ -42,25 +43,25 @@ public class ChildTurnTests
     }
 
     [Fact]
-    public void The_character_does_not_jump_further_than_the_limit_toward_the_finger()
+    public void A_finger_ahead_on_the_line_is_caught_up_with_a_stretch_at_a_time_and_a_finger_behind_pulls_back()
     {
         using var rig = new TracingRig(new[] { Stroke100 });
         rig.StartChildTurn();
         Drag(rig, Stroke100, 10);
         Assert.Equal(10, rig.Draw.GetPointPlayerInPath);
 
+        // 200 units ahead in one move: the character follows in stretches short enough for every checkpoint to see it
         rig.MoveTo(Stroke100[30]);
-        for (int i = 0; i < 5; i++) rig.PhysicsStep();
-        Assert.Equal(10, rig.Draw.GetPointPlayerInPath);
-
-        rig.MoveTo(Stroke100[15]);
         rig.PhysicsStep();
-        Assert.Equal(15, rig.Draw.GetPointPlayerInPath);
+        Assert.InRange(rig.Draw.GetPointPlayerInPath, 11, 19);
+        for (int i = 0; i < 3; i++) rig.PhysicsStep();
+        Assert.Equal(30, rig.Draw.GetPointPlayerInPath);
+        Assert.Equal(PLAYER_MOVE.FORWARD, rig.Player.m_player_move);
 
         // and back again: a lower index is a step backward
-        rig.MoveTo(Stroke100[12]);
+        rig.MoveTo(Stroke100[27]);
         rig.PhysicsStep();
-        Assert.Equal(12, rig.Draw.GetPointPlayerInPath);
+        Assert.Equal(27, rig.Draw.GetPointPlayerInPath);
         Assert.Equal(PLAYER_MOVE.BACKWARD, rig.Player.m_player_move);
     }
 
@@ -71,9 +72,11 @@ public class ChildTurnTests
         rig.StartChildTurn();
         rig.Down(Stroke100[0]);
         rig.Host.Step(0.005f); // too short for a physics step: only Update sees the press
-        rig.MoveTo(Stroke100[15]); // 150 units away: off the touch area, within the jump limit
+        rig.MoveTo(Stroke100[15]); // 150 units away: off the touch area
         rig.Host.Step(0.02f);
         Assert.True(rig.Draw.IsColliderPlayer);
+        Assert.True(rig.Draw.GetPointPlayerInPath > 0);
+        rig.Host.Step(0.02f);
         Assert.Equal(15, rig.Draw.GetPointPlayerInPath);
     }
 
@@ -132,6 +135,57 @@ public class ChildTurnTests
     }
 
     [Fact]
+    public void In_gentle_tracing_a_released_character_waits_where_it_was_left_and_is_taken_up_there_again()
+    {
+        using var rig = new TracingRig(new[] { Stroke100 }, d => d.m_nPointRunPlayBack = 20);
+        UserCache.SetGentleTraceSettings(true);
+        rig.StartChildTurn();
+        Drag(rig, Stroke100, 40);
+        rig.Up(Stroke100[40]);
+        bool back = false, stand = false;
+        rig.Draw.OnPlayBackWard += () => back = true;
+        rig.Draw.OnStand += () => stand = true;
+        for (int i = 0; i < 300; i++) rig.PhysicsStep();
+        Assert.Equal(40, rig.Draw.GetPointPlayerInPath);
+        Assert.Equal(new Vector3(Stroke100[40], 0), rig.Player.Transform.Position);
+        Assert.False(back);
+        Assert.True(stand);
+        Assert.Equal(PLAYER_MOVE.STAND, rig.Player.m_player_move);
+
+        // the next drag goes on from there to the end
+        Drag(rig, Stroke100, 99);
+        Assert.Contains("EndGame", rig.Events);
+    }
+
+    [Fact]
+    public void A_second_finger_on_the_screen_neither_breaks_the_drag_nor_starts_another()
+    {
+        using var rig = new TracingRig(new[] { Stroke100 });
+        rig.StartChildTurn();
+        var touch = new TouchPointer();
+        void Fingers(params (int Id, int Point, float Up)[] fingers)
+        {
+            touch.BeginFrame();
+            foreach (var (id, point, up) in fingers) touch.Finger(id, rig.ScreenOf(Stroke100[point] + new Vector2(0, up)), rig.Host.Input);
+            touch.EndFrame(rig.Host.Input);
+            rig.PhysicsStep();
+        }
+        Fingers((1, 0, 0));
+        for (int i = 2; i <= 20; i += 2) Fingers((1, i, 0));
+        // a second hand comes down on the stroke further on, and off it
+        for (int i = 22; i <= 40; i += 2) Fingers((1, i, 0), (2, 80, 0), (3, 60, 400));
+        Assert.True(rig.Draw.IsColliderPlayer);
+        Assert.Equal(40, rig.Draw.GetPointPlayerInPath);
+
+        // the first finger lifts: the character is let go, and the finger still down does not take it up
+        Fingers((2, 80, 0));
+        Assert.False(rig.Draw.IsColliderPlayer);
+        for (int i = 0; i < 10; i++) Fingers((2, Math.Max(0, 40 - i * 4), 0));
+        Assert.False(rig.Draw.IsColliderPlayer);
+        Assert.True(rig.Draw.GetPointPlayerInPath < 40);
+    }
+
+    [Fact]
     public void A_hint_target_past_the_end_of_the_stroke_stops_at_its_last_point()
     {
         var shortStroke = TracingRig.Straight(30);
@@ -144,18 +198,20 @@ public class ChildTurnTests
     }
 
     [Fact]
-    public void A_stroke_that_is_not_the_last_needs_its_very_last_point_and_changes_once_a_second_later()
+    public void A_stroke_that_is_not_the_last_is_finished_within_80_units_of_its_end_and_changes_once_a_second_later()
     {
         var first = TracingRig.Straight(50, 0);
         var second = TracingRig.Straight(50, 300);
         using var rig = new TracingRig(new[] { first, second });
         rig.StartChildTurn();
-        Drag(rig, first, 48);
+        Drag(rig, first, 40);
         Assert.True(rig.Draw.m_isPlay);
         Assert.Equal(0, rig.Draw.StrokeEndSounds);
 
-        rig.MoveTo(first[49]);
+        // 80 units short of the end: the character goes on to the very last point
+        rig.MoveTo(first[41]);
         rig.PhysicsStep();
+        Assert.Equal(49, rig.Draw.GetPointPlayerInPath);
         Assert.False(rig.Draw.m_isPlay);
         Assert.Equal(1, rig.Draw.StrokeEndSounds);
         double reached = rig.Now;
@@ -176,15 +232,16 @@ public class ChildTurnTests
     }
 
     [Fact]
-    public void The_last_stroke_is_completed_by_the_controller_from_count_minus_the_end_distance()
+    public void The_last_stroke_is_completed_by_the_controller_once_the_finger_is_near_its_end()
     {
         using var rig = new TracingRig(new[] { Stroke100 });
         rig.StartChildTurn();
         Assert.Equal(5, rig.Draw.m_nDistanceEndGame);
-        Drag(rig, Stroke100, 94);
+        Drag(rig, Stroke100, 90);
         Assert.DoesNotContain("EndGame", rig.Events);
 
-        rig.MoveTo(Stroke100[95]);
+        // within 80 units of the end: the character goes on to count - 5, where the completion takes over
+        rig.MoveTo(Stroke100[91]);
         rig.PhysicsStep();
         Assert.Equal(new[] { "EndGame" }, rig.Events);
         Assert.False(rig.Draw.m_isPlay);

@@ -128,7 +128,8 @@ public class DigitSceneTests
         int half = child.Draw.GetListPath.Count / 2;
         child.DragAlong(half);
         int released = child.Draw.GetPointPlayerInPath;
-        Assert.InRange(released, half - 6, half + 1);
+        // (at the three's middle the character leans a few points round the corner the finger stands in)
+        Assert.InRange(released, half - 6, half + 6);
         Assert.True(child.Host.RunUntil(() => child.Draw.GetPointPlayerInPath == 0, 600));
         Assert.True(child.Host.RunUntil(() => child.Stood, 10));
         Assert.Equal(1, child.Draw.GetPlayerInPath);

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Tovi.Content;
+using Tovi.Content.Levels;
+using Tovi.Content.Tracing;
+using Tovi.Engine;
+using Tovi.Game;
+
+namespace Tovi.Tests.Tracing;
+
+/// <summary>The waits a child may cut short: the digit's introduction, and the demonstration of a digit already finished.</summary>
+public class ShorterWaitTests
+{
+    private static void Tap(GameHost host, Vector2 world)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0));
+        host.Input.Queue(new PointerEvent(PointerEventKind.Down, new Vector2(s.X, s.Y)));
+        host.Step(1f / 60);
+        host.Input.Queue(new PointerEvent(PointerEventKind.Up, new Vector2(s.X, s.Y)));
+        host.Step(1f / 60);
+    }
+
+    private static Vector2 CharacterAt(DrawGameBaseNumber draw) => new(draw.Player!.Transform.Position.X, draw.Player.Transform.Position.Y);
+
+    /// <summary>Finishes every stroke of the scene's digit with a drag as drawn.</summary>
+    private static void TraceWhole(ForgivingTraceTests.Scene scene, int digit)
+    {
+        var x = new ForgivingTraceTests.Distortion("as drawn");
+        for (int s = 1; s <= scene.Draw.m_list_path.Count; s++)
+        {
+            Assert.True(scene.Host.RunUntil(() => scene.Draw.m_isPlay && !scene.Draw.IsScaling && scene.Draw.GetPlayerInPath == s, 600), $"stroke {s} never opened");
+            scene.Play(ForgivingTraceTests.TraceScript(scene, scene.Draw.GetListPath.ToList(), ForgivingTraceTests.Centre(digit), x, new Random(1), new HashSet<long>()));
+        }
+        Assert.True(scene.EndGame);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void Touching_the_character_ends_the_demonstration_of_a_digit_finished_before_and_only_then(int digit)
+    {
+        // the first time: the demonstration plays whole
+        using (var first = new ForgivingTraceTests.Scene(digit))
+        {
+            Assert.True(first.Host.RunUntil(() => first.Draw.GetPointPlayerInPath > 40, 2000));
+            Tap(first.Host, CharacterAt(first.Draw));
+            first.Host.Run(3);
+            Assert.True(first.Draw.m_isAutoPlay);
+            Assert.False(first.Draw.m_isPlay);
+        }
+
+        using var again = new ForgivingTraceTests.Scene(digit, before: () => GameProfile.SaveProfileBool((PROFILE_BOOL)digit, true));
+        var draw = again.Draw;
+        Assert.True(again.Host.RunUntil(() => draw.GetPointPlayerInPath > 40, 2000));
+        Tap(again.Host, CharacterAt(draw));
+        Assert.False(draw.m_isAutoPlay);
+        Assert.True(draw.m_isPlay && !draw.IsScaling);
+        Assert.Equal(1, draw.GetPlayerInPath);
+        Assert.Equal(0, draw.GetPointPlayerInPath);
+        Assert.Equal(draw.m_list_path[0].LinePointList[0], CharacterAt(draw));
+        if (draw.Player is PlayerFollowNumber follow)
+            Assert.All(follow.m_FollowObject, f => Assert.Equal(follow.m_v3FirstPosFollowObject, f!.Transform.Position));
+        // the pauses the demonstration's end would have waited do not come back to reset the turn
+        again.Host.RunSeconds(3f);
+        Assert.True(draw.m_isPlay && !draw.IsScaling);
+        TraceWhole(again, digit);
+        Assert.Equal(0, again.Host.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_replay_of_a_digit_finished_in_this_game_may_skip_its_demonstration()
+    {
+        // the one has no stored flag of its own: finished once, its next opening counts as a replay
+        using var scene = new ForgivingTraceTests.Scene(1);
+        bool finished = false;
+        scene.Draw.OnFinish += () => finished = true;
+        Assert.True(scene.Host.RunUntil(() => scene.Draw.m_isPlay, 6000));
+        TraceWhole(scene, 1);
+        Assert.True(scene.Host.RunUntil(() => finished, 600));
+
+        scene.Host.LoadSceneNow(TracingContent.SceneName(1));
+        var draw = EngineObject.FindObjectOfType<DrawGameBaseNumber>()!;
+        Assert.True(scene.Host.RunUntil(() => draw.GetPointPlayerInPath > 20, 2000));
+        Tap(scene.Host, CharacterAt(draw));
+        Assert.True(draw.m_isPlay);
+    }
+
+    [Fact]
+    public void A_tap_during_the_introduction_goes_on_to_the_demonstration()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        GameContent.Register(host);
+        LevelContent.Register(host);
+        host.LoadSceneNow(TracingContent.SceneName(5));
+        var level = EngineObject.FindObjectOfType<MainGameController2StoryNumber>()!;
+        // a tap as the scene opens skips nothing
+        Tap(host, Vector2.Zero);
+        host.RunSeconds(2f);
+        Assert.True(level.m_Introduce!.GameObject.ActiveSelf);
+        Assert.False(level.m_DrawGame!.GameObject.ActiveSelf);
+        // in the middle of the screen, away from the corner buttons
+        Tap(host, Vector2.Zero);
+        Assert.False(level.m_Introduce.GameObject.ActiveSelf);
+        Assert.True(level.m_DrawGame.GameObject.ActiveSelf);
+        Assert.True(host.RunUntil(() => level.m_DrawGame.m_isAutoPlay && level.m_DrawGame.GetPointPlayerInPath > 0, 300));
+        // and the digit scene opened by name knows which digit it is
+        Assert.Equal("Number_5", UIControllerNumber.m_CurrentScene);
+        Assert.Equal(0, host.ExceptionCount);
+    }
+}
