@@ -125,10 +125,31 @@ public static class LevelContent
         var go = story.GameObject;
         // the story wakes only when the sequencer shows it, so its cue list starts with it
         go.SetActive(false);
-        AudioContent.AssignScriptClips((Behaviour)go.AddComponent(s_storySounds[digit]));
-        SkeletonEventSounds.Add(story);
+        var cues = (SoundIntro)go.AddComponent(s_storySounds[digit]);
+        AudioContent.AssignScriptClips(cues);
+        // the counting voice and the cues that go with it sit a little lower, so they never clip together
+        cues.p_MixVolume = StoryMix;
+        if (!HasBackgroundLoop(digit)) BuildBed(go.Transform);
+        SkeletonEventSounds.Add(story, StoryMix);
         BuildScore(go.Transform, digit);
         return story;
+    }
+
+    /// <summary>Volume of every story sound relative to its cue (the bed aside).</summary>
+    public const float StoryMix = 0.6f;
+
+    /// <summary>Name of the soft pad that plays under a story from its first frame to its end.</summary>
+    public const string BedName = "StoryBed";
+
+    /// <summary>The stories whose cue list already plays the game's background loop under them.</summary>
+    private static bool HasBackgroundLoop(int digit) => digit is 1 or 2 or 5;
+
+    /// <summary>A soft pad under the story, so that it never falls silent between its moments.</summary>
+    private static void BuildBed(Transform story)
+    {
+        var bed = new GameObject(BedName);
+        bed.Transform.SetParent(story, false);
+        bed.AddComponent<SoundIntro>().m_BG = AudioContent.Clip("Story-Bed");
     }
 
     /// <summary>The big star with the digit that crowns the story ("Score", shown 6.5 s into it).</summary>

@@ -19,6 +19,9 @@ internal sealed class Keys
 
     public float Length { get; private set; }
 
+    /// <summary>Volume every sound event carries (none: the registry's default of full volume).</summary>
+    public float? SoundVolume { get; set; }
+
     private Keys Add(Kind kind, string target, float t, float a = 0, float b = 0, Curve? c = null, string? name = null, Color color = default)
     {
         _keys.Add(new Key(kind, target, t, a, b, c, name, color, _keys.Count));
@@ -108,7 +111,7 @@ internal sealed class Keys
                 case Kind.Size: a.Scale(k.Target, k.Time, k.A, k.B, k.Curve); break;
                 case Kind.Show: a.Attachment(k.Target, k.Time, k.Name); break;
                 case Kind.Tint: a.Color(k.Target, k.Time, k.Color, k.Curve); break;
-                case Kind.Fire: a.Event(k.Time, k.Name!); break;
+                case Kind.Fire: a.Event(k.Time, k.Name!, volume: SoundVolume); break;
             }
         }
     }

@@ -16,7 +16,12 @@ internal static class Stories
         5 => Five(), 6 => Six(), 7 => Seven(), 8 => Eight(), _ => Nine(),
     };
 
-    private static SkeletonData Finish(SkeletonBuilder b, Keys k) => b.Animation(Animation, k.Emit).Build();
+    private static SkeletonData Finish(SkeletonBuilder b, Keys k)
+    {
+        // story sounds sit a little lower than full, like the cue lists, so overlapping ones never clip
+        k.SoundVolume = LevelContent.StoryMix;
+        return b.Animation(Animation, k.Emit).Build();
+    }
 
     // a ball game: dribbles, a throw into the basket, the ball rolls away and nothing is left: zero
     private static SkeletonData Zero()
