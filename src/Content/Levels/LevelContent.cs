@@ -50,8 +50,13 @@ public static class LevelContent
         {
             int digit = d;
             host.Scenes.Register(TracingContent.SceneName(digit), () => BuildScene(digit));
+            // QA: the same scene gone straight on to its story, for looking at the stories
+            host.Scenes.Register(StorySceneName(digit), () => new GameObject("StoryNow").AddComponent<StoryNow>().Level = BuildScene(digit));
         }
     }
+
+    /// <summary>Name of the QA scene that shows the story of <paramref name="digit"/> right away.</summary>
+    public static string StorySceneName(int digit) => "Tovi123_Story_" + digit;
 
     /// <summary>Builds the scene of <paramref name="digit"/> into the scene being loaded; returns its sequencer.</summary>
     public static MainGameController2StoryNumber BuildScene(int digit)
@@ -131,7 +136,12 @@ public static class LevelContent
         cues.p_MixVolume = StoryMix;
         if (!HasBackgroundLoop(digit)) BuildBed(go.Transform);
         SkeletonEventSounds.Add(story, StoryMix);
-        BuildScore(go.Transform, digit);
+        var score = BuildScore(go.Transform, digit);
+        var layout = go.AddComponent<StoryLayout>();
+        layout.Fit = Stories.Fit(digit);
+        layout.Score = score.Transform;
+        layout.ScoreAt = new Vector2(score.Transform.LocalPosition.X, score.Transform.LocalPosition.Y);
+        layout.ScoreHalf = ScoreHalfSize();
         return story;
     }
 
@@ -153,7 +163,7 @@ public static class LevelContent
     }
 
     /// <summary>The big star with the digit that crowns the story ("Score", shown 6.5 s into it).</summary>
-    private static void BuildScore(Transform story, int digit)
+    private static GameObject BuildScore(Transform story, int digit)
     {
         var score = new GameObject("Score");
         score.Transform.SetParent(story, false);
@@ -167,6 +177,15 @@ public static class LevelContent
         Layer(score.Transform, "Number", DigitGlyphs.Get(digit), new Vector3(0, -12, 0), 0.52f, 3);
         score.AddComponent<ScorePop>();
         score.SetActive(false);
+        return score;
+    }
+
+    /// <summary>Half the size of the score star with its glow.</summary>
+    private static Vector2 ScoreHalfSize()
+    {
+        var star = (SceneKit.Sprite("Star")?.Size ?? new Vector2(200)) * 2f;
+        var glow = SceneKit.Sprite("Sparkles")?.Size ?? Vector2.Zero;
+        return Vector2.Max(star, glow) / 2f;
     }
 
     /// <summary>A sprite child on the effects layer, drawn in the given order among its siblings.</summary>

@@ -120,6 +120,15 @@ public class MainGameControllerNumber : MainGameBaseNumber
         }
     }
 
+    /// <summary>Goes straight on to the story, as if the digit had just been traced (for checks and pictures of the stories).</summary>
+    public void SkipToStory()
+    {
+        StopRoutines("DelayDrawGame");
+        m_Introduce?.GameObject.SetActive(false);
+        SetActive(m_glistIntroduce, false);
+        DrawGameEnd();
+    }
+
     public void ActiveEffectClick()
     {
         if (m_EffectClickManager is not null) m_EffectClickManager.p_IsActive = true;
