@@ -70,6 +70,7 @@ public static class LevelContent
         NavigationUI.Build(NavigationUIKind.Digit);
 
         var draw = TracingContent.BuildDigitTracing(digit);
+        AddPickup(draw.GameObject);
         // stays asleep until the sequencer shows it
         draw.GameObject.SetActive(false);
 
@@ -88,6 +89,29 @@ public static class LevelContent
         sequencer.m_particle = Resources.Load<GameObject>(TouchBurstPath);
         sequencer.m_gUI = UIControllerNumber.Instance()?.GameObject;
         return sequencer;
+    }
+
+    /// <summary>How high the digit lifts when it pops (world units) and how big it grows.</summary>
+    public const float PickupLift = 30f, PickupGrow = 1.08f;
+
+    /// <summary>
+    /// The digit pops when the character's voice says it is the child's turn and when the digit is
+    /// done: it grows a little while lifting, then settles back to its place and size ("PickupHome",
+    /// which then holds the trace game).
+    /// </summary>
+    private static void AddPickup(GameObject drawGame)
+    {
+        var at = drawGame.Transform.Position;
+        var home = new GameObject("PickupHome");
+        home.Transform.Position = at;
+        var up = new GameObject("PickupUp");
+        up.Transform.Position = at + new Vector3(0, PickupLift, 0);
+        var pickup = drawGame.AddComponent<PickupObject>();
+        pickup.UpPos = up;
+        pickup.DesPos = home;
+        pickup.maxScale = PickupGrow;
+        pickup.minScale = 1f;
+        pickup.shrinkSpeed = 6f;
     }
 
     /// <summary>The digit's patterned tiles behind the game; they are laid out under "TilingParent".</summary>
