@@ -71,6 +71,7 @@ public static class LevelContent
 
         var draw = TracingContent.BuildDigitTracing(digit);
         AddPickup(draw.GameObject);
+        ThemeCelebration(draw, digit);
         // stays asleep until the sequencer shows it
         draw.GameObject.SetActive(false);
 
@@ -89,6 +90,49 @@ public static class LevelContent
         sequencer.m_particle = Resources.Load<GameObject>(TouchBurstPath);
         sequencer.m_gUI = UIControllerNumber.Instance()?.GameObject;
         return sequencer;
+    }
+
+    /// <summary>
+    /// The finished digit glows in its own colour with a ring of its own things twinkling round it,
+    /// and the celebration bursts those things too (the zero has no burst, its hearts float away).
+    /// </summary>
+    private static void ThemeCelebration(DrawGameBaseNumber draw, int digit)
+    {
+        var color = Theme.Color(digit);
+        var final = draw.GameObject.GetComponentInChildren<EffectDrawFinalManager>(true);
+        if (final?.m_Effect is { } effect)
+        {
+            var ringSprite = SceneKit.Sprite(Theme.Sprite(digit));
+            float scale = Theme.Scale(digit, 110);
+            foreach (Transform child in effect.Transform.Children.ToList())
+            {
+                var go = child.GameObject;
+                if (go.GetComponent<LineRenderer>() is not { } line) continue;
+                if (go.Name == "Glow") { line.Color = color.WithAlpha(line.Color.A); continue; }
+                if (!go.Name.StartsWith("Star_", StringComparison.Ordinal) || line.Points.Count == 0) continue;
+                // the plain star outline gives way to the digit's own thing, in the same place
+                var centre = Vector3.Zero;
+                foreach (var p in line.Points) centre += p;
+                centre /= line.Points.Count;
+                go.SetActive(false);
+                var thing = new GameObject("Ring_" + go.Name["Star_".Length..]);
+                thing.Transform.SetParent(effect.Transform, false);
+                thing.Transform.LocalPosition = centre;
+                thing.Transform.LocalScale = new Vector3(scale, scale, 1);
+                var sr = thing.AddComponent<SpriteRenderer>();
+                sr.Sprite = ringSprite;
+                sr.SortingLayerName = "Effects";
+                sr.SortingOrder = 2;
+                final.m_listTwinkle.Add(thing.Transform);
+            }
+        }
+        var burst = Utilities.FindObjectChild(draw.GameObject, "Particle")?.GetComponent<ParticleSystem>();
+        if (burst is not null)
+        {
+            burst.Sprite = SceneKit.Sprite(Theme.Sprite(digit));
+            burst.StartColor = Color.White;
+            burst.StartSize = new FloatRange(50f, 95f);
+        }
     }
 
     /// <summary>How high the digit lifts when it pops (world units) and how big it grows.</summary>
@@ -143,7 +187,13 @@ public static class LevelContent
     private static SkeletonAnimation BuildIntro(int digit)
     {
         var intro = Skeleton("Intro", Intros.Build(digit), Intros.Animation, "Character");
-        if (IntroSounds(digit) is { } cues) AudioContent.AssignScriptClips((Behaviour)intro.GameObject.AddComponent(cues));
+        if (IntroSounds(digit) is { } cues)
+        {
+            var script = (SoundIntro)intro.GameObject.AddComponent(cues);
+            AudioContent.AssignScriptClips(script);
+            // like the stories: a little below full, so the intro's overlapping cues never clip
+            script.p_MixVolume = StoryMix;
+        }
         else SkeletonEventSounds.Add(intro);
         return intro;
     }

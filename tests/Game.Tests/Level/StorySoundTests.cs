@@ -64,6 +64,31 @@ public class StorySoundTests
 
     [Theory]
     [MemberData(nameof(Digits))]
+    public void An_intro_never_clips(int digit)
+    {
+        string wav = Path.Combine(Path.GetTempPath(), $"tovi-intro-{digit}-{Guid.NewGuid():N}.wav");
+        try
+        {
+            using (var host = new GameHost(new HostOptions { EchoLog = false }))
+            {
+                GameContent.Register(host);
+                LevelContent.Register(host);
+                host.LoadSceneNow("Tovi123_Number_" + digit);
+                var intro = EngineObject.FindObjectOfType<MainGameController2StoryNumber>()!.m_Introduce!;
+                Assert.True(host.System<AudioMixer>().StartCapture(wav));
+                host.RunSeconds(intro.SkeletonData!.FindAnimation(intro.AnimationName)!.Duration + 0.5f);
+                host.System<AudioMixer>().StopCapture();
+            }
+            var pcm = WavFile.Read(File.ReadAllBytes(wav), out var error)!;
+            Assert.True(pcm is not null, error);
+            double peakDb = 20 * Math.Log10(pcm.Samples.Max(MathF.Abs));
+            Assert.True(peakDb <= -1.0, $"intro {digit} peaks at {peakDb:0.00} dBFS");
+        }
+        finally { File.Delete(wav); }
+    }
+
+    [Theory]
+    [MemberData(nameof(Digits))]
     public void When_a_story_ends_its_sounds_fade_and_nothing_of_it_plays_over_the_end_panel(int digit)
     {
         using var host = new GameHost(new HostOptions { EchoLog = false });
