@@ -220,7 +220,7 @@ public static class LevelContent
     }
 
     /// <summary>Volume of every story sound relative to its cue (the bed aside).</summary>
-    public const float StoryMix = 0.6f;
+    public const float StoryMix = 0.5f;
 
     /// <summary>Name of the soft pad that plays under a story from its first frame to its end.</summary>
     public const string BedName = "StoryBed";
@@ -327,7 +327,8 @@ public static class LevelContent
         // every burst answers the finger with a little pop
         var pop = go.AddComponent<AudioSource>();
         pop.Clip = AudioContent.Clip("Touch-Pop");
-        pop.Volume = 0.6f;
+        // soft enough that a child tapping along never pushes the story's sound into clipping
+        pop.Volume = 0.3f;
         return go;
     }
 

@@ -129,7 +129,7 @@ internal static class Stories
         return Finish(b, k);
     }
 
-    // the frog sings, counts four balloons, then runs and springs up high
+    // the frog sings, counts four balloons, then runs and springs up (staying below its balloons)
     private static SkeletonData Four()
     {
         var b = new SkeletonBuilder("Story_4").Bone("root").Backdrop();
@@ -146,7 +146,7 @@ internal static class Stories
         k.Move("frog", 0, 0, 0).Move("frog", 16.8f, 0, 0).Move("frog", 17.6f, 380, 0, Keys.InOut).Move("frog", 18.4f, 380, 0)
          .Move("frog", 19f, 0, 0, Keys.InOut).Move("frog", 20.5f, 0, 0).Move("frog", 21.2f, -300, 0, Keys.InOut).Move("frog", 22, -60, 0);
         k.Bob("frog_bob", 17, 18.6f, 0.3f, 40);
-        k.Hop("frog_bob", 19.2f, 380, 0.9f).Bob("frog_bob", 20.5f, 21.8f, 0.3f, 40).End(22);
+        k.Hop("frog_bob", 19.2f, 220, 0.8f).Bob("frog_bob", 20.5f, 21.8f, 0.3f, 40).End(22);
         return Finish(b, k);
     }
 

@@ -29,17 +29,29 @@ public class StorySoundTests
 
     [Theory]
     [MemberData(nameof(Digits))]
-    public void A_story_never_falls_silent_and_never_clips(int digit)
+    public void A_story_never_falls_silent_and_never_clips_even_with_a_child_tapping_along(int digit)
     {
         string wav = Path.Combine(Path.GetTempPath(), $"tovi-story-{digit}-{Guid.NewGuid():N}.wav");
         try
         {
             using (var host = new GameHost(new HostOptions { EchoLog = false }))
             {
-                StartStory(host, digit, out float length);
+                var level = StartStory(host, digit, out float length);
+                // the touch effects are on, as after the last stroke, and the child taps along twice a second
+                level.ActiveEffectClick();
+                var touch = EngineObject.Instantiate(Resources.Load<GameObject>(LevelContent.TouchParticlePath)!);
+                touch.GetComponent<TouchParticle>()!.m_gParticle = level.m_particle;
                 Assert.True(host.System<AudioMixer>().StartCapture(wav));
-                host.RunSeconds(length + 1.5f);
+                var at = new System.Numerics.Vector2(host.ScreenWidth * 0.3f, host.ScreenHeight * 0.6f);
+                for (float t = 0; t < length + 1.5f; t += 0.5f)
+                {
+                    host.Input.Queue(new PointerEvent(PointerEventKind.Down, at));
+                    host.Run(1);
+                    host.Input.Queue(new PointerEvent(PointerEventKind.Up, at));
+                    host.RunSeconds(0.5f - 1f / 60f);
+                }
                 host.System<AudioMixer>().StopCapture();
+                Assert.Contains(host.System<AudioMixer>().Starts, s => s.ClipName == "Touch-Pop");
             }
             var pcm = WavFile.Read(File.ReadAllBytes(wav), out var error);
             Assert.True(pcm is not null, error);
