@@ -60,7 +60,7 @@ public class PickupObject : Behaviour
             var sprite = GetComponent<SpriteRenderer>();
             if (sprite) sprite!.SortingOrder = layer;
             // the flight ends where it was going: the last few units are flown, not left short
-            if (DesPos) FlyToward(DesPos!, Time.DeltaTime);
+            if (DesPos && !AtPlanePosition(DesPos!)) FlyToward(DesPos!, Time.DeltaTime);
             return;
         }
         if (curState != EStateMove.EStateUp && curState != EStateMove.EStateDown) return;
@@ -94,6 +94,14 @@ public class PickupObject : Behaviour
         var goal = began == EStateMove.EStateUp ? UpPos : DesPos;
         if (!goal) return;
         FlyToward(goal!, dt);
+    }
+
+    // once there, the object is left alone (no transform touched frame after frame)
+    private bool AtPlanePosition(GameObject goal)
+    {
+        var p = Transform.Position;
+        var g = goal.Transform.Position;
+        return MathF.Abs(p.X - g.X) < 1e-3f && MathF.Abs(p.Y - g.Y) < 1e-3f && MathF.Abs(p.Z) < 1e-3f;
     }
 
     private void FlyToward(GameObject goal, float dt)
