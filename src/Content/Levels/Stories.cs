@@ -25,12 +25,12 @@ internal static class Stories
         1 => new([3.0f], ["balloon"], ["cloud_a", "cloud_b"], []),
         2 => new([4.1f], Numbered("star", 2), ["shooting", "trail"], []),
         3 => new([27.4f], Numbered("heart", 3), ["cloud_a", "cloud_b", "plane"], ["plane"]),
-        4 => new([18.5f], Numbered("balloon", 4), [], []),
+        4 => new([18.5f], Numbered("balloon", 4), [], [], Rows: 420),
         5 => new([7.45f, 8.2f], Numbered("rocket", 5), ["cloud"], []),
-        6 => new([20.7f], Numbered("note", 6), ["cloud"], []),
-        7 => new([14f], Numbered("bird", 7), ["cloud"], []),
-        8 => new([20.15f], Numbered("star", 8), ["crow"], []),
-        _ => new([10.1f], Numbered("spring", 9), [], []),
+        6 => new([20.7f], Numbered("note", 6), ["cloud"], [], Rows: 400),
+        7 => new([14f], Numbered("bird", 7), ["cloud"], [], Rows: 220),
+        8 => new([20.15f], Numbered("star", 8), ["crow"], [], Rows: 200),
+        _ => new([10.1f], Numbered("spring", 9), [], [], Rows: 220),
     };
 
     private static SkeletonData Finish(SkeletonBuilder b, Keys k)

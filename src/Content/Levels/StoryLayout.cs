@@ -9,7 +9,8 @@ namespace Tovi.Content.Levels;
 /// <param name="Counted">Slots of the things the voice counts.</param>
 /// <param name="Free">Slots that may fly in or out past the edges (clouds, a ball rolling away).</param>
 /// <param name="Sweeps">Free slots that cross the whole screen sideways: their height is kept clear of the corner buttons.</param>
-internal sealed record StoryFit(float[] At, string[] Counted, string[] Free, string[] Sweeps);
+/// <param name="Rows">On a screen taller than wide, the counted row may be folded into two rows (the second above the first), <paramref name="Rows"/> apart.</param>
+internal sealed record StoryFit(float[] At, string[] Counted, string[] Free, string[] Sweeps, float Rows = 0f);
 
 /// <summary>
 /// Fits a story's stage to the visible part of the screen when the story is shown (and again when
@@ -126,6 +127,7 @@ internal sealed class StoryLayout : Behaviour
         // what must be seen, measured on the stage as built
         stage.Data.X = stage.Data.Y = 0;
         stage.Data.ScaleX = stage.Data.ScaleY = 1;
+        FoldRows(skeleton);
         _boxes.Clear();
         // each moment and the second after it, so a hop or a landing in progress is seen whole
         for (int i = 0; i < Fit.At.Length * 4; i++)
@@ -201,6 +203,42 @@ internal sealed class StoryLayout : Behaviour
             Score.LocalPosition = new Vector3(bestShift + ScoreAt * best, Score.LocalPosition.Z);
             if (Score.GetComponent<ScorePop>() is { } pop) pop.p_Scale = best;
         }
+    }
+
+    // where the counted things stand as built, kept to unfold them again
+    private Vector2[]? _rowHome;
+
+    /// <summary>
+    /// On a tall screen a long row of counted things takes two rows: the right half goes above the
+    /// left half, both centred where the row was, so the stage needs half the width and can stay bigger.
+    /// </summary>
+    private void FoldRows(Skeleton skeleton)
+    {
+        var bones = new BoneData?[Fit.Counted.Length];
+        for (int i = 0; i < bones.Length; i++) bones[i] = skeleton.FindSlot(Fit.Counted[i])?.Bone.Data;
+        if (Fit.Rows <= 0f || bones.Length < 4 || Array.IndexOf(bones, null) >= 0) return;
+        if (_rowHome is null)
+        {
+            _rowHome = new Vector2[bones.Length];
+            for (int i = 0; i < bones.Length; i++) _rowHome[i] = new Vector2(bones[i]!.X, bones[i]!.Y);
+        }
+        var (vMin, vMax) = Visible();
+        bool tall = vMax.Y - vMin.Y > vMax.X - vMin.X;
+        int n = bones.Length, cols = (n + 1) / 2;
+        float centre = 0f;
+        foreach (var h in _rowHome) centre += h.X / n;
+        for (int i = 0; i < n; i++)
+        {
+            var home = _rowHome[i];
+            if (!tall) { bones[i]!.X = home.X; bones[i]!.Y = home.Y; continue; }
+            // things keep their order: the first half below, the rest above, each row spaced as the row was
+            float step = n > 1 ? (_rowHome[n - 1].X - _rowHome[0].X) / (n - 1) : 0f;
+            int row = i < cols ? 0 : 1, col = row == 0 ? i : i - cols;
+            int inRow = row == 0 ? cols : n - cols;
+            bones[i]!.X = centre + (col - (inRow - 1) / 2f) * step;
+            bones[i]!.Y = home.Y + row * Fit.Rows;
+        }
+        foreach (var bone in skeleton.Bones) bone.SetToSetupPose();
     }
 
     private bool ClearOfButtons(float s, Vector2 shift, Vector2 origin, float left, float right)
