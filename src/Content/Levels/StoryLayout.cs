@@ -202,6 +202,8 @@ internal sealed class StoryLayout : Behaviour
         {
             Score.LocalPosition = new Vector3(bestShift + ScoreAt * best, Score.LocalPosition.Z);
             if (Score.GetComponent<ScorePop>() is { } pop) pop.p_Scale = best;
+            // already showing (the window changed shape): it takes its new size at once
+            if (Score.GameObject.ActiveSelf) Score.LocalScale = new Vector3(best, best, 1f);
         }
     }
 

@@ -67,6 +67,28 @@ public class StoryLayoutTests
         return new Box("Score", min, max);
     }
 
+    /// <summary>What is counted (and the score, when it shows) is whole on the screen, clear of the corner buttons and apart.</summary>
+    private static void AssertSeen(GameHost host, SkeletonAnimation story, StoryFit fit, bool withScore, string when)
+    {
+        var (vMin, vMax) = StoryLayout.Visible();
+        var keepOut = new List<(Vector2 Min, Vector2 Max)>();
+        StoryLayout.CornerButtonBoxes(keepOut);
+        Assert.True(keepOut.Count > 0, "no corner buttons found");
+        var buttons = keepOut.Select((k, i) => new Box("corner button " + i, k.Min, k.Max)).ToList();
+        var things = Counted(story, fit);
+        if (withScore) things.Add(ScoreBox(story));
+        string screen = $"{host.ScreenWidth}x{host.ScreenHeight} {when}";
+        foreach (var t in things)
+        {
+            Assert.True(t.Min.X >= vMin.X - 0.5f && t.Min.Y >= vMin.Y - 0.5f && t.Max.X <= vMax.X + 0.5f && t.Max.Y <= vMax.Y + 0.5f,
+                $"{screen}: {t} is not whole on the screen [{vMin.X:0},{vMin.Y:0} .. {vMax.X:0},{vMax.Y:0}]");
+            foreach (var b in buttons) Assert.False(t.Overlaps(b), $"{screen}: {t} under {b}");
+        }
+        for (int i = 0; i < things.Count; i++)
+            for (int j = i + 1; j < things.Count; j++)
+                Assert.False(things[i].Core.Overlaps(things[j].Core), $"{screen}: {things[i]} touches {things[j]}");
+    }
+
     [Theory]
     [MemberData(nameof(ScreensAndStories))]
     public void Counted_things_and_the_score_star_are_whole_on_screen_apart_and_clear_of_the_corner_buttons(int w, int h, int digit)
@@ -74,12 +96,6 @@ public class StoryLayoutTests
         using var host = new GameHost(new HostOptions { EchoLog = false, ScreenWidth = w, ScreenHeight = h });
         var story = ShowStory(host, digit);
         var fit = Stories.Fit(digit);
-        var (vMin, vMax) = StoryLayout.Visible();
-        var keepOut = new List<(Vector2 Min, Vector2 Max)>();
-        StoryLayout.CornerButtonBoxes(keepOut);
-        Assert.True(keepOut.Count > 0, "no corner buttons found");
-        var buttons = keepOut.Select((k, i) => new Box(StoryLayout.CornerButtons[i], k.Min, k.Max)).ToList();
-
         float shown = 0;
         // the score shows 6.5 s into the story: look at the last count, and again once the score is there
         var times = fit.At.Max() >= 6.9f ? fit.At : fit.At.Append(6.9f).ToArray();
@@ -87,19 +103,23 @@ public class StoryLayoutTests
         {
             host.RunSeconds(at - shown);
             shown = at;
-            var things = Counted(story, fit);
-            if (at >= 6.9f) things.Add(ScoreBox(story));
-            foreach (var t in things)
-            {
-                Assert.True(t.Min.X >= vMin.X - 0.5f && t.Min.Y >= vMin.Y - 0.5f && t.Max.X <= vMax.X + 0.5f && t.Max.Y <= vMax.Y + 0.5f,
-                    $"{w}x{h} story {digit} at {at} s: {t} is not whole on the screen [{vMin.X:0},{vMin.Y:0} .. {vMax.X:0},{vMax.Y:0}]");
-                foreach (var b in buttons) Assert.False(t.Overlaps(b), $"{w}x{h} story {digit} at {at} s: {t} under {b}");
-            }
-            for (int i = 0; i < things.Count; i++)
-                for (int j = i + 1; j < things.Count; j++)
-                    Assert.False(things[i].Core.Overlaps(things[j].Core), $"{w}x{h} story {digit} at {at} s: {things[i]} touches {things[j]}");
+            AssertSeen(host, story, fit, at >= 6.9f, $"story {digit} at {at} s");
         }
         Assert.Equal(0, host.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 720, 1280)]
+    [InlineData(720, 1280, 1024, 768)]
+    public void A_story_fits_again_when_the_window_changes_shape(int w, int h, int w2, int h2)
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false, ScreenWidth = w, ScreenHeight = h });
+        var story = ShowStory(host, 8);
+        var fit = Stories.Fit(8);
+        host.RunSeconds(fit.At[0]);
+        host.SetScreenSize(w2, h2);
+        host.Run(1);
+        AssertSeen(host, story, fit, true, "after the change");
     }
 
     [Theory]
