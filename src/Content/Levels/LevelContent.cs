@@ -44,7 +44,12 @@ public static class LevelContent
     {
         host.Resources.RegisterTemplate(TouchParticlePath, BuildTouchCatcher);
         host.Resources.RegisterTemplate(FlyingWordPath, BuildFlyingWord);
-        host.Resources.RegisterTemplate(TouchBurstPath, BuildTouchBurst);
+        host.Resources.RegisterTemplate(TouchBurstPath, () => BuildTouchBurst(null));
+        for (int d = 0; d <= 9; d++)
+        {
+            int digit = d;
+            host.Resources.RegisterTemplate(TouchBurstPath + "_" + digit, () => BuildTouchBurst(digit));
+        }
         host.Resources.RegisterTemplate(TilePath, BuildTile);
         for (int d = 0; d <= 9; d++)
         {
@@ -87,7 +92,8 @@ public static class LevelContent
         sequencer.m_DrawGame = draw;
         sequencer.m_Story = story;
         sequencer.m_EffectClickManager = effects;
-        sequencer.m_particle = Resources.Load<GameObject>(TouchBurstPath);
+        // a touch during the story bursts the digit's own things
+        sequencer.m_particle = Resources.Load<GameObject>(TouchBurstPath + "_" + digit);
         sequencer.m_gUI = UIControllerNumber.Instance()?.GameObject;
         return sequencer;
     }
@@ -304,11 +310,12 @@ public static class LevelContent
         return go;
     }
 
-    private static GameObject BuildTouchBurst()
+    /// <summary>The burst at a touch during the story: golden stars, or the things of <paramref name="digit"/>.</summary>
+    private static GameObject BuildTouchBurst(int? digit)
     {
         var go = new GameObject("TouchBurst");
         var ps = go.AddComponent<ParticleSystem>();
-        ps.Sprite = SceneKit.Sprite("Particle_Star");
+        ps.Sprite = SceneKit.Sprite(digit is { } d ? Theme.Sprite(d) : "Particle_Star");
         ps.SortingLayerName = "Effects";
         ps.Loop = false;
         ps.Duration = 1f;
@@ -323,6 +330,13 @@ public static class LevelContent
         ps.ColorOverLifeStart = Color.White;
         ps.ColorOverLifeEnd = new Color(1f, 0.5f, 0.8f, 0f);
         ps.SizeOverLifeEnd = 0.3f;
+        if (digit is not null)
+        {
+            // the pictures keep their own colours and fade as they fall
+            ps.StartColor = Color.White;
+            ps.ColorOverLifeEnd = Color.White.WithAlpha(0f);
+            ps.StartSize = new FloatRange(45f, 85f);
+        }
         go.AddComponent<ParticleControl>();
         // every burst answers the finger with a little pop
         var pop = go.AddComponent<AudioSource>();
