@@ -44,14 +44,24 @@ public static class LevelContent
     {
         host.Resources.RegisterTemplate(TouchParticlePath, BuildTouchCatcher);
         host.Resources.RegisterTemplate(FlyingWordPath, BuildFlyingWord);
-        host.Resources.RegisterTemplate(TouchBurstPath, BuildTouchBurst);
+        host.Resources.RegisterTemplate(TouchBurstPath, () => BuildTouchBurst(null));
+        for (int d = 0; d <= 9; d++)
+        {
+            int digit = d;
+            host.Resources.RegisterTemplate(TouchBurstPath + "_" + digit, () => BuildTouchBurst(digit));
+        }
         host.Resources.RegisterTemplate(TilePath, BuildTile);
         for (int d = 0; d <= 9; d++)
         {
             int digit = d;
             host.Scenes.Register(TracingContent.SceneName(digit), () => BuildScene(digit));
+            // QA: the same scene gone straight on to its story, for looking at the stories
+            host.Scenes.Register(StorySceneName(digit), () => new GameObject("StoryNow").AddComponent<StoryNow>().Level = BuildScene(digit));
         }
     }
+
+    /// <summary>Name of the QA scene that shows the story of <paramref name="digit"/> right away.</summary>
+    public static string StorySceneName(int digit) => "Tovi123_Story_" + digit;
 
     /// <summary>Builds the scene of <paramref name="digit"/> into the scene being loaded; returns its sequencer.</summary>
     public static MainGameController2StoryNumber BuildScene(int digit)
@@ -65,6 +75,8 @@ public static class LevelContent
         NavigationUI.Build(NavigationUIKind.Digit);
 
         var draw = TracingContent.BuildDigitTracing(digit);
+        AddPickup(draw.GameObject);
+        ThemeCelebration(draw, digit);
         // stays asleep until the sequencer shows it
         draw.GameObject.SetActive(false);
 
@@ -81,9 +93,76 @@ public static class LevelContent
         sequencer.m_DrawGame = draw;
         sequencer.m_Story = story;
         sequencer.m_EffectClickManager = effects;
-        sequencer.m_particle = Resources.Load<GameObject>(TouchBurstPath);
+        // a touch during the story bursts the digit's own things
+        sequencer.m_particle = Resources.Load<GameObject>(TouchBurstPath + "_" + digit);
         sequencer.m_gUI = UIControllerNumber.Instance()?.GameObject;
         return sequencer;
+    }
+
+    /// <summary>
+    /// The finished digit glows in its own colour with a ring of its own things twinkling round it,
+    /// and the celebration bursts those things too (the zero has no burst, its hearts float away).
+    /// </summary>
+    private static void ThemeCelebration(DrawGameBaseNumber draw, int digit)
+    {
+        var color = Theme.Color(digit);
+        var final = draw.GameObject.GetComponentInChildren<EffectDrawFinalManager>(true);
+        if (final?.m_Effect is { } effect)
+        {
+            var ringSprite = SceneKit.Sprite(Theme.Sprite(digit));
+            float scale = Theme.Scale(digit, 110);
+            foreach (Transform child in effect.Transform.Children.ToList())
+            {
+                var go = child.GameObject;
+                if (go.GetComponent<LineRenderer>() is not { } line) continue;
+                if (go.Name == "Glow") { line.Color = color.WithAlpha(line.Color.A); continue; }
+                if (!go.Name.StartsWith("Star_", StringComparison.Ordinal) || line.Points.Count == 0) continue;
+                // the plain star outline gives way to the digit's own thing, in the same place
+                var centre = Vector3.Zero;
+                foreach (var p in line.Points) centre += p;
+                centre /= line.Points.Count;
+                go.SetActive(false);
+                var thing = new GameObject("Ring_" + go.Name["Star_".Length..]);
+                thing.Transform.SetParent(effect.Transform, false);
+                thing.Transform.LocalPosition = centre;
+                thing.Transform.LocalScale = new Vector3(scale, scale, 1);
+                var sr = thing.AddComponent<SpriteRenderer>();
+                sr.Sprite = ringSprite;
+                sr.SortingLayerName = "Effects";
+                sr.SortingOrder = 2;
+                final.m_listTwinkle.Add(thing.Transform);
+            }
+        }
+        var burst = Utilities.FindObjectChild(draw.GameObject, "Particle")?.GetComponent<ParticleSystem>();
+        if (burst is not null)
+        {
+            burst.Sprite = SceneKit.Sprite(Theme.Sprite(digit));
+            burst.StartColor = Color.White;
+            burst.StartSize = new FloatRange(50f, 95f);
+        }
+    }
+
+    /// <summary>How high the digit lifts when it pops (world units) and how big it grows.</summary>
+    public const float PickupLift = 30f, PickupGrow = 1.08f;
+
+    /// <summary>
+    /// The digit pops when the character's voice says it is the child's turn and when the digit is
+    /// done: it grows a little while lifting, then settles back to its place and size ("PickupHome",
+    /// which then holds the trace game).
+    /// </summary>
+    private static void AddPickup(GameObject drawGame)
+    {
+        var at = drawGame.Transform.Position;
+        var home = new GameObject("PickupHome");
+        home.Transform.Position = at;
+        var up = new GameObject("PickupUp");
+        up.Transform.Position = at + new Vector3(0, PickupLift, 0);
+        var pickup = drawGame.AddComponent<PickupObject>();
+        pickup.UpPos = up;
+        pickup.DesPos = home;
+        pickup.maxScale = PickupGrow;
+        pickup.minScale = 1f;
+        pickup.shrinkSpeed = 6f;
     }
 
     /// <summary>The digit's patterned tiles behind the game; they are laid out under "TilingParent".</summary>
@@ -115,7 +194,13 @@ public static class LevelContent
     private static SkeletonAnimation BuildIntro(int digit)
     {
         var intro = Skeleton("Intro", Intros.Build(digit), Intros.Animation, "Character");
-        if (IntroSounds(digit) is { } cues) AudioContent.AssignScriptClips((Behaviour)intro.GameObject.AddComponent(cues));
+        if (IntroSounds(digit) is { } cues)
+        {
+            var script = (SoundIntro)intro.GameObject.AddComponent(cues);
+            AudioContent.AssignScriptClips(script);
+            // like the stories: a little below full, so the intro's overlapping cues never clip
+            script.p_MixVolume = StoryMix;
+        }
         else SkeletonEventSounds.Add(intro);
         return intro;
     }
@@ -126,14 +211,40 @@ public static class LevelContent
         var go = story.GameObject;
         // the story wakes only when the sequencer shows it, so its cue list starts with it
         go.SetActive(false);
-        AudioContent.AssignScriptClips((Behaviour)go.AddComponent(s_storySounds[digit]));
-        SkeletonEventSounds.Add(story);
-        BuildScore(go.Transform, digit);
+        var cues = (SoundIntro)go.AddComponent(s_storySounds[digit]);
+        AudioContent.AssignScriptClips(cues);
+        // the counting voice and the cues that go with it sit a little lower, so they never clip together
+        cues.p_MixVolume = StoryMix;
+        if (!HasBackgroundLoop(digit)) BuildBed(go.Transform);
+        SkeletonEventSounds.Add(story, StoryMix);
+        var score = BuildScore(go.Transform, digit);
+        var layout = go.AddComponent<StoryLayout>();
+        layout.Fit = Stories.Fit(digit);
+        layout.Score = score.Transform;
+        layout.ScoreAt = new Vector2(score.Transform.LocalPosition.X, score.Transform.LocalPosition.Y);
+        layout.ScoreHalf = ScoreHalfSize();
         return story;
     }
 
+    /// <summary>Volume of every story sound relative to its cue (the bed aside).</summary>
+    public const float StoryMix = 0.5f;
+
+    /// <summary>Name of the soft pad that plays under a story from its first frame to its end.</summary>
+    public const string BedName = "StoryBed";
+
+    /// <summary>The stories whose cue list already plays the game's background loop under them.</summary>
+    private static bool HasBackgroundLoop(int digit) => digit is 1 or 2 or 5;
+
+    /// <summary>A soft pad under the story, so that it never falls silent between its moments.</summary>
+    private static void BuildBed(Transform story)
+    {
+        var bed = new GameObject(BedName);
+        bed.Transform.SetParent(story, false);
+        bed.AddComponent<SoundIntro>().m_BG = AudioContent.Clip("Story-Bed");
+    }
+
     /// <summary>The big star with the digit that crowns the story ("Score", shown 6.5 s into it).</summary>
-    private static void BuildScore(Transform story, int digit)
+    private static GameObject BuildScore(Transform story, int digit)
     {
         var score = new GameObject("Score");
         score.Transform.SetParent(story, false);
@@ -147,6 +258,15 @@ public static class LevelContent
         Layer(score.Transform, "Number", DigitGlyphs.Get(digit), new Vector3(0, -12, 0), 0.52f, 3);
         score.AddComponent<ScorePop>();
         score.SetActive(false);
+        return score;
+    }
+
+    /// <summary>Half the size of the score star with its glow.</summary>
+    private static Vector2 ScoreHalfSize()
+    {
+        var star = (SceneKit.Sprite("Star")?.Size ?? new Vector2(200)) * 2f;
+        var glow = SceneKit.Sprite("Sparkles")?.Size ?? Vector2.Zero;
+        return Vector2.Max(star, glow) / 2f;
     }
 
     /// <summary>A sprite child on the effects layer, drawn in the given order among its siblings.</summary>
@@ -193,11 +313,12 @@ public static class LevelContent
         return go;
     }
 
-    private static GameObject BuildTouchBurst()
+    /// <summary>The burst at a touch during the story: golden stars, or the things of <paramref name="digit"/>.</summary>
+    private static GameObject BuildTouchBurst(int? digit)
     {
         var go = new GameObject("TouchBurst");
         var ps = go.AddComponent<ParticleSystem>();
-        ps.Sprite = SceneKit.Sprite("Particle_Star");
+        ps.Sprite = SceneKit.Sprite(digit is { } d ? Theme.Sprite(d) : "Particle_Star");
         ps.SortingLayerName = "Effects";
         ps.Loop = false;
         ps.Duration = 1f;
@@ -212,11 +333,19 @@ public static class LevelContent
         ps.ColorOverLifeStart = Color.White;
         ps.ColorOverLifeEnd = new Color(1f, 0.5f, 0.8f, 0f);
         ps.SizeOverLifeEnd = 0.3f;
+        if (digit is not null)
+        {
+            // the pictures keep their own colours and fade as they fall
+            ps.StartColor = Color.White;
+            ps.ColorOverLifeEnd = Color.White.WithAlpha(0f);
+            ps.StartSize = new FloatRange(45f, 85f);
+        }
         go.AddComponent<ParticleControl>();
         // every burst answers the finger with a little pop
         var pop = go.AddComponent<AudioSource>();
         pop.Clip = AudioContent.Clip("Touch-Pop");
-        pop.Volume = 0.6f;
+        // soft enough that a child tapping along never pushes the story's sound into clipping
+        pop.Volume = 0.3f;
         return go;
     }
 

@@ -19,6 +19,9 @@ internal sealed class Keys
 
     public float Length { get; private set; }
 
+    /// <summary>Volume every sound event carries (none: the registry's default of full volume).</summary>
+    public float? SoundVolume { get; set; }
+
     private Keys Add(Kind kind, string target, float t, float a = 0, float b = 0, Curve? c = null, string? name = null, Color color = default)
     {
         _keys.Add(new Key(kind, target, t, a, b, c, name, color, _keys.Count));
@@ -108,7 +111,7 @@ internal sealed class Keys
                 case Kind.Size: a.Scale(k.Target, k.Time, k.A, k.B, k.Curve); break;
                 case Kind.Show: a.Attachment(k.Target, k.Time, k.Name); break;
                 case Kind.Tint: a.Color(k.Target, k.Time, k.Color, k.Curve); break;
-                case Kind.Fire: a.Event(k.Time, k.Name!); break;
+                case Kind.Fire: a.Event(k.Time, k.Name!, volume: SoundVolume); break;
             }
         }
     }
@@ -119,6 +122,14 @@ internal static class SceneKit
 {
     public static Sprite? Sprite(string name) => Resources.Load<Sprite>("Sprites/" + name);
 
+    /// <summary>The bone that carries everything of a story but its backdrop; it is fitted to the screen (see <see cref="StoryLayout"/>).</summary>
+    public const string Stage = "stage";
+
+    // builders that have a stage: their props and characters go on it unless told otherwise
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SkeletonBuilder, string> s_staged = new();
+
+    private static string ParentOf(SkeletonBuilder b, string? parent) => parent ?? (s_staged.TryGetValue(b, out var stage) ? stage : "root");
+
     /// <summary>
     /// Where a region must sit so that its sprite's pivot lands on the bone: region attachments are
     /// drawn centred, while the pictures carry their pivot (a balloon's knot, a hill's foot) elsewhere.
@@ -127,8 +138,8 @@ internal static class SceneKit
         => sprite is null ? Vector2.Zero : new Vector2((0.5f - sprite.Pivot.X) * sprite.Size.X, (0.5f - sprite.Pivot.Y) * sprite.Size.Y);
 
     /// <summary>A bone with a slot showing one sprite, its pivot on the bone (the slot and attachment share the bone's name).</summary>
-    public static SkeletonBuilder Prop(this SkeletonBuilder b, string bone, string sprite, float x, float y, float scale = 1f, string parent = "root", float rotation = 0)
-        => b.Bone(bone, parent, x, y, rotation, scale, scale).Slot(bone, bone, bone).Region(bone, bone, Sprite(sprite), Vector2.Zero);
+    public static SkeletonBuilder Prop(this SkeletonBuilder b, string bone, string sprite, float x, float y, float scale = 1f, string? parent = null, float rotation = 0)
+        => b.Bone(bone, ParentOf(b, parent), x, y, rotation, scale, scale).Slot(bone, bone, bone).Region(bone, bone, Sprite(sprite), Vector2.Zero);
 
     /// <summary>A sprite region placed by its pivot.</summary>
     public static SkeletonBuilder Region(this SkeletonBuilder b, string slot, string name, Sprite? sprite, Vector2 at)
@@ -137,14 +148,18 @@ internal static class SceneKit
         return b.Region(slot, name, sprite, p.X, p.Y);
     }
 
-    /// <summary>The story backdrop: the sky and a ground of hills (by the seaside when asked), wide enough for any screen.</summary>
+    /// <summary>The story backdrop: the sky and a ground of hills (by the seaside when asked), wide enough for any screen, and the stage in front of it.</summary>
     public static SkeletonBuilder Backdrop(this SkeletonBuilder b, bool sea = false)
     {
         b.Prop("sky", "Sky", 0, 0, 1.45f).Prop("sun", "Sky_Sun", 0, 0, 1.45f);
         if (sea)
             b.Bone("sea", "root", 0, -768, 0, 1.45f, 1f).Slot("sea", "sea", "sea").Region("sea", "sea", Sprite("Sea"), Vector2.Zero);
-        return b.Bone("ground", "root", 0, -768, 0, 1.45f, sea ? 0.72f : 1f).Slot("ground", "ground", "ground")
+        b.Bone("ground", "root", 0, -768, 0, 1.45f, sea ? 0.72f : 1f).Slot("ground", "ground", "ground")
             .Region("ground", "ground", Sprite("Hills"), Vector2.Zero);
+        // what stands in front of the backdrop goes on the stage, which is fitted to the screen
+        b.Bone(Stage, "root");
+        s_staged.AddOrUpdate(b, Stage);
+        return b;
     }
 
     // the parts of each character, back to front; "eyes" is the slot of the closed eyes
@@ -171,8 +186,9 @@ internal static class SceneKit
     /// "<paramref name="name"/>_bob" (bob, hop and squash it) and "<paramref name="name"/>_head" (turn it),
     /// with one slot per part named "<paramref name="name"/>_&lt;part&gt;" ("_eyes" shows the closed eyes during a blink).
     /// </summary>
-    public static SkeletonBuilder Character(this SkeletonBuilder b, string name, int digit, float x, float y, float scale = 2f, string parent = "root", bool flip = false)
+    public static SkeletonBuilder Character(this SkeletonBuilder b, string name, int digit, float x, float y, float scale = 2f, string? parent = null, bool flip = false)
     {
+        parent = ParentOf(b, parent);
         string c = "Char" + digit;
         var head = Offset(c + "_head");
         b.Bone(name, parent, x, y, 0, flip ? -scale : scale, scale)

@@ -7,11 +7,14 @@ internal sealed class ScorePop : Behaviour
 {
     private float _time;
 
+    /// <summary>The size it pops to (the story's stage may be shrunk to fit a small screen).</summary>
+    public float p_Scale = 1f;
+
     protected override void OnEnable()
     {
         _time = 0f;
         Transform.LocalScale = System.Numerics.Vector3.Zero;
-        Transform.TweenScale(1f, 0.6f).SetEase(Ease.OutBack);
+        Transform.TweenScale(p_Scale, 0.6f).SetEase(Ease.OutBack);
     }
 
     protected override void Update()

@@ -16,7 +16,29 @@ internal static class Stories
         5 => Five(), 6 => Six(), 7 => Seven(), 8 => Eight(), _ => Nine(),
     };
 
-    private static SkeletonData Finish(SkeletonBuilder b, Keys k) => b.Animation(Animation, k.Emit).Build();
+    private static string[] Numbered(string name, int count) => Enumerable.Range(1, count).Select(i => $"{name}_{i}").ToArray();
+
+    /// <summary>What each story must keep in sight, and when everything it counts is out.</summary>
+    public static StoryFit Fit(int digit) => digit switch
+    {
+        0 => new([8f], [], ["ball"], []),
+        1 => new([3.0f], ["balloon"], ["cloud_a", "cloud_b"], []),
+        2 => new([4.1f], Numbered("star", 2), ["shooting", "trail"], []),
+        3 => new([27.4f], Numbered("heart", 3), ["cloud_a", "cloud_b", "plane"], ["plane"]),
+        4 => new([18.5f], Numbered("balloon", 4), [], [], Rows: 420),
+        5 => new([7.45f, 8.2f], Numbered("rocket", 5), ["cloud"], []),
+        6 => new([20.7f], Numbered("note", 6), ["cloud"], [], Rows: 400),
+        7 => new([14f], Numbered("bird", 7), ["cloud"], [], Rows: 220),
+        8 => new([20.15f], Numbered("star", 8), ["crow"], [], Rows: 200),
+        _ => new([10.1f], Numbered("spring", 9), [], [], Rows: 220),
+    };
+
+    private static SkeletonData Finish(SkeletonBuilder b, Keys k)
+    {
+        // story sounds sit a little lower than full, like the cue lists, so overlapping ones never clip
+        k.SoundVolume = LevelContent.StoryMix;
+        return b.Animation(Animation, k.Emit).Build();
+    }
 
     // a ball game: dribbles, a throw into the basket, the ball rolls away and nothing is left: zero
     private static SkeletonData Zero()
@@ -107,7 +129,7 @@ internal static class Stories
         return Finish(b, k);
     }
 
-    // the frog sings, counts four balloons, then runs and springs up high
+    // the frog sings, counts four balloons, then runs and springs up (staying below its balloons)
     private static SkeletonData Four()
     {
         var b = new SkeletonBuilder("Story_4").Bone("root").Backdrop();
@@ -124,7 +146,7 @@ internal static class Stories
         k.Move("frog", 0, 0, 0).Move("frog", 16.8f, 0, 0).Move("frog", 17.6f, 380, 0, Keys.InOut).Move("frog", 18.4f, 380, 0)
          .Move("frog", 19f, 0, 0, Keys.InOut).Move("frog", 20.5f, 0, 0).Move("frog", 21.2f, -300, 0, Keys.InOut).Move("frog", 22, -60, 0);
         k.Bob("frog_bob", 17, 18.6f, 0.3f, 40);
-        k.Hop("frog_bob", 19.2f, 380, 0.9f).Bob("frog_bob", 20.5f, 21.8f, 0.3f, 40).End(22);
+        k.Hop("frog_bob", 19.2f, 220, 0.8f).Bob("frog_bob", 20.5f, 21.8f, 0.3f, 40).End(22);
         return Finish(b, k);
     }
 
@@ -163,7 +185,7 @@ internal static class Stories
             .Prop("guitar", "Guitar", -300, -320, 1.1f, rotation: -30)
             .Prop("violin", "Violin", 500, -260, 1.1f, rotation: 15);
         float[] nx = { -700, -420, -140, 140, 420, 700 };
-        for (int i = 0; i < 6; i++) b.Prop($"note_{i + 1}", "Check_Note_On", nx[i], 260 + (i % 2) * 90, 2f);
+        for (int i = 0; i < 6; i++) b.Prop($"note_{i + 1}", "Note", nx[i], 260 + (i % 2) * 90, 1.6f);
         var k = new Keys();
         k.Blink("fox_eyes", 2.5f, 7, 10.5f, 14, 18.5f);
         float[] strum = { 1.4f, 4.4f, 8.3f, 12, 16.1f };
@@ -171,7 +193,7 @@ internal static class Stories
         foreach (var t in strum)
             k.Turn("guitar", t, 0).Turn("guitar", t + 0.12f, 10).Turn("guitar", t + 0.3f, -4).Turn("guitar", t + 0.5f, 0);
         foreach (var t in strum) k.Hop("fox_bob", t, 40, 0.4f);
-        for (int i = 0; i < 6; i++) k.Pop($"note_{i + 1}", count[i], 2f).Bob($"note_{i + 1}", count[i] + 0.5f, 23, 1.2f, 22);
+        for (int i = 0; i < 6; i++) k.Pop($"note_{i + 1}", count[i], 1.6f).Bob($"note_{i + 1}", count[i] + 0.5f, 23, 1.2f, 22);
         k.Pop("violin", 20f, 1.1f).Rock("violin", 20.5f, 23, 0.5f, 6);
         k.Rock("fox_head", 1, 23, 1.6f, 7).Hop("fox_bob", 21, 150, 0.6f).End(23);
         return Finish(b, k);
@@ -207,7 +229,7 @@ internal static class Stories
         var b = new SkeletonBuilder("Story_8").Bone("root").Backdrop();
         for (int i = 0; i < 8; i++) b.Prop($"star_{i + 1}", "Star", -770 + i * 220, 330, 0.9f);
         b.Character("octopus", 8, -40, -300)
-         .Bone("happy", "root", -40, -300, 0, 2f, 2f).Slot("happy", "happy", null).Region("happy", "happy", SceneKit.Sprite("Char8_End"), System.Numerics.Vector2.Zero);
+         .Bone("happy", SceneKit.Stage, -40, -300, 0, 2f, 2f).Slot("happy", "happy", null).Region("happy", "happy", SceneKit.Sprite("Char8_End"), System.Numerics.Vector2.Zero);
         for (int i = 0; i < 8; i++) b.Prop($"cream_{i + 1}", $"IceCream_{i % 3 + 1}", 260, -250, 1.2f);
         b.Prop("crow", "Bird", -1500, 520, 0.8f);
         var k = new Keys();
@@ -216,8 +238,10 @@ internal static class Stories
         for (int i = 0; i < 8; i++)
         {
             string c = $"cream_{i + 1}";
-            k.Pop(c, at[i], 1.2f).Move(c, at[i] + 0.35f, 0, 0).Move(c, at[i] + 0.5f, -220, 90, Keys.InOut);
-            k.Vanish(c, at[i] + 0.5f, 1.2f);
+            // it shrinks on its way to the mouth, below the eyes, and is gone in one bite
+            k.Pop(c, at[i], 1.2f).Move(c, at[i] + 0.35f, 0, 0).Move(c, at[i] + 0.5f, -240, -150, Keys.InOut);
+            k.Size(c, at[i] + 0.35f, 1.2f).Size(c, at[i] + 0.5f, 0.7f);
+            k.Vanish(c, at[i] + 0.5f, 0.7f);
             k.Pop($"star_{i + 1}", at[i], 0.9f);
             k.Size("octopus_head", at[i] + 0.5f, 1, 1).Size("octopus_head", at[i] + 0.62f, 1.08f, 0.93f).Size("octopus_head", at[i] + 0.8f, 1, 1);
         }

@@ -18,7 +18,7 @@ internal static class SkeletonEventSounds
     };
 
     /// <summary>A sound registry and the storyboard sound player for the "AUDIO_" events of an animation, when it has any.</summary>
-    public static void Add(SkeletonAnimation anim)
+    public static void Add(SkeletonAnimation anim, float mix = 1f)
     {
         var names = new List<string>();
         foreach (var e in anim.SkeletonData!.Events)
@@ -41,7 +41,7 @@ internal static class SkeletonEventSounds
             var source = go.AddComponent<AudioSource>();
             source.PlayOnAwake = false;
             source.Clip = AudioContent.Clip(voice ? clip! : name);
-            source.Volume = voice ? 1f : 0.8f;
+            source.Volume = (voice ? 1f : 0.8f) * mix;
             registry.AddAudioInfo(source, name);
         }
         anim.GameObject.AddComponent<StbSoundPlayer>();

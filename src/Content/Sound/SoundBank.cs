@@ -22,7 +22,7 @@ public static class SoundBank
     public static IReadOnlyList<string> ClipNames { get; } = s_recipes.Keys.ToArray();
 
     /// <summary>Clip names that loop in the game (background music).</summary>
-    public static IReadOnlySet<string> LoopingClips { get; } = new HashSet<string>(StringComparer.Ordinal) { "Background-Music", "Background-Loop" };
+    public static IReadOnlySet<string> LoopingClips { get; } = new HashSet<string>(StringComparer.Ordinal) { "Background-Music", "Background-Loop", "Story-Bed" };
 
     /// <summary>Clip names whose sound holds a spoken line (made once per language).</summary>
     public static IReadOnlySet<string> SpokenClips => s_spoken;
@@ -97,6 +97,7 @@ public static class SoundBank
         // --- the game sound-effect controller: music, the digits' voices ---
         r["Background-Music"] = () => Music(seed: 1, [72, 76, 79, 76, 77, 74, 71, 74, 72, 76, 79, 84, 81, 79, 77, 74], [48, 53, 55, 48]);
         r["Background-Loop"] = () => Music(seed: 2, [79, 77, 76, 74, 72, 74, 76, 79, 81, 79, 77, 76, 74, 76, 72, 72], [48, 45, 53, 55]);
+        r["Story-Bed"] = StoryBed;
         for (int d = 0; d <= 9; d++)
         {
             int digit = d;
@@ -208,6 +209,23 @@ public static class SoundBank
         r["Claw-Grab"] = () => Thump(110, 0.2f).Put(Bell(Midi(84), 0.5f, 0.12f, (2.7f, 0.3f)), 0.03f, 0.6f).Normalize(0.7f);
 
         return r;
+    }
+
+    /// <summary>
+    /// The soft pad under the stories: a slowly breathing chord, 16 s long like the music loops. Every pitch and every swell
+    /// fits a whole number of cycles into the loop, so it repeats without a seam.
+    /// </summary>
+    private static float[] StoryBed()
+    {
+        const float seconds = 16f;
+        var buf = Silence(seconds);
+        (float Note, float Gain, float Swell)[] voices = [(48, 0.5f, 0.125f), (55, 0.35f, 0.25f), (64, 0.25f, 0.375f), (67, 0.2f, 0.25f), (72, 0.12f, 0.5f)];
+        foreach (var (note, gain, swell) in voices)
+        {
+            float f = MathF.Round(Midi(note) * seconds) / seconds;
+            buf = buf.Put(Osc(Wave.Sine, seconds, f).Tremolo(swell, 0.45f), 0, gain);
+        }
+        return buf.Normalize(0.3f);
     }
 
     // ---- building blocks -----------------------------------------------------------------------

@@ -35,6 +35,8 @@ public sealed class MainGameController2StoryNumber : MainGameControllerNumber
         m_Story?.GameObject.SetActive(false);
     }
 
+    protected override void OnStoryOver() => HushStory(m_Storyboard2);
+
     protected override void OnDestroy()
     {
         if (m_DrawGame is not null) m_DrawGame.OnFinish -= DrawGameEnd;

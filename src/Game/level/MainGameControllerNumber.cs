@@ -132,7 +132,52 @@ public class MainGameControllerNumber : MainGameBaseNumber
         StopRoutines("DelayStory");
     }
 
-    protected void StoryEnd(TrackEntry? trackEntry) => UIControllerNumber.Instance()?.ShowUIEndGame(true);
+    protected void StoryEnd(TrackEntry? trackEntry)
+    {
+        UIControllerNumber.Instance()?.ShowUIEndGame(true);
+        if (m_isStoryOver) return;
+        m_isStoryOver = true;
+        // the end panel is quiet: the story's cues still to come are dropped and what sounds fades away
+        HushStory(m_Story);
+        OnStoryOver();
+    }
+
+    /// <summary>Set when the last story animation completed for the first time.</summary>
+    public bool m_isStoryOver;
+
+    /// <summary>Seconds over which the story's sounds fade when it is over.</summary>
+    public const float _story_fade_ = 0.4f;
+
+    /// <summary>Called once when the story is over, after <see cref="HushStory"/> of the first story.</summary>
+    protected virtual void OnStoryOver() { }
+
+    /// <summary>Stops a story's sound track: no more cues or sound events, and every sound under it fades out and stops.</summary>
+    protected static void HushStory(SkeletonAnimation? story)
+    {
+        if (story is null) return;
+        foreach (var cues in story.GetComponentsInChildren<SoundIntro>(true)) cues.StopCues(_story_fade_);
+        foreach (var player in story.GetComponentsInChildren<StbSoundPlayer>(true)) player.IsActive = false;
+        foreach (var source in story.GetComponentsInChildren<AudioSource>(true))
+        {
+            if (!source.IsPlaying || source.GameObject.Name == "Sfx_intro") continue;
+            var s = source;
+            s.TweenVolume(0f, _story_fade_).OnComplete(() =>
+            {
+                if (!s) return;
+                s.Loop = false;
+                s.Stop();
+            });
+        }
+    }
+
+    /// <summary>Goes straight on to the story, as if the digit had just been traced (for checks and pictures of the stories).</summary>
+    public void SkipToStory()
+    {
+        StopRoutines("DelayDrawGame");
+        m_Introduce?.GameObject.SetActive(false);
+        SetActive(m_glistIntroduce, false);
+        DrawGameEnd();
+    }
 
     public void ActiveEffectClick()
     {

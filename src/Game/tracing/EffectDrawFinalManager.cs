@@ -14,6 +14,13 @@ public class EffectDrawFinalManager : Behaviour
     public float m_TimerStopEffect;
     internal Action? m_ActionFinalEffect;
 
+    /// <summary>Pictures round the digit that twinkle (pulse in size, one after another) while the effect shows.</summary>
+    public List<Transform> m_listTwinkle = new();
+    public float p_fTwinkleSpeed = 5f;
+    public float p_fTwinkleAmount = 0.18f;
+    private readonly List<float> _twinkleBase = new();
+    private float _twinkleTime;
+
     public void ActiveEffect(Action? _ActionFinalEffect, Action? _ActionActiveEffect)
     {
         StartRoutine(ShowAfter(_ActionActiveEffect), "ShowEffect");
@@ -32,6 +39,20 @@ public class EffectDrawFinalManager : Behaviour
         yield return new WaitForSeconds(m_TimerStartEffect);
         onShow?.Invoke();
         if (m_Effect) m_Effect!.SetActive(true);
+        _twinkleTime = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (m_listTwinkle.Count == 0 || !m_Effect || !m_Effect!.ActiveInHierarchy) return;
+        // the sizes they were given are their resting sizes
+        while (_twinkleBase.Count < m_listTwinkle.Count) _twinkleBase.Add(m_listTwinkle[_twinkleBase.Count].LocalScale.X);
+        _twinkleTime += Time.DeltaTime;
+        for (int i = 0; i < m_listTwinkle.Count; i++)
+        {
+            float s = _twinkleBase[i] * (1f + p_fTwinkleAmount * MathF.Sin(_twinkleTime * p_fTwinkleSpeed - i * 0.8f));
+            m_listTwinkle[i].LocalScale = new System.Numerics.Vector3(s, s, 1f);
+        }
     }
 
     private IEnumerator StopAfter()

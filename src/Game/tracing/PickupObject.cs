@@ -14,6 +14,8 @@ public enum EStateMove
 /// <summary>
 /// The pickup motion: the object grows while flying toward <see cref="UpPos"/>, then shrinks while
 /// flying on to <see cref="DesPos"/>, which becomes its parent. The turn depends on the scale alone.
+/// When the shrinking is close enough to its end the object takes its small size exactly, and it
+/// flies on until it is at its destination, so a digit that pops never stays a little too big or off its place.
 /// </summary>
 public class PickupObject : Behaviour
 {
@@ -57,6 +59,8 @@ public class PickupObject : Behaviour
         {
             var sprite = GetComponent<SpriteRenderer>();
             if (sprite) sprite!.SortingOrder = layer;
+            // the flight ends where it was going: the last few units are flown, not left short
+            if (DesPos && !AtPlanePosition(DesPos!)) FlyToward(DesPos!, Time.DeltaTime);
             return;
         }
         if (curState != EStateMove.EStateUp && curState != EStateMove.EStateDown) return;
@@ -74,7 +78,12 @@ public class PickupObject : Behaviour
                 ScaleDown();
                 curState = EStateMove.EStateDown;
             }
-            else curState = EStateMove.EStateDone;
+            else
+            {
+                // "close enough" ends the shrinking; the object then keeps exactly the size it was meant to have
+                Transform.LocalScale = targetScale;
+                curState = EStateMove.EStateDone;
+            }
         }
         else
         {
@@ -84,8 +93,21 @@ public class PickupObject : Behaviour
 
         var goal = began == EStateMove.EStateUp ? UpPos : DesPos;
         if (!goal) return;
+        FlyToward(goal!, dt);
+    }
+
+    // once there, the object is left alone (no transform touched frame after frame)
+    private bool AtPlanePosition(GameObject goal)
+    {
+        var p = Transform.Position;
+        var g = goal.Transform.Position;
+        return MathF.Abs(p.X - g.X) < 1e-3f && MathF.Abs(p.Y - g.Y) < 1e-3f && MathF.Abs(p.Z) < 1e-3f;
+    }
+
+    private void FlyToward(GameObject goal, float dt)
+    {
         var pos = Transform.Position;
-        var g = goal!.Transform.Position;
+        var g = goal.Transform.Position;
         var next = Motion.MoveTowards(new Vector2(pos.X, pos.Y), new Vector2(g.X, g.Y), Speed * dt);
         Transform.Position = new Vector3(next, 0f);
     }

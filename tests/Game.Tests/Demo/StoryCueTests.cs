@@ -55,7 +55,7 @@ public class StoryCueTests
         double storyTime = host.Time.TimeAsDouble;
         var script = level.m_Story!.GetComponent<SfxStoryNumberThree>()!;
 
-        // every cue up to the cheer; the last one ("yeah" at 100 s) is long after the end panel
+        // every cue up to the cheer; the last one ("yeah" at 100 s) falls after the story and never plays
         var cues = new (AudioClip? Clip, float Time)[]
         {
             (script.m_maybay, script._time_maybay), (script.m_wind, script._time_wind),
@@ -72,7 +72,7 @@ public class StoryCueTests
         host.RunSeconds(last + 0.5f);
 
         var starts = host.System<AudioMixer>().Starts
-            .Where(s => s.Frame >= storyFrame && s.SourceName == "Sfx_intro" && s.Time - storyTime <= last + 0.25)
+            .Where(s => s.Frame >= storyFrame && s.SourceName == "Sfx_intro" && s.ClipName != "Story-Bed" && s.Time - storyTime <= last + 0.25)
             .ToList();
         foreach (var group in cues.GroupBy(c => c.Clip!.Name))
         {

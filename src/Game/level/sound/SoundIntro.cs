@@ -13,11 +13,16 @@ public class SoundIntro : Behaviour
 {
     public AudioClip? m_BG;
 
+    /// <summary>Scales every cue's volume, so a busy track can sit lower in the mix without changing its balance.</summary>
+    public float p_MixVolume = 1f;
+
     protected override void OnEnable() => StartRoutine(IPlaySound(m_BG, 0f, 0.2f, true, -1f));
 
     /// <summary>The routine of one cue: waits <paramref name="time"/> s, plays, and with a <paramref name="timeEnd"/> other than -1 stops the sound at that time.</summary>
     public IEnumerator IPlaySound(AudioClip? clip, float time, float volum, bool loop, float timeEnd)
     {
+        // a cue set after the end of the animation it belongs to would sound over whatever comes next
+        if (time > AnimationLength()) yield break;
         yield return new WaitForSeconds(time);
         if (timeEnd == -1f)
         {
@@ -39,7 +44,7 @@ public class SoundIntro : Behaviour
         source.Clip = clip;
         source.Play();
         source.Loop = loop;
-        source.Volume = volum;
+        source.Volume = volum * p_MixVolume;
         go.Transform.SetParent(Transform, false);
         // without a clip there is no length to wait for: the silent object stays under its parent
         if (!loop && clip is not null) Destroy(go, clip.Length);
@@ -47,6 +52,30 @@ public class SoundIntro : Behaviour
     }
 
     public void StopSound(GameObject? sfx) => Destroy(sfx);
+
+    /// <summary>
+    /// Ends the track: cues still to come are dropped and what is sounding fades out over
+    /// <paramref name="fade"/> seconds and stops.
+    /// </summary>
+    public void StopCues(float fade)
+    {
+        StopAllRoutines();
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            if (child.Name != "Sfx_intro" || child.GetComponent<AudioSource>() is not { } source) continue;
+            if (fade <= 0f) { source.Stop(); Destroy(child); continue; }
+            source.TweenVolume(0f, fade).OnComplete(() => { if (source) source.Stop(); Destroy(child); });
+        }
+    }
+
+    /// <summary>Seconds the one-shot animation on this object lasts, or infinity when there is none or it loops.</summary>
+    private float AnimationLength()
+    {
+        var anim = GetComponent<SkeletonAnimation>();
+        if (anim is null || anim.Loop || anim.SkeletonData?.FindAnimation(anim.AnimationName) is not { } a) return float.PositiveInfinity;
+        return a.Duration;
+    }
 
     /// <summary>Starts one one-shot cue as its own routine.</summary>
     protected void Cue(AudioClip? clip, float time, float volum) => StartRoutine(IPlaySound(clip, time, volum, false, -1f));
