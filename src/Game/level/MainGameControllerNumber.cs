@@ -73,7 +73,10 @@ public class MainGameControllerNumber : MainGameBaseNumber
     /// </summary>
     protected override void Update()
     {
+        // only while the introduction is really on screen: once it is put away (the story may already
+        // be playing) a tap must not bring the tracing back
         if (!m_isIntroduceShowing) return;
+        if (m_Introduce is null || !m_Introduce.GameObject.ActiveInHierarchy) { m_isIntroduceShowing = false; return; }
         if (CSceneTransitionManager.Current is { m_IsTransiting: true }) m_fIntroduceShown = 0f;
         else m_fIntroduceShown += Time.DeltaTime;
         if (m_fIntroduceShown >= IntroduceSkipAfter && Input.PointerDown && !OnButton(Input.PointerPosition)) ShowDrawGame();
@@ -174,6 +177,7 @@ public class MainGameControllerNumber : MainGameBaseNumber
     public void SkipToStory()
     {
         StopRoutines("DelayDrawGame");
+        m_isIntroduceShowing = false;
         m_Introduce?.GameObject.SetActive(false);
         SetActive(m_glistIntroduce, false);
         DrawGameEnd();
