@@ -3,7 +3,7 @@ namespace Tovi.Engine;
 /// <summary>
 /// Sums every live <see cref="AudioSource"/> once per frame (in the audio phase, after drawing):
 /// each playing source advances by the frame's unscaled time × its pitch, and what sounds in that
-/// span is mixed to interleaved stereo at 44.1 kHz, rounded off softly towards full scale (see
+/// span is mixed to interleaved stereo at 44.1 kHz, rounded off softly under a ceiling 1 dB below full scale (see
 /// <see cref="SoftClip"/>) and queued for the sound
 /// device (<see cref="ReadSamples"/>) and, while capturing, written to a WAV file. Every clip that
 /// begins to play is noted in <see cref="Starts"/>.
@@ -80,18 +80,21 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     }
 
     private const float Knee = 0.75f;
+    /// <summary>The loudest sample the mixer ever gives out: 1 dB under full scale.</summary>
+    public const float Ceiling = 0.891f;
 
     /// <summary>
-    /// Leaves a sample alone up to 0.75 and bends louder ones smoothly towards full scale (a quadratic
-    /// knee that reaches 1 at 1.25 with a flat slope), so many sounds at once get rounder, not harsher;
-    /// past 1.25 the sample is held at 1.
+    /// Leaves a sample alone up to 0.75 and bends louder ones smoothly towards the ceiling, 1 dB under
+    /// full scale (a quadratic knee that reaches the ceiling with a flat slope at 2 x ceiling - 0.75),
+    /// so many sounds at once get rounder, not harsher, and nothing the child hears is ever clipped;
+    /// past the knee's end the sample is held at the ceiling.
     /// </summary>
     public static float SoftClip(float x)
     {
         float a = MathF.Abs(x);
         if (a <= Knee) return x;
         float over = a - Knee;
-        float y = a >= 2f - Knee ? 1f : a - over * over / (4f * (1f - Knee));
+        float y = a >= 2f * Ceiling - Knee ? Ceiling : a - over * over / (4f * (Ceiling - Knee));
         return MathF.CopySign(y, x);
     }
 

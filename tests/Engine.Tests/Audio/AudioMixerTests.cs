@@ -35,10 +35,10 @@ public class AudioMixerTests
 
     [Theory]
     [InlineData(0.4f, 0.3f, 0.7f)]        // under the knee: the plain sum
-    [InlineData(0.5f, 0.4f, 0.8775f)]     // over it: bent down, 0.9 - 0.15² / 1
-    [InlineData(0.6f, 0.4f, 0.9375f)]
-    [InlineData(0.8f, 0.6f, 1f)]          // past 1.25: full scale
-    [InlineData(-0.9f, -0.5f, -1f)]
+    [InlineData(0.5f, 0.4f, 0.86011f)]    // over it: bent down, 0.9 - 0.15² / (4 x 0.141)
+    [InlineData(0.6f, 0.4f, 0.88918f)]
+    [InlineData(0.8f, 0.6f, 0.891f)]      // past the knee's end: held 1 dB under full scale
+    [InlineData(-0.9f, -0.5f, -0.891f)]
     public void Sources_are_summed_and_loud_sums_are_rounded_off_below_full_scale(float a, float b, float expected)
     {
         using var host = new GameHost(new HostOptions { EchoLog = false });
@@ -48,6 +48,21 @@ public class AudioMixerTests
         var left = DrainLeft(host.System<AudioMixer>());
         Assert.Equal(735, left.Length);
         Assert.All(left, v => Assert.Equal(expected, v, 4));
+    }
+
+    [Fact]
+    public void However_loud_the_sum_the_mix_rises_smoothly_and_never_passes_1_dB_under_full_scale()
+    {
+        float last = 0f;
+        for (float x = 0f; x <= 4f; x += 0.001f)
+        {
+            float y = AudioMixer.SoftClip(x);
+            Assert.True(y >= last - 1e-6f && y <= AudioMixer.Ceiling, $"{x} gives {y}");
+            Assert.True(y - last <= 0.0011f, $"a jump at {x}");
+            Assert.Equal(-y, AudioMixer.SoftClip(-x), 6);
+            last = y;
+        }
+        Assert.True(20 * Math.Log10(AudioMixer.Ceiling) <= -1.0);
     }
 
     [Fact]
