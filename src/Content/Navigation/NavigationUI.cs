@@ -69,8 +69,6 @@ public static class NavigationUI
         fanfare.Volume = 0.5f;
         end.AddComponent<PanelPop>();
 
-        ui.m_gUIVS = ParentGate(root.Transform, ui);
-
         // the home button: a first tap arms it, a second within 3 s goes to the title
         ui.m_sprHome_1 = Button("home");
         ui.m_sprHome_2 = Button("home2");
@@ -79,6 +77,9 @@ public static class NavigationUI
         home.SetActive(kind != NavigationUIKind.Title);
         ui.m_gHome = home;
         buttons[(int)UIControllerNumber.EUIButton.EButtonHome1] = home;
+
+        // the gate comes last: its veil dims everything, the corner buttons too
+        ui.m_gUIVS = ParentGate(root.Transform, ui);
 
         ui.ButtonList = buttons;
         // the panels start hidden; the controller shows the one its scene needs
@@ -100,31 +101,42 @@ public static class NavigationUI
     private static GameObject ParentGate(Transform parent, UIControllerNumber ui)
     {
         var gate = Stretch("UIVS", parent).GameObject;
-        // a dim veil that takes every tap outside the dialog
-        Image("Veil", gate.Transform, null, Vector2.Zero, new Vector2(4096, 3072), new Color(0.05f, 0.1f, 0.2f, 0.55f));
+        // a dim veil over the whole screen, whatever its shape, that takes every tap outside the dialog
+        Veil(gate.Transform);
         var panel = Image("Dialog", gate.Transform, Sprite("Panel_Gate"), Vector2.Zero, new Vector2(1200, 860) * 0.9f);
         var dialog = gate.AddComponent<UIDialogVerify>();
         dialog.p_DialogPanel = panel.RectTransform;
 
         var question = GameObject.CreateUI("Question", panel.Transform).AddComponent<Label>();
-        question.RectTransform.SizeDelta = new Vector2(900, 160);
-        question.RectTransform.AnchoredPosition = new Vector2(0, 170);
-        question.FontSize = 120;
+        question.RectTransform.SizeDelta = new Vector2(860, 120);
+        question.RectTransform.AnchoredPosition = new Vector2(-20, 240);
+        question.FontSize = 84;
         question.Color = Hex("#3A2F6B");
+        question.RaycastTarget = false;
         dialog.p_QuestionTM = question;
 
+        var entry = GameObject.CreateUI("Entry", panel.Transform).AddComponent<Label>();
+        entry.RectTransform.SizeDelta = new Vector2(400, 130);
+        entry.RectTransform.AnchoredPosition = new Vector2(0, 100);
+        entry.FontSize = 110;
+        entry.Color = Hex("#8A4B08");
+        entry.RaycastTarget = false;
+        dialog.p_EntryTM = entry;
+
+        // the number keys 0 to 9 in two rows, all alike: the answer is typed digit by digit
         dialog.p_AnswerTMList = new List<Label?>();
         dialog.p_AnswerBtnList = new List<Button?>();
         dialog.p_AnswerBtnImgList = new List<Image?>();
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 10; i++)
         {
             int index = i;
-            var img = Image($"Answer {i}", panel.Transform, Sprite("Answer_Button"), new Vector2(-375 + 250 * i, -120), new Vector2(220, 160));
+            var at = new Vector2(-400 + 200 * (i % 5), i < 5 ? -60 : -230);
+            var img = Image($"Answer {i}", panel.Transform, Sprite("Answer_Button"), at, new Vector2(175, 140));
             var button = img.GameObject.AddComponent<Button>();
             button.OnClick.AddListener(() => dialog.VerifyAnswer(index));
             var label = GameObject.CreateUI("Text", img.Transform).AddComponent<Label>();
-            label.RectTransform.SizeDelta = new Vector2(200, 140);
-            label.FontSize = 90;
+            label.RectTransform.SizeDelta = new Vector2(160, 120);
+            label.FontSize = 84;
             // a warm brown reads well on the yellow answer and matches its rim
             label.Color = Hex("#8A4B08");
             label.RaycastTarget = false;
@@ -132,8 +144,17 @@ public static class NavigationUI
             dialog.p_AnswerBtnList.Add(button);
             dialog.p_AnswerBtnImgList.Add(img);
         }
-        MakeButton("Close", panel.Transform, "close", new Vector2(470, 330), 150f, dialog.OnClickClose);
+        MakeButton("Close", panel.Transform, "close", new Vector2(480, 330), 140f, dialog.OnClickClose);
         gate.SetActive(false);
         return gate;
+    }
+
+    /// <summary>A dim veil stretched over its whole screen-filling parent; it takes the taps that reach it.</summary>
+    internal static Image Veil(Transform parent)
+    {
+        var rect = Stretch("Veil", parent);
+        var veil = rect.GameObject.AddComponent<Image>();
+        veil.Color = new Color(0.05f, 0.1f, 0.2f, 0.55f);
+        return veil;
     }
 }

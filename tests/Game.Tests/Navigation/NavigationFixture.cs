@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovi.Content.Art;
 using Tovi.Content.Config;
+using Tovi.Content.Language;
 using Tovi.Content.Navigation;
 using Tovi.Engine;
 using Tovi.Game;
@@ -21,6 +22,7 @@ internal static class NavigationFixture
         var host = new GameHost(new HostOptions { EchoLog = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         ArtContent.Register(host);
         ConfigContent.Register(host);
+        LanguageContent.Register(host);
         NavigationContent.Register(host);
         foreach (var name in NavigationUI.ClipNames)
         {

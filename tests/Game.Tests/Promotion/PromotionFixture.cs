@@ -90,10 +90,9 @@ internal sealed class PromotionFixture : IDisposable
     /// <summary>Waits for the gate's answers to unlock, then taps the right or a wrong one.</summary>
     public void Answer(bool right)
     {
-        Assert.True(Host.RunUntil(() => Gate.p_AnswerBtnList!.All(b => b!.Interactable), 200), "the answers stayed locked");
-        var answers = Gate.p_AnswerTMList!.Select(l => int.Parse(l!.Text, CultureInfo.InvariantCulture)).ToArray();
-        int index = right ? Array.IndexOf(answers, Gate.m_CurMathResult) : Array.FindIndex(answers, a => a != Gate.m_CurMathResult);
-        Tap(Gate.p_AnswerBtnList![index]!.GameObject);
+        Assert.True(Host.RunUntil(() => Gate.p_AnswerBtnList!.All(b => b!.Interactable), 2000), "the answers stayed locked");
+        int value = right ? Gate.m_CurMathResult : Gate.m_CurMathResult + 1;
+        foreach (char c in value.ToString(CultureInfo.InvariantCulture)) Tap(Gate.p_AnswerBtnList![c - '0']!.GameObject);
     }
 
     public static string AppEntry(string name, string imgUrl, string store) =>
