@@ -15,6 +15,8 @@ public static class NavigationContent
             return go;
         });
         TransitionTemplate.Register(host);
+        SoundChannels.Install(host, SoundChannelNames.ChannelOf);
+        ParentsPage.WorksheetMaker = Worksheets.WorksheetWriter.WriteToDocuments;
         StartScenes.Register(host);
     }
 }

@@ -78,6 +78,19 @@ public static class NavigationUI
         ui.m_gHome = home;
         buttons[(int)UIControllerNumber.EUIButton.EButtonHome1] = home;
 
+        // the grown-ups' corner: a small button in the upper-left corner of the title and the menu,
+        // out of the child's way, opens the parents' page behind the gate
+        if (kind != NavigationUIKind.Digit)
+        {
+            var parents = MakeButton("Parents", root.Transform, "privacy", new Vector2(-900, 640), 130f, ui.ClickParents);
+            PinToCorner(parents.RectTransform!, new Vector2(0, 1));
+            ui.m_gUIParents = ParentsPageUI.Build(root.Transform);
+        }
+        else
+        {
+            root.AddComponent<FingerTraceRecorder>();
+        }
+
         // the gate comes last: its veil dims everything, the corner buttons too
         ui.m_gUIVS = ParentGate(root.Transform, ui);
 
@@ -108,8 +121,8 @@ public static class NavigationUI
         dialog.p_DialogPanel = panel.RectTransform;
 
         var question = GameObject.CreateUI("Question", panel.Transform).AddComponent<Label>();
-        question.RectTransform.SizeDelta = new Vector2(860, 120);
-        question.RectTransform.AnchoredPosition = new Vector2(-20, 240);
+        question.RectTransform.SizeDelta = new Vector2(900, 120);
+        question.RectTransform.AnchoredPosition = new Vector2(0, 185);
         question.FontSize = 84;
         question.Color = Hex("#3A2F6B");
         question.RaycastTarget = false;
@@ -117,7 +130,7 @@ public static class NavigationUI
 
         var entry = GameObject.CreateUI("Entry", panel.Transform).AddComponent<Label>();
         entry.RectTransform.SizeDelta = new Vector2(400, 130);
-        entry.RectTransform.AnchoredPosition = new Vector2(0, 100);
+        entry.RectTransform.AnchoredPosition = new Vector2(0, 60);
         entry.FontSize = 110;
         entry.Color = Hex("#8A4B08");
         entry.RaycastTarget = false;
@@ -130,7 +143,7 @@ public static class NavigationUI
         for (int i = 0; i < 10; i++)
         {
             int index = i;
-            var at = new Vector2(-400 + 200 * (i % 5), i < 5 ? -60 : -230);
+            var at = new Vector2(-400 + 200 * (i % 5), i < 5 ? -90 : -250);
             var img = Image($"Answer {i}", panel.Transform, Sprite("Answer_Button"), at, new Vector2(175, 140));
             var button = img.GameObject.AddComponent<Button>();
             button.OnClick.AddListener(() => dialog.VerifyAnswer(index));

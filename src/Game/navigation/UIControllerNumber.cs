@@ -89,6 +89,8 @@ public class UIControllerNumber : Behaviour
     public GameObject? m_gUIGamePromote;
     public GameObject? m_gUIVS;
     public GameObject? m_gHome;
+    /// <summary>The parents' page, behind the gate; absent in digit scenes.</summary>
+    public ParentsPage? m_gUIParents;
     public Sprite? m_sprHome_1;
     public Sprite? m_sprHome_2;
     public Image? m_gHomeImg;
@@ -247,6 +249,13 @@ public class UIControllerNumber : Behaviour
             if (m_AudioGameController) m_AudioGameController!.FreeMemory();
             GameUtils.LoadScene(TITLE_SCENE);
         }, SceneTransitionType.Fade);
+    }
+
+    /// <summary>The small grown-ups' button: the parents' page opens after a right answer at the gate.</summary>
+    public void ClickParents()
+    {
+        if (m_gUIParents is not { } page) return;
+        ShowVSCallback(page.Open);
     }
 
     public void ClickExitVS()

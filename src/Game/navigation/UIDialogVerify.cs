@@ -187,7 +187,7 @@ public class UIDialogVerify : UIBase
         for (int i = 0; i < n; i++)
         {
             if (i > 0) text.Append(' ');
-            text.Append(i < m_Entry.Length ? m_Entry[i] : '_');
+            text.Append(i < m_Entry.Length ? m_Entry[i] : '?');
         }
         p_EntryTM.Text = text.ToString();
     }

@@ -61,7 +61,7 @@ public sealed class ParentGateTests
             Assert.InRange(gate.Dialog.m_CurMathResult, 10, 99);
             Assert.DoesNotContain(text, char.IsAsciiDigit);
             Assert.Matches("^[a-z]+ (plus|times) [a-z]+$", text);
-            Assert.Equal("_ _", gate.Dialog.p_EntryTM!.Text);
+            Assert.Equal("? ?", gate.Dialog.p_EntryTM!.Text);
             Assert.Equal(Enumerable.Range(0, 10).Select(d => d.ToString(CultureInfo.InvariantCulture)),
                 gate.Dialog.p_AnswerTMList!.Select(l => l!.Text));
             // the keys all look alike: no colour tells the answer
@@ -99,7 +99,7 @@ public sealed class ParentGateTests
         gate.WaitUnlocked(host);
         int result = gate.Dialog.m_CurMathResult;
         Tap(host, gate.Dialog.p_AnswerBtnList![result / 10]!.GameObject);
-        Assert.Equal($"{result / 10} _", gate.Dialog.p_EntryTM!.Text);
+        Assert.Equal($"{result / 10} ?", gate.Dialog.p_EntryTM!.Text);
         Assert.Equal(0, gate.Runs);
         Tap(host, gate.Dialog.p_AnswerBtnList![result % 10]!.GameObject);
 
@@ -143,7 +143,7 @@ public sealed class ParentGateTests
         host.Run(5);
         gate.Type(host, gate.Dialog.m_CurMathResult);
         Assert.Equal(0, gate.Runs);
-        Assert.Equal("_ _", gate.Dialog.p_EntryTM!.Text);
+        Assert.Equal("? ?", gate.Dialog.p_EntryTM!.Text);
         Assert.True(gate.Ui.m_gUIVS!.ActiveSelf);
 
         gate.Answer(host, right: false);
