@@ -32,7 +32,7 @@ internal static class ParentsPageUI
         {
             float y = 520 - 125 * i;
             var s = new ParentsPage.Switch { CaptionId = captions[i] };
-            s.Caption = Text(root.Transform, "Caption " + captions[i], new Vector2(-720, y), new Vector2(600, 90), 52, TextAlign.Left, Ink);
+            s.Caption = Text(root.Transform, "Caption " + captions[i], new Vector2(-690, y), new Vector2(560, 90), 52, TextAlign.Left, Ink);
             var img = Button(root.Transform, "Switch " + captions[i], Sprite("Answer_Button"), new Vector2(-250, y), new Vector2(i == 4 ? 330 : 240, 105), actions[i]);
             s.Image = img;
             s.Button = img.GetComponent<Tovi.Engine.Button>();

@@ -35,7 +35,9 @@ public static class PromotionContent
 
         var panel = Stretch("UIGamePromote", canvas).GameObject;
         // behind the parent gate and the home button, in front of the other panels
-        panel.Transform.SetSiblingIndex(ui.m_gUIVS is { } gate ? gate.Transform.GetSiblingIndex() : canvas.ChildCount - 1);
+        // (and behind the parents' page, which covers the whole screen)
+        var above = ui.m_gUIParents is { } page ? page.Transform : ui.m_gUIVS?.Transform;
+        panel.Transform.SetSiblingIndex(above is not null ? above.GetSiblingIndex() : canvas.ChildCount - 1);
 
         // the banner in the lower-left corner, grown from there by the picture it gets; the "more"
         // button stands in its place until it comes, the review button sits in the lower-right corner

@@ -32,7 +32,8 @@ public class FingerTraceRecorder : Behaviour
         m_Digit = DigitOf(SceneManager.ActiveSceneName);
         if (m_Digit < 0) return;
         ProgressRecord.Played(m_Digit);
-        m_DrawGame ??= FindObjectsOfType<DrawGameBaseNumber>().FirstOrDefault();
+        // the scene keeps its tracing switched off until the introduction is over
+        m_DrawGame ??= FindObjectsOfType<DrawGameBaseNumber>(includeInactive: true).FirstOrDefault();
         if (m_DrawGame is not null) m_DrawGame.OnFinish += OnDigitFinished;
     }
 

@@ -17,9 +17,9 @@ internal static class NavigationFixture
     public const string Menu = "Tovi123_Menu";
     public const string Title = "Tovi123_Intro";
 
-    public static GameHost Host(int screenWidth = 1280, int screenHeight = 960)
+    public static GameHost Host(int screenWidth = 1280, int screenHeight = 960, string? dataFolder = null)
     {
-        var host = new GameHost(new HostOptions { EchoLog = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
+        var host = new GameHost(new HostOptions { EchoLog = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight, DataFolder = dataFolder });
         ArtContent.Register(host);
         ConfigContent.Register(host);
         LanguageContent.Register(host);
