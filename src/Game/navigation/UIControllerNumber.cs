@@ -36,15 +36,11 @@ public class UIControllerNumber : Behaviour
     private const float _time_delay_change_scene_ = 0.5f;
     private const int _wide_screen_width_ = 1300;
 
-    // The outside pages are stored settings, so that a build can point them elsewhere.
+    // The outside pages come from the outside links document (see PromoteLinks); unset, they are empty.
     public const string PRIVACY_POLICY_URL_KEY = "PRIVACY_POLICY_URL";
     public const string DEVELOPER_APPS_URL_KEY = "DEVELOPER_APPS_URL";
     public const string ABC_APP_URL_KEY = "ABC_APP_URL";
     public const string SHAPES_APP_URL_KEY = "SHAPES_APP_URL";
-    private const string DEFAULT_PRIVACY_POLICY_URL = "https://www.example.com/tovi123/privacy";
-    private const string DEFAULT_DEVELOPER_APPS_URL = "https://www.example.com/tovi123/apps";
-    private const string DEFAULT_ABC_APP_URL = "https://www.example.com/tovi123/abc";
-    private const string DEFAULT_SHAPES_APP_URL = "https://www.example.com/tovi123/shapes";
 
     private sealed class NavigationState
     {
@@ -77,10 +73,10 @@ public class UIControllerNumber : Behaviour
         set => State.IsBackFromGame = value;
     }
 
-    public static string PrivacyPolicyUrl => StoredSettings.GetString(PRIVACY_POLICY_URL_KEY, DEFAULT_PRIVACY_POLICY_URL);
-    public static string DeveloperAppsUrl => StoredSettings.GetString(DEVELOPER_APPS_URL_KEY, DEFAULT_DEVELOPER_APPS_URL);
-    public static string AbcAppUrl => StoredSettings.GetString(ABC_APP_URL_KEY, DEFAULT_ABC_APP_URL);
-    public static string ShapesAppUrl => StoredSettings.GetString(SHAPES_APP_URL_KEY, DEFAULT_SHAPES_APP_URL);
+    public static string PrivacyPolicyUrl => PromoteLinks.Get(PRIVACY_POLICY_URL_KEY);
+    public static string DeveloperAppsUrl => PromoteLinks.Get(DEVELOPER_APPS_URL_KEY);
+    public static string AbcAppUrl => PromoteLinks.Get(ABC_APP_URL_KEY);
+    public static string ShapesAppUrl => PromoteLinks.Get(SHAPES_APP_URL_KEY);
 
     public GameObject? m_gUIIntro;
     public GameObject? m_gUIMenu;
@@ -264,10 +260,16 @@ public class UIControllerNumber : Behaviour
         AudioManager.Instance.PlayNewSoundV1("Wrong", 1f, false);
     }
 
-    public void ClickPrivacyPolicy() => GameHost.Current.Platform.OpenUrl(PrivacyPolicyUrl);
-    public void ClickQuillornGame() => GameHost.Current.Platform.OpenUrl(DeveloperAppsUrl);
-    public void ClickGoABC() => GameHost.Current.Platform.OpenUrl(AbcAppUrl);
-    public void ClickGoShapes() => GameHost.Current.Platform.OpenUrl(ShapesAppUrl);
+    public void ClickPrivacyPolicy() => OpenIfSet(PrivacyPolicyUrl);
+    public void ClickQuillornGame() => OpenIfSet(DeveloperAppsUrl);
+    public void ClickGoABC() => OpenIfSet(AbcAppUrl);
+    public void ClickGoShapes() => OpenIfSet(ShapesAppUrl);
+
+    // an address that is not set opens nothing
+    private static void OpenIfSet(string url)
+    {
+        if (url.Length > 0) GameHost.Current.Platform.OpenUrl(url);
+    }
 
     protected override void Update()
     {

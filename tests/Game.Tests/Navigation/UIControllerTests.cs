@@ -37,27 +37,26 @@ public sealed class UIControllerTests
     }
 
     [Fact]
-    public void Outside_links_open_their_stored_address_and_only_web_addresses()
+    public void Outside_links_open_only_a_set_https_address()
     {
         using var host = Host();
         host.LoadSceneNow("Tovi123_Number_0");
         var ui = UIControllerNumber.Instance()!;
 
+        // nothing is set in the shipped document: nothing opens, no placeholder address
         ui.ClickPrivacyPolicy();
-        Assert.Equal(UIControllerNumber.PrivacyPolicyUrl, Assert.Single(host.Platform.OpenedUrls));
-        Assert.StartsWith("https://", UIControllerNumber.PrivacyPolicyUrl);
+        ui.ClickQuillornGame();
+        Assert.Empty(host.Platform.OpenedUrls);
+        Assert.Equal(string.Empty, UIControllerNumber.PrivacyPolicyUrl);
 
         host.Settings.SetString(UIControllerNumber.ABC_APP_URL_KEY, "https://apps.example.org/abc");
         ui.ClickGoABC();
-        Assert.Equal("https://apps.example.org/abc", host.Platform.OpenedUrls[^1]);
+        Assert.Equal("https://apps.example.org/abc", Assert.Single(host.Platform.OpenedUrls));
 
         host.Settings.SetString(UIControllerNumber.SHAPES_APP_URL_KEY, "file:///etc/passwd");
         ui.ClickGoShapes();
-        Assert.Equal(2, host.Platform.OpenedUrls.Count);
-        Assert.NotEmpty(host.Log.Errors);
-
-        ui.ClickQuillornGame();
-        Assert.Equal(UIControllerNumber.DeveloperAppsUrl, host.Platform.OpenedUrls[^1]);
+        Assert.Single(host.Platform.OpenedUrls);
+        Assert.Single(host.Log.Errors, e => e.Contains("SHAPES_APP_URL is not an https address", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -26,7 +26,14 @@ internal sealed class PromotionFixture : IDisposable
             new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>().OrthographicSize = 768;
             PromotionContent.AddTo(NavigationUI.Build(NavigationUIKind.Title));
         });
-        if (withServer) Server = new PromotionServer();
+        // the "more" button and the review panel need the developer's page set
+        Host.Settings.SetString(PromoteLinks.DEVELOPER_ANDROID_URL_KEY, "https://store.example.org/developer");
+        if (withServer)
+        {
+            Server = new PromotionServer();
+            // the test's own server speaks plain http on loopback; everything else must be https
+            PromoteLinks.AcceptPlainHttpFrom(new Uri(Server.BaseUrl).Authority);
+        }
         var setting = serverSetting ?? Server?.BaseUrl;
         if (setting is not null) Host.Settings.SetString(PromoteLinks.APP_PROMOTE_SERVER_URL_KEY, setting);
     }
