@@ -34,6 +34,14 @@ public class RewardMark : Behaviour
         StartRoutine(Celebrate(), nameof(Celebrate));
     }
 
+    // the menu may be switched off and on again while the star waits: the celebration starts over
+    protected override void OnEnable()
+    {
+        if (!m_Celebrating) return;
+        Transform.LocalScale = Vector3.Zero;
+        StartRoutine(Celebrate(), nameof(Celebrate));
+    }
+
     private System.Collections.IEnumerator Celebrate()
     {
         yield return new WaitForSeconds(CelebrationDelay);
