@@ -15,7 +15,7 @@ public enum NavigationUIKind { Title, Menu, Digit }
 public static class NavigationUI
 {
     /// <summary>The clips the UI and the parent gate play through the sound workers.</summary>
-    public static readonly string[] ClipNames = { "Bonus-Item", "Wrong", "Get-Item-1", "Button-Game-Notification-Particle-Ping" };
+    public static readonly string[] ClipNames = { "Bonus-Item", "Wrong", "Get-Item-1", "Button-Game-Notification-Particle-Ping", UIControllerNumber.BACK_ARMED_CLIP };
 
     private const float ButtonSize = 220f;
 
@@ -50,8 +50,10 @@ public static class NavigationUI
         ui.m_gUIInGame = inGame;
         if (kind == NavigationUIKind.Digit)
         {
-            var back = MakeButton("Back", inGame.Transform, "back", new Vector2(-860, 620), ButtonSize * 0.8f, ui.ClickMenu);
+            // two taps within 3 s, like the home button: a stray tap does not end the digit
+            var back = MakeButton("Back", inGame.Transform, "back", new Vector2(-860, 620), ButtonSize * 0.8f, ui.ClickBack);
             PinToCorner(back.RectTransform!, new Vector2(0, 1));
+            ui.m_gBack = back;
             buttons[(int)UIControllerNumber.EUIButton.EButtonBack_InGame] = back;
         }
 

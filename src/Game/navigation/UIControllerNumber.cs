@@ -97,6 +97,12 @@ public class UIControllerNumber : Behaviour
     public bool m_isClickHome;
     public float m_fCountTimeHome;
     public bool m_isClickOne;
+    /// <summary>The in-game back arrow: armed by a first tap, it leaves on a second one within 3 s.</summary>
+    public GameObject? m_gBack;
+    public bool m_isClickBack;
+    public float m_fCountTimeBack;
+    public static readonly Color BackArmedColor = new(1f, 0.85f, 0.35f, 1f);
+    public const string BACK_ARMED_CLIP = "Click";
     public bool ShowPromote;
     public GameObject? PlayL2;
     public float RotateSpeed = 50f;
@@ -230,6 +236,32 @@ public class UIControllerNumber : Behaviour
         SceneController.Instance()?.LoadNextScene(SCENE_PREFIX + m_CurrentScene);
     }
 
+    /// <summary>
+    /// The in-game back arrow: the first tap arms it for 3 s (it lights up, with a click), a second
+    /// tap while armed goes back to the menu, so a stray tap of the child never ends the digit.
+    /// </summary>
+    public void ClickBack()
+    {
+        if (m_isClickOne) return;
+        if (!m_isClickBack)
+        {
+            m_isClickBack = true;
+            m_fCountTimeBack = 0f;
+            ShowBackArmed(true);
+            AudioManager.Instance.PlayNewSoundV1(BACK_ARMED_CLIP, 1f, false);
+            return;
+        }
+        ShowBackArmed(false);
+        ClickMenu();
+    }
+
+    private void ShowBackArmed(bool armed)
+    {
+        if (m_gBack is null) return;
+        if (m_gBack.GetComponent<Image>() is { } img) img.Color = armed ? BackArmedColor : Color.White;
+        m_gBack.Transform.LocalScale = armed ? new System.Numerics.Vector3(1.15f, 1.15f, 1f) : System.Numerics.Vector3.One;
+    }
+
     /// <summary>The first tap arms the home button for 3 s; a second tap while armed returns to the title.</summary>
     public void ClickHome()
     {
@@ -273,6 +305,17 @@ public class UIControllerNumber : Behaviour
 
     protected override void Update()
     {
+        if (m_isClickBack)
+        {
+            // the same rule as the home button: the test comes before the addition
+            if (m_fCountTimeBack >= _time_home_armed_)
+            {
+                m_isClickBack = false;
+                m_fCountTimeBack = 0f;
+                ShowBackArmed(false);
+            }
+            else m_fCountTimeBack += Time.DeltaTime;
+        }
         if (!m_isClickHome) return;
         // the test comes before the addition: the disarming frame is the first to start with 3 s counted
         if (m_fCountTimeHome >= _time_home_armed_)

@@ -125,4 +125,30 @@ public sealed class UIControllerTests
         Assert.Equal(w - 164f * unit, home.X, 1);
         Assert.Equal(148f * unit, Math.Min(home.Y, h - home.Y), 1);
     }
+    [Fact]
+    public void The_back_arrow_leaves_the_digit_only_on_a_second_tap_within_three_seconds_with_a_click()
+    {
+        using var host = Host();
+        host.LoadSceneNow("Tovi123_Number_3");
+        // past the opening cover, which holds the taps back
+        Assert.True(host.RunUntil(() => CSceneTransitionManager.Instance is { m_EnterMenuFirst: false, m_IsTransiting: false }, 600));
+        host.RunSeconds(2f);
+        var ui = UIControllerNumber.Instance()!;
+        var back = ui.m_gBack!;
+
+        Tap(host, back);
+        Assert.True(ui.m_isClickBack);
+        Assert.Equal(UIControllerNumber.BackArmedColor, back.GetComponent<Image>()!.Color);
+        Assert.Equal(1, Started(host, UIControllerNumber.BACK_ARMED_CLIP));
+        host.RunSeconds(3.1f);
+        Assert.False(ui.m_isClickBack);
+        Assert.Equal(Color.White, back.GetComponent<Image>()!.Color);
+        Assert.Equal("Tovi123_Number_3", host.Scenes.ActiveSceneName);
+
+        Tap(host, back);
+        host.RunSeconds(1f);
+        Tap(host, back);
+        RunUntilScene(host, Menu);
+        Assert.True(UIControllerNumber.m_isBackFromGame);
+    }
 }
