@@ -57,19 +57,23 @@ public static class NavigationUI
             buttons[(int)UIControllerNumber.EUIButton.EButtonBack_InGame] = back;
         }
 
-        // end panel: previous, replay, next, and back to the menu
+        // end panel: previous, replay, next, and back to the menu, over a veil that dims the story
+        // behind it; the panel itself pops in, the veil covers the whole screen at once
         var end = Stretch("UIEndGame", root.Transform).GameObject;
         ui.m_gUIEndGame = end;
-        Image("Panel", end.Transform, Sprite("Panel_End"), new Vector2(0, -40), new Vector2(1300, 900) * 0.8f).RaycastTarget = false;
-        buttons[(int)UIControllerNumber.EUIButton.EButtonPrevious] = MakeButton("Previous", end.Transform, "previous", new Vector2(-330, -60), ButtonSize, ui.ClickPrevious);
-        buttons[(int)UIControllerNumber.EUIButton.EButtonReplay] = MakeButton("Replay", end.Transform, "replay", new Vector2(0, -60), ButtonSize * 1.15f, ui.ClickAgain);
-        buttons[(int)UIControllerNumber.EUIButton.EButtonNext] = MakeButton("Next", end.Transform, "next", new Vector2(330, -60), ButtonSize, ui.ClickNext);
-        buttons[(int)UIControllerNumber.EUIButton.EButtonBack_EndGame] = MakeButton("Menu", end.Transform, "menu", new Vector2(0, -260), ButtonSize * 0.8f, ui.ClickMenu);
-        var fanfare = end.AddComponent<AudioSource>();
+        Veil(end.Transform).Color = new Color(0.05f, 0.1f, 0.2f, 0.45f);
+        var endPanel = Stretch("Panel", end.Transform).GameObject;
+        Image("Board", endPanel.Transform, Sprite("Panel_End"), new Vector2(0, -40), new Vector2(1300, 900) * 0.8f).RaycastTarget = false;
+        buttons[(int)UIControllerNumber.EUIButton.EButtonPrevious] = MakeButton("Previous", endPanel.Transform, "previous", new Vector2(-330, 20), ButtonSize, ui.ClickPrevious);
+        buttons[(int)UIControllerNumber.EUIButton.EButtonReplay] = MakeButton("Replay", endPanel.Transform, "replay", new Vector2(0, 20), ButtonSize * 1.15f, ui.ClickAgain);
+        buttons[(int)UIControllerNumber.EUIButton.EButtonNext] = MakeButton("Next", endPanel.Transform, "next", new Vector2(330, 20), ButtonSize, ui.ClickNext);
+        // the menu button as big and as bright as the others, on a row of its own
+        buttons[(int)UIControllerNumber.EUIButton.EButtonBack_EndGame] = MakeButton("Menu", endPanel.Transform, "menu", new Vector2(0, -232), ButtonSize * 0.93f, ui.ClickMenu);
+        var fanfare = endPanel.AddComponent<AudioSource>();
         fanfare.PlayOnAwake = false;
         fanfare.Clip = AudioContent.Clip("Fanfare");
         fanfare.Volume = 0.5f;
-        end.AddComponent<PanelPop>();
+        endPanel.AddComponent<PanelPop>();
 
         // the home button: a first tap arms it, a second within 3 s goes to the title
         ui.m_sprHome_1 = Button("home");
