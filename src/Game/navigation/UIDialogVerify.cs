@@ -93,6 +93,8 @@ public class UIDialogVerify : UIBase
     // the keys open once the pause the wrong answers so far have earned is over
     private void UnlockAfterPause()
     {
+        // a dialog closed while it moved or shook stays locked; its next showing starts afresh
+        if (!GameObject.ActiveInHierarchy) return;
         float pause = WrongPause(Record.WrongStreak);
         if (pause <= 0f) { EnableAnswerBtns(true); return; }
         StartRoutine(UnlockLater(pause));

@@ -201,6 +201,23 @@ public sealed class ParentGateTests
     }
 
     [Fact]
+    public void Closing_the_gate_while_it_shakes_leaves_it_quiet_and_the_next_showing_starts_locked()
+    {
+        using var host = Host();
+        var gate = new Gate(host);
+        gate.Show();
+        gate.Answer(host, right: false);
+        gate.Dialog.OnClickClose();
+        host.RunSeconds(3f);
+        Assert.DoesNotContain(host.Log.Errors, e => e.Contains("could not start", StringComparison.Ordinal));
+
+        gate.Show();
+        Assert.False(gate.Unlocked);
+        gate.Answer(host, right: true);
+        Assert.Equal(1, gate.Runs);
+    }
+
+    [Fact]
     public void Opening_the_gate_stops_the_other_running_tweens()
     {
         using var host = Host();
