@@ -66,6 +66,13 @@ public class ParentsPage : Behaviour
         GameObject.SetActive(false);
     }
 
+    // the M key may switch all sound while the page is open: its switch follows
+    protected override void Update()
+    {
+        if (m_AllSound?.State is { } state && state.Text != GameText.Get(UserCache.GetSoundSettings() ? "parents-on" : "parents-off"))
+            Show(m_AllSound, UserCache.GetSoundSettings());
+    }
+
     public void ShowSection(Section section)
     {
         m_Section = section;

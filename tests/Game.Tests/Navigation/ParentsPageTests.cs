@@ -91,6 +91,12 @@ public sealed class ParentsPageTests
             page.ToggleAllSound();
             Assert.True(AudioListener.Pause);
             Assert.Equal("OFF", page.m_AllSound!.State!.Text);
+            // the M key's switch, flipped elsewhere, shows on the open page
+            UserCache.SetSoundSettings(true);
+            host.Run(1);
+            Assert.Equal("ON", page.m_AllSound.State!.Text);
+            UserCache.SetSoundSettings(false);
+            UserCache.Save();
         }
         using (var host = Host(dataFolder: data))
         {
