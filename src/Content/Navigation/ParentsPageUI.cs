@@ -86,7 +86,7 @@ internal static class ParentsPageUI
                 Trace = trace,
                 Mark = mark,
                 Times = Text(cell.Transform, "Times", new Vector2(0, -125), new Vector2(190, 50), 36, TextAlign.Center, Ink),
-                Last = Text(cell.Transform, "Last", new Vector2(0, -172), new Vector2(190, 44), 30, TextAlign.Center, SoftInk),
+                Last = Text(cell.Transform, "Last", new Vector2(0, -172), new Vector2(180, 44), 28, TextAlign.Center, SoftInk),
             });
         }
         return section;
