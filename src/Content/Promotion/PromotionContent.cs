@@ -104,8 +104,8 @@ public static class PromotionContent
         var dialog = Image("Dialog", root.Transform, Sprite("Panel_Gate"), Vector2.Zero, new Vector2(1200, 860) * 0.9f);
         var entries = new (string Name, Sprite? Picture, string Caption, Action Open)[]
         {
-            ("Rate", Button("review"), "RATE", review.OpenRatePage),
-            ("MoreApps", Button("more"), "MORE", review.OpenDeveloperPage),
+            ("Rate", Button("review"), "review-rate", review.OpenRatePage),
+            ("MoreApps", Button("more"), "review-more", review.OpenDeveloperPage),
         };
         var tiles = new GameObject[entries.Length];
         for (int i = 0; i < entries.Length; i++)
@@ -117,7 +117,7 @@ public static class PromotionContent
             label.RectTransform.AnchoredPosition = new Vector2(0, -170);
             label.FontSize = 50;
             label.Color = Hex("#3A2F6B");
-            label.Text = caption;
+            label.Text = GameText.Get(caption);
             label.RaycastTarget = false;
             tiles[i] = tile;
         }

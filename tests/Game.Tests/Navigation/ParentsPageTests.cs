@@ -202,4 +202,24 @@ public sealed class ParentsPageTests
         foreach (var word in new[] { "version", "zlib", "SkiaSharp", "Svg.Skia", "Open Font", "espeak-ng", "GPL", "festival" })
             Assert.Contains(word, about);
     }
+    [Fact]
+    public void Every_grown_ups_word_is_written_in_every_language()
+    {
+        var english = Tovi.Content.Language.LanguageContent.Read("en");
+        var ours = english.Keys.Where(id => new[] { "parents-", "privacy-", "about-", "gate-", "review-" }.Any(p => id.StartsWith(p, StringComparison.Ordinal))).ToList();
+        Assert.NotEmpty(ours);
+        foreach (var (language, table) in Tovi.Content.Language.LanguageContent.Tables)
+        {
+            var words = Tovi.Content.Language.LanguageContent.Read(table);
+            Assert.All(ours, id => Assert.False(string.IsNullOrWhiteSpace(words.GetValueOrDefault(id)), $"{language} has no words for {id}"));
+        }
+        // the question's pattern names both operands in every language
+        Assert.All(Tovi.Content.Language.LanguageContent.Tables.Values, t =>
+            Assert.All(new[] { "gate-question-plus", "gate-question-times" }, id =>
+            {
+                var text = Tovi.Content.Language.LanguageContent.Read(t)[id];
+                Assert.Contains("{0}", text);
+                Assert.Contains("{1}", text);
+            }));
+    }
 }
