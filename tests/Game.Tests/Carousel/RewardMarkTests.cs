@@ -38,3 +38,24 @@ public sealed class RewardMarkTests
         }
     }
 }
+
+public sealed class ParentsPageOverMenuTests
+{
+    [Fact]
+    public void Taps_on_the_open_parents_page_do_not_reach_the_number_buttons_below()
+    {
+        using var rig = new MenuRig();
+        rig.UntilReady();
+        var page = UIControllerNumber.Instance()!.m_gUIParents!;
+        page.Open();
+        var middle = rig.Middle;
+        var at = new System.Numerics.Vector2(middle.Transform.Position.X, middle.Transform.Position.Y);
+
+        rig.Tap(at);
+        rig.Host.Run(30);
+
+        Assert.Equal("Tovi123_Menu", rig.Host.Scenes.ActiveSceneName);
+        Assert.False(middle.m_DoneClick || middle.m_isClickDone);
+        Assert.True(page.GameObject.ActiveSelf);
+    }
+}
