@@ -90,4 +90,18 @@ public sealed class ScreenShapeTests
         Assert.True(ui.m_gUIVS!.Transform.GetSiblingIndex() > ui.m_gHome!.Transform.GetSiblingIndex());
         Assert.True(ui.m_gUIVS.Transform.GetSiblingIndex() > ui.m_gUIInGame!.Transform.GetSiblingIndex());
     }
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void In_the_menu_the_grown_ups_button_and_the_house_are_whole_small_and_apart(int w, int h)
+    {
+        using var host = Host(w, h);
+        host.LoadSceneNow(Menu);
+        host.Run(2);
+        var ui = UIControllerNumber.Instance()!;
+        var parents = OnScreen(ui.Transform.Find("Parents")!.GameObject);
+        var house = OnScreen(ui.m_gHome!);
+        Assert.True(parents.Min.X >= 0 && parents.Min.Y >= 0 && house.Max.X <= w && house.Min.Y >= 0 && Apart(parents, house), $"grown-ups {parents}, house {house} on {w}x{h}");
+        // smaller than the house: a grown-up's button, not the child's
+        Assert.True(parents.Max.X - parents.Min.X < house.Max.X - house.Min.X);
+    }
 }
