@@ -45,11 +45,17 @@ public class FingerTraceRecorder : Behaviour
     protected override void Update()
     {
         var draw = m_DrawGame;
-        if (draw is null || !draw.m_isUpdate || draw.m_isAutoPlay || !Input.PointerHeld || m_Finger.Count >= MaxPoints) return;
+        if (draw is null || !draw.m_isUpdate || draw.m_isAutoPlay || m_Finger.Count >= MaxPoints) return;
+        if (!Input.PointerHeld)
+        {
+            // the finger was lifted: the next points begin a new line of the picture
+            if (m_Finger.Count > 0 && !ProgressRecord.IsBreak(m_Finger[^1])) m_Finger.Add(ProgressRecord.StrokeBreak);
+            return;
+        }
         if (Camera.Main is not { } cam) return;
         var world = cam.ScreenToWorldPoint(Input.PointerPosition);
         var p = new Vector2(world.X, world.Y);
-        if (m_Finger.Count > 0 && Vector2.DistanceSquared(m_Finger[^1], p) < MinStep * MinStep) return;
+        if (m_Finger.Count > 0 && !ProgressRecord.IsBreak(m_Finger[^1]) && Vector2.DistanceSquared(m_Finger[^1], p) < MinStep * MinStep) return;
         m_Finger.Add(p);
     }
 
@@ -63,13 +69,16 @@ public class FingerTraceRecorder : Behaviour
     }
 
     /// <summary>
-    /// The finger's points across the strokes' box (0..1, the box's longer side as the unit, centred)
-    /// and their mean distance to the nearest stroke point in world units; no points, no score.
+    /// The finger's points across the strokes' box (0..1, the box's longer side as the unit, centred;
+    /// the breaks where the finger was lifted kept) and their mean distance to the nearest stroke point
+    /// in world units; fewer than two points, no score.
     /// </summary>
     public static (List<Vector2> Trace, float Score) Score(IReadOnlyList<Vector2> finger, IReadOnlyList<IReadOnlyList<Vector2>> strokes)
     {
         var trace = new List<Vector2>();
-        if (finger.Count < 2) return (trace, float.PositiveInfinity);
+        int real = 0;
+        foreach (var f in finger) if (!ProgressRecord.IsBreak(f)) real++;
+        if (real < 2) return (trace, float.PositiveInfinity);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         int strokePoints = 0;
@@ -80,6 +89,7 @@ public class FingerTraceRecorder : Behaviour
         double sum = 0;
         foreach (var f in finger)
         {
+            if (ProgressRecord.IsBreak(f)) continue;
             float best = float.MaxValue;
             foreach (var stroke in strokes)
                 foreach (var p in stroke) best = MathF.Min(best, Vector2.DistanceSquared(f, p));
@@ -88,7 +98,7 @@ public class FingerTraceRecorder : Behaviour
         var size = max - min;
         float unit = MathF.Max(MathF.Max(size.X, size.Y), 1f);
         var offset = (new Vector2(unit) - size) / 2f;
-        foreach (var f in finger) trace.Add(Vector2.Clamp((f - min + offset) / unit, Vector2.Zero, Vector2.One));
-        return (trace, (float)(sum / finger.Count));
+        foreach (var f in finger) trace.Add(ProgressRecord.IsBreak(f) ? f : Vector2.Clamp((f - min + offset) / unit, Vector2.Zero, Vector2.One));
+        return (trace, (float)(sum / real));
     }
 }

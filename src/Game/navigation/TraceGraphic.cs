@@ -3,7 +3,7 @@ using Tovi.Engine;
 
 namespace Tovi.Game;
 
-/// <summary>A small picture of a trace: points between 0 and 1 across the rectangle, drawn as one line.</summary>
+/// <summary>A small picture of a trace: points between 0 and 1 across the rectangle, one line per stroke.</summary>
 public sealed class TraceGraphic : Graphic
 {
     private Vector2[] _points = Array.Empty<Vector2>();
@@ -27,9 +27,18 @@ public sealed class TraceGraphic : Graphic
         if (color.A <= 0f) return;
         var r = RectTransform.Rect;
         var m = context.LocalToScreen;
-        for (int i = 0; i < _points.Length; i++)
-            _screen[i] = Vector2.Transform(new Vector2(r.XMin + _points[i].X * r.Width, r.YMin + _points[i].Y * r.Height), m);
-        float pixels = Width * new Vector2(m.M11, m.M12).Length();
-        list.Polyline(_screen, MathF.Max(1f, pixels), color, false, DrawSpace.Screen);
+        float pixels = MathF.Max(1f, Width * new Vector2(m.M11, m.M12).Length());
+        // one line per stroke: the breaks where the finger was lifted are not joined
+        int start = 0;
+        for (int i = 0; i <= _points.Length; i++)
+        {
+            if (i < _points.Length && !ProgressRecord.IsBreak(_points[i]))
+            {
+                _screen[i] = Vector2.Transform(new Vector2(r.XMin + _points[i].X * r.Width, r.YMin + _points[i].Y * r.Height), m);
+                continue;
+            }
+            if (i - start >= 2) list.Polyline(_screen.AsSpan(start, i - start), pixels, color, false, DrawSpace.Screen);
+            start = i + 1;
+        }
     }
 }

@@ -31,6 +31,13 @@ public static class ProgressRecord
     /// <summary>The most points a stored trace keeps.</summary>
     public const int MaxTracePoints = 96;
 
+    /// <summary>Stands between two strokes of a trace, where the finger was lifted.</summary>
+    public static readonly Vector2 StrokeBreak = new(float.NaN, float.NaN);
+
+    public static bool IsBreak(Vector2 p) => float.IsNaN(p.X);
+
+    private const string BreakText = "b";
+
     /// <summary>Today's date as the record sees it (the tests set their own).</summary>
     public static Func<DateTime> Today { get; set; } = () => DateTime.Now.Date;
 
@@ -99,15 +106,43 @@ public static class ProgressRecord
         StoredSettings.Save();
     }
 
-    /// <summary>At most <see cref="MaxTracePoints"/> points, evenly picked, as "x y;x y" with three decimals.</summary>
+    /// <summary>
+    /// At most <see cref="MaxTracePoints"/> points, evenly picked (the breaks between strokes kept), as
+    /// "x y;x y;b;x y" with three decimals.
+    /// </summary>
     public static string FormatTrace(IReadOnlyList<Vector2> trace)
     {
-        var text = new StringBuilder();
-        int n = Math.Min(trace.Count, MaxTracePoints);
-        for (int i = 0; i < n; i++)
+        var picked = new List<Vector2>();
+        int points = 0;
+        foreach (var p in trace) if (!IsBreak(p)) points++;
+        int breaks = trace.Count - points;
+        int room = Math.Max(2, MaxTracePoints - breaks);
+        int seen = 0;
+        int kept = 0;
+        foreach (var p in trace)
         {
-            var p = trace[n == trace.Count ? i : (int)((long)i * (trace.Count - 1) / (n - 1))];
+            if (IsBreak(p))
+            {
+                if (picked.Count > 0 && !IsBreak(picked[^1])) picked.Add(StrokeBreak);
+                continue;
+            }
+            // the k-th kept point is the one at index k * (points - 1) / (room - 1) among the points
+            if (points <= room || seen == (int)((long)kept * (points - 1) / (room - 1)))
+            {
+                picked.Add(p);
+                kept++;
+            }
+            seen++;
+        }
+        while (picked.Count > 0 && IsBreak(picked[^1])) picked.RemoveAt(picked.Count - 1);
+        if (picked.Count > MaxTracePoints) picked.RemoveRange(MaxTracePoints, picked.Count - MaxTracePoints);
+
+        var text = new StringBuilder();
+        for (int i = 0; i < picked.Count; i++)
+        {
             if (i > 0) text.Append(';');
+            var p = picked[i];
+            if (IsBreak(p)) { text.Append(BreakText); continue; }
             text.Append(Math.Clamp(p.X, 0f, 1f).ToString("0.###", CultureInfo.InvariantCulture)).Append(' ')
                 .Append(Math.Clamp(p.Y, 0f, 1f).ToString("0.###", CultureInfo.InvariantCulture));
         }
@@ -120,6 +155,11 @@ public static class ProgressRecord
         if (text.Length == 0) return points;
         foreach (var pair in text.Split(';'))
         {
+            if (pair == BreakText && points.Count > 0 && points.Count < MaxTracePoints)
+            {
+                points.Add(StrokeBreak);
+                continue;
+            }
             var xy = pair.Split(' ');
             if (xy.Length != 2
                 || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)

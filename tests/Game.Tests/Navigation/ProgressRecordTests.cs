@@ -83,6 +83,25 @@ public sealed class ProgressRecordTests
         Assert.Equal(1f, kept[^1].X);
     }
 
+    [Fact]
+    public void Where_the_finger_was_lifted_the_trace_keeps_a_break_that_counts_for_nothing_in_the_score()
+    {
+        using var host = Host();
+        var first = Strokes[0];
+        var second = Strokes[1];
+        var finger = first.Concat(new[] { ProgressRecord.StrokeBreak }).Concat(second).ToList();
+
+        var (trace, score) = FingerTraceRecorder.Score(finger, Strokes);
+        Assert.Equal(0f, score, 3);
+        Assert.True(ProgressRecord.IsBreak(trace[first.Count]));
+
+        ProgressRecord.Finished(4, trace, score);
+        var kept = ProgressRecord.Get(4).BestTrace;
+        Assert.Equal(trace.Count, kept.Count);
+        Assert.Single(kept, ProgressRecord.IsBreak);
+        Assert.True(ProgressRecord.IsBreak(kept[first.Count]));
+    }
+
     [Theory]
     [InlineData("PROGRESS_5_BEST_TRACE", "0.1 0.2;garbage")]
     [InlineData("PROGRESS_5_BEST_TRACE", "NaN 0.2;0.3 0.4")]
