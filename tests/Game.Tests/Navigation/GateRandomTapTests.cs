@@ -19,13 +19,17 @@ public sealed class GateRandomTapTests(ITestOutputHelper output)
     /// <summary>Seconds until the first pass, or null when none came within <paramref name="maxSeconds"/>.</summary>
     public static double? SecondsToPass(int seed, double maxSeconds) => SecondsToPass(seed, maxSeconds, out _);
 
-    public static double? SecondsToPass(int seed, double maxSeconds, out string story)
+    public static double? SecondsToPass(int seed, double maxSeconds, out string story, bool wholeGame = false)
     {
         int showings = 0, wrong = 0;
         bool wasOpen = false;
-        using var host = Host();
-        host.Resources.Register("Sounds/Stop-engine-Wav", () => AudioClip.Create("Stop-engine-Wav", new float[2205]));
-        PromotionContent.Register(host);
+        using var host = wholeGame ? new GameHost(new HostOptions { EchoLog = false, Seed = seed }) : Host();
+        if (wholeGame) Tovi.Content.GameContent.Register(host);
+        else
+        {
+            host.Resources.Register("Sounds/Stop-engine-Wav", () => AudioClip.Create("Stop-engine-Wav", new float[2205]));
+            PromotionContent.Register(host);
+        }
         Title_Ready(host);
         var rng = new Random(seed);
         int taps = (int)(maxSeconds * 3);
@@ -65,10 +69,12 @@ public sealed class GateRandomTapTests(ITestOutputHelper output)
     public void Measure_the_median_time_to_pass_when_asked()
     {
         if (!int.TryParse(Environment.GetEnvironmentVariable("TOVI123_MEASURE_GATE"), out int runs) || runs <= 0) return;
-        var results = Enumerable.Range(100, runs).Select(seed => SecondsToPass(seed, 3600) ?? double.PositiveInfinity).OrderBy(s => s).ToList();
+        // TOVI123_MEASURE_GATE_WHOLE=1: the whole game behind the title (the real menu and digits)
+        bool whole = Environment.GetEnvironmentVariable("TOVI123_MEASURE_GATE_WHOLE") == "1";
+        var results = Enumerable.Range(100, runs).Select(seed => SecondsToPass(seed, 3600, out _, whole) ?? double.PositiveInfinity).OrderBy(s => s).ToList();
         double median = results[results.Count / 2];
         output.WriteLine($"{runs} random tappers, seconds to pass: {string.Join(", ", results.Select(r => double.IsInfinity(r) ? ">3600" : r.ToString("0")))}");
         output.WriteLine($"median {median / 60:0.0} minutes");
-        File.WriteAllText(Path.Combine(Path.GetTempPath(), "tovi-gate-measure.txt"), $"median {median / 60:0.0} minutes over {runs} runs\n{string.Join(", ", results.Select(r => double.IsInfinity(r) ? ">3600" : r.ToString("0")))}\n");
+        File.WriteAllText(Path.Combine(Path.GetTempPath(), "tovi-gate-measure.txt"), $"median {median / 60:0.0} minutes over {runs} runs{(whole ? " of the whole game" : "")}\n{string.Join(", ", results.Select(r => double.IsInfinity(r) ? ">3600" : r.ToString("0")))}\n");
     }
 }
