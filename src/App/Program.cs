@@ -45,6 +45,7 @@ namespace Tovi.App
             host.Platform.Opener = scripted
                 ? url => host.Log.Info($"Not opening {url}: a scripted run opens no browser")
                 : url => PlatformServices.OpenWithDesktop(url, host.Log);
+            host.Platform.WritesUserDocuments = !scripted;
             GameContent.Register(host);
 
             if (o.ContactSheet is not null) return GameContent.WriteContactSheet(host, o.ContactSheet) ? 0 : 1;

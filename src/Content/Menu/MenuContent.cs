@@ -44,6 +44,7 @@ public static class MenuContent
         Sound.SceneMusic.Add();
         var sounds = new GameObject("MenuSounds").AddComponent<AudioClipGetter>();
         sounds.p_AudioClipList = Enumerable.Range(0, 10).Select(d => Resources.Load<AudioClip>("Sounds/" + ClickClipName(d))).ToList();
+        sounds.p_AudioClipList.Add(Resources.Load<AudioClip>("Sounds/" + RewardMark.CelebrationClip));
 
         var menuController = new GameObject("MenuController").AddComponent<MenuControllerNumber>();
         menuController.m_gIntro = intro;
@@ -192,11 +193,30 @@ public static class MenuContent
         skeleton.SortingOrder = digit;
         skeleton.AnimationName = "Idle";
 
+        AddRewardMark(go.Transform, digit);
+
         var button = go.AddComponent<ButtonNumber123>();
         button.m_Animation = skeleton;
         button.m_NextSceneName = "Tovi123_" + go.Name;
         button.p_ClickAudioName = ClickClipName(digit);
         return button;
+    }
+
+    /// <summary>The finished digit's star, on the plate's lower-left rim (the character sits upper right).</summary>
+    private static void AddRewardMark(Transform button, int digit)
+    {
+        var mark = new GameObject("RewardMark");
+        mark.Transform.SetParent(button, false);
+        mark.Transform.LocalPosition = new Vector3(-ButtonLocalSize * 0.36f, -ButtonLocalSize * 0.34f, 0);
+        var sr = mark.AddComponent<SpriteRenderer>();
+        sr.Sprite = S("Logo_Star");
+        sr.SortingLayerName = "Game";
+        sr.SortingOrder = 40;
+        float across = sr.Sprite is { } star && star.Size.X > 0 ? ButtonLocalSize * 0.3f / star.Size.X : 1f;
+        var reward = mark.AddComponent<RewardMark>();
+        reward.m_Digit = digit;
+        reward.m_FullScale = new Vector3(across, across, 1f);
+        mark.Transform.LocalScale = reward.m_FullScale;
     }
 
     /// <summary>A button: its round plate, the digit, and the digit's character peeking over the rim.</summary>

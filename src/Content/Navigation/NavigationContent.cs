@@ -15,6 +15,10 @@ public static class NavigationContent
             return go;
         });
         TransitionTemplate.Register(host);
+        if (Config.ConfigContent.ReadEmbedded("Data/Config/Outside_Links_Config.json") is { } links) host.Resources.RegisterText(PromoteLinks.DOCUMENT_PATH, links);
+        else host.Log.Error("Config document \"Outside_Links_Config\" is missing from the build");
+        SoundChannels.Install(host, SoundChannelNames.ChannelOf);
+        ParentsPage.WorksheetMaker = Worksheets.WorksheetWriter.WriteToDocuments;
         StartScenes.Register(host);
     }
 }

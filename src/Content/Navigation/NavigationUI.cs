@@ -15,7 +15,7 @@ public enum NavigationUIKind { Title, Menu, Digit }
 public static class NavigationUI
 {
     /// <summary>The clips the UI and the parent gate play through the sound workers.</summary>
-    public static readonly string[] ClipNames = { "Bonus-Item", "Wrong", "Get-Item-1", "Button-Game-Notification-Particle-Ping" };
+    public static readonly string[] ClipNames = { "Bonus-Item", "Wrong", "Get-Item-1", "Button-Game-Notification-Particle-Ping", UIControllerNumber.BACK_ARMED_CLIP };
 
     private const float ButtonSize = 220f;
 
@@ -50,16 +50,21 @@ public static class NavigationUI
         ui.m_gUIInGame = inGame;
         if (kind == NavigationUIKind.Digit)
         {
-            var back = MakeButton("Back", inGame.Transform, "back", new Vector2(-860, 620), ButtonSize * 0.8f, ui.ClickMenu);
+            // two taps within 3 s, like the home button: a stray tap does not end the digit
+            var back = MakeButton("Back", inGame.Transform, "back", new Vector2(-860, 620), ButtonSize * 0.8f, ui.ClickBack);
             PinToCorner(back.RectTransform!, new Vector2(0, 1));
+            ui.m_gBack = back;
             buttons[(int)UIControllerNumber.EUIButton.EButtonBack_InGame] = back;
         }
 
-        // end panel: previous, replay, next, and back to the menu
+        // end panel: previous, replay, next, and back to the menu, over a veil that dims the story
+        // behind it; the panel itself pops in, the veil covers the whole screen at once
         var end = Stretch("UIEndGame", root.Transform).GameObject;
         ui.m_gUIEndGame = end;
-        Image("Panel", end.Transform, Sprite("Panel_End"), new Vector2(0, -40), new Vector2(1300, 900) * 0.8f).RaycastTarget = false;
-        var title = GameObject.CreateUI("Title", end.Transform).AddComponent<Label>();
+        Veil(end.Transform).Color = new Color(0.05f, 0.1f, 0.2f, 0.45f);
+        var endPanel = Stretch("Panel", end.Transform).GameObject;
+        Image("Board", endPanel.Transform, Sprite("Panel_End"), new Vector2(0, -40), new Vector2(1300, 900) * 0.8f).RaycastTarget = false;
+        var title = GameObject.CreateUI("Title", endPanel.Transform).AddComponent<Label>();
         // on the panel's ribbon, between its stars and the buttons
         title.RectTransform.SizeDelta = new Vector2(640, 100);
         title.RectTransform.AnchoredPosition = new Vector2(0, 177);
@@ -67,17 +72,16 @@ public static class NavigationUI
         title.Color = Color.White;
         title.Text = Language.LanguageContent.Text("end-title");
         title.RaycastTarget = false;
-        buttons[(int)UIControllerNumber.EUIButton.EButtonPrevious] = MakeButton("Previous", end.Transform, "previous", new Vector2(-330, -60), ButtonSize, ui.ClickPrevious);
-        buttons[(int)UIControllerNumber.EUIButton.EButtonReplay] = MakeButton("Replay", end.Transform, "replay", new Vector2(0, -60), ButtonSize * 1.15f, ui.ClickAgain);
-        buttons[(int)UIControllerNumber.EUIButton.EButtonNext] = MakeButton("Next", end.Transform, "next", new Vector2(330, -60), ButtonSize, ui.ClickNext);
-        buttons[(int)UIControllerNumber.EUIButton.EButtonBack_EndGame] = MakeButton("Menu", end.Transform, "menu", new Vector2(0, -260), ButtonSize * 0.8f, ui.ClickMenu);
-        var fanfare = end.AddComponent<AudioSource>();
+        buttons[(int)UIControllerNumber.EUIButton.EButtonPrevious] = MakeButton("Previous", endPanel.Transform, "previous", new Vector2(-330, -30), ButtonSize, ui.ClickPrevious);
+        buttons[(int)UIControllerNumber.EUIButton.EButtonReplay] = MakeButton("Replay", endPanel.Transform, "replay", new Vector2(0, -30), ButtonSize * 1.15f, ui.ClickAgain);
+        buttons[(int)UIControllerNumber.EUIButton.EButtonNext] = MakeButton("Next", endPanel.Transform, "next", new Vector2(330, -30), ButtonSize, ui.ClickNext);
+        // the menu button as big and as bright as the others, on a row of its own
+        buttons[(int)UIControllerNumber.EUIButton.EButtonBack_EndGame] = MakeButton("Menu", endPanel.Transform, "menu", new Vector2(0, -280), ButtonSize * 0.93f, ui.ClickMenu);
+        var fanfare = endPanel.AddComponent<AudioSource>();
         fanfare.PlayOnAwake = false;
         fanfare.Clip = AudioContent.Clip("Fanfare");
         fanfare.Volume = 0.5f;
-        end.AddComponent<PanelPop>();
-
-        ui.m_gUIVS = ParentGate(root.Transform, ui);
+        endPanel.AddComponent<PanelPop>();
 
         // the home button: a first tap arms it, a second within 3 s goes to the title
         ui.m_sprHome_1 = Button("home");
@@ -87,6 +91,22 @@ public static class NavigationUI
         home.SetActive(kind != NavigationUIKind.Title);
         ui.m_gHome = home;
         buttons[(int)UIControllerNumber.EUIButton.EButtonHome1] = home;
+
+        // the grown-ups' corner: a small button in the upper-left corner of the title and the menu,
+        // out of the child's way, opens the parents' page behind the gate
+        if (kind != NavigationUIKind.Digit)
+        {
+            var parents = MakeButton("Parents", root.Transform, "privacy", new Vector2(-900, 640), 130f, ui.ClickParents);
+            PinToCorner(parents.RectTransform!, new Vector2(0, 1));
+            ui.m_gUIParents = ParentsPageUI.Build(root.Transform);
+        }
+        else
+        {
+            root.AddComponent<FingerTraceRecorder>();
+        }
+
+        // the gate comes last: its veil dims everything, the corner buttons too
+        ui.m_gUIVS = ParentGate(root.Transform, ui);
 
         ui.ButtonList = buttons;
         // the panels start hidden; the controller shows the one its scene needs
@@ -108,40 +128,42 @@ public static class NavigationUI
     private static GameObject ParentGate(Transform parent, UIControllerNumber ui)
     {
         var gate = Stretch("UIVS", parent).GameObject;
-        // a dim veil that takes every tap outside the dialog
-        Image("Veil", gate.Transform, null, Vector2.Zero, new Vector2(4096, 3072), new Color(0.05f, 0.1f, 0.2f, 0.55f));
+        // a dim veil over the whole screen, whatever its shape, that takes every tap outside the dialog
+        Veil(gate.Transform);
         var panel = Image("Dialog", gate.Transform, Sprite("Panel_Gate"), Vector2.Zero, new Vector2(1200, 860) * 0.9f);
         var dialog = gate.AddComponent<UIDialogVerify>();
         dialog.p_DialogPanel = panel.RectTransform;
 
         var question = GameObject.CreateUI("Question", panel.Transform).AddComponent<Label>();
-        question.RectTransform.SizeDelta = new Vector2(900, 160);
-        question.RectTransform.AnchoredPosition = new Vector2(0, 170);
-        question.FontSize = 120;
+        question.RectTransform.SizeDelta = new Vector2(900, 120);
+        question.RectTransform.AnchoredPosition = new Vector2(0, 185);
+        question.FontSize = 84;
         question.Color = Hex("#3A2F6B");
+        question.RaycastTarget = false;
         dialog.p_QuestionTM = question;
 
-        // what the sum is for, in the language of the settings
-        var hint = GameObject.CreateUI("Hint", panel.Transform).AddComponent<Label>();
-        hint.RectTransform.SizeDelta = new Vector2(900, 80);
-        hint.RectTransform.AnchoredPosition = new Vector2(0, 55);
-        hint.FontSize = 52;
-        hint.Color = Hex("#5B6FB0");
-        hint.Text = Language.LanguageContent.Text("gate-hint");
-        hint.RaycastTarget = false;
+        var entry = GameObject.CreateUI("Entry", panel.Transform).AddComponent<Label>();
+        entry.RectTransform.SizeDelta = new Vector2(400, 130);
+        entry.RectTransform.AnchoredPosition = new Vector2(0, 60);
+        entry.FontSize = 110;
+        entry.Color = Hex("#8A4B08");
+        entry.RaycastTarget = false;
+        dialog.p_EntryTM = entry;
 
+        // the number keys 0 to 9 in two rows, all alike: the answer is typed digit by digit
         dialog.p_AnswerTMList = new List<Label?>();
         dialog.p_AnswerBtnList = new List<Button?>();
         dialog.p_AnswerBtnImgList = new List<Image?>();
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 10; i++)
         {
             int index = i;
-            var img = Image($"Answer {i}", panel.Transform, Sprite("Answer_Button"), new Vector2(-375 + 250 * i, -120), new Vector2(220, 160));
+            var at = new Vector2(-400 + 200 * (i % 5), i < 5 ? -90 : -250);
+            var img = Image($"Answer {i}", panel.Transform, Sprite("Answer_Button"), at, new Vector2(175, 140));
             var button = img.GameObject.AddComponent<Button>();
             button.OnClick.AddListener(() => dialog.VerifyAnswer(index));
             var label = GameObject.CreateUI("Text", img.Transform).AddComponent<Label>();
-            label.RectTransform.SizeDelta = new Vector2(200, 140);
-            label.FontSize = 90;
+            label.RectTransform.SizeDelta = new Vector2(160, 120);
+            label.FontSize = 84;
             // a warm brown reads well on the yellow answer and matches its rim
             label.Color = Hex("#8A4B08");
             label.RaycastTarget = false;
@@ -149,8 +171,17 @@ public static class NavigationUI
             dialog.p_AnswerBtnList.Add(button);
             dialog.p_AnswerBtnImgList.Add(img);
         }
-        MakeButton("Close", panel.Transform, "close", new Vector2(470, 330), 150f, dialog.OnClickClose);
+        MakeButton("Close", panel.Transform, "close", new Vector2(480, 330), 140f, dialog.OnClickClose);
         gate.SetActive(false);
         return gate;
+    }
+
+    /// <summary>A dim veil stretched over its whole screen-filling parent; it takes the taps that reach it.</summary>
+    internal static Image Veil(Transform parent)
+    {
+        var rect = Stretch("Veil", parent);
+        var veil = rect.GameObject.AddComponent<Image>();
+        veil.Color = new Color(0.05f, 0.1f, 0.2f, 0.55f);
+        return veil;
     }
 }

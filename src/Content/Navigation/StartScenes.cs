@@ -75,6 +75,8 @@ internal static class StartScenes
         logo.AnimationName = TitleFirstAnimation;
         logo.SkeletonData = TitleSkeleton();
         logo.Transform.Position = new Vector3(0, 150, 0);
+        // the wordmark with its bee and star, about 1500 units across, reads whole on a portrait screen too
+        logo.GameObject.AddComponent<FitToWidth>().ContentWidth = 1560f;
         Sound.SkeletonEventSounds.Add(logo);
         new GameObject("IntroController").AddComponent<IntroController123>().m_LogoNumber = logo;
         // the grown-ups' corner (promotion banner, review button) belongs to the title

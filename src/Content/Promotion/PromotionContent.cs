@@ -35,7 +35,9 @@ public static class PromotionContent
 
         var panel = Stretch("UIGamePromote", canvas).GameObject;
         // behind the parent gate and the home button, in front of the other panels
-        panel.Transform.SetSiblingIndex(ui.m_gUIVS is { } gate ? gate.Transform.GetSiblingIndex() : canvas.ChildCount - 1);
+        // (and behind the parents' page, which covers the whole screen)
+        var above = ui.m_gUIParents is { } page ? page.Transform : ui.m_gUIVS?.Transform;
+        panel.Transform.SetSiblingIndex(above is not null ? above.GetSiblingIndex() : canvas.ChildCount - 1);
 
         // the banner in the lower-left corner, grown from there by the picture it gets; the "more"
         // button stands in its place until it comes, the review button sits in the lower-right corner
@@ -91,31 +93,36 @@ public static class PromotionContent
         return go;
     }
 
-    /// <summary>The review panel: rate this app, the two sibling apps, more apps, and close.</summary>
+    /// <summary>
+    /// The review panel: rate this app and more apps of the developer, each with its own picture and
+    /// shown only while its address is set (tiles without a picture of their app are not made), and close.
+    /// </summary>
     private static GameObject ReviewPanel(Transform parent, ReviewGame review)
     {
         var root = Stretch("ReviewPanel", parent).GameObject;
-        Image("Veil", root.Transform, null, Vector2.Zero, new Vector2(4096, 3072), new Color(0.05f, 0.1f, 0.2f, 0.55f));
+        Navigation.NavigationUI.Veil(root.Transform);
         var dialog = Image("Dialog", root.Transform, Sprite("Panel_Gate"), Vector2.Zero, new Vector2(1200, 860) * 0.9f);
         var entries = new (string Name, Sprite? Picture, string Caption, Action Open)[]
         {
-            ("Rate", Button("review"), Language.LanguageContent.Text("review-rate"), review.OpenRatePage),
-            ("ABC", Sprite("Answer_Button"), Language.LanguageContent.Text("review-abc"), review.OpenAbcPage),
-            ("Shapes", Sprite("Answer_Button"), Language.LanguageContent.Text("review-shapes"), review.OpenShapesPage),
-            ("MoreApps", Button("more"), Language.LanguageContent.Text("review-more"), review.OpenDeveloperPage),
+            ("Rate", Button("review"), "review-rate", review.OpenRatePage),
+            ("MoreApps", Button("more"), "review-more", review.OpenDeveloperPage),
         };
+        var tiles = new GameObject[entries.Length];
         for (int i = 0; i < entries.Length; i++)
         {
             var (name, picture, caption, open) = entries[i];
-            MakeButton(name, dialog.Transform, picture, new Vector2(-375 + 250 * i, 40), 200f, open);
-            var label = GameObject.CreateUI("Caption", dialog.Transform).AddComponent<Label>();
-            label.RectTransform.SizeDelta = new Vector2(240, 80);
-            label.RectTransform.AnchoredPosition = new Vector2(-375 + 250 * i, -130);
+            var tile = MakeButton(name, dialog.Transform, picture, new Vector2(-220 + 440 * i, 40), 220f, open);
+            var label = GameObject.CreateUI("Caption", tile.Transform).AddComponent<Label>();
+            label.RectTransform.SizeDelta = new Vector2(260, 80);
+            label.RectTransform.AnchoredPosition = new Vector2(0, -170);
             label.FontSize = 50;
             label.Color = Hex("#3A2F6B");
-            label.Text = caption;
+            label.Text = Language.LanguageContent.Text(caption);
             label.RaycastTarget = false;
+            tiles[i] = tile;
         }
+        review.m_gRateTile = tiles[0];
+        review.m_gMoreAppsTile = tiles[1];
         MakeButton("Close", dialog.Transform, Button("close"), new Vector2(470, 330), 150f, review.ExitPanel);
         return root;
     }

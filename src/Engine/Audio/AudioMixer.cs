@@ -32,6 +32,9 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     /// <summary>While true no source advances and the mix is silent.</summary>
     public bool Paused { get; set; }
 
+    /// <summary>An extra gain per clip (0..1), asked for every sounding clip each frame; none means 1. The game's sound channels use it.</summary>
+    public Func<AudioClip, float>? ClipGain { get; set; }
+
     /// <summary>Master volume 0..1.</summary>
     public float Volume { get => _volume; set => _volume = Math.Clamp(value, 0f, 1f); }
 

@@ -162,7 +162,7 @@ public sealed class AudioSource : Behaviour
     {
         if (_paused) return;
         if (_playing && _clip is not null) AdvanceClip(mixer, dt, mix, frames, master);
-        if (_oneShots is { Count: > 0 } shots) AdvanceOneShots(shots, dt, mix, frames, master);
+        if (_oneShots is { Count: > 0 } shots) AdvanceOneShots(mixer, shots, dt, mix, frames, master);
     }
 
     private void AdvanceClip(AudioMixer mixer, double dt, Span<float> mix, int frames, float master)
@@ -180,7 +180,7 @@ public sealed class AudioSource : Behaviour
             mixer.RecordStart(this, clip);
         }
         double rate = clip.Frequency * (double)_pitch;
-        float gain = Mute ? 0f : _volume * master;
+        float gain = Mute ? 0f : _volume * master * (mixer.ClipGain?.Invoke(clip) ?? 1f);
         if (gain > 0f) Render(clip, _position, rate / AudioMixer.OutputRate, Loop, gain, mix, from, frames);
 
         double end = _position + playDt * rate;
@@ -197,13 +197,13 @@ public sealed class AudioSource : Behaviour
         else _position = end;
     }
 
-    private void AdvanceOneShots(List<OneShot> shots, double dt, Span<float> mix, int frames, float master)
+    private void AdvanceOneShots(AudioMixer mixer, List<OneShot> shots, double dt, Span<float> mix, int frames, float master)
     {
         for (int i = shots.Count - 1; i >= 0; i--)
         {
             var s = shots[i];
             double rate = s.Clip.Frequency * (double)_pitch;
-            float gain = Mute ? 0f : _volume * s.Scale * master;
+            float gain = Mute ? 0f : _volume * s.Scale * master * (mixer.ClipGain?.Invoke(s.Clip) ?? 1f);
             if (gain > 0f) Render(s.Clip, s.Position, rate / AudioMixer.OutputRate, false, gain, mix, 0, frames);
             s.Position += dt * rate;
             if (s.Position >= s.Clip.SampleCount - 1e-3) shots.RemoveAt(i);

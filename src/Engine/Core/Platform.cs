@@ -16,6 +16,13 @@ public sealed class PlatformServices
     /// <summary>Addresses handed to the opener so far (tests read this).</summary>
     public List<string> OpenedUrls { get; } = new();
 
+    /// <summary>
+    /// Whether the game may write files for the user outside its data folder (printable sheets into
+    /// the documents folder). Off unless the program turns it on: tests and scripted runs leave the
+    /// user's folders alone.
+    /// </summary>
+    public bool WritesUserDocuments { get; set; }
+
     /// <summary>Opens an address in the desktop's browser; null in tests (only recorded).</summary>
     public Action<string>? Opener { get; set; }
 

@@ -36,15 +36,11 @@ public class UIControllerNumber : Behaviour
     private const float _time_delay_change_scene_ = 0.5f;
     private const int _wide_screen_width_ = 1300;
 
-    // The outside pages are stored settings, so that a build can point them elsewhere.
+    // The outside pages come from the outside links document (see PromoteLinks); unset, they are empty.
     public const string PRIVACY_POLICY_URL_KEY = "PRIVACY_POLICY_URL";
     public const string DEVELOPER_APPS_URL_KEY = "DEVELOPER_APPS_URL";
     public const string ABC_APP_URL_KEY = "ABC_APP_URL";
     public const string SHAPES_APP_URL_KEY = "SHAPES_APP_URL";
-    private const string DEFAULT_PRIVACY_POLICY_URL = "https://www.example.com/tovi123/privacy";
-    private const string DEFAULT_DEVELOPER_APPS_URL = "https://www.example.com/tovi123/apps";
-    private const string DEFAULT_ABC_APP_URL = "https://www.example.com/tovi123/abc";
-    private const string DEFAULT_SHAPES_APP_URL = "https://www.example.com/tovi123/shapes";
 
     private sealed class NavigationState
     {
@@ -77,10 +73,10 @@ public class UIControllerNumber : Behaviour
         set => State.IsBackFromGame = value;
     }
 
-    public static string PrivacyPolicyUrl => StoredSettings.GetString(PRIVACY_POLICY_URL_KEY, DEFAULT_PRIVACY_POLICY_URL);
-    public static string DeveloperAppsUrl => StoredSettings.GetString(DEVELOPER_APPS_URL_KEY, DEFAULT_DEVELOPER_APPS_URL);
-    public static string AbcAppUrl => StoredSettings.GetString(ABC_APP_URL_KEY, DEFAULT_ABC_APP_URL);
-    public static string ShapesAppUrl => StoredSettings.GetString(SHAPES_APP_URL_KEY, DEFAULT_SHAPES_APP_URL);
+    public static string PrivacyPolicyUrl => PromoteLinks.Get(PRIVACY_POLICY_URL_KEY);
+    public static string DeveloperAppsUrl => PromoteLinks.Get(DEVELOPER_APPS_URL_KEY);
+    public static string AbcAppUrl => PromoteLinks.Get(ABC_APP_URL_KEY);
+    public static string ShapesAppUrl => PromoteLinks.Get(SHAPES_APP_URL_KEY);
 
     public GameObject? m_gUIIntro;
     public GameObject? m_gUIMenu;
@@ -89,6 +85,8 @@ public class UIControllerNumber : Behaviour
     public GameObject? m_gUIGamePromote;
     public GameObject? m_gUIVS;
     public GameObject? m_gHome;
+    /// <summary>The parents' page, behind the gate; absent in digit scenes.</summary>
+    public ParentsPage? m_gUIParents;
     public Sprite? m_sprHome_1;
     public Sprite? m_sprHome_2;
     public Image? m_gHomeImg;
@@ -99,6 +97,12 @@ public class UIControllerNumber : Behaviour
     public bool m_isClickHome;
     public float m_fCountTimeHome;
     public bool m_isClickOne;
+    /// <summary>The in-game back arrow: armed by a first tap, it leaves on a second one within 3 s.</summary>
+    public GameObject? m_gBack;
+    public bool m_isClickBack;
+    public float m_fCountTimeBack;
+    public static readonly Color BackArmedColor = new(1f, 0.85f, 0.35f, 1f);
+    public const string BACK_ARMED_CLIP = "Click";
     public bool ShowPromote;
     public GameObject? PlayL2;
     public float RotateSpeed = 50f;
@@ -232,6 +236,32 @@ public class UIControllerNumber : Behaviour
         SceneController.Instance()?.LoadNextScene(SCENE_PREFIX + m_CurrentScene);
     }
 
+    /// <summary>
+    /// The in-game back arrow: the first tap arms it for 3 s (it lights up, with a click), a second
+    /// tap while armed goes back to the menu, so a stray tap of the child never ends the digit.
+    /// </summary>
+    public void ClickBack()
+    {
+        if (m_isClickOne) return;
+        if (!m_isClickBack)
+        {
+            m_isClickBack = true;
+            m_fCountTimeBack = 0f;
+            ShowBackArmed(true);
+            AudioManager.Instance.PlayNewSoundV1(BACK_ARMED_CLIP, 1f, false);
+            return;
+        }
+        ShowBackArmed(false);
+        ClickMenu();
+    }
+
+    private void ShowBackArmed(bool armed)
+    {
+        if (m_gBack is null) return;
+        if (m_gBack.GetComponent<Image>() is { } img) img.Color = armed ? BackArmedColor : Color.White;
+        m_gBack.Transform.LocalScale = armed ? new System.Numerics.Vector3(1.15f, 1.15f, 1f) : System.Numerics.Vector3.One;
+    }
+
     /// <summary>The first tap arms the home button for 3 s; a second tap while armed returns to the title.</summary>
     public void ClickHome()
     {
@@ -249,19 +279,43 @@ public class UIControllerNumber : Behaviour
         }, SceneTransitionType.Fade);
     }
 
+    /// <summary>The small grown-ups' button: the parents' page opens after a right answer at the gate.</summary>
+    public void ClickParents()
+    {
+        if (m_gUIParents is not { } page) return;
+        ShowVSCallback(page.Open);
+    }
+
     public void ClickExitVS()
     {
         m_gUIVS?.SetActive(false);
         AudioManager.Instance.PlayNewSoundV1("Wrong", 1f, false);
     }
 
-    public void ClickPrivacyPolicy() => GameHost.Current.Platform.OpenUrl(PrivacyPolicyUrl);
-    public void ClickQuillornGame() => GameHost.Current.Platform.OpenUrl(DeveloperAppsUrl);
-    public void ClickGoABC() => GameHost.Current.Platform.OpenUrl(AbcAppUrl);
-    public void ClickGoShapes() => GameHost.Current.Platform.OpenUrl(ShapesAppUrl);
+    public void ClickPrivacyPolicy() => OpenIfSet(PrivacyPolicyUrl);
+    public void ClickQuillornGame() => OpenIfSet(DeveloperAppsUrl);
+    public void ClickGoABC() => OpenIfSet(AbcAppUrl);
+    public void ClickGoShapes() => OpenIfSet(ShapesAppUrl);
+
+    // an address that is not set opens nothing
+    private static void OpenIfSet(string url)
+    {
+        if (url.Length > 0) GameHost.Current.Platform.OpenUrl(url);
+    }
 
     protected override void Update()
     {
+        if (m_isClickBack)
+        {
+            // the same rule as the home button: the test comes before the addition
+            if (m_fCountTimeBack >= _time_home_armed_)
+            {
+                m_isClickBack = false;
+                m_fCountTimeBack = 0f;
+                ShowBackArmed(false);
+            }
+            else m_fCountTimeBack += Time.DeltaTime;
+        }
         if (!m_isClickHome) return;
         // the test comes before the addition: the disarming frame is the first to start with 3 s counted
         if (m_fCountTimeHome >= _time_home_armed_)

@@ -5,9 +5,11 @@ using Tovi.Engine;
 namespace Tovi.Game;
 
 /// <summary>
-/// The parent gate: a small sum or product with several answers, of which one is right. The guarded
-/// action runs only after the right answer; every wrong one shakes the dialog and asks anew, and the
-/// third slides it away without running the action.
+/// The parent gate: a small sum or product written out in words ("seven plus eight"), answered by
+/// tapping the two digits of its result on the number keys. The guarded action runs only after the
+/// right answer; every wrong one shakes the dialog and asks anew after a pause that grows with every
+/// wrong answer since the last right one (also into the next showing), and the third slides it away
+/// without running the action. The answers are locked whenever the dialog moves in, shakes or leaves.
 /// </summary>
 public class UIDialogVerify : UIBase
 {
@@ -19,10 +21,15 @@ public class UIDialogVerify : UIBase
     private const float _disappear_time_ = 0.5f;
     private const float _disappear_y_ = -1200f;
     private const int _max_tries_ = 1000;
+    // each wrong answer since the last right one keeps the keys locked this much longer, up to the cap
+    public const float WrongPauseStep = 0.6f;
+    public const float WrongPauseMax = 6f;
     private static readonly Vector3 s_appearPunch = new(0, -500, 0);
     private static readonly Vector3 s_shakePunch = new(-75, 0, 0);
 
     public Label? p_QuestionTM;
+    /// <summary>Shows the digits typed so far ("1 _").</summary>
+    public Label? p_EntryTM;
     public List<Label?>? p_AnswerTMList;
     public List<Button?>? p_AnswerBtnList;
     public List<Image?>? p_AnswerBtnImgList;
@@ -41,6 +48,28 @@ public class UIDialogVerify : UIBase
     public int m_MaxIncorrectChoices = 3;
     public int m_NumOfIncorrectChoices;
     public int m_CorrectIndex;
+    /// <summary>The digits typed for the current question.</summary>
+    public string m_Entry = string.Empty;
+    /// <summary>True while the answers take no taps (moving in, shaking, pausing, leaving).</summary>
+    public bool m_AnswersLocked;
+
+    private sealed class GateRecord
+    {
+        public int WrongStreak;
+        public int Passes;
+    }
+
+    private static readonly HostLocal<GateRecord> s_record = new();
+    private static GateRecord Record => s_record.Value ??= new GateRecord();
+
+    /// <summary>Wrong answers since the last right one, over every showing of this run.</summary>
+    public static int WrongStreak => Record.WrongStreak;
+
+    /// <summary>How often a gate was passed in this run.</summary>
+    public static int Passes => Record.Passes;
+
+    /// <summary>How long the answers stay locked after the dialog settles, given the wrong answers so far.</summary>
+    public static float WrongPause(int wrongStreak) => MathF.Min(WrongPauseStep * wrongStreak, WrongPauseMax);
 
     public override UIEnum.PANEL_NAME Name => namePanel;
 
@@ -58,7 +87,23 @@ public class UIDialogVerify : UIBase
         if (p_DialogPanel is null) return;
         EnableAnswerBtns(false);
         p_DialogPanel.TweenPunchPosition(s_appearPunch, _appear_time_, _appear_vibrato_, 1f)
-            .OnComplete(() => EnableAnswerBtns(true));
+            .OnComplete(UnlockAfterPause);
+    }
+
+    // the keys open once the pause the wrong answers so far have earned is over
+    private void UnlockAfterPause()
+    {
+        // a dialog closed while it moved or shook stays locked; its next showing starts afresh
+        if (!GameObject.ActiveInHierarchy) return;
+        float pause = WrongPause(Record.WrongStreak);
+        if (pause <= 0f) { EnableAnswerBtns(true); return; }
+        StartRoutine(UnlockLater(pause));
+    }
+
+    private System.Collections.IEnumerator UnlockLater(float pause)
+    {
+        yield return new WaitForSeconds(pause);
+        EnableAnswerBtns(true);
     }
 
     /// <summary>Opens the gate; <paramref name="callBack"/> runs after a right answer.</summary>
@@ -90,41 +135,69 @@ public class UIDialogVerify : UIBase
     {
         if (p_QuestionTM is null || p_AnswerTMList is not { Count: > 0 }) return;
         bool addition = Rng.Value > 0.5f;
-        int a = Rng.Range(0, 10);
-        int b = Rng.Range(0, 10);
+        int a, b;
+        // the result always has two digits, so a guess needs two right taps
+        do
+        {
+            a = Rng.Range(addition ? 1 : 2, 10);
+            b = Rng.Range(addition ? 1 : 2, 10);
+        } while ((addition ? a + b : a * b) < 10);
         SetQuestion(addition, a, b);
     }
 
-    /// <summary>Writes the question and its answers: the right one on a random label, different numbers on the others.</summary>
+    /// <summary>
+    /// Writes the question in words, in the chosen language, so that it needs reading; the number keys
+    /// show the digits 0 to 9 in order, all alike, so nothing but the sum points at the answer.
+    /// </summary>
     internal void SetQuestion(bool addition, int a, int b)
     {
         if (p_QuestionTM is null || p_AnswerTMList is not { Count: > 0 } answers) return;
         m_CurMathResult = addition ? a + b : a * b;
-        p_QuestionTM.Text = string.Format(CultureInfo.InvariantCulture, addition ? "{0} + {1} = ?" : "{0} x {1} = ?", a, b);
+        p_QuestionTM.Text = QuestionText(addition, a, b);
         m_GeneratedValueList.Clear();
-        m_GeneratedValueList.Add(m_CurMathResult);
-
-        m_CorrectIndex = Rng.Range(0, answers.Count);
-        if (answers[m_CorrectIndex] is not { } right) return;
-        right.Text = m_CurMathResult.ToString(CultureInfo.InvariantCulture);
-
+        m_Entry = string.Empty;
+        ShowEntry();
         for (int i = 0; i < answers.Count; i++)
         {
-            if (i == m_CorrectIndex || answers[i] is not { } label) continue;
-            for (int attempt = 0; attempt < _max_tries_; attempt++)
-            {
-                int value = Rng.Range(0, 100);
-                if (m_GeneratedValueList.Contains(value)) continue;
-                label.Text = value.ToString(CultureInfo.InvariantCulture);
-                m_GeneratedValueList.Add(value);
-                break;
-            }
+            if (answers[i] is not { } label) continue;
+            int digit = i % 10;
+            label.Text = digit.ToString(CultureInfo.InvariantCulture);
+            m_GeneratedValueList.Add(digit);
         }
+        m_CorrectIndex = FirstDigitOf(m_CurMathResult) % answers.Count;
+    }
+
+    /// <summary>"seven plus eight" / "seven times eight", in the chosen language's words.</summary>
+    public static string QuestionText(bool addition, int a, int b)
+        => GameText.Get("gate-question-" + (addition ? "plus" : "times"))
+            .Replace("{0}", GameText.Get("digit-" + a.ToString(CultureInfo.InvariantCulture)), StringComparison.Ordinal)
+            .Replace("{1}", GameText.Get("digit-" + b.ToString(CultureInfo.InvariantCulture)), StringComparison.Ordinal);
+
+    private static int FirstDigitOf(int value)
+    {
+        while (value >= 10) value /= 10;
+        return value;
+    }
+
+    private int AnswerLength => m_CurMathResult.ToString(CultureInfo.InvariantCulture).Length;
+
+    private void ShowEntry()
+    {
+        if (p_EntryTM is null) return;
+        int n = AnswerLength;
+        var text = new System.Text.StringBuilder(n * 2);
+        for (int i = 0; i < n; i++)
+        {
+            if (i > 0) text.Append(' ');
+            text.Append(i < m_Entry.Length ? m_Entry[i] : '?');
+        }
+        p_EntryTM.Text = text.ToString();
     }
 
     /// <summary>Locks (false) or unlocks (true) the answers; their pictures fade to grey or back.</summary>
     private void EnableAnswerBtns(bool enable)
     {
+        m_AnswersLocked = !enable;
         if (p_AnswerBtnList is not null)
             foreach (var btn in p_AnswerBtnList)
                 if (btn is not null) btn.Interactable = enable;
@@ -139,14 +212,27 @@ public class UIDialogVerify : UIBase
         }
     }
 
-    /// <summary>The answer button <paramref name="answerIndex"/> was tapped.</summary>
+    /// <summary>
+    /// The number key <paramref name="answerIndex"/> was tapped: its digit joins the answer, and once
+    /// the answer has as many digits as the result it is checked.
+    /// </summary>
     public void VerifyAnswer(int answerIndex)
     {
         if (p_QuestionTM is null || p_AnswerTMList is not { Count: > 0 } answers) return;
+        if (m_AnswersLocked || !GameObject.ActiveInHierarchy) return;
         if (answerIndex < 0 || answerIndex >= answers.Count || answers[answerIndex] is not { } label) return;
-        bool right = int.TryParse(label.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && value == m_CurMathResult;
+        if (label.Text.Length != 1 || !char.IsAsciiDigit(label.Text[0])) return;
+        m_Entry += label.Text;
+        ShowEntry();
+        if (m_Entry.Length < AnswerLength) return;
+
+        bool right = int.TryParse(m_Entry, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value == m_CurMathResult;
+        m_Entry = string.Empty;
         if (right)
         {
+            Record.WrongStreak = 0;
+            Record.Passes++;
+            EnableAnswerBtns(false);
             OnSuccess?.Invoke();
             AudioManager.Instance.PlayNewSoundV1("Get-Item-1", 1f, false);
             CloseDialog();
@@ -154,23 +240,26 @@ public class UIDialogVerify : UIBase
         }
 
         m_NumOfIncorrectChoices++;
-        if (m_NumOfIncorrectChoices == m_MaxIncorrectChoices)
+        Record.WrongStreak++;
+        // locked at once: no tap of this frame or of the slide-out or shake may answer
+        EnableAnswerBtns(false);
+        if (m_NumOfIncorrectChoices >= m_MaxIncorrectChoices)
         {
             Disappear();
             return;
         }
         if (p_DialogPanel is null)
         {
-            // nothing to shake: ask anew at once rather than stay locked
+            // nothing to shake: ask anew after the pause
             GenerateQuestion();
+            UnlockAfterPause();
             return;
         }
-        EnableAnswerBtns(false);
         p_DialogPanel.TweenPunchPosition(s_shakePunch, _shake_time_, _shake_vibrato_, 1f)
             .OnComplete(() =>
             {
-                EnableAnswerBtns(true);
                 GenerateQuestion();
+                UnlockAfterPause();
             });
     }
 
@@ -189,7 +278,13 @@ public class UIDialogVerify : UIBase
     /// <summary>Slides the panel out and closes the dialog without running <see cref="OnClose"/>.</summary>
     public void Disappear()
     {
-        if (p_DialogPanel is null) return;
+        EnableAnswerBtns(false);
+        if (p_DialogPanel is null)
+        {
+            ResetValue();
+            GameObject.SetActive(false);
+            return;
+        }
         p_DialogPanel.TweenLocalMoveY(_disappear_y_, _disappear_time_)
             .SetEase(Ease.InOutFlash)
             .OnComplete(() =>

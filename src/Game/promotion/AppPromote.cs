@@ -21,20 +21,23 @@ public class AppPromote : Behaviour
     public bool LoadConfigFromServer;
     public string urlConfig = string.Empty;
     public string urlImg = string.Empty;
-    // placeholders until the document names the promoted app's pages
+    // empty until the promotion document names the promoted app's pages
     public string urlApp = PromoteLinks.PromoteAppUrl;
     public string urlAppleApp = PromoteLinks.PromoteAppleAppUrl;
     public string urlAmazonApp = PromoteLinks.PromoteAmazonAppUrl;
     public bool getConfigDone;
     public List<AppConfig> listAppPromote = new();
+    /// <summary>The banner's laid-out size: a picture of any size is drawn within it.</summary>
+    public Vector2 m_MaxBannerSize;
 
     protected override void Start()
     {
+        if (Img is not null && m_MaxBannerSize == Vector2.Zero) m_MaxBannerSize = Img.RectTransform.SizeDelta;
         if (LoadConfigFromServer)
         {
             urlConfig = PromoteLinks.DocumentUrl;
             listAppPromote = new List<AppConfig>();
-            var request = PlatformServices.IsWebAddress(urlConfig) ? WebRequest.Get(urlConfig) : null;
+            var request = PromoteLinks.IsFollowable(urlConfig) ? WebRequest.Get(urlConfig) : null;
             if (request is null)
             {
                 Log.Error("Cannot Load AppPromote");
@@ -99,12 +102,13 @@ public class AppPromote : Behaviour
         if (listAppPromote.Count == 0) return;
         var app = listAppPromote[Rng.Range(0, listAppPromote.Count)];
         urlImg = app.urlImg + (Screen.Width < _wide_screen_width_ ? "2x/" : "4x/") + app.nameImg;
-        urlApp = app.urlStore;
-        urlAppleApp = app.urlAppleStore;
-        var request = PlatformServices.IsWebAddress(urlImg) ? WebRequest.Get(urlImg) : null;
+        // only https addresses are followed from the document; a store page that is not one opens nothing
+        urlApp = PromoteLinks.IsFollowable(app.urlStore) ? app.urlStore : string.Empty;
+        urlAppleApp = PromoteLinks.IsFollowable(app.urlAppleStore) ? app.urlAppleStore : string.Empty;
+        var request = PromoteLinks.IsFollowable(urlImg) ? WebRequest.Get(urlImg) : null;
         if (request is null)
         {
-            Log.Error("AppPromote banner address is not a web address");
+            Log.Error("AppPromote banner address is not an https address");
             return;
         }
         GameHost.Current.Scheduler.Run(GetImage(request));
@@ -127,10 +131,19 @@ public class AppPromote : Behaviour
         if (Img is null) yield break;
         Img.Sprite = new Sprite(texture.Name, texture, new RectInt(0, 0, texture.Width, texture.Height), Vector2.Zero);
         var rect = Img.RectTransform;
-        rect.SetSizeWithCurrentAnchors(0, texture.Width / 2f);
-        rect.SetSizeWithCurrentAnchors(1, texture.Height / 2f);
+        var size = FitBanner(new Vector2(texture.Width / 2f, texture.Height / 2f), m_MaxBannerSize);
+        rect.SetSizeWithCurrentAnchors(0, size.X);
+        rect.SetSizeWithCurrentAnchors(1, size.Y);
         rect.LocalScale = Vector3.One;
         SetupEventButton();
+    }
+
+    /// <summary>A picture's size shrunk, keeping its shape, to fit the laid-out box (never grown; no box, no limit).</summary>
+    public static Vector2 FitBanner(Vector2 picture, Vector2 box)
+    {
+        if (box.X <= 0f || box.Y <= 0f || picture.X <= 0f || picture.Y <= 0f) return box.X > 0f && box.Y > 0f ? Vector2.Min(picture, box) : picture;
+        float scale = MathF.Min(1f, MathF.Min(box.X / picture.X, box.Y / picture.Y));
+        return picture * scale;
     }
 
     public void OnPromoteClick()
@@ -140,7 +153,12 @@ public class AppPromote : Behaviour
         UIControllerNumber.Instance()?.ShowVSCallback(OpenURL);
     }
 
-    public void OpenURL() => GameHost.Current.Platform.OpenUrl(urlApp);
-    public void OpenAppleURL() => GameHost.Current.Platform.OpenUrl(urlAppleApp);
-    public void OpenAmazonURL() => GameHost.Current.Platform.OpenUrl(urlAmazonApp);
+    public void OpenURL() => Open(urlApp);
+    public void OpenAppleURL() => Open(urlAppleApp);
+    public void OpenAmazonURL() => Open(urlAmazonApp);
+
+    private static void Open(string url)
+    {
+        if (PromoteLinks.IsFollowable(url)) GameHost.Current.Platform.OpenUrl(url);
+    }
 }

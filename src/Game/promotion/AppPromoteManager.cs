@@ -16,9 +16,10 @@ public class AppPromoteManager : Behaviour
         if (image is not null) image.Color = image.Color.WithAlpha(1f);
     }
 
+    /// <summary>The "more" icon stands in for the banner, but only while the developer's page is set.</summary>
     public void ShowIconMore()
     {
-        more?.SetActive(true);
+        more?.SetActive(PromoteLinks.DeveloperAndroidUrl.Length > 0);
         if (image is not null) image.Color = image.Color.WithAlpha(0f);
     }
 }

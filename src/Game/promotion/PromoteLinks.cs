@@ -1,11 +1,14 @@
+using System.Text.Json.Nodes;
 using Tovi.Engine;
 
 namespace Tovi.Game;
 
 /// <summary>
-/// The outside addresses of the promotion: the server that carries the promotion document and the
-/// store pages of the review panel. They are stored settings, so that a deployment points them at
-/// its own pages; the defaults lead nowhere that matters, and an empty server fetches nothing.
+/// The outside addresses of the grown-ups' corner: the server that carries the promotion document,
+/// the store pages of the review panel, the developer's and the privacy pages. They come from the
+/// configuration document "Config/Outside_Links_Config" (a stored setting of the same key, when set,
+/// stands in for its entry); an address that is not set is empty, and the button that would open it
+/// is not shown. Only https addresses are taken: anything else counts as not set, with one log line.
 /// </summary>
 public static class PromoteLinks
 {
@@ -26,10 +29,20 @@ public static class PromoteLinks
     public const string DEVELOPER_APPLE_URL_KEY = "DEVELOPER_APPLE_URL";
     public const string DEVELOPER_AMAZON_URL_KEY = "DEVELOPER_AMAZON_URL";
 
-    private const string DEFAULT_BASE = "https://www.example.com/tovi123/store/";
+    public const string DOCUMENT_PATH = "Config/Outside_Links_Config";
+
+    private sealed class Links
+    {
+        public JsonObject? Document;
+        public bool Loaded;
+        public readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+        public string? PlainHttpHost;
+    }
+
+    private static readonly HostLocal<Links> s_links = new();
 
     /// <summary>Base address of the promotion server; empty (the default) means no promotion is fetched.</summary>
-    public static string ServerUrl => StoredSettings.GetString(APP_PROMOTE_SERVER_URL_KEY, string.Empty);
+    public static string ServerUrl => Get(APP_PROMOTE_SERVER_URL_KEY);
 
     /// <summary>The promotion document's address under the server, or empty when no server is set.</summary>
     public static string DocumentUrl
@@ -42,19 +55,54 @@ public static class PromoteLinks
         }
     }
 
-    public static string PromoteAppUrl => Get(PROMOTE_APP_URL_KEY, "promote/android");
-    public static string PromoteAppleAppUrl => Get(PROMOTE_APPLE_APP_URL_KEY, "promote/apple");
-    public static string PromoteAmazonAppUrl => Get(PROMOTE_AMAZON_APP_URL_KEY, "promote/amazon");
+    public static string PromoteAppUrl => Get(PROMOTE_APP_URL_KEY);
+    public static string PromoteAppleAppUrl => Get(PROMOTE_APPLE_APP_URL_KEY);
+    public static string PromoteAmazonAppUrl => Get(PROMOTE_AMAZON_APP_URL_KEY);
 
-    public static string ReviewAndroidUrl => Get(REVIEW_ANDROID_URL_KEY, "tovi123/android");
-    public static string ReviewAppleUrl => Get(REVIEW_APPLE_URL_KEY, "tovi123/apple");
-    public static string AbcAndroidUrl => Get(ABC_ANDROID_URL_KEY, "abc/android");
-    public static string AbcAppleUrl => Get(ABC_APPLE_URL_KEY, "abc/apple");
-    public static string ShapesAndroidUrl => Get(SHAPES_ANDROID_URL_KEY, "shapes/android");
-    public static string ShapesAppleUrl => Get(SHAPES_APPLE_URL_KEY, "shapes/apple");
-    public static string DeveloperAndroidUrl => Get(DEVELOPER_ANDROID_URL_KEY, "developer/android");
-    public static string DeveloperAppleUrl => Get(DEVELOPER_APPLE_URL_KEY, "developer/apple");
-    public static string DeveloperAmazonUrl => Get(DEVELOPER_AMAZON_URL_KEY, "developer/amazon");
+    public static string ReviewAndroidUrl => Get(REVIEW_ANDROID_URL_KEY);
+    public static string ReviewAppleUrl => Get(REVIEW_APPLE_URL_KEY);
+    public static string AbcAndroidUrl => Get(ABC_ANDROID_URL_KEY);
+    public static string AbcAppleUrl => Get(ABC_APPLE_URL_KEY);
+    public static string ShapesAndroidUrl => Get(SHAPES_ANDROID_URL_KEY);
+    public static string ShapesAppleUrl => Get(SHAPES_APPLE_URL_KEY);
+    public static string DeveloperAndroidUrl => Get(DEVELOPER_ANDROID_URL_KEY);
+    public static string DeveloperAppleUrl => Get(DEVELOPER_APPLE_URL_KEY);
+    public static string DeveloperAmazonUrl => Get(DEVELOPER_AMAZON_URL_KEY);
 
-    private static string Get(string key, string page) => StoredSettings.GetString(key, DEFAULT_BASE + page);
+    /// <summary>True for an absolute https address with a host.</summary>
+    public static bool IsHttps(string? url)
+        => Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(uri.Host);
+
+    /// <summary>Whether an address from a setting or a document may be followed: https only (the tests' own loopback server aside).</summary>
+    public static bool IsFollowable(string? url)
+    {
+        if (IsHttps(url)) return true;
+        return s_links.Value?.PlainHttpHost is { } host && Uri.TryCreate(url, UriKind.Absolute, out var uri)
+               && uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback && uri.Authority == host;
+    }
+
+    /// <summary>Lets the current host follow plain http on one loopback address (a test's own server).</summary>
+    internal static void AcceptPlainHttpFrom(string authority) => (s_links.Value ??= new Links()).PlainHttpHost = authority;
+
+    /// <summary>The address under <paramref name="key"/>: the stored setting when set, else the document's entry; empty when neither is an https address.</summary>
+    public static string Get(string key)
+    {
+        var links = s_links.Value ??= new Links();
+        var url = StoredSettings.GetString(key, string.Empty).Trim();
+        if (url.Length == 0) url = (Document(links) is { } doc ? ConfigJson.Text(doc, key) : null)?.Trim() ?? string.Empty;
+        if (url.Length == 0 || IsFollowable(url)) return url;
+        if (links.Reported.Add(key)) Log.Error($"Outside address {key} is not an https address; its button stays hidden");
+        return string.Empty;
+    }
+
+    private static JsonObject? Document(Links links)
+    {
+        if (links.Loaded) return links.Document;
+        links.Loaded = true;
+        var text = Resources.Load<TextAsset>(DOCUMENT_PATH)?.Text;
+        if (text is null) return null;
+        links.Document = ConfigJson.Parse(text, out var error) as JsonObject;
+        if (links.Document is null) Log.Error($"Outside links document is malformed ({error}); every outside button stays hidden");
+        return links.Document;
+    }
 }

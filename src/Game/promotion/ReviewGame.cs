@@ -12,6 +12,12 @@ public class ReviewGame : Behaviour
 
     public GameObject? m_gReviewButton;
     public GameObject? m_MainPanel;
+    /// <summary>The panel's tiles: rate this app, more apps of the developer; each shows only while its address is set.</summary>
+    public GameObject? m_gRateTile;
+    public GameObject? m_gMoreAppsTile;
+
+    /// <summary>Whether the panel would offer anything.</summary>
+    public static bool HasAnyLink => m_urlAndroid.Length > 0 || m_urlDeveloperAndroid.Length > 0;
 
     /// <summary>The current scene's review behaviour, or none.</summary>
     public static ReviewGame? Instance() => s_instance.Value is { } review && review ? review : null;
@@ -36,12 +42,18 @@ public class ReviewGame : Behaviour
 
     public void ShowButton() => ShowButton(true);
 
-    public void ShowButton(bool show) => m_gReviewButton?.SetActive(show);
+    /// <summary>The review button shows only while the panel has something to open.</summary>
+    public void ShowButton(bool show) => m_gReviewButton?.SetActive(show && HasAnyLink);
 
     /// <summary>The review button: the panel opens only after a right answer at the parent gate.</summary>
     public void ClickReviewButton() => UIControllerNumber.Instance()?.ShowVSCallback(ShowPanel);
 
-    public void ShowPanel() => m_MainPanel?.SetActive(true);
+    public void ShowPanel()
+    {
+        m_gRateTile?.SetActive(m_urlAndroid.Length > 0);
+        m_gMoreAppsTile?.SetActive(m_urlDeveloperAndroid.Length > 0);
+        m_MainPanel?.SetActive(true);
+    }
 
     public void ExitPanel() => m_MainPanel?.SetActive(false);
 
@@ -50,7 +62,10 @@ public class ReviewGame : Behaviour
     public void OpenAbcPage() => Open(m_urlAbcAndroid);
     public void OpenShapesPage() => Open(m_urlShapesAndroid);
 
-    private static void Open(string url) => GameHost.Current.Platform.OpenUrl(url);
+    private static void Open(string url)
+    {
+        if (url.Length > 0) GameHost.Current.Platform.OpenUrl(url);
+    }
 
     protected override void OnDestroy()
     {

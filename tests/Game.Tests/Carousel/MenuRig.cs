@@ -10,10 +10,11 @@ internal sealed class MenuRig : IDisposable
 {
     public readonly GameHost Host;
 
-    public MenuRig(string currentScene = "", bool backFromGame = false)
+    public MenuRig(string currentScene = "", bool backFromGame = false, Action? prepare = null)
     {
         Host = new GameHost(new HostOptions { EchoLog = false });
         GameContent.Register(Host);
+        prepare?.Invoke();
         UIControllerNumber.m_CurrentScene = currentScene;
         UIControllerNumber.m_isBackFromGame = backFromGame;
         Host.Scenes.Register("Tovi123_Number_7", () => new GameObject("Stub"));

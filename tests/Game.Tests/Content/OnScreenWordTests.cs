@@ -23,16 +23,15 @@ public class OnScreenWordTests
     }
 
     [Theory]
-    [InlineData(BRINDLE_LANGUAGE.ENGLISH, "Well done!", "For grown-ups: tap the answer")]
-    [InlineData(BRINDLE_LANGUAGE.VIETNAMESE, "Giỏi lắm!", "Dành cho bố mẹ: chạm vào đáp án")]
-    public void A_digit_scene_shows_its_words_in_the_language_of_the_settings(BRINDLE_LANGUAGE language, string title, string hint)
+    [InlineData(BRINDLE_LANGUAGE.ENGLISH, "Well done!")]
+    [InlineData(BRINDLE_LANGUAGE.VIETNAMESE, "Giỏi lắm!")]
+    public void A_digit_scene_shows_its_words_in_the_language_of_the_settings(BRINDLE_LANGUAGE language, string title)
     {
         using var host = NavigationFixture.Host();
         UserCache.SetSelectedLanguage(language);
         host.LoadSceneNow("Tovi123_Number_3");
         var labels = EngineObject.FindObjectsOfType<Label>(includeInactive: true);
         Assert.Equal(title, Assert.Single(labels, l => l.GameObject.Name == "Title").Text);
-        Assert.Equal(hint, Assert.Single(labels, l => l.GameObject.Name == "Hint").Text);
         Assert.Equal(0, host.Log.ErrorCount);
     }
 }

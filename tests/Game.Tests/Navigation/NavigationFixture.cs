@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovi.Content.Art;
 using Tovi.Content.Config;
+using Tovi.Content.Language;
 using Tovi.Content.Navigation;
 using Tovi.Engine;
 using Tovi.Game;
@@ -16,11 +17,15 @@ internal static class NavigationFixture
     public const string Menu = "Tovi123_Menu";
     public const string Title = "Tovi123_Intro";
 
-    public static GameHost Host(int screenWidth = 1280, int screenHeight = 960)
+    private static readonly object s_words = new();
+
+    public static GameHost Host(int screenWidth = 1280, int screenHeight = 960, string? dataFolder = null)
     {
-        var host = new GameHost(new HostOptions { EchoLog = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
+        var host = new GameHost(new HostOptions { EchoLog = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight, DataFolder = dataFolder });
         ArtContent.Register(host);
         ConfigContent.Register(host);
+        // the word tables are shared by every host; tests on other threads must not fill them at once
+        lock (s_words) LanguageContent.Register(host);
         NavigationContent.Register(host);
         foreach (var name in NavigationUI.ClipNames)
         {

@@ -23,42 +23,58 @@ public sealed class ParentGateTests
 
         public void Show() => Ui.ShowVSCallback(() => Runs++);
 
-        public int[] Answers => Dialog.p_AnswerTMList!.Select(l => int.Parse(l!.Text, CultureInfo.InvariantCulture)).ToArray();
+        public bool Unlocked => Dialog.p_AnswerBtnList!.All(b => b!.Interactable);
 
-        public int Right => Array.IndexOf(Answers, Dialog.m_CurMathResult);
-
-        public int Wrong => Array.FindIndex(Answers, a => a != Dialog.m_CurMathResult);
-
-        /// <summary>Waits for the answers to unlock (and the question to settle), then taps the right or a wrong one with the pointer.</summary>
-        public void TapAnswer(GameHost host, bool right)
+        /// <summary>Frames until the keys unlock.</summary>
+        public int WaitUnlocked(GameHost host)
         {
-            Assert.True(host.RunUntil(() => Dialog.p_AnswerBtnList!.All(b => b!.Interactable), 200), "the answers stayed locked");
-            Tap(host, Dialog.p_AnswerBtnList![right ? Right : Wrong]!.GameObject);
+            int frames = 0;
+            while (!Unlocked && frames < 2000) { host.Run(1); frames++; }
+            Assert.True(Unlocked, "the answers stayed locked");
+            return frames;
+        }
+
+        /// <summary>Types a number on the keys with the pointer.</summary>
+        public void Type(GameHost host, int value)
+        {
+            foreach (char c in value.ToString(CultureInfo.InvariantCulture))
+                Tap(host, Dialog.p_AnswerBtnList![c - '0']!.GameObject);
+        }
+
+        /// <summary>Waits for the keys to unlock, then types the right or a wrong answer.</summary>
+        public void Answer(GameHost host, bool right)
+        {
+            WaitUnlocked(host);
+            Type(host, right ? Dialog.m_CurMathResult : Dialog.m_CurMathResult + 1);
         }
     }
 
     [Fact]
-    public void Every_showing_has_four_different_answers_with_exactly_one_right()
+    public void Every_question_is_written_in_words_with_a_two_digit_result_and_the_keys_show_0_to_9()
     {
         using var host = Host();
         var gate = new Gate(host);
         for (int showing = 0; showing < 40; showing++)
         {
             gate.Show();
-            var answers = gate.Answers;
-            Assert.Equal(4, answers.Distinct().Count());
-            Assert.Single(answers, a => a == gate.Dialog.m_CurMathResult);
-            Assert.Equal(gate.Dialog.m_CorrectIndex, gate.Right);
+            var text = gate.Dialog.p_QuestionTM!.Text;
+            Assert.InRange(gate.Dialog.m_CurMathResult, 10, 99);
+            Assert.DoesNotContain(text, char.IsAsciiDigit);
+            Assert.Matches("^[a-z]+ (plus|times) [a-z]+$", text);
+            Assert.Equal("? ?", gate.Dialog.p_EntryTM!.Text);
+            Assert.Equal(Enumerable.Range(0, 10).Select(d => d.ToString(CultureInfo.InvariantCulture)),
+                gate.Dialog.p_AnswerTMList!.Select(l => l!.Text));
+            // the keys all look alike: no colour tells the answer
+            Assert.Single(gate.Dialog.p_AnswerBtnImgList!.Select(i => i!.Sprite).Distinct());
             gate.Dialog.CloseDialog();
         }
     }
 
     [Theory]
-    [InlineData(false, 3, 0, "3 x 0 = ?", 0)]
-    [InlineData(true, 0, 0, "0 + 0 = ?", 0)]
-    [InlineData(true, 9, 8, "9 + 8 = ?", 17)]
-    [InlineData(false, 9, 9, "9 x 9 = ?", 81)]
-    public void Questions_read_as_sums_or_products_with_their_result(bool addition, int a, int b, string text, int result)
+    [InlineData(false, 3, 4, "three times four", 12)]
+    [InlineData(true, 9, 8, "nine plus eight", 17)]
+    [InlineData(false, 9, 9, "nine times nine", 81)]
+    public void Questions_read_as_sums_or_products_in_words_with_their_result(bool addition, int a, int b, string text, int result)
     {
         using var host = Host();
         var gate = new Gate(host);
@@ -68,42 +84,51 @@ public sealed class ParentGateTests
 
         Assert.Equal(text, gate.Dialog.p_QuestionTM!.Text);
         Assert.Equal(result, gate.Dialog.m_CurMathResult);
-        Assert.Single(gate.Answers, x => x == result);
     }
 
     [Fact]
-    public void Two_wrong_answers_then_the_right_one_run_the_action_once()
+    public void The_answer_is_typed_digit_by_digit_and_two_wrong_answers_then_the_right_one_run_the_action_once()
     {
         using var host = Host();
         var gate = new Gate(host);
         gate.Show();
 
-        gate.TapAnswer(host, right: false);
-        gate.TapAnswer(host, right: false);
+        gate.Answer(host, right: false);
+        gate.Answer(host, right: false);
         Assert.Equal(0, gate.Runs);
-        gate.TapAnswer(host, right: true);
+        gate.WaitUnlocked(host);
+        int result = gate.Dialog.m_CurMathResult;
+        Tap(host, gate.Dialog.p_AnswerBtnList![result / 10]!.GameObject);
+        Assert.Equal($"{result / 10} ?", gate.Dialog.p_EntryTM!.Text);
+        Assert.Equal(0, gate.Runs);
+        Tap(host, gate.Dialog.p_AnswerBtnList![result % 10]!.GameObject);
 
         Assert.Equal(1, gate.Runs);
         Assert.False(gate.Ui.m_gUIVS!.ActiveSelf);
         Assert.Equal(1, Started(host, "Get-Item-1"));
+        Assert.Equal(0, UIDialogVerify.WrongStreak);
     }
 
     [Fact]
-    public void A_third_wrong_answer_slides_the_gate_out_without_the_action_and_the_next_showing_starts_afresh()
+    public void The_third_wrong_answer_locks_the_keys_at_once_and_a_right_answer_during_the_slide_out_does_nothing()
     {
         using var host = Host();
         var gate = new Gate(host);
         gate.Show();
 
-        for (int i = 0; i < 3; i++) gate.TapAnswer(host, right: false);
-        Assert.True(gate.Ui.m_gUIVS!.ActiveSelf);
-        Assert.True(host.RunUntil(() => !gate.Ui.m_gUIVS.ActiveSelf, 60));
+        for (int i = 0; i < 2; i++) gate.Answer(host, right: false);
+        gate.WaitUnlocked(host);
+        // the third wrong answer and, in the very next taps, the right one
+        gate.Type(host, gate.Dialog.m_CurMathResult + 1);
+        Assert.False(gate.Unlocked);
+        gate.Type(host, gate.Dialog.m_CurMathResult);
+        Assert.True(host.RunUntil(() => !gate.Ui.m_gUIVS!.ActiveSelf, 120));
         Assert.Equal(0, gate.Runs);
 
         gate.Show();
         Assert.Equal(0, gate.Dialog.m_NumOfIncorrectChoices);
         Assert.Equal(0f, gate.Dialog.p_DialogPanel!.LocalPosition.Y, 3);
-        gate.TapAnswer(host, right: true);
+        gate.Answer(host, right: true);
         Assert.Equal(1, gate.Runs);
     }
 
@@ -113,21 +138,47 @@ public sealed class ParentGateTests
         using var host = Host();
         var gate = new Gate(host);
         gate.Show();
-        var right = gate.Dialog.p_AnswerBtnList![gate.Right]!.GameObject;
 
-        // punch-in: the right answer is locked
+        // punch-in: the keys are locked
         host.Run(5);
-        Tap(host, right);
+        gate.Type(host, gate.Dialog.m_CurMathResult);
         Assert.Equal(0, gate.Runs);
+        Assert.Equal("? ?", gate.Dialog.p_EntryTM!.Text);
         Assert.True(gate.Ui.m_gUIVS!.ActiveSelf);
 
-        gate.TapAnswer(host, right: false);
+        gate.Answer(host, right: false);
         int question = gate.Dialog.m_CurMathResult;
         // shaking: nothing answers, the question stays
-        for (int i = 0; i < 4; i++) Tap(host, gate.Dialog.p_AnswerBtnList![i]!.GameObject);
+        gate.Type(host, question);
         Assert.Equal(1, gate.Dialog.m_NumOfIncorrectChoices);
         Assert.Equal(0, gate.Runs);
         Assert.Equal(question, gate.Dialog.m_CurMathResult);
+    }
+
+    [Fact]
+    public void Each_wrong_answer_keeps_the_keys_locked_longer_into_the_next_showing_until_a_right_answer()
+    {
+        using var host = Host();
+        var gate = new Gate(host);
+        gate.Show();
+        int firstShowing = gate.WaitUnlocked(host);
+
+        gate.Type(host, gate.Dialog.m_CurMathResult + 1);
+        int afterOne = gate.WaitUnlocked(host);
+        gate.Type(host, gate.Dialog.m_CurMathResult + 1);
+        int afterTwo = gate.WaitUnlocked(host);
+        Assert.True(afterTwo > afterOne, $"{afterTwo} frames after two wrong answers, {afterOne} after one");
+
+        gate.Type(host, gate.Dialog.m_CurMathResult + 1);
+        Assert.True(host.RunUntil(() => !gate.Ui.m_gUIVS!.ActiveSelf, 120));
+        gate.Show();
+        int nextShowing = gate.WaitUnlocked(host);
+        Assert.True(nextShowing >= firstShowing + UIDialogVerify.WrongPause(3) * 60 - 2, $"{nextShowing} frames, a fresh showing takes {firstShowing}");
+
+        gate.Type(host, gate.Dialog.m_CurMathResult);
+        Assert.Equal(1, gate.Runs);
+        gate.Show();
+        Assert.InRange(gate.WaitUnlocked(host), firstShowing - 1, firstShowing + 1);
     }
 
     [Fact]
@@ -147,6 +198,23 @@ public sealed class ParentGateTests
         Assert.Equal(1, Started(host, "Wrong"));
         host.RunSeconds(2f);
         Assert.Equal(0, gate.Runs);
+    }
+
+    [Fact]
+    public void Closing_the_gate_while_it_shakes_leaves_it_quiet_and_the_next_showing_starts_locked()
+    {
+        using var host = Host();
+        var gate = new Gate(host);
+        gate.Show();
+        gate.Answer(host, right: false);
+        gate.Dialog.OnClickClose();
+        host.RunSeconds(3f);
+        Assert.DoesNotContain(host.Log.Errors, e => e.Contains("could not start", StringComparison.Ordinal));
+
+        gate.Show();
+        Assert.False(gate.Unlocked);
+        gate.Answer(host, right: true);
+        Assert.Equal(1, gate.Runs);
     }
 
     [Fact]

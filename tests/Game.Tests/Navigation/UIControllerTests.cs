@@ -37,27 +37,26 @@ public sealed class UIControllerTests
     }
 
     [Fact]
-    public void Outside_links_open_their_stored_address_and_only_web_addresses()
+    public void Outside_links_open_only_a_set_https_address()
     {
         using var host = Host();
         host.LoadSceneNow("Tovi123_Number_0");
         var ui = UIControllerNumber.Instance()!;
 
+        // nothing is set in the shipped document: nothing opens, no placeholder address
         ui.ClickPrivacyPolicy();
-        Assert.Equal(UIControllerNumber.PrivacyPolicyUrl, Assert.Single(host.Platform.OpenedUrls));
-        Assert.StartsWith("https://", UIControllerNumber.PrivacyPolicyUrl);
+        ui.ClickQuillornGame();
+        Assert.Empty(host.Platform.OpenedUrls);
+        Assert.Equal(string.Empty, UIControllerNumber.PrivacyPolicyUrl);
 
         host.Settings.SetString(UIControllerNumber.ABC_APP_URL_KEY, "https://apps.example.org/abc");
         ui.ClickGoABC();
-        Assert.Equal("https://apps.example.org/abc", host.Platform.OpenedUrls[^1]);
+        Assert.Equal("https://apps.example.org/abc", Assert.Single(host.Platform.OpenedUrls));
 
         host.Settings.SetString(UIControllerNumber.SHAPES_APP_URL_KEY, "file:///etc/passwd");
         ui.ClickGoShapes();
-        Assert.Equal(2, host.Platform.OpenedUrls.Count);
-        Assert.NotEmpty(host.Log.Errors);
-
-        ui.ClickQuillornGame();
-        Assert.Equal(UIControllerNumber.DeveloperAppsUrl, host.Platform.OpenedUrls[^1]);
+        Assert.Single(host.Platform.OpenedUrls);
+        Assert.Single(host.Log.Errors, e => e.Contains("SHAPES_APP_URL is not an https address", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -125,5 +124,31 @@ public sealed class UIControllerTests
         Assert.Equal(164f * unit, back.X, 1);
         Assert.Equal(w - 164f * unit, home.X, 1);
         Assert.Equal(148f * unit, Math.Min(home.Y, h - home.Y), 1);
+    }
+    [Fact]
+    public void The_back_arrow_leaves_the_digit_only_on_a_second_tap_within_three_seconds_with_a_click()
+    {
+        using var host = Host();
+        host.LoadSceneNow("Tovi123_Number_3");
+        // past the opening cover, which holds the taps back
+        Assert.True(host.RunUntil(() => CSceneTransitionManager.Instance is { m_EnterMenuFirst: false, m_IsTransiting: false }, 600));
+        host.RunSeconds(2f);
+        var ui = UIControllerNumber.Instance()!;
+        var back = ui.m_gBack!;
+
+        Tap(host, back);
+        Assert.True(ui.m_isClickBack);
+        Assert.Equal(UIControllerNumber.BackArmedColor, back.GetComponent<Image>()!.Color);
+        Assert.Equal(1, Started(host, UIControllerNumber.BACK_ARMED_CLIP));
+        host.RunSeconds(3.1f);
+        Assert.False(ui.m_isClickBack);
+        Assert.Equal(Color.White, back.GetComponent<Image>()!.Color);
+        Assert.Equal("Tovi123_Number_3", host.Scenes.ActiveSceneName);
+
+        Tap(host, back);
+        host.RunSeconds(1f);
+        Tap(host, back);
+        RunUntilScene(host, Menu);
+        Assert.True(UIControllerNumber.m_isBackFromGame);
     }
 }

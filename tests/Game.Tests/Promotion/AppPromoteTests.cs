@@ -55,6 +55,41 @@ public sealed class AppPromoteTests
     };
 
     [Theory]
+    [InlineData(4000, 3000)]
+    [InlineData(6000, 100)]
+    [InlineData(200, 1200)]
+    public void A_banner_of_any_size_stays_within_its_laid_out_box_clear_of_the_play_button(int width, int height)
+    {
+        using var f = new PromotionFixture();
+        var server = f.Server!;
+        server.Answer(DocumentPath, Document(AppEntry("Farm", server.BaseUrl + "farm/", "https://store.example.com/farm")));
+        server.Answer("farm/2x/banner.png", 200, Png(width, height));
+        f.Start();
+        Assert.True(f.Pump(() => f.Banner.Sprite is not null), "no banner arrived");
+
+        var size = f.Banner.RectTransform.Size;
+        Assert.True(size.X <= 300.01f && size.Y <= 100.01f, $"the banner is drawn {size}");
+        Assert.Equal((float)width / height, size.X / size.Y, 2);
+        var banner = f.Banner.Bounds;
+        var play = f.Ui.m_gUIIntro!.Transform.Find("Play")!.GetComponent<Image>()!.Bounds;
+        Assert.False(banner.Intersects(play), "the banner covers the Play button");
+    }
+
+    [Fact]
+    public void Store_pages_and_banners_of_a_document_are_followed_only_when_https()
+    {
+        using var f = new PromotionFixture();
+        var server = f.Server!;
+        server.Answer(DocumentPath, Document(AppEntry("Farm", "http://elsewhere.example.org/farm/", "http://store.example.com/farm")));
+        f.Start();
+        Assert.True(f.Pump(() => f.Host.Log.Contains("not an https address")), "the banner address was not refused");
+        Assert.Equal(string.Empty, f.Promote.urlApp);
+        f.Promote.OpenURL();
+        Assert.Empty(f.Host.Platform.OpenedUrls);
+        Assert.Single(server.Requests);
+    }
+
+    [Theory]
     [MemberData(nameof(Failures))]
     public void A_document_or_banner_that_fails_shows_nothing(string _, int documentStatus, string document, int imageStatus, byte[]? image, string? error)
     {
@@ -78,17 +113,19 @@ public sealed class AppPromoteTests
 
     [Theory]
     [InlineData("", null)]
-    [InlineData("ftp://127.0.0.1/", "Cannot Load AppPromote")]
-    [InlineData("no address", "Cannot Load AppPromote")]
+    [InlineData("ftp://127.0.0.1/", "is not an https address")]
+    [InlineData("http://promo.example.org/", "is not an https address")]
+    [InlineData("no address", "is not an https address")]
     public void Without_a_web_server_address_nothing_is_fetched_and_the_more_button_stands_in(string setting, string? error)
     {
         using var f = new PromotionFixture(withServer: false, serverSetting: setting);
         f.Start();
         f.Host.Run(3);
 
-        Assert.Equal(error is not null, f.Promote.LoadConfigFromServer);
-        Assert.Equal(error is null ? 0 : 1, f.PromotionErrors.Count);
-        if (error is not null) Assert.True(f.Host.Log.Contains(error, LogLevel.Error));
+        // an address that is not https counts as no server: nothing is fetched, one line says why
+        Assert.False(f.Promote.LoadConfigFromServer);
+        Assert.Empty(f.PromotionErrors);
+        if (error is not null) Assert.Single(f.Host.Log.Errors, e => e.Contains(error, StringComparison.Ordinal));
         Assert.True(f.Panel.ActiveInHierarchy);
         Assert.False(f.Promote.CanvasPromote!.ActiveSelf);
         Assert.True(f.More.ActiveSelf);

@@ -26,7 +26,14 @@ internal sealed class PromotionFixture : IDisposable
             new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>().OrthographicSize = 768;
             PromotionContent.AddTo(NavigationUI.Build(NavigationUIKind.Title));
         });
-        if (withServer) Server = new PromotionServer();
+        // the "more" button and the review panel need the developer's page set
+        Host.Settings.SetString(PromoteLinks.DEVELOPER_ANDROID_URL_KEY, "https://store.example.org/developer");
+        if (withServer)
+        {
+            Server = new PromotionServer();
+            // the test's own server speaks plain http on loopback; everything else must be https
+            PromoteLinks.AcceptPlainHttpFrom(new Uri(Server.BaseUrl).Authority);
+        }
         var setting = serverSetting ?? Server?.BaseUrl;
         if (setting is not null) Host.Settings.SetString(PromoteLinks.APP_PROMOTE_SERVER_URL_KEY, setting);
     }
@@ -90,10 +97,9 @@ internal sealed class PromotionFixture : IDisposable
     /// <summary>Waits for the gate's answers to unlock, then taps the right or a wrong one.</summary>
     public void Answer(bool right)
     {
-        Assert.True(Host.RunUntil(() => Gate.p_AnswerBtnList!.All(b => b!.Interactable), 200), "the answers stayed locked");
-        var answers = Gate.p_AnswerTMList!.Select(l => int.Parse(l!.Text, CultureInfo.InvariantCulture)).ToArray();
-        int index = right ? Array.IndexOf(answers, Gate.m_CurMathResult) : Array.FindIndex(answers, a => a != Gate.m_CurMathResult);
-        Tap(Gate.p_AnswerBtnList![index]!.GameObject);
+        Assert.True(Host.RunUntil(() => Gate.p_AnswerBtnList!.All(b => b!.Interactable), 2000), "the answers stayed locked");
+        int value = right ? Gate.m_CurMathResult : Gate.m_CurMathResult + 1;
+        foreach (char c in value.ToString(CultureInfo.InvariantCulture)) Tap(Gate.p_AnswerBtnList![c - '0']!.GameObject);
     }
 
     public static string AppEntry(string name, string imgUrl, string store) =>

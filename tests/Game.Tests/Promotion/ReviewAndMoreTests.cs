@@ -5,9 +5,18 @@ namespace Tovi.Tests.Promotion;
 
 public sealed class ReviewAndMoreTests
 {
-    private static PromotionFixture Started()
+    private const string RateUrl = "https://store.example.org/tovi123";
+    private const string DeveloperUrl = "https://store.example.org/developer";
+
+    /// <summary>A title with the review and developer pages set (or not).</summary>
+    private static PromotionFixture Started(bool withLinks = true)
     {
         var f = new PromotionFixture(withServer: false, serverSetting: "");
+        if (withLinks)
+        {
+            f.Host.Settings.SetString(PromoteLinks.REVIEW_ANDROID_URL_KEY, RateUrl);
+            f.Host.Settings.SetString(PromoteLinks.DEVELOPER_ANDROID_URL_KEY, DeveloperUrl);
+        }
         f.Start();
         return f;
     }
@@ -48,7 +57,6 @@ public sealed class ReviewAndMoreTests
     public void The_review_panel_opens_behind_the_gate_and_its_buttons_open_the_store_pages(bool right)
     {
         using var f = Started();
-        f.Host.Settings.SetString(PromoteLinks.ABC_ANDROID_URL_KEY, "https://abc.example.org/store");
         var review = f.Review;
         Assert.True(review.m_gReviewButton!.ActiveInHierarchy);
         Assert.False(review.m_MainPanel!.ActiveSelf);
@@ -68,9 +76,11 @@ public sealed class ReviewAndMoreTests
         Assert.Empty(f.Host.Platform.OpenedUrls);
 
         var dialog = review.m_MainPanel.Transform.Find("Dialog")!.GameObject;
-        foreach (var name in new[] { "ABC", "Shapes", "Rate", "MoreApps" }) f.Tap(dialog.Transform.Find(name)!.GameObject);
-        Assert.Equal(new[] { "https://abc.example.org/store", PromoteLinks.ShapesAndroidUrl, PromoteLinks.ReviewAndroidUrl, PromoteLinks.DeveloperAndroidUrl },
-                     f.Host.Platform.OpenedUrls);
+        // the sibling apps have no pictures of their own: no blank tiles for them
+        Assert.Null(dialog.Transform.Find("ABC"));
+        Assert.Null(dialog.Transform.Find("Shapes"));
+        foreach (var name in new[] { "Rate", "MoreApps" }) f.Tap(dialog.Transform.Find(name)!.GameObject);
+        Assert.Equal(new[] { RateUrl, DeveloperUrl }, f.Host.Platform.OpenedUrls);
 
         f.Tap(dialog.Transform.Find("Close")!.GameObject);
         Assert.False(review.m_MainPanel.ActiveSelf);
@@ -83,7 +93,48 @@ public sealed class ReviewAndMoreTests
         f.Tap(f.More);
         Assert.Empty(f.Host.Platform.OpenedUrls);
         f.Answer(right: true);
-        Assert.Equal(new[] { PromoteLinks.DeveloperAndroidUrl }, f.Host.Platform.OpenedUrls);
+        Assert.Equal(new[] { DeveloperUrl }, f.Host.Platform.OpenedUrls);
+    }
+
+    public static TheoryData<string, string, bool, bool, bool> Links => new()
+    {
+        // review page, developer page, review button shown, rate tile, more button and tile
+        { "", "", false, false, false },
+        { RateUrl, "", true, true, false },
+        { "", DeveloperUrl, true, false, true },
+        { "http://store.example.org/plain", "javascript:alert(1)", false, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void Outside_buttons_show_only_while_their_https_address_is_set(string rate, string developer, bool reviewButton, bool rateTile, bool more)
+    {
+        var f = new PromotionFixture(withServer: false, serverSetting: "");
+        using var _ = f;
+        f.Host.Settings.SetString(PromoteLinks.REVIEW_ANDROID_URL_KEY, rate);
+        f.Host.Settings.SetString(PromoteLinks.DEVELOPER_ANDROID_URL_KEY, developer);
+        f.Start();
+        f.Host.Run(3);
+
+        Assert.Equal(reviewButton, f.Review.m_gReviewButton!.ActiveSelf);
+        Assert.Equal(more, f.More.ActiveSelf);
+        f.Review.ShowPanel();
+        Assert.Equal(rateTile, f.Review.m_gRateTile!.ActiveSelf);
+        Assert.Equal(more, f.Review.m_gMoreAppsTile!.ActiveSelf);
+        f.Review.OpenRatePage();
+        f.Review.OpenAbcPage();
+        Assert.Equal(rateTile ? new[] { RateUrl } : Array.Empty<string>(), f.Host.Platform.OpenedUrls);
+    }
+
+    [Fact]
+    public void The_shipped_outside_links_document_sets_no_address()
+    {
+        using var host = Navigation.NavigationFixture.Host();
+        host.Run(1);
+        foreach (var key in new[] { PromoteLinks.APP_PROMOTE_SERVER_URL_KEY, PromoteLinks.REVIEW_ANDROID_URL_KEY, PromoteLinks.DEVELOPER_ANDROID_URL_KEY,
+                                    UIControllerNumber.PRIVACY_POLICY_URL_KEY, UIControllerNumber.ABC_APP_URL_KEY })
+            Assert.Equal(string.Empty, PromoteLinks.Get(key));
+        Assert.DoesNotContain(host.Log.Errors, e => e.Contains("Outside", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,0 +1,79 @@
+using Tovi.Engine;
+
+namespace Tovi.Game;
+
+/// <summary>The three kinds of sound a grown-up can switch off one by one.</summary>
+public enum SoundChannel { Effects, Music, Voice }
+
+/// <summary>
+/// The grown-ups' sound switches: sound effects, music and the spoken voice, each on or off, kept in
+/// the stored settings (1 on, 0 off, on while absent). The mixer asks <see cref="Gain"/> for every
+/// sounding clip, so a switch takes effect at once, also on sounds already playing. The M key's
+/// all-sound switch stays the user cache's sound setting and works on top of these.
+/// </summary>
+public static class SoundChannels
+{
+    public const string EFFECTS_ON_KEY = "SOUND_EFFECTS_ON";
+    public const string MUSIC_ON_KEY = "SOUND_MUSIC_ON";
+    public const string VOICE_ON_KEY = "SOUND_VOICE_ON";
+
+    private sealed class State
+    {
+        public Func<string, SoundChannel> Classifier = _ => SoundChannel.Effects;
+        public readonly Dictionary<AudioClip, SoundChannel> Known = new(ReferenceEqualityComparer.Instance);
+        public readonly bool[] On = { true, true, true };
+    }
+
+    private static readonly HostLocal<State> s_state = new();
+    private static State S => s_state.Value ??= new State();
+
+    /// <summary>Hooks the switches into the current host's mixer and reads the stored choices.</summary>
+    public static void Install(GameHost host, Func<string, SoundChannel> classifier)
+    {
+        var state = S;
+        state.Classifier = classifier;
+        state.Known.Clear();
+        Reload();
+        // the mixer asks for every sounding clip each frame: the state is taken once, not looked up per call
+        host.System<AudioMixer>().ClipGain = clip => state.On[(int)ChannelOf(state, clip)] ? 1f : 0f;
+    }
+
+    /// <summary>Reads the stored choices again (after the settings were cleared or changed elsewhere).</summary>
+    public static void Reload()
+    {
+        var state = S;
+        for (int i = 0; i < state.On.Length; i++) state.On[i] = StoredSettings.GetInt(KeyOf((SoundChannel)i), 1) != 0;
+    }
+
+    public static string KeyOf(SoundChannel channel) => channel switch
+    {
+        SoundChannel.Music => MUSIC_ON_KEY,
+        SoundChannel.Voice => VOICE_ON_KEY,
+        _ => EFFECTS_ON_KEY,
+    };
+
+    public static bool IsOn(SoundChannel channel) => S.On[(int)channel];
+
+    /// <summary>Switches one channel, stores the choice and saves it at once.</summary>
+    public static void Set(SoundChannel channel, bool on)
+    {
+        S.On[(int)channel] = on;
+        StoredSettings.SetInt(KeyOf(channel), on ? 1 : 0);
+        StoredSettings.Save();
+    }
+
+    public static SoundChannel ChannelOf(AudioClip clip) => ChannelOf(S, clip);
+
+    private static SoundChannel ChannelOf(State state, AudioClip clip)
+    {
+        if (!state.Known.TryGetValue(clip, out var channel))
+        {
+            channel = state.Classifier(clip.Name ?? string.Empty);
+            state.Known[clip] = channel;
+        }
+        return channel;
+    }
+
+    /// <summary>1 while the clip's channel is on, 0 while it is off.</summary>
+    public static float Gain(AudioClip clip) => S.On[(int)ChannelOf(clip)] ? 1f : 0f;
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Tovi.Engine;
+
+namespace Tovi.Game;
+
+/// <summary>
+/// The small star on a finished digit's menu button, from the progress record. The first time the
+/// menu shows it, it pops in with a spin and a chime, once the menu has settled; afterwards it is
+/// simply there.
+/// </summary>
+public class RewardMark : Behaviour
+{
+    public const string CelebrationClip = "Star-Chime";
+    private const float CelebrationDelay = 1.2f;
+    private const float PopTime = 0.6f;
+
+    public int m_Digit;
+    public Vector3 m_FullScale = Vector3.One;
+    public bool m_Celebrating;
+
+    protected override void Start()
+    {
+        bool finished = ProgressRecord.Get(m_Digit).IsFinished;
+        GameObject.SetActive(finished);
+        if (!finished) return;
+        if (ProgressRecord.MarkShown(m_Digit))
+        {
+            Transform.LocalScale = m_FullScale;
+            return;
+        }
+        ProgressRecord.SetMarkShown(m_Digit);
+        m_Celebrating = true;
+        Transform.LocalScale = Vector3.Zero;
+        StartRoutine(Celebrate(), nameof(Celebrate));
+    }
+
+    // the menu may be switched off and on again while the star waits: the celebration starts over
+    protected override void OnEnable()
+    {
+        if (!m_Celebrating) return;
+        Transform.LocalScale = Vector3.Zero;
+        StartRoutine(Celebrate(), nameof(Celebrate));
+    }
+
+    private System.Collections.IEnumerator Celebrate()
+    {
+        yield return new WaitForSeconds(CelebrationDelay);
+        Transform.TweenScale(m_FullScale, PopTime).SetEase(Ease.OutBack).SetTarget(this);
+        Transform.LocalEulerZ = -180f;
+        Transform.TweenRotate(0f, PopTime).SetTarget(this);
+        AudioManager.Instance.PlayNewSoundV1(CelebrationClip, 0.8f, false);
+        yield return new WaitForSeconds(PopTime);
+        Transform.LocalScale = m_FullScale;
+        m_Celebrating = false;
+    }
+}

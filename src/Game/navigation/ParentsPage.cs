@@ -1,0 +1,283 @@
+using System.Globalization;
+using System.Reflection;
+using Tovi.Engine;
+using static Tovi.Game.ENumCollection;
+
+namespace Tovi.Game;
+
+/// <summary>
+/// The parents' page, opened from the grown-ups' button behind the parent gate: the sound switches,
+/// the language, gentle tracing, the progress of every digit, printable worksheets, starting afresh
+/// (asked once more), and what the game keeps and who made it. Every word comes from the language
+/// tables, so the page follows a change of language at once.
+/// </summary>
+public class ParentsPage : Behaviour
+{
+    public enum Section { Progress, Privacy, About }
+
+    /// <summary>A switch on the page: its caption, its button, the word on it and its picture.</summary>
+    public sealed class Switch
+    {
+        public string CaptionId = string.Empty;
+        public Label? Caption;
+        public Button? Button;
+        public Label? State;
+        public Image? Image;
+    }
+
+    /// <summary>One digit's cell in the progress section.</summary>
+    public sealed class DigitCell
+    {
+        public Label? Times;
+        public Label? Last;
+        public TraceGraphic? Trace;
+        public Image? Mark;
+    }
+
+    public static readonly Color OnColor = new(0.55f, 0.86f, 0.45f, 1f);
+    public static readonly Color OffColor = new(0.78f, 0.78f, 0.8f, 1f);
+
+    /// <summary>Labels whose words never change but with the language.</summary>
+    public readonly List<(Label Label, string Id)> m_Words = new();
+    public Switch? m_Effects, m_Music, m_Voice, m_AllSound, m_Gentle, m_Language;
+    public readonly List<DigitCell> m_Digits = new();
+    public GameObject? m_ProgressSection, m_PrivacySection, m_AboutSection;
+    public readonly List<Label> m_PrivacyLines = new();
+    public readonly List<Label> m_AboutLines = new();
+    public GameObject? m_ConfirmAfresh;
+    public Label? m_Message;
+    public Section m_Section = Section.Progress;
+    private readonly Dictionary<Label, float> m_FullSizes = new();
+
+    /// <summary>Writes the worksheets in a language and returns the PDF's path; the content sets it.</summary>
+    public static Func<BRINDLE_LANGUAGE, string>? WorksheetMaker { get; set; }
+
+    public void Open()
+    {
+        GameObject.SetActive(true);
+        m_ConfirmAfresh?.SetActive(false);
+        if (m_Message is not null) m_Message.Text = string.Empty;
+        ShowSection(Section.Progress);
+    }
+
+    public void Close()
+    {
+        AudioManager.Instance.PlayNewSoundV1("Button-Game-Notification-Particle-Ping", 1f, false);
+        GameObject.SetActive(false);
+    }
+
+    // the M key may switch all sound while the page is open: its switch follows
+    protected override void Update()
+    {
+        if (m_AllSound?.State is { } state && state.Text != GameText.Get(UserCache.GetSoundSettings() ? "parents-on" : "parents-off"))
+            Show(m_AllSound, UserCache.GetSoundSettings());
+    }
+
+    public void ShowSection(Section section)
+    {
+        m_Section = section;
+        m_ProgressSection?.SetActive(section == Section.Progress);
+        m_PrivacySection?.SetActive(section == Section.Privacy);
+        m_AboutSection?.SetActive(section == Section.About);
+        Refresh();
+    }
+
+    public void ShowProgress() => ShowSection(Section.Progress);
+    public void ShowPrivacy() => ShowSection(Section.Privacy);
+    public void ShowAbout() => ShowSection(Section.About);
+
+    // ------------------------------------------------------------ switches
+
+    public void ToggleEffects() => Toggle(SoundChannel.Effects);
+    public void ToggleMusic() => Toggle(SoundChannel.Music);
+    public void ToggleVoice() => Toggle(SoundChannel.Voice);
+
+    private void Toggle(SoundChannel channel)
+    {
+        SoundChannels.Set(channel, !SoundChannels.IsOn(channel));
+        Refresh();
+    }
+
+    /// <summary>The same switch as the M key: all sound off or on, kept across starts.</summary>
+    public void ToggleAllSound()
+    {
+        bool on = !UserCache.GetSoundSettings();
+        UserCache.SetSoundSettings(on);
+        UserCache.Save();
+        AudioListener.Pause = !on;
+        Refresh();
+    }
+
+    public void ToggleGentle()
+    {
+        UserCache.SetGentleTraceSettings(!UserCache.GetGentleTraceSettings());
+        UserCache.Save();
+        Refresh();
+    }
+
+    /// <summary>English, then Vietnamese, then English again.</summary>
+    public void NextLanguage()
+    {
+        var next = UserCache.GetSelectedLanguage() == BRINDLE_LANGUAGE.VIETNAMESE ? BRINDLE_LANGUAGE.ENGLISH : BRINDLE_LANGUAGE.VIETNAMESE;
+        UserCache.SetSelectedLanguage(next);
+        UserCache.Save();
+        Refresh();
+    }
+
+    // ------------------------------------------------------------ worksheets and starting afresh
+
+    /// <summary>Writes the worksheets and opens the file; a failure is one log line and a word on the page.</summary>
+    public void PrintWorksheets()
+    {
+        if (!GameHost.Current.Platform.WritesUserDocuments)
+        {
+            Log.Info("Not writing worksheets: this run writes no files into the user's folders");
+            Say(GameText.Get("parents-print-failed"));
+            return;
+        }
+        string? path = null;
+        try
+        {
+            path = WorksheetMaker?.Invoke(UserCache.GetSelectedLanguage());
+        }
+        catch (Exception ex) when (ex is NotSupportedException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"Worksheets could not be made: {ex.Message}");
+        }
+        if (string.IsNullOrEmpty(path) || !Path.IsPathFullyQualified(path) || !File.Exists(path))
+        {
+            if (path is not null) Log.Error($"Worksheets were not found at \"{path}\"");
+            Say(GameText.Get("parents-print-failed"));
+            return;
+        }
+        Say(GameText.Get("parents-print-done"));
+        // the file is handed to the desktop's opener as one argument, never through a shell
+        GameHost.Current.Platform.Opener?.Invoke(path);
+    }
+
+    public void AskStartAfresh()
+    {
+        m_ConfirmAfresh?.SetActive(true);
+        Say(string.Empty);
+    }
+
+    public void CancelStartAfresh() => m_ConfirmAfresh?.SetActive(false);
+
+    public void ConfirmStartAfresh()
+    {
+        ProgressRecord.Clear();
+        m_ConfirmAfresh?.SetActive(false);
+        Say(GameText.Get("parents-afresh-done"));
+        Refresh();
+    }
+
+    private void Say(string text)
+    {
+        if (m_Message is not null) m_Message.Text = text;
+    }
+
+    // ------------------------------------------------------------ words on the page
+
+    /// <summary>Writes every word, switch and progress cell from the current settings.</summary>
+    public void Refresh()
+    {
+        foreach (var (label, id) in m_Words) label.Text = GameText.Get(id);
+        Show(m_Effects, SoundChannels.IsOn(SoundChannel.Effects));
+        Show(m_Music, SoundChannels.IsOn(SoundChannel.Music));
+        Show(m_Voice, SoundChannels.IsOn(SoundChannel.Voice));
+        Show(m_AllSound, UserCache.GetSoundSettings());
+        Show(m_Gentle, UserCache.GetGentleTraceSettings());
+        if (m_Language is not null)
+        {
+            if (m_Language.Caption is not null) m_Language.Caption.Text = GameText.Get(m_Language.CaptionId);
+            if (m_Language.State is not null) m_Language.State.Text = GameText.Get("parents-language-" + UserCache.GetSelectedLanguage());
+        }
+        for (int d = 0; d < m_Digits.Count; d++) ShowDigit(m_Digits[d], ProgressRecord.Get(d));
+        FillLines(m_PrivacyLines, PrivacyText());
+        FillLines(m_AboutLines, AboutText());
+        FitAll(Transform);
+    }
+
+    // words that are longer in one language than another shrink to their box instead of running out of it
+    private void FitAll(Transform t)
+    {
+        if (t.GameObject.GetComponent<Label>() is { } label)
+        {
+            if (!m_FullSizes.TryGetValue(label, out float full)) m_FullSizes[label] = full = label.FontSize;
+            label.FontSize = full;
+            float width = label.RectTransform.Rect.Width;
+            float wanted = label.PreferredSize.X;
+            if (width > 0f && wanted > width) label.FontSize = full * width / wanted;
+        }
+        for (int i = 0; i < t.ChildCount; i++) FitAll(t.GetChild(i));
+    }
+
+    private static void Show(Switch? s, bool on)
+    {
+        if (s is null) return;
+        if (s.Caption is not null) s.Caption.Text = GameText.Get(s.CaptionId);
+        if (s.State is not null) s.State.Text = GameText.Get(on ? "parents-on" : "parents-off");
+        if (s.Image is not null) s.Image.Color = on ? OnColor : OffColor;
+    }
+
+    private static void ShowDigit(DigitCell cell, DigitProgress p)
+    {
+        if (cell.Times is not null)
+            cell.Times.Text = p.IsFinished ? Format(GameText.Get("parents-finished"), p.TimesFinished.ToString(CultureInfo.InvariantCulture)) : GameText.Get("parents-not-yet");
+        if (cell.Last is not null)
+            cell.Last.Text = p.LastPlayed is { } last ? Format(GameText.Get("parents-last"), last.ToString("dd.MM.yyyy", CultureInfo.InvariantCulture)) : string.Empty;
+        cell.Trace?.SetPoints(p.BestTrace);
+        cell.Mark?.GameObject.SetActive(p.IsFinished);
+    }
+
+    private static void FillLines(List<Label> labels, IReadOnlyList<string> lines)
+    {
+        for (int i = 0; i < labels.Count; i++) labels[i].Text = i < lines.Count ? lines[i] : string.Empty;
+    }
+
+    private static string Format(string pattern, string value) => pattern.Replace("{0}", value, StringComparison.Ordinal);
+
+    /// <summary>What is kept, where, what may leave the machine, and how to delete it.</summary>
+    public static IReadOnlyList<string> PrivacyText()
+    {
+        var settings = GameHost.Current.Settings.FilePath ?? GameText.Get("privacy-in-memory");
+        var server = PromoteLinks.ServerUrl.Trim();
+        return new[]
+        {
+            GameText.Get("privacy-1"),
+            GameText.Get("privacy-2"),
+            Format(GameText.Get("privacy-3"), settings),
+            GameText.Get("privacy-4"),
+            GameText.Get("privacy-5"),
+            server.Length == 0 ? GameText.Get("privacy-no-server") : Format(GameText.Get("privacy-server"), server),
+            GameText.Get("privacy-6"),
+            GameText.Get("privacy-7"),
+        };
+    }
+
+    /// <summary>Version, the licences of what the game is built with, the voices' licences, and the credits.</summary>
+    public static IReadOnlyList<string> AboutText() => new[]
+    {
+        Format(GameText.Get("about-version"), Version),
+        GameText.Get("about-built-with"),
+        GameText.Get("about-raylib"),
+        GameText.Get("about-skia"),
+        GameText.Get("about-svg"),
+        GameText.Get("about-font"),
+        GameText.Get("about-voices"),
+        GameText.Get("about-voices-2"),
+        GameText.Get("about-credits"),
+    };
+
+    public static string Version
+    {
+        get
+        {
+            var asm = typeof(ParentsPage).Assembly;
+            var info = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+            var text = info ?? asm.GetName().Version?.ToString() ?? "1.0";
+            int plus = text.IndexOf('+');
+            return plus > 0 ? text[..plus] : text;
+        }
+    }
+}

@@ -1,0 +1,233 @@
+using System.Globalization;
+using System.Numerics;
+using Tovi.Engine;
+using Tovi.Game;
+using static Tovi.Game.ENumCollection;
+using static Tovi.Tests.Navigation.NavigationFixture;
+
+namespace Tovi.Tests.Navigation;
+
+public sealed class ParentsPageTests
+{
+    private static UIDialogVerify Gate(UIControllerNumber ui) => ui.m_gUIVS!.GetComponent<UIDialogVerify>()!;
+
+    private static UIControllerNumber Scene(GameHost host, string scene)
+    {
+        if (scene == Title) return Title_Ready(host);
+        host.LoadSceneNow(scene);
+        // past the opening cover, which holds the taps back
+        Assert.True(host.RunUntil(() => CSceneTransitionManager.Instance is { m_EnterMenuFirst: false, m_IsTransiting: false }, 600));
+        host.RunSeconds(2f);
+        return UIControllerNumber.Instance()!;
+    }
+
+    /// <summary>Taps the grown-ups' button and answers the gate with the pointer.</summary>
+    private static void OpenThroughGate(GameHost host, UIControllerNumber ui, bool right)
+    {
+        Tap(host, ui.Transform.Find("Parents")!.GameObject);
+        var gate = Gate(ui);
+        Assert.True(ui.m_gUIVS!.ActiveSelf);
+        Assert.True(host.RunUntil(() => gate.p_AnswerBtnList!.All(b => b!.Interactable), 600));
+        int value = right ? gate.m_CurMathResult : gate.m_CurMathResult + 1;
+        foreach (char c in value.ToString(CultureInfo.InvariantCulture)) Tap(host, gate.p_AnswerBtnList![c - '0']!.GameObject);
+    }
+
+    [Theory]
+    [InlineData(Title)]
+    [InlineData(Menu)]
+    public void The_grown_ups_button_opens_the_page_only_through_the_gate(string scene)
+    {
+        using var host = Host();
+        var ui = Scene(host, scene);
+        var button = ui.Transform.Find("Parents")!.GameObject;
+        // small and in a corner: far from the middle where the child plays
+        var at = Screen(button);
+        Assert.True(at.X < 160 && at.Y < 160, $"the grown-ups' button stands at {at}");
+
+        OpenThroughGate(host, ui, right: false);
+        Assert.False(ui.m_gUIParents!.GameObject.ActiveSelf);
+
+        Gate(ui).CloseDialog();
+        OpenThroughGate(host, ui, right: true);
+        Assert.True(ui.m_gUIParents.GameObject.ActiveSelf);
+        Assert.False(ui.m_gUIVS!.ActiveSelf);
+        Assert.Equal("For grown-ups", ui.m_gUIParents.m_Words.First(w => w.Id == "parents-title").Label.Text);
+
+        ui.m_gUIParents.Close();
+        Assert.False(ui.m_gUIParents.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Digit_scenes_have_no_grown_ups_button()
+    {
+        using var host = Host();
+        var ui = Scene(host, "Tovi123_Number_4");
+        Assert.Null(ui.Transform.Find("Parents"));
+        Assert.Null(ui.m_gUIParents);
+    }
+
+    [Fact]
+    public void Sound_switches_silence_their_channel_in_the_mix_and_are_kept_across_starts()
+    {
+        var data = Directory.CreateTempSubdirectory("tovi-parents").FullName;
+        using (var host = Host(dataFolder: data))
+        {
+            var page = Scene(host, Menu).m_gUIParents!;
+            page.Open();
+            var mixer = host.System<AudioMixer>();
+            var music = AudioClip.Create("Background-Music", new float[10]);
+            var voice = AudioClip.Create("Digit-3", new float[10]);
+            var effect = AudioClip.Create("Bonus-Item", new float[10]);
+            Assert.All(new[] { music, voice, effect }, c => Assert.Equal(1f, mixer.ClipGain!(c)));
+
+            page.ToggleMusic();
+            page.ToggleVoice();
+            Assert.Equal(0f, mixer.ClipGain!(music));
+            Assert.Equal(0f, mixer.ClipGain!(voice));
+            Assert.Equal(1f, mixer.ClipGain!(effect));
+            Assert.Equal("OFF", page.m_Music!.State!.Text);
+            Assert.Equal("ON", page.m_Effects!.State!.Text);
+
+            page.ToggleAllSound();
+            Assert.True(AudioListener.Pause);
+            Assert.Equal("OFF", page.m_AllSound!.State!.Text);
+            // the M key's switch, flipped elsewhere, shows on the open page
+            UserCache.SetSoundSettings(true);
+            host.Run(1);
+            Assert.Equal("ON", page.m_AllSound.State!.Text);
+            UserCache.SetSoundSettings(false);
+            UserCache.Save();
+        }
+        using (var host = Host(dataFolder: data))
+        {
+            var page = Scene(host, Menu).m_gUIParents!;
+            page.Open();
+            Assert.False(SoundChannels.IsOn(SoundChannel.Music));
+            Assert.False(SoundChannels.IsOn(SoundChannel.Voice));
+            Assert.True(SoundChannels.IsOn(SoundChannel.Effects));
+            Assert.False(UserCache.GetSoundSettings());
+            Assert.Equal("OFF", page.m_Voice!.State!.Text);
+            Assert.Equal(0f, host.System<AudioMixer>().ClipGain!(AudioClip.Create("Background-Loop", new float[10])));
+        }
+    }
+
+    [Fact]
+    public void Language_and_gentle_tracing_are_stored_and_the_page_follows_the_language()
+    {
+        using var host = Host();
+        var page = Scene(host, Title).m_gUIParents!;
+        page.Open();
+        Assert.Equal("Music", page.m_Music!.Caption!.Text);
+
+        page.NextLanguage();
+        Assert.Equal(BRINDLE_LANGUAGE.VIETNAMESE, UserCache.GetSelectedLanguage());
+        Assert.Equal("Nhạc", page.m_Music.Caption!.Text);
+        Assert.Equal("Tiếng Việt", page.m_Language!.State!.Text);
+        page.NextLanguage();
+        Assert.Equal(BRINDLE_LANGUAGE.ENGLISH, UserCache.GetSelectedLanguage());
+
+        Assert.False(UserCache.GetGentleTraceSettings());
+        page.ToggleGentle();
+        Assert.True(UserCache.GetGentleTraceSettings());
+        Assert.Equal("ON", page.m_Gentle!.State!.Text);
+    }
+
+    [Fact]
+    public void Start_afresh_asks_once_more_then_forgets_progress_and_played_flags_but_keeps_the_settings()
+    {
+        using var host = Host();
+        var page = Scene(host, Menu).m_gUIParents!;
+        ProgressRecord.Finished(1, new[] { Vector2.Zero, Vector2.One }, 3f);
+        ProgressRecord.Finished(7, new[] { Vector2.Zero, Vector2.One }, 3f);
+        GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_7, true);
+        SoundChannels.Set(SoundChannel.Music, false);
+        page.Open();
+        Assert.Equal("finished 1x", page.m_Digits[7].Times!.Text);
+
+        page.AskStartAfresh();
+        Assert.True(page.m_ConfirmAfresh!.ActiveSelf);
+        page.CancelStartAfresh();
+        Assert.Equal(1, ProgressRecord.Get(7).TimesFinished);
+
+        page.AskStartAfresh();
+        page.ConfirmStartAfresh();
+        Assert.False(page.m_ConfirmAfresh.ActiveSelf);
+        Assert.All(Enumerable.Range(0, 10), d => Assert.False(ProgressRecord.Get(d).IsFinished));
+        Assert.False(GameProfile.GetProfileBool(PROFILE_BOOL.NUMBER_7));
+        Assert.False(SoundChannels.IsOn(SoundChannel.Music));
+        Assert.Equal("not yet", page.m_Digits[7].Times!.Text);
+    }
+
+    [Fact]
+    public void Print_worksheets_opens_the_written_file_and_a_writer_that_fails_is_logged_not_thrown()
+    {
+        using var host = Host();
+        var page = Scene(host, Menu).m_gUIParents!;
+        var opened = new List<string>();
+        host.Platform.Opener = opened.Add;
+        var saved = ParentsPage.WorksheetMaker;
+        try
+        {
+            // a test or a scripted run writes nothing into the user's documents
+            int made = 0;
+            ParentsPage.WorksheetMaker = _ => { made++; return string.Empty; };
+            page.PrintWorksheets();
+            Assert.Equal(0, made);
+            Assert.Empty(opened);
+
+            host.Platform.WritesUserDocuments = true;
+            ParentsPage.WorksheetMaker = _ => throw new NotSupportedException("not yet");
+            page.PrintWorksheets();
+            Assert.Empty(opened);
+            Assert.Contains(host.Log.Errors, e => e.Contains("Worksheets could not be made", StringComparison.Ordinal));
+            Assert.Equal("Worksheets cannot be made yet", page.m_Message!.Text);
+
+            var pdf = Path.Combine(Directory.CreateTempSubdirectory("tovi-sheets").FullName, "worksheets.pdf");
+            File.WriteAllText(pdf, "%PDF-1.4");
+            ParentsPage.WorksheetMaker = _ => pdf;
+            page.PrintWorksheets();
+            Assert.Equal(new[] { pdf }, opened);
+        }
+        finally { ParentsPage.WorksheetMaker = saved; }
+    }
+
+    [Fact]
+    public void Privacy_says_where_the_file_is_and_that_nothing_leaves_without_a_server_and_about_names_the_licences()
+    {
+        var data = Directory.CreateTempSubdirectory("tovi-privacy").FullName;
+        using var host = Host(dataFolder: data);
+        var page = Scene(host, Title).m_gUIParents!;
+        page.Open();
+        page.ShowPrivacy();
+        Assert.True(page.m_PrivacySection!.ActiveSelf);
+        Assert.False(page.m_ProgressSection!.ActiveSelf);
+        var privacy = string.Join(" ", page.m_PrivacyLines.Select(l => l.Text));
+        Assert.Contains(Path.Combine(data, "settings.json"), privacy);
+        Assert.Contains("None is set", privacy);
+
+        page.ShowAbout();
+        var about = string.Join(" ", page.m_AboutLines.Select(l => l.Text));
+        foreach (var word in new[] { "version", "zlib", "SkiaSharp", "Svg.Skia", "Open Font", "espeak-ng", "GPL", "festival" })
+            Assert.Contains(word, about);
+    }
+    [Fact]
+    public void Every_grown_ups_word_is_written_in_every_language()
+    {
+        var english = Tovi.Content.Language.LanguageContent.Read("en");
+        var ours = english.Keys.Where(id => new[] { "parents-", "privacy-", "about-", "gate-", "review-" }.Any(p => id.StartsWith(p, StringComparison.Ordinal))).ToList();
+        Assert.NotEmpty(ours);
+        foreach (var (language, table) in Tovi.Content.Language.LanguageContent.Tables)
+        {
+            var words = Tovi.Content.Language.LanguageContent.Read(table);
+            Assert.All(ours, id => Assert.False(string.IsNullOrWhiteSpace(words.GetValueOrDefault(id)), $"{language} has no words for {id}"));
+        }
+        // the question's pattern names both operands in every language
+        Assert.All(Tovi.Content.Language.LanguageContent.Tables.Values, t =>
+            Assert.All(new[] { "gate-question-plus", "gate-question-times" }, id =>
+            {
+                var text = Tovi.Content.Language.LanguageContent.Read(t)[id];
+                Assert.Contains("{0}", text);
+                Assert.Contains("{1}", text);
+            }));
+    }
+}
