@@ -75,7 +75,7 @@ public abstract class DrawGameBaseNumber : Behaviour
     protected internal bool m_isStrokeDone;
     /// <summary>Gentle tracing: a released character waits where it was left instead of sliding back.</summary>
     public bool m_isGentle;
-    /// <summary>The digit was finished before (stored, or earlier in this run): touching the character ends the demonstration.</summary>
+    /// <summary>The digit was finished before (in the progress record, or earlier in this run): touching the character ends the demonstration.</summary>
     public bool m_isDemoSkippable;
     private long m_lUpdateFrame = long.MaxValue;
 
@@ -143,9 +143,10 @@ public abstract class DrawGameBaseNumber : Behaviour
 
         if (m_nDistanceEndGame == 0) m_nDistanceEndGame = 5;
         m_isGentle = UserCache.GetGentleTraceSettings();
-        // read before the digit's own start marks it as played
+        // finished before, in this run or in the progress record; the played flag will not do, as a
+        // digit counts as played the moment its scene opens, before the child has traced anything
         int digit = DigitIndex;
-        m_isDemoSkippable = digit >= 0 && (Finished.Contains(digit) || (Enum.IsDefined((PROFILE_BOOL)digit) && GameProfile.GetProfileBool((PROFILE_BOOL)digit)));
+        m_isDemoSkippable = digit >= 0 && (Finished.Contains(digit) || ProgressRecord.Get(digit).IsFinished);
     }
 
     private void RaiseFinish()

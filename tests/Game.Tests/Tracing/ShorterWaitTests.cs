@@ -40,8 +40,9 @@ public class ShorterWaitTests
     [InlineData(7)]
     public void Touching_the_character_ends_the_demonstration_of_a_digit_finished_before_and_only_then(int digit)
     {
-        // the first time: the demonstration plays whole
-        using (var first = new ForgivingTraceTests.Scene(digit))
+        // the first time the demonstration plays whole, though the digit already counts as played
+        // (its scene marks it so as it opens)
+        using (var first = new ForgivingTraceTests.Scene(digit, before: () => GameProfile.SaveProfileBool((PROFILE_BOOL)digit, true)))
         {
             Assert.True(first.Host.RunUntil(() => first.Draw.GetPointPlayerInPath > 40, 2000));
             Tap(first.Host, CharacterAt(first.Draw));
@@ -50,7 +51,7 @@ public class ShorterWaitTests
             Assert.False(first.Draw.m_isPlay);
         }
 
-        using var again = new ForgivingTraceTests.Scene(digit, before: () => GameProfile.SaveProfileBool((PROFILE_BOOL)digit, true));
+        using var again = new ForgivingTraceTests.Scene(digit, before: () => ProgressRecord.Finished(digit, Array.Empty<System.Numerics.Vector2>(), 1f));
         var draw = again.Draw;
         Assert.True(again.Host.RunUntil(() => draw.GetPointPlayerInPath > 40, 2000));
         Tap(again.Host, CharacterAt(draw));
