@@ -58,6 +58,8 @@ internal static class StartScenes
         logo.Loop = false;
         logo.AnimationName = LogoAnimation;
         logo.SkeletonData = LogoSkeleton();
+        // the studio's name and a margin stay whole on a narrow or portrait screen
+        logo.GameObject.AddComponent<FitWidth>().Width = 1500f;
         // the studio's little tune as the star pops
         var jingle = logo.GameObject.AddComponent<AudioSource>();
         jingle.Clip = AudioContent.Clip(LogoJingle);
