@@ -135,13 +135,16 @@ public static class ArtContent
         if (atlas.Get(spriteName) is not { } sprite || atlas.Info(spriteName) is not { } info) return null;
         var r = sprite.Rect;
         using var page = ToImage(atlas.Pages[info.Page]);
+        // the sprite alone, so smoothing never pulls in its neighbours on the atlas page
+        using var picture = page.Subset(SKRectI.Create((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height)) ?? page;
         using var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
             float k = (float)size / Math.Max(r.Width, r.Height);
             float w = r.Width * k, h = r.Height * k;
-            canvas.DrawImage(page, SKRect.Create(r.X, r.Y, r.Width, r.Height), SKRect.Create((size - w) / 2, (size - h) / 2, w, h),
+            var from = ReferenceEquals(picture, page) ? SKRect.Create(r.X, r.Y, r.Width, r.Height) : SKRect.Create(picture.Width, picture.Height);
+            canvas.DrawImage(picture, from, SKRect.Create((size - w) / 2, (size - h) / 2, w, h),
                 new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
         }
         // the desktop wants straight alpha

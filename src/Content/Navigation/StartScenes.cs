@@ -58,6 +58,8 @@ internal static class StartScenes
         logo.Loop = false;
         logo.AnimationName = LogoAnimation;
         logo.SkeletonData = LogoSkeleton();
+        // the studio's name and a margin stay whole on a narrow or portrait screen
+        logo.GameObject.AddComponent<FitWidth>().Width = 1500f;
         // the studio's little tune as the star pops
         var jingle = logo.GameObject.AddComponent<AudioSource>();
         jingle.Clip = AudioContent.Clip(LogoJingle);
@@ -84,15 +86,18 @@ internal static class StartScenes
         Sound.SceneMusic.Add();
     }
 
-    /// <summary>The studio logo: the star pops, the word drops in and settles (2.2 s, once).</summary>
+    /// <summary>
+    /// The studio's own mark: its kite pops up over the studio's name, the name drops in and settles
+    /// (2.2 s, once). The game's title and star wait for the title scene.
+    /// </summary>
     private static SkeletonData LogoSkeleton() => new SkeletonBuilder("Tovi123_Logo")
         .Bone("root")
-        .Bone("word", "root")
-        .Bone("star", "root", y: 330)
+        .Bone("word", "root", y: -150)
+        .Bone("star", "root", y: 360)
         .Slot("star", "star", "star")
         .Slot("word", "word", "word")
-        .Region("star", "star", Sprite("Logo_Star"))
-        .Region("word", "word", Sprite("Logo"))
+        .Region("star", "star", Sprite("Studio_Kite"))
+        .Region("word", "word", Sprite("Studio_Word"))
         .Animation(LogoAnimation, a => a
             .Scale("star", 0, 0, 0).Scale("star", 0.35f, 1.25f, 1.25f).Scale("star", 0.55f, 1, 1).Scale("star", 2.2f, 1, 1)
             .Rotate("star", 0, -90).Rotate("star", 0.55f, 0).Rotate("star", 2.2f, 20)

@@ -109,9 +109,13 @@ internal static class TransitionTemplate
         switch (look)
         {
             case Look.Fade:
-                Image("Cover", layers, null, Vector2.Zero, full * 1.5f, Hex("#1C6E9C"));
+            {
+                // stretched with the screen, so a very wide or a portrait screen is covered too
+                var cover = Image("Cover", layers, null, Vector2.Zero, full * 0.25f, Hex("#1C6E9C"));
+                Anchor(cover.RectTransform, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
                 paths.Add("Cover");
                 break;
+            }
             case Look.Windscreen:
             {
                 // the pane swings about its bottom left corner, like a wiper
@@ -206,9 +210,9 @@ internal static class TransitionTemplate
     private static void LoadingState(Transform parent)
     {
         var state = Stretch("LoadingState", parent).GameObject;
-        var threats = GameObject.CreateUI("Threats", state.Transform);
-        // the water the boat swims on shows and hides with the threats
-        Image("Sea", threats.Transform, Sprite("Sea"), new Vector2(0, -508), new Vector2(2048 * 1.5f, 520)).RaycastTarget = false;
+        var threats = Stretch("Threats", state.Transform).GameObject;
+        // the sky and the water the boat swims on show and hide with the threats
+        Scenery(threats.Transform);
 
         Threat(threats.Transform, "Fin", CLoadingThreatController.ThreatType.Dorsal_Fin, CLoadingThreatController.MovementType.Yoyo,
             "Threat_Fin", new Vector2(-620, -470), 130f,
@@ -229,6 +233,53 @@ internal static class TransitionTemplate
         skeleton.Loop = true;
         skeleton.AnimationName = nameof(PirateBotAnim.Bot_Swim);
         skeleton.SkeletonData = BoatSkeleton();
+    }
+
+    /// <summary>Where the sea's surface sits, from the middle of the screen.</summary>
+    private const float SeaY = -508f, SeaHeight = 520f, Horizon = SeaY + SeaHeight / 2 - 40;
+
+    /// <summary>
+    /// The sky from the horizon to the top edge and the sea from the horizon to the bottom edge, each
+    /// stretched over the full width, so the tableau fills any shape of screen, portrait included.
+    /// The clouds and the sun hang from the top edge and keep their shape.
+    /// </summary>
+    private static void Scenery(Transform parent)
+    {
+        const float margin = 100f;
+        var sky = Image("Sky", parent, Sprite("LoadingSky"), new Vector2(0, Horizon - margin), new Vector2(2 * margin, 2 * margin - Horizon));
+        Anchor(sky.RectTransform, new Vector2(0, 0.5f), Vector2.One, new Vector2(0.5f, 0));
+
+        var sun = Image("Sun", parent, Sprite("Sky_Sun"), new Vector2(-260, -250));
+        Anchor(sun.RectTransform, Vector2.One, Vector2.One, new Vector2(0.5f, 0.5f));
+        Cloud(parent, "Cloud 1", new Vector2(-560, -210), 1f);
+        Cloud(parent, "Cloud 2", new Vector2(380, -330), 0.7f);
+        Cloud(parent, "Cloud 3", new Vector2(-60, -520), 0.5f);
+
+        // the deep water under the surface picture reaches the bottom edge of a tall screen
+        var deep = Image("Deep Sea", parent, null, new Vector2(0, -margin), new Vector2(2 * margin, SeaY - SeaHeight / 2 + 8 + margin), Hex("#2A86D6"));
+        Anchor(deep.RectTransform, Vector2.Zero, new Vector2(1, 0.5f), new Vector2(0.5f, 0));
+        var sea = Image("Sea", parent, Sprite("Sea"), new Vector2(0, SeaY), new Vector2(2 * margin, SeaHeight));
+        Anchor(sea.RectTransform, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f));
+        foreach (var img in new[] { sky, sun, deep, sea }) img.RaycastTarget = false;
+    }
+
+    private static void Cloud(Transform parent, string name, Vector2 fromTop, float scale)
+    {
+        var cloud = Image(name, parent, Sprite("LoadingCloud"), fromTop);
+        cloud.RaycastTarget = false;
+        cloud.RectTransform.SizeDelta *= scale;
+        Anchor(cloud.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f));
+    }
+
+    private static void Anchor(RectTransform rect, Vector2 min, Vector2 max, Vector2 pivot)
+    {
+        var at = rect.AnchoredPosition;
+        var size = rect.SizeDelta;
+        rect.AnchorMin = min;
+        rect.AnchorMax = max;
+        rect.Pivot = pivot;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = at;
     }
 
     private static void Threat(Transform parent, string name, CLoadingThreatController.ThreatType type, CLoadingThreatController.MovementType movement,
@@ -260,14 +311,19 @@ internal static class TransitionTemplate
         foreach (var p in path) line.Points.Add(new Vector3(p, 0));
     }
 
+    /// <summary>The rider's neck above its seat, in the picture's units.</summary>
+    private const float RiderNeck = 70f;
+
     private static SkeletonData BoatSkeleton()
     {
         var b = new SkeletonBuilder("PirateBot")
             .Bone("root")
             .Bone("boat", "root")
-            .Bone("body", "boat", y: 40)
-            .Bone("head", "body", y: 150)
-            .Bone("arm", "body", x: 60, y: 90)
+            // the bear sits in the boat with its chest above the gunwale; the head sits on the neck
+            // and the arm on the shoulder, where the rider's picture has them
+            .Bone("body", "boat", y: 95)
+            .Bone("head", "body", y: RiderNeck)
+            .Bone("arm", "body", x: 50, y: 44)
             .Slot(WaveSlot, "root", "wave")
             .Slot("body", "body", "body")
             .Slot("arm", "arm", "arm")
@@ -284,12 +340,12 @@ internal static class TransitionTemplate
         b.Animation(nameof(PirateBotAnim.Bot_Swim), a => a
                 .Translate("boat", 0, 0, 0).Translate("boat", 0.6f, 0, 14).Translate("boat", 1.2f, 0, 0)
                 .Rotate("boat", 0, -3).Rotate("boat", 0.6f, 3).Rotate("boat", 1.2f, -3)
-                .Rotate("arm", 0, 0).Rotate("arm", 0.3f, 25).Rotate("arm", 0.6f, 0).Rotate("arm", 0.9f, 25).Rotate("arm", 1.2f, 0)
+                .Rotate("arm", 0, 6).Rotate("arm", 0.3f, -14).Rotate("arm", 0.6f, 6).Rotate("arm", 0.9f, -14).Rotate("arm", 1.2f, 6)
                 .Attachment("eyes", 0, null))
          .Animation(nameof(PirateBotAnim.Bot_Swim_Scare), a => a
                 .Translate("boat", 0, 0, 0).Translate("boat", 0.15f, -8, 6).Translate("boat", 0.3f, 8, 0).Translate("boat", 0.45f, -8, 6).Translate("boat", 0.6f, 0, 0)
                 .Translate("head", 0, 0, 0).Translate("head", 0.3f, 0, 12).Translate("head", 0.6f, 0, 0)
-                .Rotate("arm", 0, 60).Rotate("arm", 0.3f, 80).Rotate("arm", 0.6f, 60)
+                .Rotate("arm", 0, -14).Rotate("arm", 0.15f, -26).Rotate("arm", 0.3f, -14).Rotate("arm", 0.45f, -26).Rotate("arm", 0.6f, -14)
                 .Attachment("eyes", 0, "eyes_scared"));
         return b.Build();
     }
