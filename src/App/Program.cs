@@ -70,7 +70,14 @@ namespace Tovi.App
             RaylibWindow? window = null;
             if (!o.Headless)
             {
-                window = new RaylibWindow(o.Width, o.Height, targetFps: GameWindowFps);
+                try { window = new RaylibWindow(o.Width, o.Height, targetFps: GameWindowFps); }
+                catch (DllNotFoundException)
+                {
+                    // a copy of the game without the window library (an archive for a desktop that
+                    // raylib ships none for): say so plainly instead of crashing
+                    host.Log.Error("The window cannot open: the raylib library is missing from this copy of the game (see its README); --headless still runs");
+                    return 1;
+                }
                 // the sky's colour, not a black window, while the pictures are drawn on a first start
                 window.ShowColour(GameContent.StartColour);
                 if (GameContent.WindowIcon() is { } icon) window.SetIcon(icon);
