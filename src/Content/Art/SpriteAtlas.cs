@@ -205,37 +205,85 @@ public sealed class SpriteAtlas
     private static string IndexPath(string dir, string key) => Path.Combine(dir, $"atlas-{key}.json");
     private static string PagePath(string dir, string key, int page) => Path.Combine(dir, $"atlas-{key}-{page}.png");
 
-    private static SpriteAtlas? TryLoad(string dir, string key, List<string> errors)
+    /// <summary>More pages than this in an index is nonsense: the pictures fill five.</summary>
+    private const int MaxPages = 64;
+
+    /// <summary>
+    /// The cached atlas of <paramref name="key"/>, or null when there is none or it does not load
+    /// cleanly. A cache that fails for any reason is deleted (with one line in
+    /// <paramref name="errors"/>), so the atlas drawn next replaces it.
+    /// </summary>
+    internal static SpriteAtlas? TryLoad(string dir, string key, List<string> errors)
     {
         var indexPath = IndexPath(dir, key);
-        if (!File.Exists(indexPath)) return null;
+        if (!File.Exists(indexPath) && !Directory.Exists(indexPath)) return null;
         try
         {
-            var index = JsonSerializer.Deserialize<CacheIndex>(File.ReadAllText(indexPath))
+            var index = JsonSerializer.Deserialize<CacheIndex>(File.ReadAllBytes(indexPath))
                         ?? throw new InvalidDataException("empty index");
-            if (index.Key != key || index.Pages <= 0 || index.Sprites is null) throw new InvalidDataException("index does not match");
+            if (index.Key != key || index.Sprites is null) throw new InvalidDataException("index does not match");
+            if (index.Pages is <= 0 or > MaxPages) throw new InvalidDataException($"index names {index.Pages} pages");
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var s in index.Sprites)
+            {
+                if (s is null || string.IsNullOrEmpty(s.Name)) throw new InvalidDataException("index holds a sprite without a name");
+                if (!names.Add(s.Name)) throw new InvalidDataException($"sprite \"{s.Name}\" is listed twice");
+                if (!(float.IsFinite(s.PivotX) && float.IsFinite(s.PivotY) && float.IsFinite(s.OffsetX) && float.IsFinite(s.OffsetY)
+                      && float.IsFinite(s.PixelsPerUnit) && s.PixelsPerUnit > 0))
+                    throw new InvalidDataException($"sprite \"{s.Name}\" has no usable placement");
+                if (s.Page < 0 || s.Page >= index.Pages) throw new InvalidDataException($"sprite \"{s.Name}\" lies outside its page");
+            }
             var pages = new Texture2D?[index.Pages];
             var bad = new string?[index.Pages];
             Parallel.For(0, index.Pages, p =>
             {
                 var path = PagePath(dir, key, p);
-                pages[p] = File.Exists(path) ? ImageDecoding.Decode(File.ReadAllBytes(path), $"atlas-{p}") : null;
+                try { pages[p] = File.Exists(path) ? ImageDecoding.Decode(File.ReadAllBytes(path), $"atlas-{p}") : null; }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { pages[p] = null; }
                 if (pages[p] is null) bad[p] = path;
             });
             if (bad.FirstOrDefault(b => b is not null) is { } badPage) throw new InvalidDataException($"page \"{badPage}\" is missing or damaged");
             foreach (var s in index.Sprites)
             {
-                if (s.Page < 0 || s.Page >= pages.Length || s.X < 0 || s.Y < 0 || s.Width <= 0 || s.Height <= 0
-                    || s.X + s.Width > pages[s.Page]!.Width || s.Y + s.Height > pages[s.Page]!.Height)
+                if (s.X < 0 || s.Y < 0 || s.Width <= 0 || s.Height <= 0
+                    || s.X > pages[s.Page]!.Width - s.Width || s.Y > pages[s.Page]!.Height - s.Height)
                     throw new InvalidDataException($"sprite \"{s.Name}\" lies outside its page");
             }
             return new SpriteAtlas(pages!, index.Sprites, rendered: false, key);
         }
-        catch (Exception ex) when (ex is IOException or JsonException or InvalidDataException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex)
         {
+            // whatever is wrong with it, the cache is only a copy: throw it away and draw again
+            Discard(dir, key);
             errors.Add($"Art cache in \"{dir}\" is damaged ({ex.Message}); drawing the pictures again");
             return null;
         }
+    }
+
+    /// <summary>Deletes every file (or folder standing in the way) of the cached atlas of <paramref name="key"/>.</summary>
+    private static void Discard(string dir, string key)
+    {
+        try
+        {
+            foreach (var entry in Directory.EnumerateFileSystemEntries(dir, $"atlas-{key}*"))
+            {
+                try
+                {
+                    if (!RemoveFolder(entry)) File.Delete(entry);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Deletes <paramref name="path"/> when it is a folder (a link to one is only unlinked); true when it was one.</summary>
+    private static bool RemoveFolder(string path)
+    {
+        if (!Directory.Exists(path)) return false;
+        if (File.GetAttributes(path).HasFlag(FileAttributes.ReparsePoint)) Directory.Delete(path);
+        else Directory.Delete(path, recursive: true);
+        return true;
     }
 
     private static void Save(string dir, string key, SpriteAtlas atlas, List<Pixels> pages, List<string> errors)
@@ -244,6 +292,9 @@ public sealed class SpriteAtlas
         {
             Directory.CreateDirectory(dir);
             PruneOld(dir, key);
+            // a folder standing where a file of the cache goes would keep it from ever being written
+            for (int p = 0; p < pages.Count; p++) RemoveFolder(PagePath(dir, key, p));
+            RemoveFolder(IndexPath(dir, key));
             Parallel.For(0, pages.Count, p => WriteAtomic(PagePath(dir, key, p), ImageDecoding.EncodePng(pages[p].Width, pages[p].Height, pages[p].Rgba)));
             var index = new CacheIndex(key, pages.Count, atlas.Infos.ToList());
             WriteAtomic(IndexPath(dir, key), JsonSerializer.SerializeToUtf8Bytes(index));
