@@ -17,10 +17,13 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
     private readonly List<RTexture> _uploaded = new();
     private RaylibAudioOutput? _audio;
     private bool _touchDown;
+    private bool _released;
 
     /// <param name="targetFps">frames per second to pace to; 0 runs as fast as it can (benchmarks), without vsync</param>
     public RaylibWindow(int width, int height, string title = "Tovi 123", int targetFps = 60)
     {
+        // pictures kept in files are decoded on worker threads while the window opens
+        ETexture.LoadAhead();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // no multisampling: sprites come antialiased from their pictures, and lines and dots are drawn
         // with a soft-edged brush, so edges stay smooth at a quarter of the fill cost
@@ -128,6 +131,12 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
             }
         }
         Raylib_cs.Raylib.EndDrawing();
+        if (_released)
+        {
+            // hand the memory of the pictures let go back to the system at once, rather than keep it all run
+            _released = false;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     /// <summary>Saves what the window shows now as a PNG.</summary>
@@ -268,6 +277,8 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Clamp); // atlas neighbours must not bleed into an edge
         _uploaded.Add(t);
         texture.BackendHandle = new UploadedTexture(t, texture.Version);
+        // the GPU holds the picture now; one that can be read again from its file need not stay in memory too
+        if (texture.ReleasePixels()) _released = true;
         return t;
     }
 

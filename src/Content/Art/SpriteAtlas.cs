@@ -56,8 +56,12 @@ public sealed class SpriteAtlas
     public Sprite? Get(string name) => _sprites.GetValueOrDefault(name);
     public SpriteInfo? Info(string name) => _infos.GetValueOrDefault(name);
 
-    /// <summary>Loads the atlas from <paramref name="cacheDir"/> or draws it there; problems go to <paramref name="errors"/>.</summary>
-    public static SpriteAtlas Build(string? cacheDir, List<string> errors)
+    /// <summary>
+    /// Loads the atlas from <paramref name="cacheDir"/> or draws it there; problems go to <paramref name="errors"/>.
+    /// With <paramref name="saveInBackground"/> a drawn atlas is handed over at once and written to the
+    /// cache meanwhile (<see cref="Saving"/> tells when, and with which problem).
+    /// </summary>
+    public static SpriteAtlas Build(string? cacheDir, List<string> errors, bool saveInBackground = false)
     {
         var docs = SvgSource.LoadDocuments();
         var key = SvgSource.Hash(docs);
@@ -65,9 +69,23 @@ public sealed class SpriteAtlas
 
         var jobs = SvgSource.Jobs(docs, errors);
         var atlas = Render(jobs, key, errors, out var pagePixels);
-        if (cacheDir is not null) Save(cacheDir, key, atlas, pagePixels, errors);
+        if (cacheDir is null) return atlas;
+        if (!saveInBackground)
+        {
+            Save(cacheDir, key, atlas, pagePixels, errors);
+            return atlas;
+        }
+        atlas.Saving = Task.Run(() =>
+        {
+            var saveErrors = new List<string>();
+            Save(cacheDir, key, atlas, pagePixels, saveErrors);
+            return saveErrors.FirstOrDefault();
+        });
         return atlas;
     }
+
+    /// <summary>The writing of a freshly drawn atlas to the cache; its result is the problem met, or null.</summary>
+    public Task<string?> Saving { get; private set; } = Task.FromResult<string?>(null);
 
     // ---- drawing -------------------------------------------------------------------------------
 
@@ -233,23 +251,21 @@ public sealed class SpriteAtlas
                     throw new InvalidDataException($"sprite \"{s.Name}\" has no usable placement");
                 if (s.Page < 0 || s.Page >= index.Pages) throw new InvalidDataException($"sprite \"{s.Name}\" lies outside its page");
             }
-            var pages = new Texture2D?[index.Pages];
-            var bad = new string?[index.Pages];
-            Parallel.For(0, index.Pages, p =>
+            // only the pages' headers are read here; their pixels are decoded when first wanted
+            var pages = new Texture2D[index.Pages];
+            for (int p = 0; p < index.Pages; p++)
             {
                 var path = PagePath(dir, key, p);
-                try { pages[p] = File.Exists(path) ? ImageDecoding.Decode(File.ReadAllBytes(path), $"atlas-{p}") : null; }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { pages[p] = null; }
-                if (pages[p] is null) bad[p] = path;
-            });
-            if (bad.FirstOrDefault(b => b is not null) is { } badPage) throw new InvalidDataException($"page \"{badPage}\" is missing or damaged");
+                var (w, h) = PngSize(path) ?? throw new InvalidDataException($"page \"{path}\" is missing or damaged");
+                pages[p] = new Texture2D(w, h, PageLoader(dir, key, p, w, h), $"atlas-{p}");
+            }
             foreach (var s in index.Sprites)
             {
                 if (s.X < 0 || s.Y < 0 || s.Width <= 0 || s.Height <= 0
-                    || s.X > pages[s.Page]!.Width - s.Width || s.Y > pages[s.Page]!.Height - s.Height)
+                    || s.X > pages[s.Page].Width - s.Width || s.Y > pages[s.Page].Height - s.Height)
                     throw new InvalidDataException($"sprite \"{s.Name}\" lies outside its page");
             }
-            return new SpriteAtlas(pages!, index.Sprites, rendered: false, key);
+            return new SpriteAtlas(pages, index.Sprites, rendered: false, key);
         }
         catch (Exception ex)
         {
@@ -258,6 +274,44 @@ public sealed class SpriteAtlas
             errors.Add($"Art cache in \"{dir}\" is damaged ({ex.Message}); drawing the pictures again");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Decodes a cached page. One that will not decode (damaged after its header was read) throws
+    /// the cache away, so the next start draws it again.
+    /// </summary>
+    private static Func<byte[]?> PageLoader(string dir, string key, int page, int width, int height) => () =>
+    {
+        var path = PagePath(dir, key, page);
+        Texture2D? decoded = null;
+        try { decoded = ImageDecoding.Decode(File.ReadAllBytes(path), $"atlas-{page}"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        if (decoded is not null && decoded.Width == width && decoded.Height == height) return decoded.Pixels;
+        Discard(dir, key);
+        return null;
+    };
+
+    /// <summary>The size in a PNG file's header, or null when the file is no whole PNG (it must end with its end chunk).</summary>
+    internal static (int Width, int Height)? PngSize(string path)
+    {
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        ReadOnlySpan<byte> end = [0, 0, 0, 0, 0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82];
+        try
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            if (f.Length < 33 + end.Length) return null;
+            Span<byte> head = stackalloc byte[24];
+            Span<byte> tail = stackalloc byte[12];
+            f.ReadExactly(head);
+            f.Seek(-tail.Length, SeekOrigin.End);
+            f.ReadExactly(tail);
+            if (!head[..8].SequenceEqual(signature) || !head[12..16].SequenceEqual("IHDR"u8) || !tail.SequenceEqual(end)) return null;
+            int w = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..20]);
+            int h = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..24]);
+            if (w <= 0 || h <= 0 || (long)w * h > 8192L * 8192) return null;
+            return (w, h);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>Deletes every file (or folder standing in the way) of the cached atlas of <paramref name="key"/>.</summary>
@@ -298,6 +352,9 @@ public sealed class SpriteAtlas
             Parallel.For(0, pages.Count, p => WriteAtomic(PagePath(dir, key, p), ImageDecoding.EncodePng(pages[p].Width, pages[p].Height, pages[p].Rgba)));
             var index = new CacheIndex(key, pages.Count, atlas.Infos.ToList());
             WriteAtomic(IndexPath(dir, key), JsonSerializer.SerializeToUtf8Bytes(index));
+            // the pages are on disk now: their pixels can be read back when let go
+            for (int p = 0; p < atlas.Pages.Count && p < pages.Count; p++)
+                atlas.Pages[p].SetLoader(PageLoader(dir, key, p, atlas.Pages[p].Width, atlas.Pages[p].Height));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

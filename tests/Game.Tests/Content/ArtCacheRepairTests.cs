@@ -101,4 +101,25 @@ public class ArtCacheRepairTests(ArtCacheRepairTests.GoodCache good) : IClassFix
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void A_page_damaged_inside_is_noticed_when_decoded_and_the_cache_thrown_away()
+    {
+        var (dir, key, _) = CopyOfGoodCache();
+        try
+        {
+            // header and end intact, the picture data scrambled: only decoding can tell
+            var page = Path.Combine(dir, $"atlas-{key}-0.png");
+            var bytes = File.ReadAllBytes(page);
+            for (int i = 100; i < bytes.Length - 100; i += 7) bytes[i] ^= 0x5A;
+            File.WriteAllBytes(page, bytes);
+
+            var atlas = SpriteAtlas.TryLoad(dir, key, new List<string>());
+            Assert.NotNull(atlas);
+            Assert.False(atlas.Pages[0].PixelsLoaded);
+            Assert.Equal(atlas.Pages[0].Width * atlas.Pages[0].Height * 4, atlas.Pages[0].Pixels.Length);
+            Assert.Empty(Directory.GetFileSystemEntries(dir, $"atlas-{key}*"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
