@@ -3,7 +3,7 @@ using Tovi.Engine;
 
 namespace Tovi.Bench;
 
-public sealed record BenchOptions(int WarmupFrames, int Frames, float FrameTime);
+public sealed record BenchOptions(int WarmupFrames, int Frames, float FrameTime, AllocationSampler? Sampler = null);
 
 public sealed record BenchResult(
     string Name,
@@ -39,6 +39,7 @@ public static class BenchRunner
         GC.Collect();
 
         var times = new double[options.Frames];
+        if (options.Sampler is not null) options.Sampler.On = true;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < options.Frames; i++)
         {
@@ -47,6 +48,7 @@ public static class BenchRunner
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        if (options.Sampler is not null) options.Sampler.On = false;
 
         if (host.Log.ErrorCount > 0)
             Console.Error.WriteLine($"[{scenario.Name}] {host.Log.ErrorCount} error(s) logged, first: {host.Log.Errors.First()}");

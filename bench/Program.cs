@@ -6,7 +6,7 @@ using Tovi.Bench;
 var names = new List<string>();
 int frames = 3000, warmup = 300;
 float dt = 1f / 60f;
-bool memory = false;
+bool memory = false, allocations = false;
 for (int i = 0; i < args.Length; i++)
 {
     string a = args[i];
@@ -16,6 +16,7 @@ for (int i = 0; i < args.Length; i++)
         case "--warmup" when i + 1 < args.Length && int.TryParse(args[i + 1], out var w) && w > 0: warmup = w; i++; break;
         case "--dt" when i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0: dt = d; i++; break;
         case "--memory": memory = true; break;
+        case "--allocations": allocations = true; break;
         case "--list":
             foreach (var s in BenchRegistry.All) Console.WriteLine($"{s.Name,-20} {s.Description}");
             return 0;
@@ -40,7 +41,8 @@ foreach (var n in names)
     if (s is not null) chosen.Add(s); else chosen.AddRange(family);
 }
 
-var options = new BenchOptions(warmup, frames, dt);
+using var sampler = allocations ? new AllocationSampler() : null;
+var options = new BenchOptions(warmup, frames, dt, sampler);
 Console.WriteLine($"{frames} frames after {warmup} warm-up frames, dt {dt.ToString("0.#####", CultureInfo.InvariantCulture)} s, {(Debugger.IsAttached ? "debugger attached" : "no debugger")}, .NET {Environment.Version}");
 Console.WriteLine();
 Console.WriteLine("| scenario | mean ms | median ms | p99 ms | max ms | alloc B/frame | draw cmds | start-up ms |");
@@ -50,6 +52,7 @@ foreach (var s in chosen)
     var r = BenchRunner.Run(s, options);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"| {r.Name} | {r.MeanMs:0.000} | {r.MedianMs:0.000} | {r.P99Ms:0.000} | {r.MaxMs:0.000} | {r.AllocatedBytesPerFrame:0} | {r.DrawCommands} | {r.StartupMs:0.0} |"));
+    sampler?.Print(s.Name);
 }
 if (memory)
 {

@@ -4,7 +4,8 @@ namespace Tovi.Engine;
 
 public sealed partial class Physics2DWorld
 {
-    private static readonly IComparer<ContactEvent> s_eventOrder = new EventOrder();
+    // a Comparison, not an IComparer: List.Sort wraps a comparer in a fresh delegate on every call
+    private static readonly Comparison<ContactEvent> s_eventOrder = EventOrder;
 
     private Rigidbody2D?[] _colliderRb = new Rigidbody2D?[16];
 
@@ -130,13 +131,11 @@ public sealed partial class Physics2DWorld
         }
     }
 
-    private sealed class EventOrder : IComparer<ContactEvent>
+    private static int EventOrder(ContactEvent x, ContactEvent y)
     {
-        public int Compare(ContactEvent x, ContactEvent y)
-        {
-            int c = x.Kind.CompareTo(y.Kind);
-            return c != 0 ? c : x.Order.CompareTo(y.Order);
-        }
+        // compared as numbers: Enum.CompareTo boxes both sides
+        int c = ((int)x.Kind).CompareTo((int)y.Kind);
+        return c != 0 ? c : x.Order.CompareTo(y.Order);
     }
 
     // ---------------------------------------------------------------- queries
@@ -167,11 +166,12 @@ public sealed partial class Physics2DWorld
         for (int i = 0; i < _colliders.Count; i++)
             if (_colliders[i].OverlapPoint(point)) results.Add(_colliders[i]);
         if (results.Count - start > 1)
-            results.Sort(start, results.Count - start, _pickOrder ??= Comparer<Collider2D>.Create((a, b) => PickKey.Of(a, _colliders.IndexOf(a)).CompareTo(PickKey.Of(b, _colliders.IndexOf(b)))));
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results)[start..].Sort(
+                _pickOrder ??= (a, b) => PickKey.Of(a, _colliders.IndexOf(a)).CompareTo(PickKey.Of(b, _colliders.IndexOf(b))));
     }
 
-    // made once: a comparer per pointer query would be garbage every frame
-    private Comparer<Collider2D>? _pickOrder;
+    // made once, and sorted through a span: a comparer per pointer query (or List.Sort's wrapper of one) would be garbage every frame
+    private Comparison<Collider2D>? _pickOrder;
 
     private readonly record struct PickKey(int Layer, int Order, float Z, bool Trigger, int Index)
     {
