@@ -207,11 +207,18 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
     private void BrushQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float u0, float u1, float v0, float v1, RColor rc)
         => TexturedQuad(Upload(s_brush).Id, p0, p1, p2, p3, u0, u1, v0, v1, rc);
 
+    /// <summary>One quad as it went to raylib: texture, corners in drawing order, texture coordinates, colour.</summary>
+    internal readonly record struct DrawnQuad(uint Texture, Vector2 P0, Vector2 P1, Vector2 P2, Vector2 P3,
+        Vector2 T0, Vector2 T1, Vector2 T2, Vector2 T3, RColor Color);
+
+    /// <summary>While set, every quad drawn is also written here (the bench's bare loop replays them).</summary>
+    internal List<DrawnQuad>? Capture { get; set; }
+
     /// <summary>
     /// Four corners in order round the quad (either winding) with texture coordinates: u runs u0..u1
     /// along the edge p0→p1, v runs v0..v1 along the edge p1→p2.
     /// </summary>
-    private static void TexturedQuad(uint textureId, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float u0, float u1, float v0, float v1, RColor rc)
+    private void TexturedQuad(uint textureId, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float u0, float u1, float v0, float v1, RColor rc)
     {
         float cross = (p1.X - p0.X) * (p3.Y - p0.Y) - (p1.Y - p0.Y) * (p3.X - p0.X);
         Rlgl.CheckRenderBatchLimit(4);
@@ -222,10 +229,12 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         if (cross > 0)
         {
             Corner(p0, u0, v0); Corner(p3, u0, v1); Corner(p2, u1, v1); Corner(p1, u1, v0);
+            Capture?.Add(new DrawnQuad(textureId, p0, p3, p2, p1, new(u0, v0), new(u0, v1), new(u1, v1), new(u1, v0), rc));
         }
         else
         {
             Corner(p0, u0, v0); Corner(p1, u1, v0); Corner(p2, u1, v1); Corner(p3, u0, v1);
+            Capture?.Add(new DrawnQuad(textureId, p0, p1, p2, p3, new(u0, v0), new(u1, v0), new(u1, v1), new(u0, v1), rc));
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
