@@ -14,7 +14,7 @@ namespace Tovi.Engine.Raylib;
 /// </summary>
 public sealed class RaylibWindow : IRenderBackend, IDisposable
 {
-    private readonly List<RTexture> _uploaded = new();
+    private readonly List<ETexture> _uploaded = new();
     private RaylibAudioOutput? _audio;
     private bool _touchDown;
     private bool _released;
@@ -284,7 +284,7 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         Raylib_cs.Raylib.GenTextureMipmaps(ref t);
         Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Clamp); // atlas neighbours must not bleed into an edge
-        _uploaded.Add(t);
+        _uploaded.Add(texture);
         texture.BackendHandle = new UploadedTexture(t, texture.Version);
         // the GPU holds the picture now; one that can be read again from its file need not stay in memory too
         if (texture.ReleasePixels()) _released = true;
@@ -298,7 +298,12 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
     public void Dispose()
     {
         _audio?.Dispose();
-        foreach (var t in _uploaded) Raylib_cs.Raylib.UnloadTexture(t);
+        // the GPU copies go with the window: a window opened later in this process uploads afresh
+        foreach (var t in _uploaded)
+        {
+            if (t.BackendHandle is UploadedTexture up) Raylib_cs.Raylib.UnloadTexture(up.Texture);
+            t.BackendHandle = null;
+        }
         _uploaded.Clear();
         Raylib_cs.Raylib.CloseWindow();
     }
