@@ -77,7 +77,11 @@ public static class ArtContent
                 var errors = new List<string>();
                 try
                 {
-                    return (SpriteAtlas.Build(CacheDirectory(), errors, saveInBackground: true), errors);
+                    var atlas = SpriteAtlas.Build(CacheDirectory(), errors, saveInBackground: true);
+                    // a short run must not end before its freshly drawn pictures are in the cache
+                    if (!atlas.Saving.IsCompleted)
+                        AppDomain.CurrentDomain.ProcessExit += (_, _) => atlas.Saving.Wait(TimeSpan.FromSeconds(30));
+                    return (atlas, errors);
                 }
                 catch (Exception ex) when (ex is DllNotFoundException or TypeInitializationException or InvalidOperationException or IOException)
                 {

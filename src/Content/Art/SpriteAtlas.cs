@@ -218,7 +218,7 @@ public sealed class SpriteAtlas
 
     // ---- cache ---------------------------------------------------------------------------------
 
-    private sealed record CacheIndex(string Key, int Pages, List<SpriteInfo> Sprites);
+    internal sealed record CacheIndex(string Key, int Pages, List<SpriteInfo> Sprites);
 
     private static string IndexPath(string dir, string key) => Path.Combine(dir, $"atlas-{key}.json");
     private static string PagePath(string dir, string key, int page) => Path.Combine(dir, $"atlas-{key}-{page}.png");
@@ -237,7 +237,7 @@ public sealed class SpriteAtlas
         if (!File.Exists(indexPath) && !Directory.Exists(indexPath)) return null;
         try
         {
-            var index = JsonSerializer.Deserialize<CacheIndex>(File.ReadAllBytes(indexPath))
+            var index = JsonSerializer.Deserialize(File.ReadAllBytes(indexPath), AtlasIndexJson.Default.CacheIndex)
                         ?? throw new InvalidDataException("empty index");
             if (index.Key != key || index.Sprites is null) throw new InvalidDataException("index does not match");
             if (index.Pages is <= 0 or > MaxPages) throw new InvalidDataException($"index names {index.Pages} pages");
@@ -351,7 +351,7 @@ public sealed class SpriteAtlas
             RemoveFolder(IndexPath(dir, key));
             Parallel.For(0, pages.Count, p => WriteAtomic(PagePath(dir, key, p), ImageDecoding.EncodePng(pages[p].Width, pages[p].Height, pages[p].Rgba)));
             var index = new CacheIndex(key, pages.Count, atlas.Infos.ToList());
-            WriteAtomic(IndexPath(dir, key), JsonSerializer.SerializeToUtf8Bytes(index));
+            WriteAtomic(IndexPath(dir, key), JsonSerializer.SerializeToUtf8Bytes(index, AtlasIndexJson.Default.CacheIndex));
             // the pages are on disk now: their pixels can be read back when let go
             for (int p = 0; p < atlas.Pages.Count && p < pages.Count; p++)
                 atlas.Pages[p].SetLoader(PageLoader(dir, key, p, atlas.Pages[p].Width, atlas.Pages[p].Height));
@@ -383,3 +383,7 @@ public sealed class SpriteAtlas
         File.Move(tmp, path, overwrite: true);
     }
 }
+
+/// <summary>The cache index's reader and writer, made when the game is built (no reflection at start).</summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(SpriteAtlas.CacheIndex))]
+internal sealed partial class AtlasIndexJson : System.Text.Json.Serialization.JsonSerializerContext;
