@@ -35,11 +35,12 @@ public sealed partial class Physics2DWorld
             _colliderRb[i] = c.AttachedRigidbody;
             _shapes[i] = c.Shape();
         }
-        for (int i = 0; i < n; i++)
+        FindCandidatePairs(n);
+        foreach (long pair in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pairs))
         {
-            var ra = _colliderRb[i];
-            for (int j = i + 1; j < n; j++)
+            int i = (int)(pair >> 32), j = (int)(pair & 0xFFFFFFFF);
             {
+                var ra = _colliderRb[i];
                 var rb = _colliderRb[j];
                 // contacts need a body on one side, and none are kept between colliders of one body
                 if (ra is null && rb is null) continue;
@@ -73,6 +74,43 @@ public sealed partial class Physics2DWorld
         _ended.Clear();
         for (int i = 0; i < n; i++) _colliderRb[i] = null;
     }
+
+    // sweep along x: colliders ordered by their left edge, each paired only with those that start
+    // before it ends, so the cost follows the colliders and their near neighbours, not every pair
+    private int[] _sweepOrder = new int[16];
+    private float[] _sweepKeys = new float[16];
+    private readonly List<long> _pairs = new();
+
+    /// <summary>
+    /// Every pair (i &lt; j) whose bounds overlap, in the order i, then j: the order a walk over all
+    /// pairs would meet them in, so contacts and their events come exactly as they always did.
+    /// </summary>
+    private void FindCandidatePairs(int n)
+    {
+        _pairs.Clear();
+        if (_sweepOrder.Length < n) { _sweepOrder = new int[_shapes.Length]; _sweepKeys = new float[_shapes.Length]; }
+        for (int i = 0; i < n; i++) { _sweepOrder[i] = i; _sweepKeys[i] = _shapes[i].Min.X; }
+        Array.Sort(_sweepKeys, _sweepOrder, 0, n);
+        for (int a = 0; a < n; a++)
+        {
+            int i = _sweepOrder[a];
+            // bounds a hair wider than the shapes, so rounding never hides a pair that touches
+            ref readonly var si = ref _shapes[i];
+            float maxX = Widen(si.Max.X), minY = Narrow(si.Min.Y), maxY = Widen(si.Max.Y);
+            for (int b = a + 1; b < n; b++)
+            {
+                int j = _sweepOrder[b];
+                ref readonly var sj = ref _shapes[j];
+                if (!(Narrow(sj.Min.X) <= maxX)) break;
+                if (!(Narrow(sj.Min.Y) <= maxY && minY <= Widen(sj.Max.Y))) continue;
+                _pairs.Add(i < j ? (long)i << 32 | (uint)j : (long)j << 32 | (uint)i);
+            }
+        }
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pairs).Sort();
+    }
+
+    private static float Widen(float v) => v + MathF.Abs(v) * 1e-5f + 1e-5f;
+    private static float Narrow(float v) => v - MathF.Abs(v) * 1e-5f - 1e-5f;
 
     private bool Welded(Rigidbody2D a, Rigidbody2D b)
     {
