@@ -3,7 +3,7 @@ using Tovi.Engine;
 
 namespace Tovi.Bench;
 
-public sealed record BenchOptions(int WarmupFrames, int Frames, float FrameTime);
+public sealed record BenchOptions(int WarmupFrames, int Frames, float FrameTime, AllocationSampler? Sampler = null, double WarmupSeconds = 2);
 
 public sealed record BenchResult(
     string Name,
@@ -14,17 +14,21 @@ public sealed record BenchResult(
     double MaxMs,
     double AllocatedBytesPerFrame,
     double StartupMs,
+    double ColdStartupMs,
     int DrawCommands,
     long ManagedHeapBytes);
 
 /// <summary>
-/// Runs a scenario headless: start-up (host, content, scene) timed once, then warm-up frames,
-/// then the measured frames, each one host.Step + host.Render without a backend + the audio pump.
+/// Runs a scenario headless. First the scenario plays on a throwaway host for a while (by the
+/// clock), so that the JIT has compiled and optimised its code wherever it runs in the process;
+/// then on a fresh host: start-up (host, content, scene) timed once, warm-up frames, and the
+/// measured frames, each one host.Step + host.Render without a backend + the audio pump.
 /// </summary>
 public static class BenchRunner
 {
     public static BenchResult Run(IBenchScenario scenario, BenchOptions options)
     {
+        double coldStartupMs = WarmUp(scenario, options);
         long t0 = Stopwatch.GetTimestamp();
         using var host = new GameHost(new HostOptions { EchoLog = false });
         scenario.Setup(host);
@@ -39,6 +43,7 @@ public static class BenchRunner
         GC.Collect();
 
         var times = new double[options.Frames];
+        if (options.Sampler is not null) options.Sampler.On = true;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < options.Frames; i++)
         {
@@ -47,6 +52,7 @@ public static class BenchRunner
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        if (options.Sampler is not null) options.Sampler.On = false;
 
         if (host.Log.ErrorCount > 0)
             Console.Error.WriteLine($"[{scenario.Name}] {host.Log.ErrorCount} error(s) logged, first: {host.Log.Errors.First()}");
@@ -63,8 +69,27 @@ public static class BenchRunner
             times[^1],
             (double)allocated / options.Frames,
             startupMs,
+            coldStartupMs,
             host.Frame.List.Count,
             GC.GetTotalMemory(forceFullCollection: false));
+    }
+
+    /// <summary>Plays the scenario on its own host for at least the warm-up time; returns that host's start-up.</summary>
+    private static double WarmUp(IBenchScenario scenario, BenchOptions options)
+    {
+        if (options.WarmupSeconds <= 0) return double.NaN;
+        // a scenario of its own: scenarios keep state (a finger, a stage) between Setup and the frames
+        scenario = (IBenchScenario)Activator.CreateInstance(scenario.GetType())!;
+        long t0 = Stopwatch.GetTimestamp();
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        scenario.Setup(host);
+        int frame = 0;
+        RunFrame(host, scenario, frame++, options.FrameTime);
+        double startupMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        // as many frames as a measured run plays, and on until the time is up
+        while (frame < options.WarmupFrames + options.Frames || Stopwatch.GetElapsedTime(t0).TotalSeconds < options.WarmupSeconds)
+            RunFrame(host, scenario, frame++, options.FrameTime);
+        return startupMs;
     }
 
     private static void RunFrame(GameHost host, IBenchScenario scenario, int frame, float dt)

@@ -6,7 +6,8 @@ using Tovi.Bench;
 var names = new List<string>();
 int frames = 3000, warmup = 300;
 float dt = 1f / 60f;
-bool memory = false;
+double warmupSeconds = 2;
+bool memory = false, allocations = false;
 for (int i = 0; i < args.Length; i++)
 {
     string a = args[i];
@@ -15,12 +16,14 @@ for (int i = 0; i < args.Length; i++)
         case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var f) && f > 0: frames = f; i++; break;
         case "--warmup" when i + 1 < args.Length && int.TryParse(args[i + 1], out var w) && w > 0: warmup = w; i++; break;
         case "--dt" when i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0: dt = d; i++; break;
+        case "--warmup-seconds" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var ws) && ws >= 0: warmupSeconds = ws; i++; break;
         case "--memory": memory = true; break;
+        case "--allocations": allocations = true; break;
         case "--list":
             foreach (var s in BenchRegistry.All) Console.WriteLine($"{s.Name,-20} {s.Description}");
             return 0;
         case "-h" or "--help":
-            Console.WriteLine("usage: bench [scenario ...] [--frames N] [--warmup N] [--dt S] [--memory] [--list]");
+            Console.WriteLine("usage: bench [scenario ...] [--frames N] [--warmup N] [--warmup-seconds S] [--dt S] [--memory] [--allocations] [--list]");
             return 0;
         default:
             if (a.StartsWith('-')) { Console.Error.WriteLine($"unknown or incomplete option {a}"); return 2; }
@@ -40,16 +43,18 @@ foreach (var n in names)
     if (s is not null) chosen.Add(s); else chosen.AddRange(family);
 }
 
-var options = new BenchOptions(warmup, frames, dt);
-Console.WriteLine($"{frames} frames after {warmup} warm-up frames, dt {dt.ToString("0.#####", CultureInfo.InvariantCulture)} s, {(Debugger.IsAttached ? "debugger attached" : "no debugger")}, .NET {Environment.Version}");
+using var sampler = allocations ? new AllocationSampler() : null;
+var options = new BenchOptions(warmup, frames, dt, sampler, warmupSeconds);
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frames} frames after {warmup} warm-up frames, each scenario played {warmupSeconds:0.#} s beforehand on its own host, dt {dt.ToString("0.#####", CultureInfo.InvariantCulture)} s, {(Debugger.IsAttached ? "debugger attached" : "no debugger")}, .NET {Environment.Version}"));
 Console.WriteLine();
-Console.WriteLine("| scenario | mean ms | median ms | p99 ms | max ms | alloc B/frame | draw cmds | start-up ms |");
-Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
+Console.WriteLine("| scenario | mean ms | median ms | p99 ms | max ms | alloc B/frame | draw cmds | start-up ms | first start-up ms |");
+Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
 foreach (var s in chosen)
 {
     var r = BenchRunner.Run(s, options);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"| {r.Name} | {r.MeanMs:0.000} | {r.MedianMs:0.000} | {r.P99Ms:0.000} | {r.MaxMs:0.000} | {r.AllocatedBytesPerFrame:0} | {r.DrawCommands} | {r.StartupMs:0.0} |"));
+        $"| {r.Name} | {r.MeanMs:0.000} | {r.MedianMs:0.000} | {r.P99Ms:0.000} | {r.MaxMs:0.000} | {r.AllocatedBytesPerFrame:0} | {r.DrawCommands} | {r.StartupMs:0.0} | {(double.IsNaN(r.ColdStartupMs) ? "-" : r.ColdStartupMs.ToString("0.0", CultureInfo.InvariantCulture))} |"));
+    sampler?.Print(s.Name);
 }
 if (memory)
 {

@@ -7,8 +7,9 @@ using Tovi.Game;
 namespace Tovi.App;
 
 /// <summary>
-/// Measures the window's frame time of a scene against a bare raylib loop that draws as many
-/// textured quads: the ratio shows what the engine costs on top of the drawing itself.
+/// Measures the window's frame time of a scene against a bare raylib loop that draws the same
+/// textured quads, in turns: the ratio shows what the engine and its backend cost on top of the
+/// drawing itself.
 /// </summary>
 internal static class WindowBench
 {
@@ -28,21 +29,51 @@ internal static class WindowBench
 
         int frames = (int)(o.Frames ?? 600);
         const float dt = 1f / 60f;
-        for (int i = 0; i < 120; i++) Frame(host, window, dt); // warm up: atlases uploaded, code jitted
+        // warm up by the clock: pictures uploaded, code compiled and optimised by the tiered JIT
+        var warm = Stopwatch.StartNew();
+        int warmFrames = 0;
+        while (warm.Elapsed.TotalSeconds < WarmupSeconds || warmFrames < 120) { Frame(host, window, dt); warmFrames++; }
+        double warmSeconds = warm.Elapsed.TotalSeconds;
 
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) Frame(host, window, dt);
-        double gameMs = clock.Elapsed.TotalMilliseconds / frames;
-
+        // the same quads drawn by a bare raylib loop, taken from the frame the game drew last
+        var bare = BareLoop.Record(window, host.Frame);
         int commands = host.Frame.List.Count;
-        double bareMs = BareLoop.Measure(window, host.Frame, frames);
 
-        Console.WriteLine($"scene {scene}: {commands} draw commands at {window.Width}x{window.Height}, {frames} frames");
-        Console.WriteLine($"game frame  {gameMs:0.000} ms  ({1000 / gameMs:0} fps uncapped)");
-        Console.WriteLine($"bare raylib {bareMs:0.000} ms  ({1000 / bareMs:0} fps uncapped, the same draw commands only)");
-        Console.WriteLine($"ratio       {gameMs / bareMs:0.00}");
+        // game and bare loop in turn, round by round, so both see the same machine
+        int perRound = Math.Max(1, frames / Rounds);
+        var gameMs = new double[Rounds];
+        var bareMs = new double[Rounds];
+        for (int r = 0; r < Rounds; r++)
+        {
+            var clock = Stopwatch.StartNew();
+            for (int i = 0; i < perRound; i++) Frame(host, window, dt);
+            gameMs[r] = clock.Elapsed.TotalMilliseconds / perRound;
+            clock.Restart();
+            for (int i = 0; i < perRound; i++) bare.DrawFrame();
+            bareMs[r] = clock.Elapsed.TotalMilliseconds / perRound;
+        }
+        var ratios = gameMs.Select((g, r) => g / bareMs[r]).ToArray();
+
+        Console.WriteLine($"scene {scene}: {commands} draw commands ({bare.QuadCount} quads) at {window.Width}x{window.Height}, " +
+                          $"warmed up {warmSeconds:0.0} s ({warmFrames} frames), {Rounds} rounds of {perRound} frames each");
+        Console.WriteLine($"game frame  {Spread(gameMs)} ms  (median {1000 / Median(gameMs):0} fps uncapped)");
+        Console.WriteLine($"bare raylib {Spread(bareMs)} ms  (median {1000 / Median(bareMs):0} fps uncapped, the same quads only)");
+        Console.WriteLine($"ratio       {Spread(ratios, "0.00")}  (game / bare, round by round)");
         return 0;
     }
+
+    private const int Rounds = 5;
+    private const double WarmupSeconds = 2;
+
+    private static double Median(double[] xs)
+    {
+        var s = xs.OrderBy(x => x).ToArray();
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+
+    /// <summary>"min / median / max".</summary>
+    private static string Spread(double[] xs, string format = "0.000")
+        => $"{xs.Min().ToString(format)} / {Median(xs).ToString(format)} / {xs.Max().ToString(format)}";
 
     private static void Frame(GameHost host, RaylibWindow window, float dt)
     {

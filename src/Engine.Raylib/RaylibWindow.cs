@@ -14,13 +14,16 @@ namespace Tovi.Engine.Raylib;
 /// </summary>
 public sealed class RaylibWindow : IRenderBackend, IDisposable
 {
-    private readonly List<RTexture> _uploaded = new();
+    private readonly List<ETexture> _uploaded = new();
     private RaylibAudioOutput? _audio;
     private readonly TouchPointer _touch = new();
+    private bool _released;
 
     /// <param name="targetFps">frames per second to pace to; 0 runs as fast as it can (benchmarks), without vsync</param>
     public RaylibWindow(int width, int height, string title = "Tovi 123", int targetFps = 60)
     {
+        // pictures kept in files are decoded on worker threads while the window opens
+        ETexture.LoadAhead();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // no multisampling: sprites come antialiased from their pictures, and lines and dots are drawn
         // with a soft-edged brush, so edges stay smooth at a quarter of the fill cost
@@ -125,6 +128,12 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
             }
         }
         Raylib_cs.Raylib.EndDrawing();
+        if (_released)
+        {
+            // hand the memory of the pictures let go back to the system at once, rather than keep it all run
+            _released = false;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     /// <summary>Saves what the window shows now as a PNG.</summary>
@@ -195,11 +204,18 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
     private void BrushQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float u0, float u1, float v0, float v1, RColor rc)
         => TexturedQuad(Upload(s_brush).Id, p0, p1, p2, p3, u0, u1, v0, v1, rc);
 
+    /// <summary>One quad as it went to raylib: texture, corners in drawing order, texture coordinates, colour.</summary>
+    internal readonly record struct DrawnQuad(uint Texture, Vector2 P0, Vector2 P1, Vector2 P2, Vector2 P3,
+        Vector2 T0, Vector2 T1, Vector2 T2, Vector2 T3, RColor Color);
+
+    /// <summary>While set, every quad drawn is also written here (the bench's bare loop replays them).</summary>
+    internal List<DrawnQuad>? Capture { get; set; }
+
     /// <summary>
     /// Four corners in order round the quad (either winding) with texture coordinates: u runs u0..u1
     /// along the edge p0→p1, v runs v0..v1 along the edge p1→p2.
     /// </summary>
-    private static void TexturedQuad(uint textureId, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float u0, float u1, float v0, float v1, RColor rc)
+    private void TexturedQuad(uint textureId, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float u0, float u1, float v0, float v1, RColor rc)
     {
         float cross = (p1.X - p0.X) * (p3.Y - p0.Y) - (p1.Y - p0.Y) * (p3.X - p0.X);
         Rlgl.CheckRenderBatchLimit(4);
@@ -210,10 +226,12 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         if (cross > 0)
         {
             Corner(p0, u0, v0); Corner(p3, u0, v1); Corner(p2, u1, v1); Corner(p1, u1, v0);
+            Capture?.Add(new DrawnQuad(textureId, p0, p3, p2, p1, new(u0, v0), new(u0, v1), new(u1, v1), new(u1, v0), rc));
         }
         else
         {
             Corner(p0, u0, v0); Corner(p1, u1, v0); Corner(p2, u1, v1); Corner(p3, u0, v1);
+            Capture?.Add(new DrawnQuad(textureId, p0, p1, p2, p3, new(u0, v0), new(u1, v0), new(u1, v1), new(u0, v1), rc));
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -263,8 +281,10 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         Raylib_cs.Raylib.GenTextureMipmaps(ref t);
         Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Clamp); // atlas neighbours must not bleed into an edge
-        _uploaded.Add(t);
+        _uploaded.Add(texture);
         texture.BackendHandle = new UploadedTexture(t, texture.Version);
+        // the GPU holds the picture now; one that can be read again from its file need not stay in memory too
+        if (texture.ReleasePixels()) _released = true;
         return t;
     }
 
@@ -275,7 +295,12 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
     public void Dispose()
     {
         _audio?.Dispose();
-        foreach (var t in _uploaded) Raylib_cs.Raylib.UnloadTexture(t);
+        // the GPU copies go with the window: a window opened later in this process uploads afresh
+        foreach (var t in _uploaded)
+        {
+            if (t.BackendHandle is UploadedTexture up) Raylib_cs.Raylib.UnloadTexture(up.Texture);
+            t.BackendHandle = null;
+        }
         _uploaded.Clear();
         Raylib_cs.Raylib.CloseWindow();
     }

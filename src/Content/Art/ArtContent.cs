@@ -32,7 +32,7 @@ public static class ArtContent
     {
         ImageDecoding.Install();
         var build = StartBuild();
-        bool reported = false;
+        bool reported = false, savingReported = false;
         SpriteAtlas Atlas()
         {
             var (atlas, errors) = build.GetAwaiter().GetResult();
@@ -40,6 +40,12 @@ public static class ArtContent
             {
                 reported = true;
                 foreach (var e in errors) host.Log.Error(e);
+            }
+            // a freshly drawn atlas is written to the cache meanwhile; say so once if that failed
+            if (!savingReported && atlas.Saving.IsCompleted)
+            {
+                savingReported = true;
+                if (atlas.Saving.Result is { } problem) host.Log.Error(problem);
             }
             return atlas;
         }
@@ -71,7 +77,11 @@ public static class ArtContent
                 var errors = new List<string>();
                 try
                 {
-                    return (SpriteAtlas.Build(CacheDirectory(), errors), errors);
+                    var atlas = SpriteAtlas.Build(CacheDirectory(), errors, saveInBackground: true);
+                    // a short run must not end before its freshly drawn pictures are in the cache
+                    if (!atlas.Saving.IsCompleted)
+                        AppDomain.CurrentDomain.ProcessExit += (_, _) => atlas.Saving.Wait(TimeSpan.FromSeconds(30));
+                    return (atlas, errors);
                 }
                 catch (Exception ex) when (ex is DllNotFoundException or TypeInitializationException or InvalidOperationException or IOException)
                 {

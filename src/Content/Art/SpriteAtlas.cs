@@ -56,8 +56,12 @@ public sealed class SpriteAtlas
     public Sprite? Get(string name) => _sprites.GetValueOrDefault(name);
     public SpriteInfo? Info(string name) => _infos.GetValueOrDefault(name);
 
-    /// <summary>Loads the atlas from <paramref name="cacheDir"/> or draws it there; problems go to <paramref name="errors"/>.</summary>
-    public static SpriteAtlas Build(string? cacheDir, List<string> errors)
+    /// <summary>
+    /// Loads the atlas from <paramref name="cacheDir"/> or draws it there; problems go to <paramref name="errors"/>.
+    /// With <paramref name="saveInBackground"/> a drawn atlas is handed over at once and written to the
+    /// cache meanwhile (<see cref="Saving"/> tells when, and with which problem).
+    /// </summary>
+    public static SpriteAtlas Build(string? cacheDir, List<string> errors, bool saveInBackground = false)
     {
         var docs = SvgSource.LoadDocuments();
         var key = SvgSource.Hash(docs);
@@ -65,9 +69,23 @@ public sealed class SpriteAtlas
 
         var jobs = SvgSource.Jobs(docs, errors);
         var atlas = Render(jobs, key, errors, out var pagePixels);
-        if (cacheDir is not null) Save(cacheDir, key, atlas, pagePixels, errors);
+        if (cacheDir is null) return atlas;
+        if (!saveInBackground)
+        {
+            Save(cacheDir, key, atlas, pagePixels, errors);
+            return atlas;
+        }
+        atlas.Saving = Task.Run(() =>
+        {
+            var saveErrors = new List<string>();
+            Save(cacheDir, key, atlas, pagePixels, saveErrors);
+            return saveErrors.FirstOrDefault();
+        });
         return atlas;
     }
+
+    /// <summary>The writing of a freshly drawn atlas to the cache; its result is the problem met, or null.</summary>
+    public Task<string?> Saving { get; private set; } = Task.FromResult<string?>(null);
 
     // ---- drawing -------------------------------------------------------------------------------
 
@@ -200,42 +218,126 @@ public sealed class SpriteAtlas
 
     // ---- cache ---------------------------------------------------------------------------------
 
-    private sealed record CacheIndex(string Key, int Pages, List<SpriteInfo> Sprites);
+    internal sealed record CacheIndex(string Key, int Pages, List<SpriteInfo> Sprites);
 
     private static string IndexPath(string dir, string key) => Path.Combine(dir, $"atlas-{key}.json");
     private static string PagePath(string dir, string key, int page) => Path.Combine(dir, $"atlas-{key}-{page}.png");
 
-    private static SpriteAtlas? TryLoad(string dir, string key, List<string> errors)
+    /// <summary>More pages than this in an index is nonsense: the pictures fill five.</summary>
+    private const int MaxPages = 64;
+
+    /// <summary>
+    /// The cached atlas of <paramref name="key"/>, or null when there is none or it does not load
+    /// cleanly. A cache that fails for any reason is deleted (with one line in
+    /// <paramref name="errors"/>), so the atlas drawn next replaces it.
+    /// </summary>
+    internal static SpriteAtlas? TryLoad(string dir, string key, List<string> errors)
     {
         var indexPath = IndexPath(dir, key);
-        if (!File.Exists(indexPath)) return null;
+        if (!File.Exists(indexPath) && !Directory.Exists(indexPath)) return null;
         try
         {
-            var index = JsonSerializer.Deserialize<CacheIndex>(File.ReadAllText(indexPath))
+            var index = JsonSerializer.Deserialize(File.ReadAllBytes(indexPath), AtlasIndexJson.Default.CacheIndex)
                         ?? throw new InvalidDataException("empty index");
-            if (index.Key != key || index.Pages <= 0 || index.Sprites is null) throw new InvalidDataException("index does not match");
-            var pages = new Texture2D?[index.Pages];
-            var bad = new string?[index.Pages];
-            Parallel.For(0, index.Pages, p =>
-            {
-                var path = PagePath(dir, key, p);
-                pages[p] = File.Exists(path) ? ImageDecoding.Decode(File.ReadAllBytes(path), $"atlas-{p}") : null;
-                if (pages[p] is null) bad[p] = path;
-            });
-            if (bad.FirstOrDefault(b => b is not null) is { } badPage) throw new InvalidDataException($"page \"{badPage}\" is missing or damaged");
+            if (index.Key != key || index.Sprites is null) throw new InvalidDataException("index does not match");
+            if (index.Pages is <= 0 or > MaxPages) throw new InvalidDataException($"index names {index.Pages} pages");
+            var names = new HashSet<string>(StringComparer.Ordinal);
             foreach (var s in index.Sprites)
             {
-                if (s.Page < 0 || s.Page >= pages.Length || s.X < 0 || s.Y < 0 || s.Width <= 0 || s.Height <= 0
-                    || s.X + s.Width > pages[s.Page]!.Width || s.Y + s.Height > pages[s.Page]!.Height)
+                if (s is null || string.IsNullOrEmpty(s.Name)) throw new InvalidDataException("index holds a sprite without a name");
+                if (!names.Add(s.Name)) throw new InvalidDataException($"sprite \"{s.Name}\" is listed twice");
+                if (!(float.IsFinite(s.PivotX) && float.IsFinite(s.PivotY) && float.IsFinite(s.OffsetX) && float.IsFinite(s.OffsetY)
+                      && float.IsFinite(s.PixelsPerUnit) && s.PixelsPerUnit > 0))
+                    throw new InvalidDataException($"sprite \"{s.Name}\" has no usable placement");
+                if (s.Page < 0 || s.Page >= index.Pages) throw new InvalidDataException($"sprite \"{s.Name}\" lies outside its page");
+            }
+            // only the pages' headers are read here; their pixels are decoded when first wanted
+            var pages = new Texture2D[index.Pages];
+            for (int p = 0; p < index.Pages; p++)
+            {
+                var path = PagePath(dir, key, p);
+                var (w, h) = PngSize(path) ?? throw new InvalidDataException($"page \"{path}\" is missing or damaged");
+                pages[p] = new Texture2D(w, h, PageLoader(dir, key, p, w, h), $"atlas-{p}");
+            }
+            foreach (var s in index.Sprites)
+            {
+                if (s.X < 0 || s.Y < 0 || s.Width <= 0 || s.Height <= 0
+                    || s.X > pages[s.Page].Width - s.Width || s.Y > pages[s.Page].Height - s.Height)
                     throw new InvalidDataException($"sprite \"{s.Name}\" lies outside its page");
             }
-            return new SpriteAtlas(pages!, index.Sprites, rendered: false, key);
+            return new SpriteAtlas(pages, index.Sprites, rendered: false, key);
         }
-        catch (Exception ex) when (ex is IOException or JsonException or InvalidDataException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex)
         {
+            // whatever is wrong with it, the cache is only a copy: throw it away and draw again
+            Discard(dir, key);
             errors.Add($"Art cache in \"{dir}\" is damaged ({ex.Message}); drawing the pictures again");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Decodes a cached page. One that will not decode (damaged after its header was read) throws
+    /// the cache away, so the next start draws it again.
+    /// </summary>
+    private static Func<byte[]?> PageLoader(string dir, string key, int page, int width, int height) => () =>
+    {
+        var path = PagePath(dir, key, page);
+        Texture2D? decoded = null;
+        try { decoded = ImageDecoding.Decode(File.ReadAllBytes(path), $"atlas-{page}"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        if (decoded is not null && decoded.Width == width && decoded.Height == height) return decoded.Pixels;
+        Discard(dir, key);
+        return null;
+    };
+
+    /// <summary>The size in a PNG file's header, or null when the file is no whole PNG (it must end with its end chunk).</summary>
+    internal static (int Width, int Height)? PngSize(string path)
+    {
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        ReadOnlySpan<byte> end = [0, 0, 0, 0, 0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82];
+        try
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            if (f.Length < 33 + end.Length) return null;
+            Span<byte> head = stackalloc byte[24];
+            Span<byte> tail = stackalloc byte[12];
+            f.ReadExactly(head);
+            f.Seek(-tail.Length, SeekOrigin.End);
+            f.ReadExactly(tail);
+            if (!head[..8].SequenceEqual(signature) || !head[12..16].SequenceEqual("IHDR"u8) || !tail.SequenceEqual(end)) return null;
+            int w = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..20]);
+            int h = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..24]);
+            if (w <= 0 || h <= 0 || (long)w * h > 8192L * 8192) return null;
+            return (w, h);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Deletes every file (or folder standing in the way) of the cached atlas of <paramref name="key"/>.</summary>
+    private static void Discard(string dir, string key)
+    {
+        try
+        {
+            foreach (var entry in Directory.EnumerateFileSystemEntries(dir, $"atlas-{key}*"))
+            {
+                try
+                {
+                    if (!RemoveFolder(entry)) File.Delete(entry);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Deletes <paramref name="path"/> when it is a folder (a link to one is only unlinked); true when it was one.</summary>
+    private static bool RemoveFolder(string path)
+    {
+        if (!Directory.Exists(path)) return false;
+        if (File.GetAttributes(path).HasFlag(FileAttributes.ReparsePoint)) Directory.Delete(path);
+        else Directory.Delete(path, recursive: true);
+        return true;
     }
 
     private static void Save(string dir, string key, SpriteAtlas atlas, List<Pixels> pages, List<string> errors)
@@ -244,9 +346,15 @@ public sealed class SpriteAtlas
         {
             Directory.CreateDirectory(dir);
             PruneOld(dir, key);
+            // a folder standing where a file of the cache goes would keep it from ever being written
+            for (int p = 0; p < pages.Count; p++) RemoveFolder(PagePath(dir, key, p));
+            RemoveFolder(IndexPath(dir, key));
             Parallel.For(0, pages.Count, p => WriteAtomic(PagePath(dir, key, p), ImageDecoding.EncodePng(pages[p].Width, pages[p].Height, pages[p].Rgba)));
             var index = new CacheIndex(key, pages.Count, atlas.Infos.ToList());
-            WriteAtomic(IndexPath(dir, key), JsonSerializer.SerializeToUtf8Bytes(index));
+            WriteAtomic(IndexPath(dir, key), JsonSerializer.SerializeToUtf8Bytes(index, AtlasIndexJson.Default.CacheIndex));
+            // the pages are on disk now: their pixels can be read back when let go
+            for (int p = 0; p < atlas.Pages.Count && p < pages.Count; p++)
+                atlas.Pages[p].SetLoader(PageLoader(dir, key, p, atlas.Pages[p].Width, atlas.Pages[p].Height));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -275,3 +383,7 @@ public sealed class SpriteAtlas
         File.Move(tmp, path, overwrite: true);
     }
 }
+
+/// <summary>The cache index's reader and writer, made when the game is built (no reflection at start).</summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(SpriteAtlas.CacheIndex))]
+internal sealed partial class AtlasIndexJson : System.Text.Json.Serialization.JsonSerializerContext;

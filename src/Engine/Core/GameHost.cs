@@ -554,8 +554,11 @@ public sealed partial class GameHost : IDisposable
         {
             if (s_fields.TryGetValue(type, out var f)) return f;
             var list = new List<FieldInfo>();
+            // only fields that can hold what Remap acts on: a number, a flag or a struct would only be
+            // boxed to be looked at, and a string needs no copy
             for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+                foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (!field.FieldType.IsValueType && field.FieldType != typeof(string)) list.Add(field);
             f = list.ToArray();
             s_fields[type] = f;
             return f;
@@ -589,15 +592,33 @@ public sealed partial class GameHost : IDisposable
                     f.SetValue(c, na);
                     break;
                 case IList list when IsGeneric(v, typeof(List<>)):
-                    var nl = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+                    var nl = (IList)Activator.CreateInstance(v.GetType())!;
                     foreach (var item in list) nl.Add(item is EngineObject e && map.TryGetValue(e, out var m) ? m : item);
                     f.SetValue(c, nl);
                     break;
                 case not null when IsGeneric(v, typeof(Dictionary<,>)) || IsGeneric(v, typeof(HashSet<>)):
-                    var comparer = v.GetType().GetProperty("Comparer")!.GetValue(v);
-                    f.SetValue(c, Activator.CreateInstance(v.GetType(), v, comparer));
+                    var (comparerOf, copyOf) = CopyMembers(v.GetType());
+                    f.SetValue(c, copyOf.Invoke([v, comparerOf.GetValue(v)]));
                     break;
             }
+        }
+    }
+
+    private static readonly Dictionary<Type, (PropertyInfo Comparer, ConstructorInfo Copy)> s_copyMembers = new();
+
+    /// <summary>A dictionary's or set's Comparer property and its (collection, comparer) constructor, looked up once per type.</summary>
+    private static (PropertyInfo Comparer, ConstructorInfo Copy) CopyMembers(Type type)
+    {
+        lock (s_copyMembers)
+        {
+            if (s_copyMembers.TryGetValue(type, out var m)) return m;
+            var comparer = type.GetProperty("Comparer")!;
+            var source = type.GetGenericTypeDefinition() == typeof(HashSet<>)
+                ? typeof(IEnumerable<>).MakeGenericType(type.GetGenericArguments())
+                : typeof(IDictionary<,>).MakeGenericType(type.GetGenericArguments());
+            var ctor = type.GetConstructor([source, comparer.PropertyType])!;
+            s_copyMembers[type] = m = (comparer, ctor);
+            return m;
         }
     }
 

@@ -177,10 +177,42 @@ public sealed class ParticleSystem : Renderer
     {
         int max = Math.Max(0, MaxParticles);
         if (_particles.Length == max) return;
-        var grown = new Particle[max];
+        var grown = RentParticles(max);
         _count = Math.Min(_count, max);
         Array.Copy(_particles, grown, _count);
+        ReturnParticles(_particles);
         _particles = grown;
+    }
+
+    // Bursts are instantiated and destroyed all the time (a sparkle per tap): their particle arrays
+    // go back to a small shared pool instead of becoming garbage.
+    private static readonly Dictionary<int, Stack<Particle[]>> s_pool = new();
+    private const int PoolPerSize = 64;
+
+    private static Particle[] RentParticles(int length)
+    {
+        if (length == 0) return Array.Empty<Particle>();
+        lock (s_pool)
+            if (s_pool.TryGetValue(length, out var stack) && stack.TryPop(out var reused)) return reused;
+        return new Particle[length];
+    }
+
+    private static void ReturnParticles(Particle[] array)
+    {
+        if (array.Length == 0) return;
+        lock (s_pool)
+        {
+            if (!s_pool.TryGetValue(array.Length, out var stack)) s_pool[array.Length] = stack = new Stack<Particle[]>();
+            if (stack.Count < PoolPerSize) stack.Push(array);
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        ReturnParticles(_particles);
+        _particles = Array.Empty<Particle>();
+        _count = 0;
     }
 
     protected internal override void Awake() => Seed();

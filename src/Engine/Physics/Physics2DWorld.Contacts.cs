@@ -4,7 +4,8 @@ namespace Tovi.Engine;
 
 public sealed partial class Physics2DWorld
 {
-    private static readonly IComparer<ContactEvent> s_eventOrder = new EventOrder();
+    // a Comparison, not an IComparer: List.Sort wraps a comparer in a fresh delegate on every call
+    private static readonly Comparison<ContactEvent> s_eventOrder = EventOrder;
 
     private Rigidbody2D?[] _colliderRb = new Rigidbody2D?[16];
 
@@ -34,11 +35,12 @@ public sealed partial class Physics2DWorld
             _colliderRb[i] = c.AttachedRigidbody;
             _shapes[i] = c.Shape();
         }
-        for (int i = 0; i < n; i++)
+        FindCandidatePairs(n);
+        foreach (long pair in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pairs))
         {
-            var ra = _colliderRb[i];
-            for (int j = i + 1; j < n; j++)
+            int i = (int)(pair >> 32), j = (int)(pair & 0xFFFFFFFF);
             {
+                var ra = _colliderRb[i];
                 var rb = _colliderRb[j];
                 // contacts need a body on one side, and none are kept between colliders of one body
                 if (ra is null && rb is null) continue;
@@ -72,6 +74,43 @@ public sealed partial class Physics2DWorld
         _ended.Clear();
         for (int i = 0; i < n; i++) _colliderRb[i] = null;
     }
+
+    // sweep along x: colliders ordered by their left edge, each paired only with those that start
+    // before it ends, so the cost follows the colliders and their near neighbours, not every pair
+    private int[] _sweepOrder = new int[16];
+    private float[] _sweepKeys = new float[16];
+    private readonly List<long> _pairs = new();
+
+    /// <summary>
+    /// Every pair (i &lt; j) whose bounds overlap, in the order i, then j: the order a walk over all
+    /// pairs would meet them in, so contacts and their events come exactly as they always did.
+    /// </summary>
+    private void FindCandidatePairs(int n)
+    {
+        _pairs.Clear();
+        if (_sweepOrder.Length < n) { _sweepOrder = new int[_shapes.Length]; _sweepKeys = new float[_shapes.Length]; }
+        for (int i = 0; i < n; i++) { _sweepOrder[i] = i; _sweepKeys[i] = _shapes[i].Min.X; }
+        Array.Sort(_sweepKeys, _sweepOrder, 0, n);
+        for (int a = 0; a < n; a++)
+        {
+            int i = _sweepOrder[a];
+            // bounds a hair wider than the shapes, so rounding never hides a pair that touches
+            ref readonly var si = ref _shapes[i];
+            float maxX = Widen(si.Max.X), minY = Narrow(si.Min.Y), maxY = Widen(si.Max.Y);
+            for (int b = a + 1; b < n; b++)
+            {
+                int j = _sweepOrder[b];
+                ref readonly var sj = ref _shapes[j];
+                if (!(Narrow(sj.Min.X) <= maxX)) break;
+                if (!(Narrow(sj.Min.Y) <= maxY && minY <= Widen(sj.Max.Y))) continue;
+                _pairs.Add(i < j ? (long)i << 32 | (uint)j : (long)j << 32 | (uint)i);
+            }
+        }
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pairs).Sort();
+    }
+
+    private static float Widen(float v) => v + MathF.Abs(v) * 1e-5f + 1e-5f;
+    private static float Narrow(float v) => v - MathF.Abs(v) * 1e-5f - 1e-5f;
 
     private bool Welded(Rigidbody2D a, Rigidbody2D b)
     {
@@ -130,13 +169,11 @@ public sealed partial class Physics2DWorld
         }
     }
 
-    private sealed class EventOrder : IComparer<ContactEvent>
+    private static int EventOrder(ContactEvent x, ContactEvent y)
     {
-        public int Compare(ContactEvent x, ContactEvent y)
-        {
-            int c = x.Kind.CompareTo(y.Kind);
-            return c != 0 ? c : x.Order.CompareTo(y.Order);
-        }
+        // compared as numbers: Enum.CompareTo boxes both sides
+        int c = ((int)x.Kind).CompareTo((int)y.Kind);
+        return c != 0 ? c : x.Order.CompareTo(y.Order);
     }
 
     // ---------------------------------------------------------------- queries
@@ -167,11 +204,12 @@ public sealed partial class Physics2DWorld
         for (int i = 0; i < _colliders.Count; i++)
             if (_colliders[i].OverlapPoint(point)) results.Add(_colliders[i]);
         if (results.Count - start > 1)
-            results.Sort(start, results.Count - start, _pickOrder ??= Comparer<Collider2D>.Create((a, b) => PickKey.Of(a, _colliders.IndexOf(a)).CompareTo(PickKey.Of(b, _colliders.IndexOf(b)))));
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results)[start..].Sort(
+                _pickOrder ??= (a, b) => PickKey.Of(a, _colliders.IndexOf(a)).CompareTo(PickKey.Of(b, _colliders.IndexOf(b))));
     }
 
-    // made once: a comparer per pointer query would be garbage every frame
-    private Comparer<Collider2D>? _pickOrder;
+    // made once, and sorted through a span: a comparer per pointer query (or List.Sort's wrapper of one) would be garbage every frame
+    private Comparison<Collider2D>? _pickOrder;
 
     private readonly record struct PickKey(int Layer, int Order, float Z, bool Trigger, int Index)
     {

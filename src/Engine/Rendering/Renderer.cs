@@ -87,7 +87,22 @@ public sealed partial class GameHost
     {
         r.Sequence = ++_rendererSeq;
         _renderers.Add(r);
-        _drawOrderDirty = true;
+        // a newcomer goes into its place in the sorted order (the order is total, so this is exactly
+        // where a full sort would put it); only a change of layer or order sorts everything again
+        if (!_drawOrderDirty) _drawOrder.Insert(DrawOrderPlace(r), r);
+    }
+
+    /// <summary>The index of the first renderer drawn after <paramref name="r"/>.</summary>
+    private int DrawOrderPlace(Renderer r)
+    {
+        int lo = 0, hi = _drawOrder.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (s_renderOrder(_drawOrder[mid], r) < 0) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     internal void RendererOrderChanged() => _drawOrderDirty = true;
@@ -95,7 +110,8 @@ public sealed partial class GameHost
     private void CompactRenderers()
     {
         _renderers.RemoveAll(static r => r.IsDestroyed);
-        _drawOrderDirty = true;
+        // what is left keeps its order
+        if (!_drawOrderDirty) _drawOrder.RemoveAll(static r => r.IsDestroyed);
     }
 
     /// <summary>Builds this frame's draw list in drawing order and hands it to the backend.</summary>

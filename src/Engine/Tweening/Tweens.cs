@@ -12,6 +12,8 @@ public static class Tweens
 
     private static TweenSystem System => GameHost.Current.System<TweenSystem>();
 
+    internal static Tween Add(Tween tween) => System.Add(tween);
+
     public static Tween To(Func<float> getter, Action<float> setter, float to, float duration)
         => System.Add(new ValueTween<float>(getter, setter, to, duration, s_lerpFloat));
 

@@ -10,7 +10,8 @@ namespace Tovi.Engine;
 /// </summary>
 public sealed class EventSystem : IFrameSystem
 {
-    private static readonly IComparer<Canvas> s_topFirst = new TopFirst();
+    // a Comparison, not an IComparer: List.Sort wraps a comparer in a fresh delegate on every call
+    private static readonly Comparison<Canvas> s_topFirst = TopFirst;
 
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
@@ -197,14 +198,11 @@ public sealed class EventSystem : IFrameSystem
         }
     }
 
-    private sealed class TopFirst : IComparer<Canvas>
+    private static int TopFirst(Canvas a, Canvas b)
     {
-        public int Compare(Canvas? a, Canvas? b)
-        {
-            int c = b!.LayerIndex.CompareTo(a!.LayerIndex);
-            if (c != 0) return c;
-            c = b.SortingOrder.CompareTo(a.SortingOrder);
-            return c != 0 ? c : b.Sequence.CompareTo(a.Sequence);
-        }
+        int c = b.LayerIndex.CompareTo(a.LayerIndex);
+        if (c != 0) return c;
+        c = b.SortingOrder.CompareTo(a.SortingOrder);
+        return c != 0 ? c : b.Sequence.CompareTo(a.Sequence);
     }
 }

@@ -1,0 +1,125 @@
+using System.Text.Json.Nodes;
+using Tovi.Content.Art;
+
+namespace Tovi.Tests.Content;
+
+/// <summary>A picture cache damaged in any way is thrown away once, with one line, and drawn again.</summary>
+public class ArtCacheRepairTests(ArtCacheRepairTests.GoodCache good) : IClassFixture<ArtCacheRepairTests.GoodCache>
+{
+    /// <summary>One real cache, drawn once for the whole class; every case damages a copy of it.</summary>
+    public sealed class GoodCache : IDisposable
+    {
+        public string Dir { get; } = Path.Combine(Path.GetTempPath(), "tovi-art-good-" + Guid.NewGuid().ToString("N"));
+        public string Key { get; }
+        public GoodCache() => Key = SpriteAtlas.Build(Dir, new List<string>()).Key;
+        public void Dispose() { if (Directory.Exists(Dir)) Directory.Delete(Dir, true); }
+    }
+
+    private (string Dir, string Key, string Index) CopyOfGoodCache()
+    {
+        var key = good.Key;
+        var dir = Path.Combine(Path.GetTempPath(), "tovi-art-bad-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        foreach (var f in Directory.GetFiles(good.Dir)) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+        return (dir, key, Path.Combine(dir, $"atlas-{key}.json"));
+    }
+
+    private static void EditIndex(string index, Action<JsonObject> edit)
+    {
+        var node = JsonNode.Parse(File.ReadAllText(index))!.AsObject();
+        edit(node);
+        File.WriteAllText(index, node.ToJsonString());
+    }
+
+    public static TheoryData<string> Damages() => new()
+    {
+        "null sprite", "null name", "empty name", "absurd page count", "negative page", "page is a folder",
+        "index is a folder", "index is null", "sprites missing",
+    };
+
+    private static void Damage(string damage, string dir, string key, string index)
+    {
+        switch (damage)
+        {
+            case "null sprite": EditIndex(index, o => o["Sprites"]!.AsArray()[3] = null); break;
+            case "null name": EditIndex(index, o => o["Sprites"]![0]!["Name"] = null); break;
+            case "empty name": EditIndex(index, o => o["Sprites"]![0]!["Name"] = ""); break;
+            case "absurd page count": EditIndex(index, o => o["Pages"] = int.MaxValue); break;
+            case "negative page": EditIndex(index, o => o["Sprites"]![1]!["Page"] = -1); break;
+            case "page is a folder":
+                var page = Path.Combine(dir, $"atlas-{key}-0.png");
+                File.Delete(page);
+                Directory.CreateDirectory(page);
+                break;
+            case "index is a folder":
+                File.Delete(index);
+                Directory.CreateDirectory(index);
+                break;
+            case "index is null": File.WriteAllText(index, "null"); break;
+            case "sprites missing": EditIndex(index, o => o.Remove("Sprites")); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_cache_is_refused_with_one_line_and_thrown_away(string damage)
+    {
+        var (dir, key, index) = CopyOfGoodCache();
+        try
+        {
+            Damage(damage, dir, key, index);
+            var errors = new List<string>();
+            Assert.Null(SpriteAtlas.TryLoad(dir, key, errors));
+            Assert.Contains("damaged", Assert.Single(errors));
+
+            // nothing of it is left to fail again at the next start
+            Assert.Empty(Directory.GetFileSystemEntries(dir, $"atlas-{key}*"));
+            errors.Clear();
+            Assert.Null(SpriteAtlas.TryLoad(dir, key, errors));
+            Assert.Empty(errors);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_folder_where_a_page_goes_is_replaced_by_the_drawn_page()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tovi-art-folder-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var key = good.Key;
+            // no index yet, so nothing is loaded: the folder is met when the drawn atlas is written
+            Directory.CreateDirectory(Path.Combine(dir, $"atlas-{key}-0.png", "inside"));
+            var errors = new List<string>();
+            Assert.True(SpriteAtlas.Build(dir, errors).Rendered);
+            Assert.Empty(errors);
+
+            var next = SpriteAtlas.Build(dir, errors);
+            Assert.False(next.Rendered);
+            Assert.Empty(errors);
+            Assert.NotNull(next.Get("Char3"));
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_page_damaged_inside_is_noticed_when_decoded_and_the_cache_thrown_away()
+    {
+        var (dir, key, _) = CopyOfGoodCache();
+        try
+        {
+            // header and end intact, the picture data scrambled: only decoding can tell
+            var page = Path.Combine(dir, $"atlas-{key}-0.png");
+            var bytes = File.ReadAllBytes(page);
+            for (int i = 100; i < bytes.Length - 100; i += 7) bytes[i] ^= 0x5A;
+            File.WriteAllBytes(page, bytes);
+
+            var atlas = SpriteAtlas.TryLoad(dir, key, new List<string>());
+            Assert.NotNull(atlas);
+            Assert.False(atlas.Pages[0].PixelsLoaded);
+            Assert.Equal(atlas.Pages[0].Width * atlas.Pages[0].Height * 4, atlas.Pages[0].Pixels.Length);
+            Assert.Empty(Directory.GetFileSystemEntries(dir, $"atlas-{key}*"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
