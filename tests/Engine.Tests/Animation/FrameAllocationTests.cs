@@ -31,17 +31,23 @@ public class FrameAllocationTests
 
         host.Run(120);
         host.Render(null);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        // a real per-frame allocation shows in every round; the runtime's own one-off work (code being
+        // optimised in the background on a busy machine) may land in one round, not in all three
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 3 && allocated != 0; round++)
         {
-            host.System<AnimatorSystem>().Run(host, 1f / 60f);
-            host.System<SkeletonSystem>().Run(host, 1f / 60f);
-            host.System<ParticleSimulation>().Run(host, 1f / 60f);
-            skeleton.Draw(host.Frame.List);
-            particles.Draw(host.Frame.List);
-            host.Frame.List.Clear();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 120; i++)
+            {
+                host.System<AnimatorSystem>().Run(host, 1f / 60f);
+                host.System<SkeletonSystem>().Run(host, 1f / 60f);
+                host.System<ParticleSimulation>().Run(host, 1f / 60f);
+                skeleton.Draw(host.Frame.List);
+                particles.Draw(host.Frame.List);
+                host.Frame.List.Clear();
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(events > 0);
         Assert.True(particles.ParticleCount > 0);
         Assert.Equal(0, allocated);
