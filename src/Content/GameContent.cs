@@ -18,7 +18,7 @@ namespace Tovi.Content;
 public static class GameContent
 {
     /// <summary>The first scene of a plain start.</summary>
-    public static string FirstScene(GameHost host) => host.Scenes.Exists("Tovi123_Logo") ? "Tovi123_Logo" : EngineCheckScene.Name;
+    public static string FirstScene(GameHost host) => host.Scenes.Exists(StartScenes.LogoScene) ? StartScenes.LogoScene : EngineCheckScene.Name;
 
     public static void Register(GameHost host)
     {

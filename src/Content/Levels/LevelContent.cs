@@ -15,7 +15,6 @@ namespace Tovi.Content.Levels;
 /// </summary>
 public static class LevelContent
 {
-    public const string TouchParticlePath = "TouchParticle";
     public const string FlyingWordPath = "Levels/FlyingWord";
     public const string TouchBurstPath = "Levels/TouchBurst";
     public const string TilePath = "Levels/Tile";
@@ -42,7 +41,7 @@ public static class LevelContent
 
     public static void Register(GameHost host)
     {
-        host.Resources.RegisterTemplate(TouchParticlePath, BuildTouchCatcher);
+        host.Resources.RegisterTemplate(TouchParticle.RESOURCE_PATH, BuildTouchCatcher);
         host.Resources.RegisterTemplate(FlyingWordPath, BuildFlyingWord);
         host.Resources.RegisterTemplate(TouchBurstPath, () => BuildTouchBurst(null));
         for (int d = 0; d <= 9; d++)
@@ -61,7 +60,7 @@ public static class LevelContent
     }
 
     /// <summary>Name of the QA scene that shows the story of <paramref name="digit"/> right away.</summary>
-    public static string StorySceneName(int digit) => "Tovi123_Story_" + digit;
+    public static string StorySceneName(int digit) => UIControllerNumber.SCENE_PREFIX + "Story_" + digit;
 
     /// <summary>Builds the scene of <paramref name="digit"/> into the scene being loaded; returns its sequencer.</summary>
     public static MainGameController2StoryNumber BuildScene(int digit)
@@ -285,7 +284,7 @@ public static class LevelContent
     /// <summary>A full-screen catcher of presses: each one bursts particles where the finger is.</summary>
     private static GameObject BuildTouchCatcher()
     {
-        var go = new GameObject(TouchParticlePath);
+        var go = new GameObject(TouchParticle.RESOURCE_PATH);
         var box = go.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(8192, 6144);
         box.IsTrigger = true;

@@ -11,7 +11,7 @@ namespace Tovi.Content.Menu;
 /// </summary>
 public static class MenuContent
 {
-    public const string SceneName = "Tovi123_Menu";
+    public const string SceneName = UIControllerNumber.MENU_SCENE;
 
     /// <summary>Local units of a button that make 400 world units at the strip's scale of 0.3.</summary>
     private const float ButtonScale = 0.3f;
@@ -197,7 +197,7 @@ public static class MenuContent
 
         var button = go.AddComponent<ButtonNumber123>();
         button.m_Animation = skeleton;
-        button.m_NextSceneName = "Tovi123_" + go.Name;
+        button.m_NextSceneName = UIControllerNumber.SCENE_PREFIX + go.Name;
         button.p_ClickAudioName = ClickClipName(digit);
         return button;
     }

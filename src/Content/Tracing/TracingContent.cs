@@ -10,7 +10,7 @@ public static class TracingContent
 {
     public const string StrokeEditorScene = "StrokeEditor";
 
-    public static string SceneName(int digit) => "Tovi123_Number_" + digit;
+    public static string SceneName(int digit) => UIControllerNumber.NUMBER_SCENE_PREFIX + digit;
 
     private static readonly Type[] s_controllers =
     {
