@@ -11,6 +11,7 @@ using Tovi.Content.Navigation;
 using Tovi.Content.Promotion;
 using Tovi.Content.Tracing;
 using Tovi.Engine;
+using Tovi.Game;
 
 namespace Tovi.Content;
 
@@ -22,6 +23,7 @@ public static class GameContent
 
     public static void Register(GameHost host)
     {
+        GameSortingLayers.Register(host);
         ArtContent.Register(host);
         SoundContent.Register(host);
         FontContent.Register(host);

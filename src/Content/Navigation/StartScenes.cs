@@ -43,7 +43,7 @@ internal static class StartScenes
     {
         var sr = new GameObject(name).AddComponent<SpriteRenderer>();
         sr.Sprite = Sprite(sprite);
-        sr.SortingLayerName = "Background";
+        sr.SortingLayerName = GameSortingLayers.Background;
         sr.SortingOrder = order;
         sr.Transform.Position = at;
         sr.Transform.LocalScale = new Vector3(widening, 1f, 1f);
@@ -54,7 +54,7 @@ internal static class StartScenes
         Camera();
         Backdrop();
         var logo = new GameObject("Logo").AddComponent<SkeletonAnimation>();
-        logo.SortingLayerName = "Character";
+        logo.SortingLayerName = GameSortingLayers.Character;
         logo.Loop = false;
         logo.AnimationName = LogoAnimation;
         logo.SkeletonData = LogoSkeleton();
@@ -72,7 +72,7 @@ internal static class StartScenes
         Camera();
         Backdrop();
         var logo = new GameObject("LogoNumber").AddComponent<SkeletonAnimation>();
-        logo.SortingLayerName = "Character";
+        logo.SortingLayerName = GameSortingLayers.Character;
         logo.Loop = false;
         logo.AnimationName = TitleFirstAnimation;
         logo.SkeletonData = TitleSkeleton();
