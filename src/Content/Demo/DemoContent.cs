@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovi.Content.Art;
+using Tovi.Content.Sound;
 using Tovi.Engine;
 using Tovi.Game;
 
@@ -18,7 +19,7 @@ public static class DemoContent
     public const float ToneFrequency = 440f;
     public const float ToneSeconds = 1f;
     public const float ToneVolume = 0.5f;
-    public const string ButtonSoundPath = "Sounds/Bonus-Item";
+    public const string ButtonSoundPath = SoundContent.Path + "Bonus-Item";
 
     public static void Register(GameHost host)
     {

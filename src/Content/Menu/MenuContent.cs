@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovi.Content.Navigation;
+using Tovi.Content.Sound;
 using Tovi.Engine;
 using Tovi.Game;
 
@@ -44,8 +45,8 @@ public static class MenuContent
         NavigationUI.Build(NavigationUIKind.Menu);
         Sound.SceneMusic.Add();
         var sounds = new GameObject("MenuSounds").AddComponent<AudioClipGetter>();
-        sounds.p_AudioClipList = Enumerable.Range(0, 10).Select(d => Resources.Load<AudioClip>("Sounds/" + ClickClipName(d))).ToList();
-        sounds.p_AudioClipList.Add(Resources.Load<AudioClip>("Sounds/" + RewardMark.CelebrationClip));
+        sounds.p_AudioClipList = Enumerable.Range(0, 10).Select(d => Resources.Load<AudioClip>(SoundContent.Path + ClickClipName(d))).ToList();
+        sounds.p_AudioClipList.Add(Resources.Load<AudioClip>(SoundContent.Path + RewardMark.CelebrationClip));
 
         var menuController = new GameObject("MenuController").AddComponent<MenuControllerNumber>();
         menuController.m_gIntro = intro;
