@@ -197,7 +197,7 @@ public static class DemoContent
         var chime = Resources.Load<AudioClip>(ButtonSoundPath);
 
         var img = GameObject.CreateUI("PlayButton", root.Transform).AddComponent<Image>();
-        img.Sprite = Resources.Load<Sprite>("UI/2x/playbtn") ?? Sprite("playbtn");
+        img.Sprite = Resources.Load<Sprite>(UIControllerNumber.BUTTON_FOLDER_2X + "playbtn") ?? Sprite("playbtn");
         img.RectTransform.SizeDelta = new Vector2(260, 260);
         img.RectTransform.AnchoredPosition = new Vector2(0, -520);
         var button = img.GameObject.AddComponent<Button>();
