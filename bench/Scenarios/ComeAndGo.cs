@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovi.Engine;
+using Tovi.Game;
 
 namespace Tovi.Bench.Scenarios;
 
@@ -20,6 +21,7 @@ public abstract class ComeAndGo(string name, int count, bool colliders) : IBench
 
     public void Setup(GameHost host)
     {
+        GameSortingLayers.Register(host);
         var sprite = Sprite.Whole("square", Texture2D.Solid(8, 8, Color.White), 1f);
         host.BuildScene(() =>
         {
@@ -41,7 +43,7 @@ public abstract class ComeAndGo(string name, int count, bool colliders) : IBench
                 {
                     var r = t.AddComponent<SpriteRenderer>();
                     r.Sprite = sprite;
-                    r.SortingLayerName = (k % 4) switch { 0 => "Background", 1 => "Default", 2 => "Game", _ => "Effects" };
+                    r.SortingLayerName = (k % 4) switch { 0 => GameSortingLayers.Background, 1 => GameSortingLayers.Default, 2 => GameSortingLayers.Game, _ => GameSortingLayers.Effects };
                     r.SortingOrder = k % 7;
                 }
                 t.SetActive(false);

@@ -1,4 +1,5 @@
 using Tovi.Content;
+using Tovi.Content.Tracing;
 using Tovi.Engine;
 
 namespace Tovi.Bench.Scenarios;
@@ -14,7 +15,7 @@ public sealed class DigitDrag : IBenchScenario
     public void Setup(GameHost host)
     {
         GameContent.Register(host);
-        host.LoadSceneNow("Tovi123_Number_8");
+        host.LoadSceneNow(TracingContent.SceneName(8));
         // skip the demonstration: measure only frames of the child's turn
         if (!_finger.RunUntil(host, () => _finger.Dragging, 60 * 120))
             Console.Error.WriteLine($"[{Name}] the finger never got hold of the character");

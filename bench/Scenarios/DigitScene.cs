@@ -1,4 +1,5 @@
 using Tovi.Content;
+using Tovi.Content.Tracing;
 using Tovi.Engine;
 
 namespace Tovi.Bench.Scenarios;
@@ -12,6 +13,6 @@ public sealed class DigitScene : IBenchScenario
     public void Setup(GameHost host)
     {
         GameContent.Register(host);
-        host.LoadSceneNow("Tovi123_Number_8");
+        host.LoadSceneNow(TracingContent.SceneName(8));
     }
 }

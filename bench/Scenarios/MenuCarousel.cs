@@ -16,7 +16,7 @@ public sealed class MenuCarousel : IBenchScenario
         GameContent.Register(host);
         UIControllerNumber.m_CurrentScene = "";
         UIControllerNumber.m_isBackFromGame = true; // straight to the strip
-        host.LoadSceneNow("Tovi123_Menu");
+        host.LoadSceneNow(UIControllerNumber.MENU_SCENE);
         // let the entry slide settle so the strip accepts input
         host.RunUntil(() => ButtonControllerNumber._instance is { m_canClick: true }, 600);
     }

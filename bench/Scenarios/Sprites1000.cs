@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovi.Engine;
+using Tovi.Game;
 
 namespace Tovi.Bench.Scenarios;
 
@@ -12,7 +13,8 @@ public sealed class Sprites1000 : IBenchScenario
     public void Setup(GameHost host)
     {
         var sprite = Sprite.Whole("square", Texture2D.Solid(64, 64, Color.White), 1f);
-        string[] layers = { "Background", "Default", "Game", "Effects" };
+        string[] layers = { GameSortingLayers.Background, GameSortingLayers.Default, GameSortingLayers.Game, GameSortingLayers.Effects };
+        GameSortingLayers.Register(host);
         host.BuildScene(() =>
         {
             var cam = new GameObject("Main Camera") { Tag = "MainCamera" };

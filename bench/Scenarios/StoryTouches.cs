@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovi.Content;
 using Tovi.Content.Levels;
+using Tovi.Content.Tracing;
 using Tovi.Engine;
 using Tovi.Game;
 
@@ -18,7 +19,7 @@ public sealed class StoryTouches : IBenchScenario
     {
         GameContent.Register(host);
         LevelContent.Register(host);
-        host.LoadSceneNow("Tovi123_Number_3");
+        host.LoadSceneNow(TracingContent.SceneName(3));
         var level = EngineObject.FindObjectOfType<MainGameController2StoryNumber>();
         var finger = new TracingFinger(keepDragging: false);
         if (level?.m_Story is not { } story || !finger.RunUntil(host, () => story.GameObject.ActiveSelf, 60 * 300))

@@ -21,7 +21,7 @@ internal static class WindowBench
             Seed = o.Seed, ScreenWidth = o.Width, ScreenHeight = o.Height, ConsoleLevel = o.LogLevel,
         });
         GameContent.Register(host);
-        string scene = o.Scene ?? "Tovi123_Menu";
+        string scene = o.Scene ?? UIControllerNumber.MENU_SCENE;
         UIControllerNumber.m_isBackFromGame = true; // the menu shows its strip at once
         using var window = new RaylibWindow(o.Width, o.Height, "Tovi 123 (bench)", targetFps: 0);
         host.SetScreenSize(window.Width, window.Height);

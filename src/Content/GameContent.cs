@@ -11,6 +11,7 @@ using Tovi.Content.Navigation;
 using Tovi.Content.Promotion;
 using Tovi.Content.Tracing;
 using Tovi.Engine;
+using Tovi.Game;
 
 namespace Tovi.Content;
 
@@ -18,10 +19,11 @@ namespace Tovi.Content;
 public static class GameContent
 {
     /// <summary>The first scene of a plain start.</summary>
-    public static string FirstScene(GameHost host) => host.Scenes.Exists("Tovi123_Logo") ? "Tovi123_Logo" : EngineCheckScene.Name;
+    public static string FirstScene(GameHost host) => host.Scenes.Exists(StartScenes.LogoScene) ? StartScenes.LogoScene : EngineCheckScene.Name;
 
     public static void Register(GameHost host)
     {
+        GameSortingLayers.Register(host);
         ArtContent.Register(host);
         SoundContent.Register(host);
         FontContent.Register(host);

@@ -14,8 +14,7 @@ public enum EndAction { Next, Replay, Previous, Menu, Home }
 /// </summary>
 public sealed class AutoPlayer : ScriptedPlayer
 {
-    private const string DigitScenePrefix = "Tovi123_Number_";
-    private const int LeadPoints = 3;        // the finger keeps this many points ahead of the character
+        private const int LeadPoints = 3;        // the finger keeps this many points ahead of the character
     private const int StuckFrames = 90;      // no progress this long: lift the finger and start again
     private const int NoStoryFrames = 600;  // the story starts about a second after the final effect
 
@@ -68,7 +67,7 @@ public sealed class AutoPlayer : ScriptedPlayer
 
         if (Scene == UIControllerNumber.TITLE_SCENE) Title();
         else if (Scene == UIControllerNumber.MENU_SCENE) Menu();
-        else if (Scene.StartsWith(DigitScenePrefix, StringComparison.Ordinal)) Digit();
+        else if (Scene.StartsWith(UIControllerNumber.NUMBER_SCENE_PREFIX, StringComparison.Ordinal)) Digit();
     }
 
     private void Entered(string scene)
@@ -205,8 +204,7 @@ public sealed class AutoPlayer : ScriptedPlayer
 
     private void Trace(DrawGameBaseNumber draw)
     {
-        bool childsTurn = draw.GameObject.ActiveInHierarchy && Field<bool>(draw, "m_isPlay")
-                          && !Field<bool>(draw, "m_isAutoPlay") && !draw.IsScaling;
+        bool childsTurn = draw.GameObject.ActiveInHierarchy && draw.IsPlay && !draw.IsAutoPlay && !draw.IsScaling;
         if (!childsTurn)
         {
             if (Held) Up();

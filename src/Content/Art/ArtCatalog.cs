@@ -1,3 +1,5 @@
+using Tovi.Game;
+
 namespace Tovi.Content.Art;
 
 /// <summary>The names of every picture, read from the SVG documents without drawing them.</summary>
@@ -7,7 +9,7 @@ public static class ArtCatalog
     {
         var jobs = SvgSource.Jobs(SvgSource.LoadDocuments(), new List<string>(), withSvg: false);
         var all = jobs.Select(j => j.Name).ToArray();
-        var ui = jobs.Where(j => j.Name.StartsWith("UI/2x/", StringComparison.Ordinal)).Select(j => j.Name[6..]).ToHashSet(StringComparer.Ordinal);
+        var ui = jobs.Where(j => j.Name.StartsWith(UIControllerNumber.BUTTON_FOLDER_2X, StringComparison.Ordinal)).Select(j => j.Name[UIControllerNumber.BUTTON_FOLDER_2X.Length..]).ToHashSet(StringComparer.Ordinal);
         return (all, ui);
     });
 

@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Tovi.Engine;
+using Tovi.Game;
 
 namespace Tovi.Content.Art;
 
@@ -52,7 +53,7 @@ public static class ArtContent
 
         foreach (var name in ArtCatalog.AllNames)
         {
-            if (name.StartsWith("UI/2x/", StringComparison.Ordinal))
+            if (name.StartsWith(UIControllerNumber.BUTTON_FOLDER_2X, StringComparison.Ordinal))
             {
                 var n = name;
                 host.Resources.Register<Sprite>(n, () => Atlas().Get(n));
@@ -61,7 +62,7 @@ public static class ArtContent
             var sprite = name;
             host.Resources.Register<Sprite>("Sprites/" + sprite, () => Atlas().Get(sprite));
             if (ArtCatalog.UiButtons.Contains(sprite))
-                host.Resources.Register<Sprite>("UI/4x/" + sprite, () => Atlas().Get(sprite));
+                host.Resources.Register<Sprite>(UIControllerNumber.BUTTON_FOLDER_4X + sprite, () => Atlas().Get(sprite));
         }
     }
 
@@ -97,7 +98,7 @@ public static class ArtContent
     public static void WriteContactSheet(string pngPath)
     {
         var atlas = Atlas;
-        var names = atlas.Names.Where(n => !n.StartsWith("UI/2x/", StringComparison.Ordinal)).OrderBy(n => n, StringComparer.Ordinal).ToList();
+        var names = atlas.Names.Where(n => !n.StartsWith(UIControllerNumber.BUTTON_FOLDER_2X, StringComparison.Ordinal)).OrderBy(n => n, StringComparer.Ordinal).ToList();
         const int cell = 200, label = 22, cols = 12;
         int rows = (names.Count + cols - 1) / cols;
         var info = new SKImageInfo(cols * cell, rows * (cell + label), SKColorType.Rgba8888, SKAlphaType.Premul);

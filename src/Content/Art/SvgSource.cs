@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using System.Xml.Linq;
+using Tovi.Game;
 
 namespace Tovi.Content.Art;
 
@@ -106,7 +107,7 @@ internal static class SvgSource
                 full = Strip(wholeDoc);
             }
             jobs.Add(new SpriteJob(name, full, w, h, ppu, px, py, false, 0, 0));
-            if (ui) jobs.Add(new SpriteJob("UI/2x/" + name, full, w, h, ppu / 2, px, py, false, 0, 0));
+            if (ui) jobs.Add(new SpriteJob(UIControllerNumber.BUTTON_FOLDER_2X + name, full, w, h, ppu / 2, px, py, false, 0, 0));
         }
         foreach (var part in parts)
         {

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Tovi.Content.Sound;
 using Tovi.Engine;
 using Tovi.Game;
 
@@ -10,7 +11,6 @@ namespace Tovi.Content;
 /// </summary>
 public static class AudioContent
 {
-    public const string SoundsPath = "Sounds/";
 
     /// <summary>Clips played by name through the sound workers.</summary>
     public static readonly IReadOnlyList<string> WorkerClipNames =
@@ -114,7 +114,7 @@ public static class AudioContent
         => host.Resources.RegisterTemplate(AudioGameController.TemplatePath, BuildControllerTemplate);
 
     /// <summary>The clip registered under "Sounds/<paramref name="name"/>", or none; a clip with words in the language of the settings.</summary>
-    public static AudioClip? Clip(string name) => Resources.Load<AudioClip>(SoundsPath + name);
+    public static AudioClip? Clip(string name) => Resources.Load<AudioClip>(SoundContent.Path + name);
 
     /// <summary>Gives every clip field of a sound script (or any behaviour with such fields) its clip from the sound bank.</summary>
     public static void AssignScriptClips(Behaviour script)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tovi.Content.Art;
+using Tovi.Content.Sound;
 using Tovi.Engine;
+using Tovi.Game;
 
 namespace Tovi.Content.Demo;
 
@@ -17,9 +19,13 @@ public static class DemoContent
     public const float ToneFrequency = 440f;
     public const float ToneSeconds = 1f;
     public const float ToneVolume = 0.5f;
-    public const string ButtonSoundPath = "Sounds/Bonus-Item";
+    public const string ButtonSoundPath = SoundContent.Path + "Bonus-Item";
 
-    public static void Register(GameHost host) => host.Scenes.Register(SceneName, Build);
+    public static void Register(GameHost host)
+    {
+        GameSortingLayers.Register(host);   // its scene draws on the game's layers
+        host.Scenes.Register(SceneName, Build);
+    }
 
     /// <summary>A mono sine of <paramref name="frequency"/> Hz, <paramref name="seconds"/> long, at full scale, with 5 ms fades so it starts and stops without a click.</summary>
     public static AudioClip Tone(string name, float frequency, float seconds)
@@ -43,10 +49,10 @@ public static class DemoContent
         cam.Transform.Position = new Vector3(0, 0, -10);
         cam.AddComponent<Camera>().OrthographicSize = 768f;
 
-        Picture("Sky", "Sky", Vector2.Zero, new Vector2(1.45f), "Background", 0);
+        Picture("Sky", "Sky", Vector2.Zero, new Vector2(1.45f), GameSortingLayers.Background, 0);
         // pictures are placed by their middle: the sun's is where the sky draws it
-        Picture("Sun", "Sky_Sun", new Vector2(696, 518) * 1.45f, new Vector2(1.45f), "Background", 0);
-        Picture("Hills", "Hills", new Vector2(0, -600), new Vector2(1.45f, 0.8f), "Background", 1);
+        Picture("Sun", "Sky_Sun", new Vector2(696, 518) * 1.45f, new Vector2(1.45f), GameSortingLayers.Background, 0);
+        Picture("Hills", "Hills", new Vector2(0, -600), new Vector2(1.45f, 0.8f), GameSortingLayers.Background, 1);
 
         Caption("Skeleton", new Vector2(-620, 420));
         BuildWavingRabbit(new Vector2(-620, -120));
@@ -86,7 +92,7 @@ public static class DemoContent
         t.Text = text;
         t.FontSize = 72;
         t.Color = new Color(0.23f, 0.18f, 0.42f);
-        t.SortingLayerName = "Foreground";
+        t.SortingLayerName = GameSortingLayers.Foreground;
         t.Transform.Position = new Vector3(at, 0);
     }
 
@@ -120,7 +126,7 @@ public static class DemoContent
         var skel = new GameObject("Rabbit").AddComponent<SkeletonAnimation>();
         skel.Transform.Position = new Vector3(at, 0);
         skel.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
-        skel.SortingLayerName = "Character";
+        skel.SortingLayerName = GameSortingLayers.Character;
         skel.Loop = true;
         skel.AnimationName = "Wave";
         skel.SkeletonData = b.Build();
@@ -138,13 +144,13 @@ public static class DemoContent
         balloon.Transform.SetParent(root.Transform, false);
         var sr = balloon.AddComponent<SpriteRenderer>();
         sr.Sprite = Sprite("Balloon");
-        sr.SortingLayerName = "Game";
+        sr.SortingLayerName = GameSortingLayers.Game;
         var star = new GameObject("Star");
         star.Transform.SetParent(root.Transform, false);
         star.Transform.LocalPosition = new Vector3(0, -260, 0);
         var ssr = star.AddComponent<SpriteRenderer>();
         ssr.Sprite = Sprite("Check_Star_Off");
-        ssr.SortingLayerName = "Game";
+        ssr.SortingLayerName = GameSortingLayers.Game;
 
         var clip = new AnimationClip("Float", loop: true);
         clip.Position("Balloon", 0f, new Vector2(0, 0)).Position("Balloon", 1f, new Vector2(0, 90)).Position("Balloon", 2f, new Vector2(0, 0));
@@ -164,7 +170,7 @@ public static class DemoContent
         go.Transform.Position = new Vector3(at, 0);
         var ps = go.AddComponent<ParticleSystem>();
         ps.Sprite = Sprite("Particle_Star");
-        ps.SortingLayerName = "Effects";
+        ps.SortingLayerName = GameSortingLayers.Effects;
         ps.Duration = 1.2f;
         ps.Loop = true;
         ps.EmissionRate = 0f;
@@ -191,7 +197,7 @@ public static class DemoContent
         var chime = Resources.Load<AudioClip>(ButtonSoundPath);
 
         var img = GameObject.CreateUI("PlayButton", root.Transform).AddComponent<Image>();
-        img.Sprite = Resources.Load<Sprite>("UI/2x/playbtn") ?? Sprite("playbtn");
+        img.Sprite = Resources.Load<Sprite>(UIControllerNumber.BUTTON_FOLDER_2X + "playbtn") ?? Sprite("playbtn");
         img.RectTransform.SizeDelta = new Vector2(260, 260);
         img.RectTransform.AnchoredPosition = new Vector2(0, -520);
         var button = img.GameObject.AddComponent<Button>();

@@ -15,7 +15,6 @@ namespace Tovi.Content.Levels;
 /// </summary>
 public static class LevelContent
 {
-    public const string TouchParticlePath = "TouchParticle";
     public const string FlyingWordPath = "Levels/FlyingWord";
     public const string TouchBurstPath = "Levels/TouchBurst";
     public const string TilePath = "Levels/Tile";
@@ -42,7 +41,8 @@ public static class LevelContent
 
     public static void Register(GameHost host)
     {
-        host.Resources.RegisterTemplate(TouchParticlePath, BuildTouchCatcher);
+        GameSortingLayers.Register(host);   // its scenes draw on the game's layers
+        host.Resources.RegisterTemplate(TouchParticle.RESOURCE_PATH, BuildTouchCatcher);
         host.Resources.RegisterTemplate(FlyingWordPath, BuildFlyingWord);
         host.Resources.RegisterTemplate(TouchBurstPath, () => BuildTouchBurst(null));
         for (int d = 0; d <= 9; d++)
@@ -61,7 +61,7 @@ public static class LevelContent
     }
 
     /// <summary>Name of the QA scene that shows the story of <paramref name="digit"/> right away.</summary>
-    public static string StorySceneName(int digit) => "Tovi123_Story_" + digit;
+    public static string StorySceneName(int digit) => UIControllerNumber.SCENE_PREFIX + "Story_" + digit;
 
     /// <summary>Builds the scene of <paramref name="digit"/> into the scene being loaded; returns its sequencer.</summary>
     public static MainGameController2StoryNumber BuildScene(int digit)
@@ -128,7 +128,7 @@ public static class LevelContent
                 thing.Transform.LocalScale = new Vector3(scale, scale, 1);
                 var sr = thing.AddComponent<SpriteRenderer>();
                 sr.Sprite = ringSprite;
-                sr.SortingLayerName = "Effects";
+                sr.SortingLayerName = GameSortingLayers.Effects;
                 sr.SortingOrder = 2;
                 final.m_listTwinkle.Add(thing.Transform);
             }
@@ -171,7 +171,7 @@ public static class LevelContent
         var go = new GameObject("BG_Tiling");
         var sr = go.AddComponent<SpriteRenderer>();
         sr.Sprite = SceneKit.Sprite("Tile_" + digit);
-        sr.SortingLayerName = "Background";
+        sr.SortingLayerName = GameSortingLayers.Background;
         var tiling = go.AddComponent<CTilingBGHandler>();
         tiling.p_TilingType = CTilingBGHandler.TilingType.Unit;
         tiling.PixelPerUnit = 1;
@@ -193,7 +193,7 @@ public static class LevelContent
 
     private static SkeletonAnimation BuildIntro(int digit)
     {
-        var intro = Skeleton("Intro", Intros.Build(digit), Intros.Animation, "Character");
+        var intro = Skeleton("Intro", Intros.Build(digit), Intros.Animation, GameSortingLayers.Character);
         if (IntroSounds(digit) is { } cues)
         {
             var script = (SoundIntro)intro.GameObject.AddComponent(cues);
@@ -207,7 +207,7 @@ public static class LevelContent
 
     private static SkeletonAnimation BuildStory(int digit)
     {
-        var story = Skeleton("Story", Stories.Build(digit), Stories.Animation, "Game");
+        var story = Skeleton("Story", Stories.Build(digit), Stories.Animation, GameSortingLayers.Game);
         var go = story.GameObject;
         // the story wakes only when the sequencer shows it, so its cue list starts with it
         go.SetActive(false);
@@ -251,7 +251,7 @@ public static class LevelContent
         score.Transform.LocalPosition = new Vector3(790, -20, 0);
         var glow = score.AddComponent<SpriteRenderer>();
         glow.Sprite = SceneKit.Sprite("Sparkles");
-        glow.SortingLayerName = "Effects";
+        glow.SortingLayerName = GameSortingLayers.Effects;
         Layer(score.Transform, "Star", SceneKit.Sprite("Star"), Vector3.Zero, 2f, 1);
         // a cream glow behind the number keeps the gold digits readable on the gold star
         Layer(score.Transform, "Halo", SceneKit.Sprite("ScoreHalo"), new Vector3(0, -12, 0), 1.35f, 2);
@@ -278,14 +278,14 @@ public static class LevelContent
         go.Transform.LocalScale = new Vector3(scale, scale, 1);
         var sr = go.AddComponent<SpriteRenderer>();
         sr.Sprite = sprite;
-        sr.SortingLayerName = "Effects";
+        sr.SortingLayerName = GameSortingLayers.Effects;
         sr.SortingOrder = order;
     }
 
     /// <summary>A full-screen catcher of presses: each one bursts particles where the finger is.</summary>
     private static GameObject BuildTouchCatcher()
     {
-        var go = new GameObject(TouchParticlePath);
+        var go = new GameObject(TouchParticle.RESOURCE_PATH);
         var box = go.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(8192, 6144);
         box.IsTrigger = true;
@@ -306,7 +306,7 @@ public static class LevelContent
             // a longer word in another language flies smaller rather than wider than a phone's screen
             text.MaxWidth = 640f;
             text.Color = Color.White;
-            text.SortingLayerName = "Effects";
+            text.SortingLayerName = GameSortingLayers.Effects;
             text.SortingOrder = 10 - i;
             control.m_ListTransText.Add(letter.Transform);
         }
@@ -319,7 +319,7 @@ public static class LevelContent
         var go = new GameObject("TouchBurst");
         var ps = go.AddComponent<ParticleSystem>();
         ps.Sprite = SceneKit.Sprite(digit is { } d ? Theme.Sprite(d) : "Particle_Star");
-        ps.SortingLayerName = "Effects";
+        ps.SortingLayerName = GameSortingLayers.Effects;
         ps.Loop = false;
         ps.Duration = 1f;
         ps.EmissionRate = 0f;
@@ -352,7 +352,7 @@ public static class LevelContent
     private static GameObject BuildTile()
     {
         var go = new GameObject("Tile");
-        go.AddComponent<SpriteRenderer>().SortingLayerName = "Background";
+        go.AddComponent<SpriteRenderer>().SortingLayerName = GameSortingLayers.Background;
         return go;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovi.Content.Navigation;
+using Tovi.Content.Sound;
 using Tovi.Engine;
 using Tovi.Game;
 
@@ -11,7 +12,7 @@ namespace Tovi.Content.Menu;
 /// </summary>
 public static class MenuContent
 {
-    public const string SceneName = "Tovi123_Menu";
+    public const string SceneName = UIControllerNumber.MENU_SCENE;
 
     /// <summary>Local units of a button that make 400 world units at the strip's scale of 0.3.</summary>
     private const float ButtonScale = 0.3f;
@@ -19,6 +20,7 @@ public static class MenuContent
 
     public static void Register(GameHost host)
     {
+        GameSortingLayers.Register(host);   // its scenes draw on the game's layers
         DigitGlyphs.Register(host);
         host.Scenes.Register(SceneName, Build);
     }
@@ -43,8 +45,8 @@ public static class MenuContent
         NavigationUI.Build(NavigationUIKind.Menu);
         Sound.SceneMusic.Add();
         var sounds = new GameObject("MenuSounds").AddComponent<AudioClipGetter>();
-        sounds.p_AudioClipList = Enumerable.Range(0, 10).Select(d => Resources.Load<AudioClip>("Sounds/" + ClickClipName(d))).ToList();
-        sounds.p_AudioClipList.Add(Resources.Load<AudioClip>("Sounds/" + RewardMark.CelebrationClip));
+        sounds.p_AudioClipList = Enumerable.Range(0, 10).Select(d => Resources.Load<AudioClip>(SoundContent.Path + ClickClipName(d))).ToList();
+        sounds.p_AudioClipList.Add(Resources.Load<AudioClip>(SoundContent.Path + RewardMark.CelebrationClip));
 
         var menuController = new GameObject("MenuController").AddComponent<MenuControllerNumber>();
         menuController.m_gIntro = intro;
@@ -56,19 +58,19 @@ public static class MenuContent
     {
         var sky = new GameObject("Sky").AddComponent<SpriteRenderer>();
         sky.Sprite = S("Sky");
-        sky.SortingLayerName = "Background";
+        sky.SortingLayerName = GameSortingLayers.Background;
         sky.SortingOrder = -1;
         if (sky.Sprite is { } s) sky.Transform.LocalScale = new Vector3(3600f / s.Size.X, 1700f / s.Size.Y, 1);
         // the sun keeps its round shape where the widened sky would have put it
         var sun = new GameObject("Sun").AddComponent<SpriteRenderer>();
         sun.Sprite = S("Sky_Sun");
-        sun.SortingLayerName = "Background";
+        sun.SortingLayerName = GameSortingLayers.Background;
         sun.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1);
         sun.Transform.Position = new Vector3(300, 0, 0);
 
         var hills = new GameObject("Hills").AddComponent<SpriteRenderer>();
         hills.Sprite = S("Hills");
-        hills.SortingLayerName = "Background";
+        hills.SortingLayerName = GameSortingLayers.Background;
         hills.SortingOrder = 1;
         if (hills.Sprite is { } h)
         {
@@ -82,7 +84,7 @@ public static class MenuContent
         {
             var cloud = new GameObject("Cloud_" + i).AddComponent<SpriteRenderer>();
             cloud.Sprite = S("Cloud");
-            cloud.SortingLayerName = "Background";
+            cloud.SortingLayerName = GameSortingLayers.Background;
             cloud.SortingOrder = 2;
             cloud.Color = new Color(1, 1, 1, 0.9f);
             cloud.Transform.Position = new Vector3(-900 + i * 850, 520 - (i % 2) * 110, 0);
@@ -130,7 +132,7 @@ public static class MenuContent
         var go = new GameObject("Intro");
         var sa = go.AddComponent<SkeletonAnimation>();
         sa.SkeletonData = b.Build();
-        sa.SortingLayerName = "Character";
+        sa.SortingLayerName = GameSortingLayers.Character;
         sa.Loop = false;
         sa.AnimationName = "Intro";
         Sound.SkeletonEventSounds.Add(sa);
@@ -189,7 +191,7 @@ public static class MenuContent
 
         var skeleton = go.AddComponent<SkeletonAnimation>();
         skeleton.SkeletonData = ButtonSkeleton(digit);
-        skeleton.SortingLayerName = "Game";
+        skeleton.SortingLayerName = GameSortingLayers.Game;
         skeleton.SortingOrder = digit;
         skeleton.AnimationName = "Idle";
 
@@ -197,7 +199,7 @@ public static class MenuContent
 
         var button = go.AddComponent<ButtonNumber123>();
         button.m_Animation = skeleton;
-        button.m_NextSceneName = "Tovi123_" + go.Name;
+        button.m_NextSceneName = UIControllerNumber.SCENE_PREFIX + go.Name;
         button.p_ClickAudioName = ClickClipName(digit);
         return button;
     }
@@ -210,7 +212,7 @@ public static class MenuContent
         mark.Transform.LocalPosition = new Vector3(-ButtonLocalSize * 0.36f, -ButtonLocalSize * 0.34f, 0);
         var sr = mark.AddComponent<SpriteRenderer>();
         sr.Sprite = S("Logo_Star");
-        sr.SortingLayerName = "Game";
+        sr.SortingLayerName = GameSortingLayers.Game;
         sr.SortingOrder = 40;
         float across = sr.Sprite is { } star && star.Size.X > 0 ? ButtonLocalSize * 0.3f / star.Size.X : 1f;
         var reward = mark.AddComponent<RewardMark>();
@@ -263,7 +265,7 @@ public static class MenuContent
             part.Transform.LocalPosition = at;
             var r = part.AddComponent<SpriteRenderer>();
             r.Sprite = S(sprite);
-            r.SortingLayerName = "Foreground";
+            r.SortingLayerName = GameSortingLayers.Foreground;
             r.SortingOrder = order;
         }
         Part("Arm", "Claw_arm", Vector3.Zero, 1);

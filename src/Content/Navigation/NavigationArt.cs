@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovi.Engine;
+using Tovi.Game;
 
 namespace Tovi.Content.Navigation;
 
@@ -8,7 +9,7 @@ internal static class NavigationArt
 {
     public static Sprite? Sprite(string name) => Resources.Load<Sprite>("Sprites/" + name) ?? Missing(name);
 
-    public static Sprite? Button(string name) => Resources.Load<Sprite>("UI/2x/" + name) ?? Sprite(name);
+    public static Sprite? Button(string name) => Resources.Load<Sprite>(UIControllerNumber.BUTTON_FOLDER_2X + name) ?? Sprite(name);
 
     private static Sprite? Missing(string name)
     {

@@ -8,6 +8,7 @@ public static class NavigationContent
 {
     public static void Register(GameHost host)
     {
+        GameSortingLayers.Register(host);   // its scenes draw on the game's layers
         host.Resources.RegisterTemplate(SceneController.RESOURCE_PATH, () =>
         {
             var go = new GameObject("SceneController");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovi.Content.Sound;
 using Tovi.Engine;
 using Tovi.Game;
 using static Tovi.Content.Navigation.NavigationArt;
@@ -25,7 +26,7 @@ public static class NavigationUI
         var root = GameObject.CreateUI("UI");
         root.AddComponent<Canvas>().SortingOrder = 10;
         var clips = root.AddComponent<AudioClipGetter>();
-        clips.p_AudioClipList = ClipNames.Select(n => Resources.Load<AudioClip>("Sounds/" + n)).ToList();
+        clips.p_AudioClipList = ClipNames.Select(n => Resources.Load<AudioClip>(SoundContent.Path + n)).ToList();
 
         var ui = root.AddComponent<UIControllerNumber>();
         var buttons = new GameObject?[(int)UIControllerNumber.EUIButton.EButtonCount];

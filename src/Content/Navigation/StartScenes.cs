@@ -8,8 +8,8 @@ namespace Tovi.Content.Navigation;
 /// <summary>The logo scene and the title scene at the head of the chain.</summary>
 internal static class StartScenes
 {
-    public const string LogoScene = "Tovi123_Logo";
-    public const string TitleScene = "Tovi123_Intro";
+    public const string LogoScene = UIControllerNumber.SCENE_PREFIX + "Logo";
+    public const string TitleScene = UIControllerNumber.TITLE_SCENE;
     public const string LogoAnimation = "Logo_Show";
     public const string TitleFirstAnimation = "Intro_123_1_Logo";
     public const string LogoJingle = "Logo-Jingle";
@@ -43,7 +43,7 @@ internal static class StartScenes
     {
         var sr = new GameObject(name).AddComponent<SpriteRenderer>();
         sr.Sprite = Sprite(sprite);
-        sr.SortingLayerName = "Background";
+        sr.SortingLayerName = GameSortingLayers.Background;
         sr.SortingOrder = order;
         sr.Transform.Position = at;
         sr.Transform.LocalScale = new Vector3(widening, 1f, 1f);
@@ -54,7 +54,7 @@ internal static class StartScenes
         Camera();
         Backdrop();
         var logo = new GameObject("Logo").AddComponent<SkeletonAnimation>();
-        logo.SortingLayerName = "Character";
+        logo.SortingLayerName = GameSortingLayers.Character;
         logo.Loop = false;
         logo.AnimationName = LogoAnimation;
         logo.SkeletonData = LogoSkeleton();
@@ -72,7 +72,7 @@ internal static class StartScenes
         Camera();
         Backdrop();
         var logo = new GameObject("LogoNumber").AddComponent<SkeletonAnimation>();
-        logo.SortingLayerName = "Character";
+        logo.SortingLayerName = GameSortingLayers.Character;
         logo.Loop = false;
         logo.AnimationName = TitleFirstAnimation;
         logo.SkeletonData = TitleSkeleton();
@@ -90,7 +90,7 @@ internal static class StartScenes
     /// The studio's own mark: its kite pops up over the studio's name, the name drops in and settles
     /// (2.2 s, once). The game's title and star wait for the title scene.
     /// </summary>
-    private static SkeletonData LogoSkeleton() => new SkeletonBuilder("Tovi123_Logo")
+    private static SkeletonData LogoSkeleton() => new SkeletonBuilder(LogoScene)
         .Bone("root")
         .Bone("word", "root", y: -150)
         .Bone("star", "root", y: 360)
@@ -112,7 +112,7 @@ internal static class StartScenes
     /// the title panel shows 2.5 s into the first one. Its sound events: a boing as the word lands, a
     /// chime as the star pops, a whirr as the bee flies in.
     /// </summary>
-    private static SkeletonData TitleSkeleton() => new SkeletonBuilder("Tovi123_Intro")
+    private static SkeletonData TitleSkeleton() => new SkeletonBuilder(TitleScene)
         .Bone("root")
         .Bone("word", "root")
         .Bone("star", "root", x: 560, y: 200)

@@ -31,7 +31,7 @@ internal static class TransitionTemplate
     {
         var root = GameObject.CreateUI("SceneTransitionManager");
         var canvas = root.AddComponent<Canvas>();
-        canvas.SortingLayerName = "Overlay";
+        canvas.SortingLayerName = GameSortingLayers.Overlay;
         canvas.SortingOrder = 100;
         var manager = root.AddComponent<CSceneTransitionManager>();
         manager.m_TransitionColorArr = s_palette;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovi.Content.Sound;
 using Tovi.Engine;
 using Tovi.Game;
 using static Tovi.Content.Navigation.NavigationArt;
@@ -31,7 +32,7 @@ public static class PromotionContent
     {
         var canvas = ui.Transform;
         var clips = ui.GameObject.AddComponent<AudioClipGetter>();
-        clips.p_AudioClipList = ClipNames.Select(n => Resources.Load<AudioClip>("Sounds/" + n)).ToList();
+        clips.p_AudioClipList = ClipNames.Select(n => Resources.Load<AudioClip>(SoundContent.Path + n)).ToList();
 
         var panel = Stretch("UIGamePromote", canvas).GameObject;
         // behind the parent gate and the home button, in front of the other panels

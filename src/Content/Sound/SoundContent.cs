@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Tovi.Content.Language;
 using Tovi.Content.Voices;
 using Tovi.Engine;
+using Tovi.Game;
 
 namespace Tovi.Content.Sound;
 
@@ -16,7 +17,7 @@ public static class SoundContent
     private static readonly ConcurrentDictionary<string, Lazy<(AudioClip? Clip, string? Error)>> s_clips = new(StringComparer.Ordinal);
     private static int s_warmed;
 
-    public const string Path = "Sounds/";
+    public const string Path = AudioGameController.SoundsPath;
 
     public static void Register(GameHost host)
     {

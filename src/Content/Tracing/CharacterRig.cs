@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovi.Content.Art;
 using Tovi.Engine;
+using Tovi.Game;
 
 namespace Tovi.Content.Tracing;
 
@@ -68,7 +69,7 @@ internal static class CharacterRig
             go.Transform.LocalPosition = new Vector3(off, 0);
             var sr = go.AddComponent<SpriteRenderer>();
             sr.Sprite = Sprite($"{doc}_{name}");
-            sr.SortingLayerName = "Character";
+            sr.SortingLayerName = GameSortingLayers.Character;
             sr.SortingOrder = order + i;
         }
         return rig;

@@ -87,7 +87,7 @@ public static class Checkpoints
             {
                 var sr = go.AddComponent<SpriteRenderer>();
                 sr.Sprite = picture;
-                sr.SortingLayerName = "Game";
+                sr.SortingLayerName = GameSortingLayers.Game;
                 sr.SortingOrder = 3;
                 sr.Enabled = !looks.StartsHidden;
                 scale = Size / MathF.Max(1f, MathF.Max(picture.Size.X, picture.Size.Y));
@@ -99,7 +99,7 @@ public static class Checkpoints
                 under.Transform.SetParent(go.Transform, false);
                 var sr = under.AddComponent<SpriteRenderer>();
                 sr.Sprite = mark;
-                sr.SortingLayerName = "Game";
+                sr.SortingLayerName = GameSortingLayers.Game;
                 sr.SortingOrder = 2;
                 // fits inside the cover drawn over it
                 float m = Size * 0.8f / MathF.Max(1f, MathF.Max(mark.Size.X, mark.Size.Y)) / scale;

@@ -60,7 +60,7 @@ internal static class StrokeEditor
         lr.Width = radius;
         lr.Color = color;
         lr.Loop = true;
-        lr.SortingLayerName = "Overlay";
+        lr.SortingLayerName = GameSortingLayers.Overlay;
         for (int k = 0; k < 12; k++)
         {
             float a = k * MathF.PI / 6f;

@@ -64,7 +64,7 @@ internal static class TraceCharacters
         if (GameHost.Current.Resources.Exists<Sprite>("Sprites/" + s_docs[digit])) return;
         var face = holder.AddComponent<SpriteRenderer>();
         face.Sprite = TracingArt.CharacterSprite(digit, out _);
-        face.SortingLayerName = "Character";
+        face.SortingLayerName = GameSortingLayers.Character;
     }
 
     private static SkeletonAnimation AddSkeleton(GameObject go, SkeletonData data, string? skin, string animation)
@@ -74,7 +74,7 @@ internal static class TraceCharacters
         skeleton.SkeletonData = data;
         skeleton.Loop = true;
         skeleton.AnimationName = animation;
-        skeleton.SortingLayerName = "Character";
+        skeleton.SortingLayerName = GameSortingLayers.Character;
         return skeleton;
     }
 
@@ -85,7 +85,7 @@ internal static class TraceCharacters
         end.Transform.SetParent(visual.Transform, false);
         var sr = end.AddComponent<SpriteRenderer>();
         sr.Sprite = CharacterRig.Sprite("Char8_End");
-        sr.SortingLayerName = "Character";
+        sr.SortingLayerName = GameSortingLayers.Character;
         end.SetActive(false);
         eight.m_SpriteEnd = TracingArt.Invisible(100);
         var look = visual.AddComponent<LookBySprite>();
@@ -117,7 +117,7 @@ internal static class TraceCharacters
         temp.Transform.Position = new Vector3(SecondCharacterHome, 0);
         var tempRenderer = temp.AddComponent<SpriteRenderer>();
         tempRenderer.Sprite = chickLook;
-        tempRenderer.SortingLayerName = "Character";
+        tempRenderer.SortingLayerName = GameSortingLayers.Character;
         var tempVisual = new GameObject("Look");
         tempVisual.Transform.SetParent(temp.Transform, false);
         tempVisual.Transform.LocalScale = new Vector3(scale, scale, 1f);
@@ -180,7 +180,7 @@ internal static class TraceCharacters
             look.Transform.LocalEulerZ = 90f;
             var sr = look.AddComponent<SpriteRenderer>();
             sr.Sprite = sprite ?? TracingArt.CharacterSprite(digit, out _);
-            sr.SortingLayerName = "Character";
+            sr.SortingLayerName = GameSortingLayers.Character;
             sr.SortingOrder = -1 - i;
             float s = size / MathF.Max(1f, sr.Sprite.Size.Y);
             look.Transform.LocalScale = new Vector3(s, s, 1f);

@@ -10,7 +10,7 @@ public static class TracingContent
 {
     public const string StrokeEditorScene = "StrokeEditor";
 
-    public static string SceneName(int digit) => "Tovi123_Number_" + digit;
+    public static string SceneName(int digit) => UIControllerNumber.NUMBER_SCENE_PREFIX + digit;
 
     private static readonly Type[] s_controllers =
     {
@@ -26,6 +26,7 @@ public static class TracingContent
 
     public static void Register(GameHost host)
     {
+        GameSortingLayers.Register(host);   // its scenes draw on the game's layers
         for (int d = 0; d <= 9; d++)
         {
             int digit = d;
@@ -50,7 +51,7 @@ public static class TracingContent
         var bg = new GameObject("Background");
         var sr = bg.AddComponent<SpriteRenderer>();
         sr.Sprite = TracingArt.Gradient(TracingArt.SkyTop, TracingArt.SkyBottom);
-        sr.SortingLayerName = "Background";
+        sr.SortingLayerName = GameSortingLayers.Background;
         // wide enough for any aspect the screen adaptation allows
         bg.Transform.LocalScale = new Vector3(3072f / 4f, 1536f / 256f, 1f);
         return cam;
@@ -88,7 +89,7 @@ public static class TracingContent
             var lr = line.AddComponent<LineRenderer>();
             lr.Width = 150f;
             lr.Color = TracingArt.ShapeColor;
-            lr.SortingLayerName = "Game";
+            lr.SortingLayerName = GameSortingLayers.Game;
             AddOutline(lr, DigitStrokes.Points(digit)[s]);
         }
 
@@ -113,7 +114,7 @@ public static class TracingContent
         // the touch area: drawn clear, its picture names the look the visual character shows
         var touch = playerGo.AddComponent<SpriteRenderer>();
         touch.Sprite = TracingArt.Invisible(100);
-        touch.SortingLayerName = "Character";
+        touch.SortingLayerName = GameSortingLayers.Character;
         // the contact area the checkpoints meet; moved by the controller, never by the physics step
         playerGo.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var contact = playerGo.AddComponent<CircleCollider2D>();
@@ -148,7 +149,7 @@ public static class TracingContent
             var lr = line.AddComponent<LineRenderer>();
             lr.Width = 96f;
             lr.Color = TracingArt.InkColor;
-            lr.SortingLayerName = "Game";
+            lr.SortingLayerName = GameSortingLayers.Game;
             lr.SortingOrder = 1;
             inkBehaviour.m_Lines.Add(lr);
         }
@@ -187,7 +188,7 @@ public static class TracingContent
         ps.StartColor = TracingArt.GlowColor;
         ps.ColorOverLifeEnd = Color.White.WithAlpha(0f);
         ps.Sprite = CharacterRig.Sprite("Particle_Star");
-        ps.SortingLayerName = "Effects";
+        ps.SortingLayerName = GameSortingLayers.Effects;
         go.SetActive(false);
         return go;
     }
@@ -199,7 +200,7 @@ public static class TracingContent
         go.Transform.SetParent(parent, false);
         var sr = go.AddComponent<SpriteRenderer>();
         sr.Sprite = CharacterRig.Sprite("Heart");
-        sr.SortingLayerName = "Effects";
+        sr.SortingLayerName = GameSortingLayers.Effects;
         float size = sr.Sprite is { } heart ? MathF.Max(1f, heart.Size.X) : 70f;
         go.Transform.LocalScale = new Vector3(70f / size, 70f / size, 1f);
         go.AddComponent<FloatAway>();
@@ -250,7 +251,7 @@ public static class TracingContent
             var lr = line.AddComponent<LineRenderer>();
             lr.Width = 120f;
             lr.Color = TracingArt.GlowColor;
-            lr.SortingLayerName = "Effects";
+            lr.SortingLayerName = GameSortingLayers.Effects;
             AddOutline(lr, stroke);
         }
         // a ring of little stars round the digit
@@ -263,7 +264,7 @@ public static class TracingContent
             lr.Width = 14f;
             lr.Color = TracingArt.GlowColor;
             lr.Loop = true;
-            lr.SortingLayerName = "Effects";
+            lr.SortingLayerName = GameSortingLayers.Effects;
             var c = new Vector2(520f * MathF.Cos(a), 560f * MathF.Sin(a));
             for (int k = 0; k < 10; k++)
             {

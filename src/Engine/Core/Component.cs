@@ -13,6 +13,7 @@ public abstract class Component : EngineObject
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);
 
     internal void Attach(GameObject owner) => _gameObject = owner;
+    internal bool IsAttached => _gameObject is not null;
 
     internal Component CloneRaw()
     {

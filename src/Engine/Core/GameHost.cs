@@ -67,6 +67,7 @@ public sealed partial class GameHost : IDisposable
         Input = new InputState();
         Resources = new ResourceStore(this);
         Scenes = new SceneRegistry(this);
+        SortingLayers = new SortingLayers(this);
         Scheduler = new Scheduler(this);
         RoutineRunner = new RoutineRunner(this);
         Platform = new PlatformServices(Log);
@@ -88,6 +89,7 @@ public sealed partial class GameHost : IDisposable
     public InputState Input { get; }
     public ResourceStore Resources { get; }
     public SceneRegistry Scenes { get; }
+    public SortingLayers SortingLayers { get; }
     public Scheduler Scheduler { get; }
     public SettingsStore Settings { get; }
     public PlatformServices Platform { get; }

@@ -3,9 +3,9 @@ namespace Tovi.Engine;
 /// <summary>A behaviour that draws. The host sorts every live renderer by layer and order each frame.</summary>
 public abstract class Renderer : Behaviour
 {
-    private string _sortingLayer = "Default";
+    private string _sortingLayer = SortingLayers.Default;
     private int _sortingOrder;
-    internal int LayerIndex = 1;
+    internal int LayerIndex;
     internal long Sequence;
 
     public string SortingLayerName
@@ -14,7 +14,9 @@ public abstract class Renderer : Behaviour
         set
         {
             _sortingLayer = value;
-            int index = SortingLayers.IndexOf(value);
+            // a renderer not yet on an object takes its place when its host registers it
+            if (!IsAttached) return;
+            int index = GameObject.Host.SortingLayers.PlaceOf(value);
             if (index == LayerIndex) return;
             LayerIndex = index;
             OrderChanged();
@@ -85,6 +87,7 @@ public sealed partial class GameHost
 
     private void RegisterRenderer(Renderer r)
     {
+        r.LayerIndex = SortingLayers.PlaceOf(r.SortingLayerName);
         r.Sequence = ++_rendererSeq;
         _renderers.Add(r);
         // a newcomer goes into its place in the sorted order (the order is total, so this is exactly
@@ -106,6 +109,13 @@ public sealed partial class GameHost
     }
 
     internal void RendererOrderChanged() => _drawOrderDirty = true;
+
+    /// <summary>The layers were registered again: every renderer looks its layer up anew.</summary>
+    internal void SortingLayersChanged()
+    {
+        foreach (var r in _renderers) r.LayerIndex = SortingLayers.PlaceOf(r.SortingLayerName);
+        _drawOrderDirty = true;
+    }
 
     private void CompactRenderers()
     {

@@ -25,7 +25,7 @@ public sealed class Canvas : Renderer
 
     public Canvas()
     {
-        SortingLayerName = "UI";
+        SortingLayerName = SortingLayers.UI;
     }
 
     public Vector2 ReferenceResolution { get; set; } = new(2048, 1536);

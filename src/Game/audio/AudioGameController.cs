@@ -10,6 +10,8 @@ namespace Tovi.Game;
 public class AudioGameController : Behaviour
 {
     public const string TemplatePath = "AudioController";
+    /// <summary>Where the clips of the sound bank are found by name ("Sounds/Yay").</summary>
+    public const string SoundsPath = "Sounds/";
 
     private static readonly HostLocal<AudioGameController> s_instance = new();
 
@@ -79,7 +81,7 @@ public class AudioGameController : Behaviour
         foreach (var field in GetType().GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
         {
             if (field.FieldType != typeof(AudioClip) || field.GetValue(this) is not AudioClip clip) continue;
-            if (Resources.Load<AudioClip>("Sounds/" + clip.Name) is { } again) field.SetValue(this, again);
+            if (Resources.Load<AudioClip>(SoundsPath + clip.Name) is { } again) field.SetValue(this, again);
         }
         m_eLanguage = language;
     }

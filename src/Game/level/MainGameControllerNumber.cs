@@ -119,12 +119,12 @@ public class MainGameControllerNumber : MainGameBaseNumber
     public IEnumerator DelayStory()
     {
         yield return new WaitForSeconds(1f);
-        GameObject.Find("TilingParent")?.SetActive(false);
+        GameObject.Find(CTilingBGHandler.TILING_PARENT_NAME)?.SetActive(false);
         m_Story?.GameObject.SetActive(true);
         var score = m_Story is null ? null : Utilities.FindObjectChild(m_Story.GameObject, "Score");
         m_DrawGame?.GameObject.SetActive(false);
         SetActive(m_glistDrawGame, false);
-        if (m_particle is not null && Resources.Load<GameObject>("TouchParticle") is { } template)
+        if (m_particle is not null && Resources.Load<GameObject>(TouchParticle.RESOURCE_PATH) is { } template)
         {
             var touch = Instantiate(template);
             if (touch.GetComponent<TouchParticle>() is { } tp) tp.m_gParticle = m_particle;

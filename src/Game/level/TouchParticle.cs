@@ -6,6 +6,9 @@ namespace Tovi.Game;
 /// <summary>During the story, every press over the play area bursts a few particles where the finger is.</summary>
 public sealed class TouchParticle : Behaviour, IPointerDownHandler
 {
+    /// <summary>The name the story's touch catcher is registered and loaded under.</summary>
+    public const string RESOURCE_PATH = "TouchParticle";
+
     public GameObject? m_gParticle;
 
     public void OnPointerDown(PointerEventData eventData)

@@ -21,7 +21,7 @@ public class FingerTraceRecorder : Behaviour
     /// <summary>The digit of a digit scene's name ("Tovi123_Number_7" is 7), or -1.</summary>
     public static int DigitOf(string sceneName)
     {
-        const string prefix = UIControllerNumber.SCENE_PREFIX + UIControllerNumber.NUMBER_PREFIX;
+        const string prefix = UIControllerNumber.NUMBER_SCENE_PREFIX;
         return sceneName.Length == prefix.Length + 1 && sceneName.StartsWith(prefix, StringComparison.Ordinal) && char.IsAsciiDigit(sceneName[^1])
             ? sceneName[^1] - '0'
             : -1;

@@ -5,7 +5,7 @@ namespace Tovi.Game;
 /// <summary>The logo scene: when the logo animation first completes, the title scene opens at once (no transition).</summary>
 public class Tovi123_Logo : Behaviour
 {
-    public const string NEXT_SCENE = "Tovi123_Intro";
+    public const string NEXT_SCENE = UIControllerNumber.TITLE_SCENE;
 
     public SkeletonAnimation? skeAnim;
     private bool m_isLeaving;

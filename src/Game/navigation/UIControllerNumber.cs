@@ -29,9 +29,14 @@ public class UIControllerNumber : Behaviour
 
     public const string SCENE_PREFIX = "Tovi123_";
     public const string NUMBER_PREFIX = "Number_";
-    public const string MENU_SCENE = "Tovi123_Menu";
-    public const string TITLE_SCENE = "Tovi123_Intro";
-    private const string INTRO_123_NAME = "Tovi123_Intro123";
+    public const string MENU_SCENE = SCENE_PREFIX + "Menu";
+    public const string TITLE_SCENE = SCENE_PREFIX + "Intro";
+    /// <summary>A digit scene's name is this and the digit ("Tovi123_Number_7").</summary>
+    public const string NUMBER_SCENE_PREFIX = SCENE_PREFIX + NUMBER_PREFIX;
+    private const string INTRO_123_NAME = SCENE_PREFIX + "Intro123";
+    /// <summary>Where the button pictures of each screen density are found by name ("UI/2x/home").</summary>
+    public const string BUTTON_FOLDER_2X = "UI/2x/";
+    public const string BUTTON_FOLDER_4X = "UI/4x/";
     private const float _time_home_armed_ = 3.0f;
     private const float _time_delay_change_scene_ = 0.5f;
     private const int _wide_screen_width_ = 1300;
@@ -349,7 +354,7 @@ public class UIControllerNumber : Behaviour
         ButtonData.Clear();
         for (int k = 0; k < s_buttonSprites.Length; k++) ButtonData[k] = s_buttonSprites[k];
 
-        string folder = "UI/" + (Screen.Width < _wide_screen_width_ ? "2x/" : "4x/");
+        string folder = Screen.Width < _wide_screen_width_ ? BUTTON_FOLDER_2X : BUTTON_FOLDER_4X;
         for (int k = 0; k < (int)EUIButton.EButtonCount; k++)
         {
             var sprite = Resources.Load<Sprite>(folder + ButtonData[k]);

@@ -1,5 +1,3 @@
-using Tovi.Engine;
-
 namespace Tovi.Game;
 
 /// <summary>Tag, sorting-layer, layer and scheduler-tag names shared by the code and the scenes.</summary>
@@ -15,8 +13,8 @@ public static class CTagLayerData
     public const string BACKGROUND_TAG = "BG";
 
     // sorting layers
-    public const string DEFAULT_SORTING_LAYER = "Default";
-    public const string UI_SORTING_LAYER = "UI";
+    public const string DEFAULT_SORTING_LAYER = GameSortingLayers.Default;
+    public const string UI_SORTING_LAYER = GameSortingLayers.UI;
     public const string BG_SORTING_LAYER = "BG";
     public const string ITEM_SORTING_LAYER = "Item";
     public const string ITEM2_SORTING_LAYER = "Item2";
@@ -27,14 +25,14 @@ public static class CTagLayerData
     public const string SCHEDULER_CAN_BE_KILLED_TAG = "CANBEKILLED";
     public const string SCHEDULER_DEFAULT_TAG = "DEFAULT";
 
-    // sorting layer ids, looked up once by name
-    public static readonly int DEFAULT_SORTING_LAYER_ID = SortingLayers.IndexOf(DEFAULT_SORTING_LAYER);
-    public static readonly int UI_SORTING_LAYER_ID = SortingLayers.IndexOf(UI_SORTING_LAYER);
-    public static readonly int BG_SORTING_LAYER_ID = SortingLayers.IndexOf(BG_SORTING_LAYER);
-    public static readonly int ITEM_SORTING_LAYER_ID = SortingLayers.IndexOf(ITEM_SORTING_LAYER);
-    public static readonly int ITEM2_SORTING_LAYER_ID = SortingLayers.IndexOf(ITEM2_SORTING_LAYER);
-    public static readonly int PIECE_IDLE_SORTING_LAYER_ID = SortingLayers.IndexOf(PIECE_IDLE_SORTING_LAYER);
-    public static readonly int PIECE_PICKUP_SORTING_LAYER_ID = SortingLayers.IndexOf(PIECE_PICKUP_SORTING_LAYER);
+    // sorting layer ids: each layer's place in the game's order, looked up once by name
+    public static readonly int DEFAULT_SORTING_LAYER_ID = GameSortingLayers.IndexOf(DEFAULT_SORTING_LAYER);
+    public static readonly int UI_SORTING_LAYER_ID = GameSortingLayers.IndexOf(UI_SORTING_LAYER);
+    public static readonly int BG_SORTING_LAYER_ID = GameSortingLayers.IndexOf(BG_SORTING_LAYER);
+    public static readonly int ITEM_SORTING_LAYER_ID = GameSortingLayers.IndexOf(ITEM_SORTING_LAYER);
+    public static readonly int ITEM2_SORTING_LAYER_ID = GameSortingLayers.IndexOf(ITEM2_SORTING_LAYER);
+    public static readonly int PIECE_IDLE_SORTING_LAYER_ID = GameSortingLayers.IndexOf(PIECE_IDLE_SORTING_LAYER);
+    public static readonly int PIECE_PICKUP_SORTING_LAYER_ID = GameSortingLayers.IndexOf(PIECE_PICKUP_SORTING_LAYER);
 
     // layers: index, mask and name
     public const int DEFAULT_LAYER_VALUE = 0;

@@ -62,7 +62,7 @@ public class CurveLineNumber : Behaviour
             lineRenderer = GameObject.AddComponent<LineRenderer>();
             lineRenderer.Width = lineWidth;
             lineRenderer.Color = lineColor;
-            lineRenderer.SortingLayerName = "Foreground";
+            lineRenderer.SortingLayerName = GameSortingLayers.Foreground;
         }
         var prev = PreviousPoint!.Transform.Position;
         var self = Transform.Position;

@@ -113,6 +113,10 @@ public abstract class DrawGameBaseNumber : Behaviour
     public List<Vector2> GetListPath => m_listPath;
     public bool IsColliderPlayer => m_isDrag;
     public bool IsScaling { get => m_isScaling; set => m_isScaling = value; }
+    /// <summary>The child's turn is open: the finger moves the character along the strokes.</summary>
+    public bool IsPlay => m_isPlay;
+    /// <summary>The game moves the character along the strokes itself, not the finger.</summary>
+    public bool IsAutoPlay => m_isAutoPlay;
 
     protected void Init()
     {

@@ -42,7 +42,7 @@ internal static class TracingSound
     public static GameObject? CreateTurnVoice(GameObject parent, int digit)
     {
         if (digit is < 0 or > 9) { Log.Error("Invalid scene"); return null; }
-        var clip = Resources.Load<AudioClip>($"Sounds/Number-{digit}-Your-Turn");
+        var clip = Resources.Load<AudioClip>($"{AudioGameController.SoundsPath}Number-{digit}-Your-Turn");
         if (clip is null) return null;
         var go = new GameObject("TurnVoice");
         go.Transform.SetParent(parent.Transform, false);

@@ -101,6 +101,7 @@ public class RenderingTests
     public void Renderers_draw_by_layer_then_order_then_age_and_only_when_live()
     {
         using var host = NewHost();
+        host.SortingLayers.Register(["Background", "Default", "UI"]);
         MainCamera();
         var sprite = Picture(new Vector2(0.5f, 0.5f));
         SpriteRenderer Make(string name, string layer, int order)

@@ -11,6 +11,7 @@ public class DrawOrderTests
         new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         var sprite = Sprite.Whole("dot", Texture2D.Solid(2, 2, Color.White), 1f);
         string[] layers = ["Background", "Default", "Game", "UI"];
+        host.SortingLayers.Register(layers);
         var live = new List<(SpriteRenderer R, int Layer, int Order, int Born)>();
         var rng = new Random(7);
         int born = 0;

@@ -39,7 +39,7 @@ public class StorySoundTests
                 var level = StartStory(host, digit, out float length);
                 // the touch effects are on, as after the last stroke, and the child taps along twice a second
                 level.ActiveEffectClick();
-                var touch = EngineObject.Instantiate(Resources.Load<GameObject>(LevelContent.TouchParticlePath)!);
+                var touch = EngineObject.Instantiate(Resources.Load<GameObject>(TouchParticle.RESOURCE_PATH)!);
                 touch.GetComponent<TouchParticle>()!.m_gParticle = level.m_particle;
                 Assert.True(host.System<AudioMixer>().StartCapture(wav));
                 var at = new System.Numerics.Vector2(host.ScreenWidth * 0.3f, host.ScreenHeight * 0.6f);
