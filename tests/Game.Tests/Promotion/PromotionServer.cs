@@ -18,14 +18,20 @@ internal sealed class PromotionServer : IDisposable
 
     public PromotionServer()
     {
-        // a port the system says is free; the short gap until the listener takes it is harmless here
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        BaseUrl = $"http://127.0.0.1:{port}/";
-        _listener.Prefixes.Add(BaseUrl);
-        _listener.Start();
+        // a port the system says is free; another test may take it in the gap before the listener
+        // does, so a taken port is simply tried again with a fresh one
+        for (int attempt = 1; ; attempt++)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            BaseUrl = $"http://127.0.0.1:{port}/";
+            _listener.Prefixes.Clear();
+            _listener.Prefixes.Add(BaseUrl);
+            try { _listener.Start(); break; }
+            catch (HttpListenerException) when (attempt < 10) { }
+        }
         _life.Token.Register(Stop);
         _loop = Task.Run(Serve);
     }
