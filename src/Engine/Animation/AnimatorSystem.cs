@@ -7,7 +7,7 @@ public sealed class AnimatorSystem : IFrameSystem
     private Animator[] _pass = new Animator[16];
 
     public FramePhase Phase => FramePhase.Animation;
-    public int Order => 100;
+    public int Order => FrameOrder.Animators;
     public int Count => _live.Count;
 
     internal void Add(Animator a) { if (!_live.Contains(a)) _live.Add(a); }

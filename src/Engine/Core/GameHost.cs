@@ -14,27 +14,6 @@ public sealed class HostOptions
     public LogLevel ConsoleLevel { get; init; } = LogLevel.Info;
 }
 
-/// <summary>A phase of the frame in which engine systems run.</summary>
-public enum FramePhase
-{
-    /// <summary>Each fixed step, after every FixedUpdate (the physics step and its contacts).</summary>
-    FixedStep,
-    /// <summary>After the fixed steps, before Update: pointer events to the UI and to colliders.</summary>
-    PointerEvents,
-    /// <summary>After the routines: animators, skeletons, tweens, particles.</summary>
-    Animation,
-    /// <summary>After the frame has been drawn: the audio pump.</summary>
-    Audio,
-}
-
-/// <summary>An engine service that runs once per frame (or per fixed step) in its phase, by order.</summary>
-public interface IFrameSystem
-{
-    FramePhase Phase { get; }
-    int Order { get; }
-    void Run(GameHost host, float deltaTime);
-}
-
 /// <summary>
 /// One running game: its clock, objects, scenes and services. Everything the static facades
 /// (<see cref="Time"/>, <see cref="Input"/>, <see cref="Log"/> …) read goes through the current host,
@@ -180,14 +159,28 @@ public sealed partial class GameHost : IDisposable
         RunPendingStarts();
         CallEach(_updaters, static b => b.Update());
         RoutineRunner.Resume(Time.TimeAsDouble);
-        Scheduler.Step(Time.DeltaTime);
+        Scheduler.Step();
         RunSystems(FramePhase.Animation, Time.DeltaTime);
         CallEach(_lateUpdaters, static b => b.LateUpdate());
         EndOfFrame();
     }
 
-    /// <summary>Runs the audio systems; the app calls it after drawing the frame.</summary>
+    /// <summary>Runs the audio systems; <see cref="RunFrame"/> calls it after drawing the frame.</summary>
     public void PumpAudio() => RunSystems(FramePhase.Audio, Time.UnscaledDeltaTime);
+
+    /// <summary>
+    /// One whole frame: the step, the drawing into <paramref name="backend"/> (none without one: a
+    /// world stepped for its behaviour only), then the sound. <paramref name="stepped"/> runs between
+    /// the step and the drawing, <paramref name="drawn"/> between the drawing and the sound.
+    /// </summary>
+    public void RunFrame(float dt, IRenderBackend? backend, Action? stepped = null, Action? drawn = null)
+    {
+        Step(dt);
+        stepped?.Invoke();
+        if (backend is not null) Render(backend);
+        drawn?.Invoke();
+        PumpAudio();
+    }
 
     /// <summary>Steps frames until <paramref name="condition"/> holds; false if it never did within <paramref name="maxFrames"/>.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames, float dt = 1f / 60f)
@@ -195,8 +188,7 @@ public sealed partial class GameHost : IDisposable
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            Step(dt);
-            PumpAudio();
+            RunFrame(dt, null);
         }
         return condition();
     }
@@ -204,7 +196,7 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Steps <paramref name="frames"/> frames.</summary>
     public void Run(int frames, float dt = 1f / 60f)
     {
-        for (int i = 0; i < frames; i++) { Step(dt); PumpAudio(); }
+        for (int i = 0; i < frames; i++) RunFrame(dt, null);
     }
 
     /// <summary>Steps frames for <paramref name="seconds"/> of real time.</summary>

@@ -196,7 +196,7 @@ internal sealed class RoutineRunner(GameHost host)
 
 /// <summary>
 /// Routines that belong to no object: tagged, addressed by an integer handle, surviving scene
-/// loads. Its clock is the sum of scaled frame time.
+/// loads. They run on scaled time.
 /// </summary>
 public sealed class Scheduler
 {
@@ -205,9 +205,6 @@ public sealed class Scheduler
     private int _nextHandle = 1;
 
     internal Scheduler(GameHost host) { _host = host; }
-
-    /// <summary>Seconds of scaled time the scheduler has run.</summary>
-    public double Clock { get; private set; }
 
     public int Run(IEnumerator body, string? tag = null)
     {
@@ -248,10 +245,6 @@ public sealed class Scheduler
 
     public int Count => _live.Count(r => !r.IsDone);
 
-    internal void Step(float scaledDelta)
-    {
-        Clock += scaledDelta;
-        RoutineRunner.ResumeAll(_host, _live, _host.Time.TimeAsDouble);
-    }
+    internal void Step() => RoutineRunner.ResumeAll(_host, _live, _host.Time.TimeAsDouble);
 
 }

@@ -7,7 +7,7 @@ public sealed class ParticleSimulation : IFrameSystem
     private ParticleSystem[] _pass = new ParticleSystem[16];
 
     public FramePhase Phase => FramePhase.Animation;
-    public int Order => 400;
+    public int Order => FrameOrder.Particles;
     public int Count => _live.Count;
 
     internal void Add(ParticleSystem p) { if (!_live.Contains(p)) _live.Add(p); }

@@ -10,7 +10,7 @@ public sealed class SkeletonSystem : IFrameSystem
     private ISkeletonComponent[] _pass = new ISkeletonComponent[16];
 
     public FramePhase Phase => FramePhase.Animation;
-    public int Order => 200;
+    public int Order => FrameOrder.Skeletons;
     public int Count => _live.Count;
 
     internal void Add(ISkeletonComponent c) { if (!_live.Contains(c)) _live.Add(c); }
