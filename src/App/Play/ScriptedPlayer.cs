@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using Tovi.Engine;
 using Tovi.Game;
 
@@ -130,19 +129,7 @@ public abstract class ScriptedPlayer
     /// <summary>Reads a field the way the scene dump shows it (public or not), by its code name.</summary>
     protected static TValue Field<TValue>(object target, string name)
     {
-        var key = (target.GetType(), name);
-        FieldInfo? field;
-        lock (s_fields)
-        {
-            if (!s_fields.TryGetValue(key, out field))
-            {
-                for (var t = target.GetType(); t is not null && field is null; t = t.BaseType)
-                    field = t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-                s_fields[key] = field;
-            }
-        }
+        var field = ComponentFields.Named(target.GetType(), name);
         return field?.GetValue(target) is TValue v ? v : default!;
     }
-
-    private static readonly Dictionary<(Type, string), FieldInfo?> s_fields = new();
 }

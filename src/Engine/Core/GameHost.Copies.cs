@@ -54,25 +54,6 @@ public sealed partial class GameHost
         return go;
     }
 
-    private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
-
-    private static FieldInfo[] FieldsOf(Type type)
-    {
-        lock (s_fields)
-        {
-            if (s_fields.TryGetValue(type, out var f)) return f;
-            var list = new List<FieldInfo>();
-            // only fields that can hold what Remap acts on: a number, a flag or a struct would only be
-            // boxed to be looked at, and a string needs no copy
-            for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-                foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!field.FieldType.IsValueType && field.FieldType != typeof(string)) list.Add(field);
-            f = list.ToArray();
-            s_fields[type] = f;
-            return f;
-        }
-    }
-
     /// <summary>
     /// Points the copy's references at the copy wherever they pointed into the original tree, and
     /// gives the copy its own arrays, lists, dictionaries and sets (readonly fields included).
@@ -80,8 +61,11 @@ public sealed partial class GameHost
     private static void Remap(Component c, Dictionary<EngineObject, EngineObject> map)
     {
         if (c is Transform) return;
-        foreach (var f in FieldsOf(c.GetType()))
+        foreach (var f in ComponentFields.Of(c.GetType()))
         {
+            // only fields that can hold what is remapped: a number, a flag or a struct would only be
+            // boxed to be looked at, and a string needs no copy
+            if (f.FieldType.IsValueType || f.FieldType == typeof(string)) continue;
             var v = f.GetValue(c);
             switch (v)
             {
