@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Tovi.Engine;
 
 /// <summary>Scenes, the lifecycle of behaviours (awake, enable, start, disable, destroy) and destruction.</summary>
@@ -146,30 +144,12 @@ public sealed partial class GameHost
         RoutineRunner.StopAllOf(go);
     }
 
-    private static readonly Dictionary<Type, (bool Fixed, bool Update, bool Late)> s_overrides = new();
-
     private void Register(Behaviour b)
     {
-        var t = b.GetType();
-        (bool Fixed, bool Update, bool Late) o;
-        lock (s_overrides)
-        {
-            if (!s_overrides.TryGetValue(t, out o))
-            {
-                o = (Overrides(t, nameof(Behaviour.FixedUpdate)), Overrides(t, nameof(Behaviour.Update)), Overrides(t, nameof(Behaviour.LateUpdate)));
-                s_overrides[t] = o;
-            }
-        }
-        if (o.Fixed) _fixedUpdaters.Add(b);
-        if (o.Update) _updaters.Add(b);
-        if (o.Late) _lateUpdaters.Add(b);
+        if (b is IFixedUpdatable) _fixedUpdaters.Add(b);
+        if (b is IUpdatable) _updaters.Add(b);
+        if (b is ILateUpdatable) _lateUpdaters.Add(b);
         if (b is Renderer r) RegisterRenderer(r);
-    }
-
-    private static bool Overrides(Type t, string name)
-    {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-        return m is not null && m.DeclaringType != typeof(Behaviour);
     }
 
     // ---------------------------------------------------------------- destruction

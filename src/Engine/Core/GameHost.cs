@@ -137,7 +137,7 @@ public sealed partial class GameHost : IDisposable
             Time.InFixedTimeStep = true;
             try
             {
-                CallEach(_fixedUpdaters, static b => b.FixedUpdate());
+                CallEach(_fixedUpdaters, static b => ((IFixedUpdatable)b).FixedUpdate());
                 RunSystems(FramePhase.FixedStep, Time.FixedDeltaTime);
             }
             finally { Time.InFixedTimeStep = false; }
@@ -145,11 +145,11 @@ public sealed partial class GameHost : IDisposable
 
         RunSystems(FramePhase.PointerEvents, Time.DeltaTime);
         RunPendingStarts();
-        CallEach(_updaters, static b => b.Update());
+        CallEach(_updaters, static b => ((IUpdatable)b).Update());
         RoutineRunner.Resume(Time.TimeAsDouble);
         Scheduler.Step();
         RunSystems(FramePhase.Animation, Time.DeltaTime);
-        CallEach(_lateUpdaters, static b => b.LateUpdate());
+        CallEach(_lateUpdaters, static b => ((ILateUpdatable)b).LateUpdate());
         EndOfFrame();
     }
 

@@ -9,7 +9,7 @@ namespace Tovi.Game;
 /// It can also hold the registry muted for a while after the start and then restart the animation,
 /// so that picture and sound begin together after a transition.
 /// </summary>
-public class StbSoundPlayer : Behaviour
+public class StbSoundPlayer : Behaviour, IUpdatable
 {
     public const float StopFadeSeconds = 0.5f;
 
@@ -198,7 +198,7 @@ public class StbSoundPlayer : Behaviour
     public bool IsAbleToPlay(string audioName)
         => m_AudioConstraintDic is null || !m_AudioConstraintDic.TryGetValue(audioName, out var c) || c.m_CurLoopCount >= 0;
 
-    protected override void Update() => UpdateAudioConstraint();
+    public virtual void Update() => UpdateAudioConstraint();
 
     public void UpdateAudioConstraint()
     {

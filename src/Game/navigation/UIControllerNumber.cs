@@ -10,7 +10,7 @@ namespace Tovi.Game;
 /// gate), the handlers of their buttons, and the navigation state that outlives scenes (the current
 /// digit scene and whether the menu is entered on the way back from a digit).
 /// </summary>
-public class UIControllerNumber : Behaviour
+public class UIControllerNumber : Behaviour, IFixedUpdatable, IUpdatable
 {
     public enum EUIButton : int
     {
@@ -303,7 +303,7 @@ public class UIControllerNumber : Behaviour
         if (url.Length > 0) GameHost.Current.Platform.OpenUrl(url);
     }
 
-    protected override void Update()
+    public virtual void Update()
     {
         if (m_isClickBack)
         {
@@ -330,7 +330,7 @@ public class UIControllerNumber : Behaviour
         }
     }
 
-    protected override void FixedUpdate()
+    public virtual void FixedUpdate()
     {
         if (PlayL2 is null) return;
         PlayL2.Transform.LocalEulerZ += RotateSpeed * Time.DeltaTime;

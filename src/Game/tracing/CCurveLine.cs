@@ -9,7 +9,7 @@ public delegate void CurveLineHandler();
 /// The newer authoring node: the same curve as <see cref="CurveLineNumber"/>, sampled at scale 1, and
 /// it keeps its path object's concatenated point list up to date after every rebuild.
 /// </summary>
-public class CCurveLine : Behaviour
+public class CCurveLine : Behaviour, IUpdatable
 {
     private const float EditLineWidth = 0.05f;
 
@@ -92,7 +92,7 @@ public class CCurveLine : Behaviour
         }
     }
 
-    protected override void Update()
+    public virtual void Update()
     {
         if (!isEditing) return;
         var pos = Transform.Position;

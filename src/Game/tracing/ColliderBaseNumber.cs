@@ -12,7 +12,7 @@ public delegate void ColliderHandle();
 /// part. The per-digit subclasses turn those moments, and the end of the demonstration, into a change
 /// of look (hide, show, picture, turn), so that the passed checkpoints draw what has been traced.
 /// </summary>
-public abstract class ColliderBaseNumber : Behaviour
+public abstract class ColliderBaseNumber : Behaviour, IUpdatable
 {
     public event ColliderHandle? OnCollider;
     public event ColliderHandle? OnExit;
@@ -59,7 +59,7 @@ public abstract class ColliderBaseNumber : Behaviour
         }
     }
 
-    protected override void Update() => UpdateCollider();
+    public virtual void Update() => UpdateCollider();
 
     /// <summary>The character starts to overlap this checkpoint.</summary>
     protected virtual void Enter() { }

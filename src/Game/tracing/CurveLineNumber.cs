@@ -10,7 +10,7 @@ public delegate void CurveLineHandle();
 /// into closely spaced points and drawn as a thin green guide line. It rebuilds only while the stroke
 /// is being edited (the stroke editor sets <see cref="isEditing"/>); in the running game it is idle.
 /// </summary>
-public class CurveLineNumber : Behaviour
+public class CurveLineNumber : Behaviour, IUpdatable
 {
     public event CurveLineHandle? OnMove;
 
@@ -76,7 +76,7 @@ public class CurveLineNumber : Behaviour
         foreach (var p in listLinePos) pts.Add(new Vector3(p, posZ));
     }
 
-    protected override void Update()
+    public virtual void Update()
     {
         if (!isEditing) return;
         var pos = Transform.Position;

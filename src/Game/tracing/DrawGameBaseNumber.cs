@@ -14,7 +14,7 @@ public delegate void DrawHandle();
 /// was left), stroke changes, and the automatic completion of the last stroke. Per-digit subclasses
 /// call <see cref="Init"/> at their start and <see cref="UpdatePlay"/> in their physics step.
 /// </summary>
-public abstract class DrawGameBaseNumber : Behaviour
+public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
 {
     private const float _delay_time_play_back_ = 0.01f;
     private const float _delay_time_run_in_play_back_ = 1.5f;
@@ -175,7 +175,7 @@ public abstract class DrawGameBaseNumber : Behaviour
     /// (at 60 fps about one in six does not). Each frame's down and up are remembered here and taken by
     /// the next physics step, once each. Sealed so that no subclass loses the latch.
     /// </summary>
-    protected sealed override void Update() => LatchPointer();
+    public void Update() => LatchPointer();
 
     private void LatchPointer()
     {

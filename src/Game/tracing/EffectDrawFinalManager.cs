@@ -7,7 +7,7 @@ namespace Tovi.Game;
 /// The digit's final effect: shown <see cref="m_TimerStartEffect"/> seconds after the call, hidden at
 /// <see cref="m_TimerStopEffect"/>, when the callback runs too. Both timers start at the call.
 /// </summary>
-public class EffectDrawFinalManager : Behaviour
+public class EffectDrawFinalManager : Behaviour, IUpdatable
 {
     public GameObject? m_Effect;
     public float m_TimerStartEffect = 2.3f;
@@ -42,7 +42,7 @@ public class EffectDrawFinalManager : Behaviour
         _twinkleTime = 0f;
     }
 
-    protected override void Update()
+    public virtual void Update()
     {
         if (m_listTwinkle.Count == 0 || !m_Effect || !m_Effect!.ActiveInHierarchy) return;
         // the sizes they were given are their resting sizes

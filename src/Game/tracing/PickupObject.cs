@@ -17,7 +17,7 @@ public enum EStateMove
 /// When the shrinking is close enough to its end the object takes its small size exactly, and it
 /// flies on until it is at its destination, so a digit that pops never stays a little too big or off its place.
 /// </summary>
-public class PickupObject : Behaviour
+public class PickupObject : Behaviour, IUpdatable
 {
     public float maxScale = 2f;
     public float minScale = 1f;
@@ -53,7 +53,7 @@ public class PickupObject : Behaviour
         m_MaxLineWidth = maxWidth;
     }
 
-    protected override void Update()
+    public virtual void Update()
     {
         if (curState == EStateMove.EStateDone)
         {

@@ -6,7 +6,7 @@ namespace Tovi.Game;
 /// What the ten digit characters share: the own audio source and animator, the celebration particle,
 /// the star sound with its pause, and the tutorial-run voice of the first-game step.
 /// </summary>
-public abstract class PlayerDigitNumber : PlayerBaseNumber
+public abstract class PlayerDigitNumber : PlayerBaseNumber, IUpdatable
 {
     public GameObject? particle;
     protected internal GameObject? m_particle;
@@ -18,7 +18,7 @@ public abstract class PlayerDigitNumber : PlayerBaseNumber
 
     protected abstract int Digit { get; }
 
-    protected override void Update() => UpdatePlayer();
+    public virtual void Update() => UpdatePlayer();
 
     /// <summary>Takes this object's audio source and gives it <paramref name="clip"/>; <paramref name="stopped"/> keeps it silent.</summary>
     protected void TakeAudio(AudioClip? clip, bool stopped)

@@ -98,7 +98,7 @@ public abstract class PlayerFollowNumber : PlayerDigitNumber
 }
 
 /// <summary>The two: ducklings follow the duck; after the demonstration they wait 2.5 s and go back to the start.</summary>
-public class PlayerTwoNumber : PlayerFollowNumber
+public class PlayerTwoNumber : PlayerFollowNumber, IFixedUpdatable
 {
     protected override int Digit => 2;
 
@@ -118,7 +118,7 @@ public class PlayerTwoNumber : PlayerFollowNumber
         m_DrawGame.OnEndPlay += EndGame;
     }
 
-    protected override void FixedUpdate() => FollowPlayer();
+    public virtual void FixedUpdate() => FollowPlayer();
 
     protected override void PlayerFirstGame()
     {
@@ -172,7 +172,7 @@ public class PlayerTwoNumber : PlayerFollowNumber
 /// point per step, go back to the start, and a second later the child's turn opens with a short pause
 /// of the input while the controller's pickup motion plays.
 /// </summary>
-public class PlayerSevenNumber : PlayerFollowNumber, IFollowObject
+public class PlayerSevenNumber : PlayerFollowNumber, IFollowObject, IFixedUpdatable
 {
     protected internal bool m_isFollowEndAuto;
 
@@ -198,7 +198,7 @@ public class PlayerSevenNumber : PlayerFollowNumber, IFollowObject
         draw.OnStand += StopOwnSound;
     }
 
-    protected override void FixedUpdate()
+    public virtual void FixedUpdate()
     {
         if (!m_isFollowEndAuto)
         {

@@ -9,7 +9,7 @@ namespace Tovi.Game;
 /// finished stroke in the first one's look while the character goes on in the second look; after the
 /// demonstration both looks go back and the second character returns to its place.
 /// </summary>
-public class PlayerFourNumber : PlayerDigitNumber
+public class PlayerFourNumber : PlayerDigitNumber, IUpdatable
 {
     public AudioClip? m_PlayerSound;
     public SpriteRenderer? m_spritePlayerTemp;
@@ -38,7 +38,7 @@ public class PlayerFourNumber : PlayerDigitNumber
         draw.OnEndGame += EndTracing;
     }
 
-    protected override void Update()
+    public override void Update()
     {
         UpdatePlayer();
         if (!p_SkeAnim || !p_SkeAnimTemp) return;

@@ -165,7 +165,7 @@ public class PlayerThreeNumber : PlayerDigitNumber
     }
 }
 
-public class PlayerFiveNumber : PlayerDigitNumber
+public class PlayerFiveNumber : PlayerDigitNumber, IUpdatable
 {
     public AudioClip? m_PlayerSound;
     public SkeletonAnimation? p_SkeAnim;
@@ -186,7 +186,7 @@ public class PlayerFiveNumber : PlayerDigitNumber
         draw.OnPlayBackWard += Move;
     }
 
-    protected override void Update()
+    public override void Update()
     {
         UpdatePlayer();
         AnimationByMovement(p_SkeAnim, m_player_move, "Watering");
@@ -233,7 +233,7 @@ public class PlayerFiveNumber : PlayerDigitNumber
     }
 }
 
-public class PlayerSixNumber : PlayerDigitNumber
+public class PlayerSixNumber : PlayerDigitNumber, IUpdatable
 {
     public AudioClip? m_PlayerSound;
     public SkeletonAnimation? p_SkeAnim;
@@ -253,7 +253,7 @@ public class PlayerSixNumber : PlayerDigitNumber
         draw.OnStand += StopOwnSound;
     }
 
-    protected override void Update()
+    public override void Update()
     {
         UpdatePlayer();
         PlayerFiveNumber.AnimationByMovement(p_SkeAnim, m_player_move, "Run");

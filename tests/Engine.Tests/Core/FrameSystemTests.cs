@@ -11,11 +11,11 @@ public class FrameSystemTests
         public void Run(GameHost host, float deltaTime) { log.Add(name); onRun?.Invoke(); }
     }
 
-    private sealed class Updater : Behaviour
+    private sealed class Updater : Behaviour, ILateUpdatable, IUpdatable
     {
         public List<string> Log = null!;
-        protected internal override void Update() => Log.Add("Update");
-        protected internal override void LateUpdate() => Log.Add("LateUpdate");
+        public void Update() => Log.Add("Update");
+        public void LateUpdate() => Log.Add("LateUpdate");
     }
 
     [Fact]
