@@ -29,7 +29,7 @@ public sealed class LookBySprite : Behaviour, ILateUpdatable
         if (i < 0) return;
         m_Shown = sprite;
         m_Any = true;
-        if (i < m_Skins.Count && m_Skeleton && m_Skeleton!.Skeleton is { } skeleton && skeleton.SetSkin(m_Skins[i]))
+        if (i < m_Skins.Count && m_Skeleton.IsAlive() && m_Skeleton.Skeleton is { } skeleton && skeleton.SetSkin(m_Skins[i]))
             skeleton.SetSlotsToSetupPose();
         for (int k = 0; k < m_Looks.Count; k++)
             if (m_Looks[k]) m_Looks[k]!.SetActive(k == i);
@@ -49,6 +49,6 @@ public sealed class FloatAway : Behaviour, IUpdatable
     {
         float dt = Time.DeltaTime;
         Transform.Position += new System.Numerics.Vector3(0, m_fSpeed * dt, 0);
-        if (m_Renderer) m_Renderer!.Alpha = MathF.Max(0f, m_Renderer.Alpha - dt / m_fFadeTime);
+        if (m_Renderer.IsAlive()) m_Renderer.Alpha = MathF.Max(0f, m_Renderer.Alpha - dt / m_fFadeTime);
     }
 }

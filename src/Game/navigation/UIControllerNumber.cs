@@ -273,8 +273,8 @@ public class UIControllerNumber : Behaviour, IFixedUpdatable, IUpdatable
         }
         CSceneTransitionManager.Instance?.DeloyTransition(() =>
         {
-            if (m_SceneController) m_SceneController!.FreeMemory();
-            if (m_AudioGameController) m_AudioGameController!.FreeMemory();
+            if (m_SceneController.IsAlive()) m_SceneController.FreeMemory();
+            if (m_AudioGameController.IsAlive()) m_AudioGameController.FreeMemory();
             GameUtils.LoadScene(TITLE_SCENE);
         }, SceneTransitionType.Fade);
     }

@@ -32,12 +32,12 @@ public class CurveLineNumber : Behaviour, IUpdatable
 
     protected override void Awake()
     {
-        if (PreviousPoint) PreviousPoint!.OnMove += RebuildFromPrevious;
+        if (PreviousPoint.IsAlive()) PreviousPoint.OnMove += RebuildFromPrevious;
     }
 
     protected override void OnDestroy()
     {
-        if (PreviousPoint) PreviousPoint!.OnMove -= RebuildFromPrevious;
+        if (PreviousPoint.IsAlive()) PreviousPoint.OnMove -= RebuildFromPrevious;
     }
 
     private void RebuildFromPrevious() => CreateLine(smooth, RateCurve, PointCurve, posZ, lineWidth);
@@ -45,9 +45,9 @@ public class CurveLineNumber : Behaviour, IUpdatable
     /// <summary>Takes the node of <paramref name="previous"/> as the start of this curve and rebuilds whenever it moves.</summary>
     public void SetPrevious(GameObject? previous)
     {
-        if (PreviousPoint) PreviousPoint!.OnMove -= RebuildFromPrevious;
-        PreviousPoint = previous ? previous!.GetComponent<CurveLineNumber>() : null;
-        if (PreviousPoint) PreviousPoint!.OnMove += RebuildFromPrevious;
+        if (PreviousPoint.IsAlive()) PreviousPoint.OnMove -= RebuildFromPrevious;
+        PreviousPoint = previous.IsAlive() ? previous.GetComponent<CurveLineNumber>() : null;
+        if (PreviousPoint.IsAlive()) PreviousPoint.OnMove += RebuildFromPrevious;
     }
 
     /// <summary>Rebuilds this node's samples (none on the first node) and its guide line.</summary>

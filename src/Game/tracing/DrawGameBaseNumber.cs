@@ -134,9 +134,9 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
         StrokeChanged();
         if (m_listVectorPath.Count == 0) Log.Error($"Trace controller \"{GameObject.Name}\" has no strokes");
 
-        if (Player)
+        if (Player.IsAlive())
         {
-            Player!.OnEnd += RaiseFinish;
+            Player.OnEnd += RaiseFinish;
             Player.OnBeginEnd += BeginUpdate;
         }
         else Log.Error($"Trace controller \"{GameObject.Name}\" has no character");
@@ -163,9 +163,9 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
 
     protected override void OnDestroy()
     {
-        if (Player)
+        if (Player.IsAlive())
         {
-            Player!.OnEnd -= RaiseFinish;
+            Player.OnEnd -= RaiseFinish;
             Player.OnBeginEnd -= BeginUpdate;
         }
     }
@@ -248,7 +248,7 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
         if (m_listVectorPath.Count > 0) m_listPath.AddRange(m_listVectorPath[0]);
         m_Player = Player;
         StrokeChanged();
-        if (m_Player && m_listPath.Count > 0) PlaceCharacter(m_listPath[0], m_Player!.Transform.Position.Z);
+        if (m_Player.IsAlive() && m_listPath.Count > 0) PlaceCharacter(m_listPath[0], m_Player.Transform.Position.Z);
         m_PlayerInPath = 1;
         m_PointPlayerInPath = 0;
         m_isDrag = false;

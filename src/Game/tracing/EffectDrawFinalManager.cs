@@ -30,7 +30,7 @@ public class EffectDrawFinalManager : Behaviour, IUpdatable
 
     public void DeActiveEffect()
     {
-        if (m_Effect) m_Effect!.SetActive(false);
+        if (m_Effect.IsAlive()) m_Effect.SetActive(false);
         m_ActionFinalEffect?.Invoke();
     }
 
@@ -38,13 +38,13 @@ public class EffectDrawFinalManager : Behaviour, IUpdatable
     {
         yield return new WaitForSeconds(m_TimerStartEffect);
         onShow?.Invoke();
-        if (m_Effect) m_Effect!.SetActive(true);
+        if (m_Effect.IsAlive()) m_Effect.SetActive(true);
         _twinkleTime = 0f;
     }
 
     public virtual void Update()
     {
-        if (m_listTwinkle.Count == 0 || !m_Effect || !m_Effect!.ActiveInHierarchy) return;
+        if (m_listTwinkle.Count == 0 || !m_Effect.IsAlive() || !m_Effect.ActiveInHierarchy) return;
         // the sizes they were given are their resting sizes
         while (_twinkleBase.Count < m_listTwinkle.Count) _twinkleBase.Add(m_listTwinkle[_twinkleBase.Count].LocalScale.X);
         _twinkleTime += Time.DeltaTime;

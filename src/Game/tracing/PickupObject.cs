@@ -38,7 +38,7 @@ public class PickupObject : Behaviour, IUpdatable
 
     public void Move()
     {
-        if (DesPos) Transform.SetParent(DesPos!.Transform, true);
+        if (DesPos.IsAlive()) Transform.SetParent(DesPos.Transform, true);
         curState = EStateMove.EStateUp;
         ScaleUp();
     }
@@ -58,7 +58,7 @@ public class PickupObject : Behaviour, IUpdatable
         if (curState == EStateMove.EStateDone)
         {
             var sprite = GetComponent<SpriteRenderer>();
-            if (sprite) sprite!.SortingOrder = layer;
+            if (sprite.IsAlive()) sprite.SortingOrder = layer;
             // the flight ends where it was going: the last few units are flown, not left short
             if (DesPos && !AtPlanePosition(DesPos!)) FlyToward(DesPos!, Time.DeltaTime);
             return;

@@ -36,7 +36,7 @@ public abstract class PlayerFollowNumber : PlayerDigitNumber
         if (m_FollowObject.Count == 0 || !m_FollowObject[0]) Log.Error($"Trace character \"{GameObject.Name}\" has no followers");
         else m_v3FirstPosFollowObject = m_FollowObject[0]!.Transform.Position;
         m_ListPath = new List<Vector2>();
-        if (m_Path) m_ListPath.AddRange(m_Path!.LinePointList);
+        if (m_Path.IsAlive()) m_ListPath.AddRange(m_Path.LinePointList);
         else Log.Error($"Trace character \"{GameObject.Name}\" has no follower stroke");
         SubscribeFollowHandlers();
         m_isDrawGameEnd = false;
@@ -81,7 +81,7 @@ public abstract class PlayerFollowNumber : PlayerDigitNumber
     protected void ResetFollowers()
     {
         foreach (var f in m_FollowObject)
-            if (f) f!.Transform.Position = m_v3FirstPosFollowObject;
+            if (f.IsAlive()) f.Transform.Position = m_v3FirstPosFollowObject;
         m_v2PointInPath = new Vector2(m_v3FirstPosFollowObject.X, m_v3FirstPosFollowObject.Y);
         m_fRotation = 0;
         m_nPointInArray = 0;
@@ -130,7 +130,7 @@ public class PlayerTwoNumber : PlayerFollowNumber, IFixedUpdatable
 
     protected override void PlayerInGame()
     {
-        if (m_DrawGame && m_DrawGame!.IsColliderPlayer) PlayRandomWhenSilent(m_PlayerSound, 0.5f);
+        if (m_DrawGame.IsAlive() && m_DrawGame.IsColliderPlayer) PlayRandomWhenSilent(m_PlayerSound, 0.5f);
     }
 
     protected override void PlayerLastGame() => ActiveEffectFinalDraw(CallEnd);
@@ -216,7 +216,7 @@ public class PlayerSevenNumber : PlayerFollowNumber, IFollowObject, IFixedUpdata
 
     protected override void PlayerInGame()
     {
-        if (m_DrawGame && m_DrawGame!.IsColliderPlayer && OwnSoundSilent) m_PlayerAudio!.Play();
+        if (m_DrawGame.IsAlive() && m_DrawGame.IsColliderPlayer && OwnSoundSilent) m_PlayerAudio!.Play();
     }
 
     protected override void PlayerLastGame()
@@ -257,7 +257,7 @@ public class PlayerSevenNumber : PlayerFollowNumber, IFollowObject, IFixedUpdata
         m_isFollowEndAuto = false;
         ResetFollowers();
         m_isDrawGameEnd = false;
-        if (m_DrawGame) m_DrawGame!.IsScaling = false;
+        if (m_DrawGame.IsAlive()) m_DrawGame.IsScaling = false;
     }
 
     private void EndGame()

@@ -225,7 +225,7 @@ public class PlayerFiveNumber : PlayerDigitNumber, IUpdatable
     /// <summary>The moving animation while the character moves, "Idle" otherwise, set on track 0 only when it changes.</summary>
     internal static void AnimationByMovement(SkeletonAnimation? skeleton, PLAYER_MOVE move, string moving)
     {
-        if (!skeleton || skeleton!.AnimationState is null) return;
+        if (!skeleton.IsAlive() || skeleton.AnimationState is null) return;
         var wanted = move is PLAYER_MOVE.FORWARD or PLAYER_MOVE.BACKWARD ? moving : "Idle";
         var current = skeleton.AnimationState.GetCurrent(0);
         if (current is not null && current.AnimationName == wanted) return;
@@ -318,7 +318,7 @@ public class PlayerEightNumber : PlayerDigitNumber
 
     protected override void PlayerLastGame()
     {
-        if (m_particle && m_SpriteRenderer) m_SpriteRenderer!.Sprite = m_SpriteEnd;
+        if (m_particle && m_SpriteRenderer.IsAlive()) m_SpriteRenderer.Sprite = m_SpriteEnd;
         ActiveEffectFinalDraw(CallEnd);
     }
 
@@ -410,7 +410,7 @@ public class PlayerNineNumber : PlayerDigitNumber
         if (m_nStarSfx < m_PlayerSound.Length - 1) m_nStarSfx++;
         var note = m_PlayerSound[m_nStarSfx];
         PlaySfxStar(note, 1f);
-        if (m_PlayerAudio) m_PlayerAudio!.Clip = note;
+        if (m_PlayerAudio.IsAlive()) m_PlayerAudio.Clip = note;
         m_fCountTimeSfx = 0;
         m_isPlaySfx = true;
         m_CanPlaySfx = false;
