@@ -34,14 +34,14 @@ public sealed class Sprites1000 : IBenchScenario
         });
     }
 
-    private sealed class Wobble : Behaviour
+    private sealed class Wobble : Behaviour, IUpdatable
     {
         public float Phase;
         private Vector3 _home;
 
         protected override void Start() => _home = Transform.LocalPosition;
 
-        protected override void Update()
+        public void Update()
         {
             Phase += Time.DeltaTime;
             Transform.LocalPosition = _home + new Vector3(MathF.Sin(Phase) * 10f, 0, 0);

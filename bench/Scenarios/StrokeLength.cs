@@ -54,7 +54,7 @@ public abstract class StrokeLength : IBenchScenario
     public void BeforeFrame(GameHost host, int frame) => _finger.Frame(host);
 
     /// <summary>The shared trace controller with no demonstration: the child's turn opens at once, and no praise is played.</summary>
-    private sealed class BareDraw : DrawGameBaseNumber
+    private sealed class BareDraw : DrawGameBaseNumber, IFixedUpdatable
     {
         protected override void Start()
         {
@@ -64,14 +64,14 @@ public abstract class StrokeLength : IBenchScenario
             EndAutoPlay(0f);
         }
 
-        protected override void FixedUpdate() => UpdatePlay();
+        public void FixedUpdate() => UpdatePlay();
         protected override void PlayStrokeEndSound() { }
     }
 
-    private sealed class BarePlayer : PlayerBaseNumber
+    private sealed class BarePlayer : PlayerBaseNumber, IUpdatable
     {
         protected override void Start() => Init();
-        protected override void Update() => UpdatePlayer();
+        public void Update() => UpdatePlayer();
         protected override void PlayerFirstGame() => CallBeginEnd();
         protected override void PlayerInGame() { }
         protected override void PlayerLastGame() => ActiveEffectFinalDraw(CallEnd);

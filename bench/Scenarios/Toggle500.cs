@@ -30,12 +30,12 @@ public sealed class Toggle500 : IBenchScenario
         });
     }
 
-    private sealed class Switcher : Behaviour
+    private sealed class Switcher : Behaviour, IUpdatable
     {
         public List<GameObject> Targets = new();
         private int _frame;
 
-        protected override void Update()
+        public void Update()
         {
             _frame++;
             for (int i = 0; i < Targets.Count; i++) Targets[i].SetActive((i + _frame) % 2 == 0);

@@ -10,6 +10,7 @@ internal static class AudioGlue
     {
         var mixer = host.System<AudioMixer>();
         window.OpenAudio(buffer => mixer.ReadSamples(buffer), host.Log);
+        host.AddSystem(new WindowAudioPump(window));
     }
 
     public static void StartCapture(GameHost host, string wavPath) => host.System<AudioMixer>().StartCapture(wavPath);

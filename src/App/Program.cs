@@ -46,7 +46,7 @@ namespace Tovi.App
                 ? url => host.Log.Info($"Not opening {url}: a scripted run opens no browser")
                 : url => PlatformServices.OpenWithDesktop(url, host.Log);
             host.Platform.WritesUserDocuments = !scripted;
-            GameContent.Register(host);
+            string first = GameStart.Prepare(host, o.ContactSheet is null ? o.Scene : null);
 
             if (o.ContactSheet is not null) return GameContent.WriteContactSheet(host, o.ContactSheet) ? 0 : 1;
 
@@ -58,13 +58,6 @@ namespace Tovi.App
                 // events the run never reaches would be silently lost
                 if (script is not null && o.Frames is { } last && script.LastFrame >= last)
                     host.Log.Error($"Input script \"{o.InputFile}\" has events up to frame {script.LastFrame}, past the last frame {last - 1} of --frames {last}; those are not played");
-            }
-
-            string first = o.Scene ?? GameContent.FirstScene(host);
-            if (!host.Scenes.Exists(first))
-            {
-                host.Log.Error($"Scene \"{first}\" is not known; starting from \"{GameContent.FirstScene(host)}\"");
-                first = GameContent.FirstScene(host);
             }
 
             RaylibWindow? window = null;
@@ -110,9 +103,18 @@ namespace Tovi.App
                 : window is null ? Math.Max(DefaultHeadlessFrames, (script?.LastFrame ?? 0) + 120) : long.MaxValue);
             long stopAt = long.MaxValue;
             long lastShot = o.ScreenshotAt.Count > 0 ? o.ScreenshotAt.Max() : -1;
+            long f = 0;
+            Action afterStep = report.AfterFrame;
+            Action afterDraw = () =>
+            {
+                if (o.DumpFile is not null && o.DumpAt == f) WriteDump(host, o.DumpFile);
+                if (window is not null && o.ScreenshotFile is not null && o.ScreenshotAt.Contains(f))
+                    window.SaveScreenshot(ShotPath(o.ScreenshotFile, f, o.ScreenshotAt.Count > 1));
+            };
+            IRenderBackend backend = window is null ? headlessBackend : window;
             try
             {
-                for (long f = 0; f < frames; f++)
+                for (; f < frames; f++)
                 {
                     if (window is not null)
                     {
@@ -128,15 +130,7 @@ namespace Tovi.App
                     script?.Feed(host.Input, f);
                     player?.BeforeFrame(f);
                     float dt = o.Dt ?? (window is null || f == 0 ? DefaultStep : Math.Clamp(window.FrameTime, 0.0001f, 0.25f));
-                    host.Step(dt);
-                    report.AfterFrame();
-                    host.Render(window is null ? headlessBackend : window);
-
-                    if (o.DumpFile is not null && o.DumpAt == f) WriteDump(host, o.DumpFile);
-                    if (window is not null && o.ScreenshotFile is not null && o.ScreenshotAt.Contains(f))
-                        window.SaveScreenshot(ShotPath(o.ScreenshotFile, f, o.ScreenshotAt.Count > 1));
-                    host.PumpAudio();
-                    window?.PumpAudio();
+                    host.RunFrame(dt, backend, afterStep, afterDraw);
                     pacing?.FrameEnded();
                     if (o.ScreenshotAt.Count > 0 && f >= lastShot && o.Frames is null && window is not null && o.DumpFile is null) break;
                     // a player that is done gets a second more for the scene it opened, then the run ends

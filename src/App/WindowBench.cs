@@ -20,8 +20,7 @@ internal static class WindowBench
             DataFolder = SettingsStore.DefaultDataFolder(o.DataDir),
             Seed = o.Seed, ScreenWidth = o.Width, ScreenHeight = o.Height, ConsoleLevel = o.LogLevel,
         });
-        GameContent.Register(host);
-        string scene = o.Scene ?? UIControllerNumber.MENU_SCENE;
+        string scene = GameStart.Prepare(host, o.Scene ?? UIControllerNumber.MENU_SCENE);
         UIControllerNumber.m_isBackFromGame = true; // the menu shows its strip at once
         using var window = new RaylibWindow(o.Width, o.Height, "Tovi 123 (bench)", targetFps: 0);
         host.SetScreenSize(window.Width, window.Height);
@@ -32,7 +31,7 @@ internal static class WindowBench
         // warm up by the clock: pictures uploaded, code compiled and optimised by the tiered JIT
         var warm = Stopwatch.StartNew();
         int warmFrames = 0;
-        while (warm.Elapsed.TotalSeconds < WarmupSeconds || warmFrames < 120) { Frame(host, window, dt); warmFrames++; }
+        while (warm.Elapsed.TotalSeconds < WarmupSeconds || warmFrames < 120) { host.RunFrame(dt, window); warmFrames++; }
         double warmSeconds = warm.Elapsed.TotalSeconds;
 
         // the same quads drawn by a bare raylib loop, taken from the frame the game drew last
@@ -46,7 +45,7 @@ internal static class WindowBench
         for (int r = 0; r < Rounds; r++)
         {
             var clock = Stopwatch.StartNew();
-            for (int i = 0; i < perRound; i++) Frame(host, window, dt);
+            for (int i = 0; i < perRound; i++) host.RunFrame(dt, window);
             gameMs[r] = clock.Elapsed.TotalMilliseconds / perRound;
             clock.Restart();
             for (int i = 0; i < perRound; i++) bare.DrawFrame();
@@ -74,12 +73,4 @@ internal static class WindowBench
     /// <summary>"min / median / max".</summary>
     private static string Spread(double[] xs, string format = "0.000")
         => $"{xs.Min().ToString(format)} / {Median(xs).ToString(format)} / {xs.Max().ToString(format)}";
-
-    private static void Frame(GameHost host, RaylibWindow window, float dt)
-    {
-        host.Step(dt);
-        host.Render(window);
-        host.PumpAudio();
-        window.PumpAudio();
-    }
 }

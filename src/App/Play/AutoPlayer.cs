@@ -4,9 +4,6 @@ using Tovi.Game;
 
 namespace Tovi.App.Play;
 
-/// <summary>What the auto player taps on the end panel when its digits are done.</summary>
-public enum EndAction { Next, Replay, Previous, Menu, Home }
-
 /// <summary>
 /// A perfect child: taps Play, skips the menu introduction, drags the strip until its digit is in the
 /// middle and taps it, traces every stroke of the digit, and taps a button of the end panel. With no

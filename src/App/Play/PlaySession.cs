@@ -1,4 +1,3 @@
-using Tovi.Content;
 using Tovi.Engine;
 
 namespace Tovi.App.Play;
@@ -10,21 +9,16 @@ namespace Tovi.App.Play;
 public sealed class PlaySession : IDisposable
 {
     private readonly HeadlessBackend _backend = new();
+    private readonly Action _afterStep;
     private ScriptedPlayer? _player;
 
     /// <param name="beforeStart">runs after the content is registered and before the first scene loads (tests damage things here)</param>
     public PlaySession(string dataFolder, int seed = 1, string? firstScene = null, int width = 1280, int height = 960, Action<GameHost>? beforeStart = null)
     {
         Host = new GameHost(new HostOptions { EchoLog = false, DataFolder = dataFolder, Seed = seed, ScreenWidth = width, ScreenHeight = height });
-        GameContent.Register(Host);
-        beforeStart?.Invoke(Host);
+        string first = GameStart.Prepare(Host, firstScene, beforeStart);
         Report = new RunReport(Host);
-        string first = firstScene ?? GameContent.FirstScene(Host);
-        if (!Host.Scenes.Exists(first))
-        {
-            Host.Log.Error($"Scene \"{first}\" is not known; starting from \"{GameContent.FirstScene(Host)}\"");
-            first = GameContent.FirstScene(Host);
-        }
+        _afterStep = Report.AfterFrame;
         Host.LoadSceneNow(first);
     }
 
@@ -46,10 +40,7 @@ public sealed class PlaySession : IDisposable
     public void Step(float dt = 1f / 60f)
     {
         _player?.BeforeFrame(Frame);
-        Host.Step(dt);
-        Report.AfterFrame();
-        Host.Render(_backend);
-        Host.PumpAudio();
+        Host.RunFrame(dt, _backend, _afterStep);
         Frame++;
         FrameDone?.Invoke();
     }

@@ -25,7 +25,7 @@ public static class GalleryContent
 }
 
 /// <summary>Lays out the gallery pages and walks through the clips.</summary>
-public sealed class GalleryController : Behaviour
+public sealed class GalleryController : Behaviour, IUpdatable
 {
     public const int Columns = 12, Rows = 7;
     private const float Cell = 165f, LabelSize = 16f, PageSeconds = 5f, ClipGap = 0.35f;
@@ -94,7 +94,7 @@ public sealed class GalleryController : Behaviour
         text.Color = new Color(0.25f, 0.25f, 0.35f);
     }
 
-    protected override void Update()
+    public void Update()
     {
         _pageTime += Time.DeltaTime;
         if (_pages.Count > 1 && (Input.PointerDown || _pageTime >= PageSeconds))

@@ -3,7 +3,7 @@ using Tovi.Engine;
 namespace Tovi.Content.Levels;
 
 /// <summary>The story's score star pops in when shown and then keeps turning gently.</summary>
-internal sealed class ScorePop : Behaviour
+internal sealed class ScorePop : Behaviour, IUpdatable
 {
     private float _time;
 
@@ -17,7 +17,7 @@ internal sealed class ScorePop : Behaviour
         Transform.TweenScale(p_Scale, 0.6f).SetEase(Ease.OutBack);
     }
 
-    protected override void Update()
+    public void Update()
     {
         _time += Time.DeltaTime;
         Transform.LocalEulerZ = MathF.Sin(_time * 2.2f) * 8f;

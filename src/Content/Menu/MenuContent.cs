@@ -302,11 +302,11 @@ public static class MenuContent
     }
 
     /// <summary>Moves a cloud slowly across the sky and round again.</summary>
-    private sealed class Drift : Behaviour
+    private sealed class Drift : Behaviour, IUpdatable
     {
         public float Speed = 20f;
 
-        protected override void Update()
+        public void Update()
         {
             var p = Transform.Position;
             p.X += Speed * Time.DeltaTime;

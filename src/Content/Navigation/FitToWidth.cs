@@ -8,7 +8,7 @@ namespace Tovi.Content.Navigation;
 /// a little margin), the object is scaled down about its own position; on wider screens it keeps its
 /// size. Follows the window when its shape changes.
 /// </summary>
-internal sealed class FitToWidth : Behaviour
+internal sealed class FitToWidth : Behaviour, ILateUpdatable
 {
     /// <summary>The object's width in world units at its own scale.</summary>
     public float ContentWidth = 1500f;
@@ -22,7 +22,7 @@ internal sealed class FitToWidth : Behaviour
 
     protected override void Start() => Fit();
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (Screen.Width != _width || Screen.Height != _height || Camera.Main?.OrthographicSize != _ortho) Fit();
     }

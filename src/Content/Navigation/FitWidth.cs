@@ -7,14 +7,14 @@ namespace Tovi.Content.Navigation;
 /// Shrinks its object so that <see cref="Width"/> world units fit the camera's view, as on a portrait
 /// screen, and leaves it at its own size where the view is wide enough. Follows a resized window.
 /// </summary>
-public sealed class FitWidth : Behaviour
+public sealed class FitWidth : Behaviour, ILateUpdatable
 {
     /// <summary>The width, in world units, that must stay on screen.</summary>
     public float Width = 1500f;
 
     protected override void Start() => Fit();
 
-    protected override void LateUpdate() => Fit();
+    public void LateUpdate() => Fit();
 
     private void Fit()
     {

@@ -49,9 +49,9 @@ public static class EngineCheckScene
         return new Texture2D(size, size, px, "disc");
     }
 
-    private sealed class Spin : Behaviour
+    private sealed class Spin : Behaviour, IUpdatable
     {
-        protected override void Update()
+        public void Update()
         {
             float s = 1f + 0.08f * MathF.Sin(Time.Now * 3f);
             Transform.LocalScale = new Vector3(s, s, 1);

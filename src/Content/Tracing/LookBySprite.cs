@@ -8,7 +8,7 @@ namespace Tovi.Content.Tracing;
 /// between its two characters, the eight takes its end picture), and this shows the matching skeleton
 /// skin or child object.
 /// </summary>
-public sealed class LookBySprite : Behaviour
+public sealed class LookBySprite : Behaviour, ILateUpdatable
 {
     public SpriteRenderer? m_Source;
     public List<Sprite?> m_Sprites = new();
@@ -20,7 +20,7 @@ public sealed class LookBySprite : Behaviour
     private Sprite? m_Shown;
     private bool m_Any;
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (!m_Source) return;
         var sprite = m_Source!.Sprite;
@@ -29,7 +29,7 @@ public sealed class LookBySprite : Behaviour
         if (i < 0) return;
         m_Shown = sprite;
         m_Any = true;
-        if (i < m_Skins.Count && m_Skeleton && m_Skeleton!.Skeleton is { } skeleton && skeleton.SetSkin(m_Skins[i]))
+        if (i < m_Skins.Count && m_Skeleton.IsAlive() && m_Skeleton.Skeleton is { } skeleton && skeleton.SetSkin(m_Skins[i]))
             skeleton.SetSlotsToSetupPose();
         for (int k = 0; k < m_Looks.Count; k++)
             if (m_Looks[k]) m_Looks[k]!.SetActive(k == i);
@@ -37,7 +37,7 @@ public sealed class LookBySprite : Behaviour
 }
 
 /// <summary>Drifts up and fades out (the heart at a passed checkpoint).</summary>
-public sealed class FloatAway : Behaviour
+public sealed class FloatAway : Behaviour, IUpdatable
 {
     public float m_fSpeed = 70f;
     public float m_fFadeTime = 1.5f;
@@ -45,10 +45,10 @@ public sealed class FloatAway : Behaviour
 
     protected override void Awake() => m_Renderer = GetComponent<SpriteRenderer>();
 
-    protected override void Update()
+    public void Update()
     {
         float dt = Time.DeltaTime;
         Transform.Position += new System.Numerics.Vector3(0, m_fSpeed * dt, 0);
-        if (m_Renderer) m_Renderer!.Alpha = MathF.Max(0f, m_Renderer.Alpha - dt / m_fFadeTime);
+        if (m_Renderer.IsAlive()) m_Renderer.Alpha = MathF.Max(0f, m_Renderer.Alpha - dt / m_fFadeTime);
     }
 }

@@ -8,13 +8,13 @@ namespace Tovi.Content.Tracing;
 /// Draws what has been traced so far: every finished stroke whole, and the current one up to the
 /// character. One line per stroke; point lists are only touched when the traced length changes.
 /// </summary>
-public sealed class TraceInk : Behaviour
+public sealed class TraceInk : Behaviour, ILateUpdatable
 {
     public DrawGameBaseNumber? m_DrawGame;
     public List<LineRenderer> m_Lines = new();
     private readonly List<int> m_Shown = new();
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (!m_DrawGame) return;
         var strokes = m_DrawGame!.m_list_path;

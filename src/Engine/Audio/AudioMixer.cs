@@ -27,7 +27,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     private GameHost? _host;
 
     public FramePhase Phase => FramePhase.Audio;
-    public int Order => 0;
+    public int Order => FrameOrder.Mixer;
 
     /// <summary>While true no source advances and the mix is silent.</summary>
     public bool Paused { get; set; }

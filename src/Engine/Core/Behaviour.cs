@@ -5,7 +5,8 @@ namespace Tovi.Engine;
 
 /// <summary>
 /// A component with a lifecycle. The host calls, in this order: Awake and OnEnable when the object
-/// becomes live, Start before its first Update, then FixedUpdate / Update / LateUpdate each frame,
+/// becomes live, Start before its first frame, then each frame FixedUpdate / Update / LateUpdate of
+/// those that say so by <see cref="IFixedUpdatable"/> / <see cref="IUpdatable"/> / <see cref="ILateUpdatable"/>,
 /// OnDisable when it is switched off and OnDestroy when it goes.
 /// </summary>
 public abstract partial class Behaviour : Component
@@ -32,9 +33,6 @@ public abstract partial class Behaviour : Component
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 

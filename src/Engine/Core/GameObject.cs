@@ -192,5 +192,3 @@ public sealed class GameObject : EngineObject
 
     internal static readonly BindingFlags AllInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 }
-
-internal enum SceneKind { Scene, Persistent, Template }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -12,8 +11,6 @@ namespace Tovi.Engine;
 /// </summary>
 public static class SceneDump
 {
-    private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
-
     public static JsonObject Capture(GameHost host)
     {
         var cam = host.MainCamera;
@@ -64,7 +61,7 @@ public static class SceneDump
     private static JsonObject Fields(Component c)
     {
         var obj = new JsonObject();
-        foreach (var f in FieldsOf(c.GetType()))
+        foreach (var f in ComponentFields.Of(c.GetType()))
         {
             object? v;
             try { v = f.GetValue(c); } catch (Exception) { continue; }
@@ -99,18 +96,4 @@ public static class SceneDump
         IList<Vector3> l3 => new JsonArray(l3.Select(p => (JsonNode)new JsonArray(p.X, p.Y, p.Z)).ToArray()),
         _ => null,
     };
-
-    private static FieldInfo[] FieldsOf(Type type)
-    {
-        lock (s_fields)
-        {
-            if (s_fields.TryGetValue(type, out var f)) return f;
-            var list = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-            f = list.ToArray();
-            s_fields[type] = f;
-            return f;
-        }
-    }
 }

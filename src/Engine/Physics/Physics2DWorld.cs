@@ -38,7 +38,7 @@ public sealed partial class Physics2DWorld : IFrameSystem
     private int _stamp;
 
     public FramePhase Phase => FramePhase.FixedStep;
-    public int Order => 100;
+    public int Order => FrameOrder.Physics;
 
     /// <summary>World gravity in world units per second²; none by default (the game is seen side-on, like a UI).</summary>
     public Vector2 Gravity { get; set; }

@@ -2,30 +2,6 @@ using System.Numerics;
 
 namespace Tovi.Engine;
 
-public enum DrawSpace { World, Screen }
-
-public enum DrawKind { Quad, Polyline, Circle, Text }
-
-/// <summary>
-/// One thing to draw. A quad maps the unit square (0,0)–(1,1), origin bottom left, through
-/// <see cref="Transform"/> into its space; world space goes through the camera, screen space is
-/// in pixels with the origin at the top left.
-/// </summary>
-public struct DrawCommand
-{
-    public DrawKind Kind;
-    public DrawSpace Space;
-    public Texture2D? Texture;
-    public RectInt Source;
-    public Matrix3x2 Transform;
-    public Color Color;
-    public int PointStart;
-    public int PointCount;
-    public float Width;
-    public bool Closed;
-    public string? Text;
-}
-
 /// <summary>The frame's draw commands in drawing order, with the point storage of the polylines.</summary>
 public sealed class DrawList
 {
@@ -64,46 +40,4 @@ public sealed class DrawList
 
     public void Text(string text, Matrix3x2 transform, float size, Color color, DrawSpace space = DrawSpace.World)
         => Add(new DrawCommand { Kind = DrawKind.Text, Text = text, Transform = transform, Width = size, Color = color, Space = space });
-}
-
-/// <summary>What the camera sees: its world position and half the visible height in world units.</summary>
-public readonly record struct CameraView(Vector2 Position, float OrthographicSize);
-
-/// <summary>A frame ready for a backend.</summary>
-public sealed class RenderFrame
-{
-    public DrawList List { get; } = new();
-    public CameraView Camera { get; set; } = new(Vector2.Zero, 768f);
-    public Color ClearColor { get; set; } = Color.Black;
-    public int Width { get; set; }
-    public int Height { get; set; }
-
-    /// <summary>World to screen pixels (origin top left) for this frame's camera.</summary>
-    public Matrix3x2 WorldToScreen
-    {
-        get
-        {
-            float ppu = Height / (2f * Camera.OrthographicSize);
-            return Matrix3x2.CreateTranslation(-Camera.Position) * Matrix3x2.CreateScale(ppu, -ppu) * Matrix3x2.CreateTranslation(Width / 2f, Height / 2f);
-        }
-    }
-}
-
-/// <summary>Something that turns a frame into pixels (the window), or nothing (headless).</summary>
-public interface IRenderBackend
-{
-    void Render(RenderFrame frame);
-}
-
-/// <summary>The headless backend: draws nothing, counts what it was given.</summary>
-public sealed class HeadlessBackend : IRenderBackend
-{
-    public int FramesRendered { get; private set; }
-    public int LastCommandCount { get; private set; }
-
-    public void Render(RenderFrame frame)
-    {
-        FramesRendered++;
-        LastCommandCount = frame.List.Count;
-    }
 }

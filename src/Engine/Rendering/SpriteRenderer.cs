@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Tovi.Engine;
 
-public enum SpriteDrawMode { Simple, Tiled }
-
 /// <summary>Draws a sprite at its object's pose, tinted, optionally flipped or tiled over a size.</summary>
 public sealed class SpriteRenderer : Renderer
 {

@@ -1,7 +1,5 @@
 namespace Tovi.Engine;
 
-public enum BoneProperty { Rotate, Translate, Scale }
-
 /// <summary>
 /// Rotation, translation or scale keys of one bone. Rotation and translation add to the setup pose,
 /// scale multiplies it; before the first key the bone shows its setup value.

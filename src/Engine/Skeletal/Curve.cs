@@ -1,7 +1,5 @@
 namespace Tovi.Engine;
 
-public enum CurveKind { Linear, Stepped, Bezier }
-
 /// <summary>
 /// How a key eases towards the next one: linear, held until the next key ("stepped"), or a cubic
 /// bezier from (0,0) to (1,1) with control points (Cx1, Cy1) and (Cx2, Cy2), x being the time fraction.

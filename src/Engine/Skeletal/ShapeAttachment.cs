@@ -1,7 +1,5 @@
 namespace Tovi.Engine;
 
-public enum ShapeKind { Box, Circle }
-
 /// <summary>A plain coloured box or circle (a circle's diameter is its width).</summary>
 public sealed class ShapeAttachment : Attachment
 {

@@ -6,29 +6,20 @@ namespace Tovi.Engine;
 /// </summary>
 public sealed class SkeletonSystem : IFrameSystem
 {
-    private readonly List<ISkeletonComponent> _live = new();
-    private ISkeletonComponent[] _pass = new ISkeletonComponent[16];
+    private static readonly Action<ISkeletonComponent, float> s_tick = static (c, dt) => c.Tick(dt);
+
+    private readonly LiveList<ISkeletonComponent> _live = new();
+    private readonly Func<ISkeletonComponent, bool> _runs;
+
+    public SkeletonSystem() { _runs = _live.Contains; }
 
     public FramePhase Phase => FramePhase.Animation;
-    public int Order => 200;
+    public int Order => FrameOrder.Skeletons;
     public int Count => _live.Count;
 
-    internal void Add(ISkeletonComponent c) { if (!_live.Contains(c)) _live.Add(c); }
+    internal void Add(ISkeletonComponent c) => _live.Add(c);
     internal void Remove(ISkeletonComponent c) => _live.Remove(c);
 
-    public void Run(GameHost host, float deltaTime)
-    {
-        // callbacks may enable, disable or create skeletons: run over a snapshot
-        int n = _live.Count;
-        if (_pass.Length < n) _pass = new ISkeletonComponent[n * 2];
-        _live.CopyTo(_pass);
-        for (int i = 0; i < n; i++)
-        {
-            var c = _pass[i];
-            _pass[i] = null!;
-            if (!_live.Contains(c)) continue;
-            try { c.Tick(deltaTime); }
-            catch (Exception ex) { host.ReportException(c as Component, ex); }
-        }
-    }
+    // callbacks may enable, disable or create skeletons; one taken out earlier in the pass is skipped
+    public void Run(GameHost host, float deltaTime) => _live.Run(host, deltaTime, _runs, s_tick);
 }

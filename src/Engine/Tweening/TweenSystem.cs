@@ -8,7 +8,7 @@ public sealed class TweenSystem : IFrameSystem
     private readonly List<Tween> _tweens = new(64);
 
     public FramePhase Phase => FramePhase.Animation;
-    public int Order => 300;
+    public int Order => FrameOrder.Tweens;
 
     /// <summary>Tweens not yet completed or killed.</summary>
     public int ActiveCount

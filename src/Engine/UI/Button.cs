@@ -5,7 +5,7 @@ namespace Tovi.Engine;
 /// while held, and runs <see cref="OnClick"/> on a click while interactable. The shrink is drawn
 /// only (the canvas scales the button's subtree), so the hit area and any scale tween stay as they are.
 /// </summary>
-public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IUpdatable
 {
     // the listeners live here as a delegate so that a copied button's listeners are re-aimed at the copy
     internal Action? Clicked;
@@ -50,7 +50,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         if (IsInteractable) OnClick.Invoke();
     }
 
-    protected internal override void Update() => UpdateTint();
+    public void Update() => UpdateTint();
 
     protected internal override void OnDisable()
     {

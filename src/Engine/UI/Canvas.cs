@@ -2,17 +2,6 @@ using System.Numerics;
 
 namespace Tovi.Engine;
 
-/// <summary>How a canvas turns the reference resolution into screen pixels.</summary>
-public enum CanvasScaleMode
-{
-    /// <summary>Match the width or the height, whichever keeps all of the reference rectangle visible.</summary>
-    Fit,
-    MatchWidth,
-    MatchHeight,
-    /// <summary>One canvas unit is one pixel.</summary>
-    ConstantPixelSize,
-}
-
 /// <summary>
 /// The root of a screen-space UI. Its rectangle covers the screen in canvas units (the reference
 /// 2048 x 1536 scaled to the screen), it lays out the rectangles below it and draws their graphics

@@ -22,7 +22,7 @@ public sealed class EventSystem : IFrameSystem
     private bool _seenPointer;
 
     public FramePhase Phase => FramePhase.PointerEvents;
-    public int Order => 100;
+    public int Order => FrameOrder.PointerEvents;
 
     /// <summary>The current host's event system; null when none was made (no canvas asked for one).</summary>
     public static EventSystem? Current => GameHost.HasCurrent ? GameHost.Current.FindSystem<EventSystem>() : null;

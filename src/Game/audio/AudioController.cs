@@ -20,7 +20,7 @@ public class AudioController : Behaviour
     {
         m_soundVolumeCacher.Clear();
         if (m_audioSourceList is not null)
-            foreach (var s in m_audioSourceList) m_soundVolumeCacher.Add(s ? s!.Volume : 1f); // an absent source keeps its slot
+            foreach (var s in m_audioSourceList) m_soundVolumeCacher.Add(s.IsAlive() ? s.Volume : 1f); // an absent source keeps its slot
         AddAudioSourceDupli();
     }
 

@@ -129,7 +129,7 @@ public class AudioGameController : Behaviour
     private GameObject CreateVoice(GameObject? parent, AudioClip? clip, bool validScene)
     {
         var go = new GameObject();
-        if (parent) go.Transform.SetParent(parent!.Transform, false);
+        if (parent.IsAlive()) go.Transform.SetParent(parent.Transform, false);
         var source = go.AddComponent<AudioSource>();
         if (!validScene) Log.Error("Invalid scene");
         source.Clip = clip;
@@ -183,7 +183,7 @@ public class AudioGameController : Behaviour
     private static void CreateSound(GameObject? parent, AudioClip? clip, bool loop, float volume)
     {
         var go = new GameObject();
-        if (parent) go.Transform.SetParent(parent!.Transform, false);
+        if (parent.IsAlive()) go.Transform.SetParent(parent.Transform, false);
         var source = go.AddComponent<AudioSource>();
         source.Clip = clip;
         source.Play();
@@ -194,7 +194,7 @@ public class AudioGameController : Behaviour
     public GameObject CreateEmptyObject(string _name, GameObject? _parent)
     {
         var go = new GameObject(_name);
-        if (_parent) go.Transform.SetParent(_parent!.Transform, false);
+        if (_parent.IsAlive()) go.Transform.SetParent(_parent.Transform, false);
         return go;
     }
 

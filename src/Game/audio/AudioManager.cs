@@ -8,7 +8,7 @@ namespace Tovi.Game;
 /// One manager per scene; finished workers leave the list at the start of the next frame, so the
 /// per-frame walk over the list never changes it.
 /// </summary>
-public class AudioManager : Behaviour
+public class AudioManager : Behaviour, IUpdatable
 {
     private static readonly HostLocal<AudioManager> s_instance = new();
 
@@ -188,7 +188,7 @@ public class AudioManager : Behaviour
         action?.Invoke();
     }
 
-    protected override void Update()
+    public virtual void Update()
     {
         var list = m_AudioWorkerList;
         if (list is null) return;

@@ -67,7 +67,7 @@ public class AudioWorker
 
     public void Reset()
     {
-        if (m_AudioSource) m_AudioSource!.Time = 0f;
+        if (m_AudioSource.IsAlive()) m_AudioSource.Time = 0f;
     }
 
     public void Finish()

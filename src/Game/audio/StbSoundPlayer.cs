@@ -9,7 +9,7 @@ namespace Tovi.Game;
 /// It can also hold the registry muted for a while after the start and then restart the animation,
 /// so that picture and sound begin together after a transition.
 /// </summary>
-public class StbSoundPlayer : Behaviour
+public class StbSoundPlayer : Behaviour, IUpdatable
 {
     public const float StopFadeSeconds = 0.5f;
 
@@ -79,12 +79,12 @@ public class StbSoundPlayer : Behaviour
         if (p_unmuteAffter > 0f)
             StartRoutine(GameUtils.DelayCallBack(p_unmuteAffter, UnmuteAndRestart));
         if (p_autoSetup) SetupEvent();
-        if (p_turnOffSound && p_audioController) p_audioController!.Mute();
+        if (p_turnOffSound && p_audioController.IsAlive()) p_audioController.Mute();
     }
 
     private void UnmuteAndRestart()
     {
-        if (p_audioController) p_audioController!.UnMute();
+        if (p_audioController.IsAlive()) p_audioController.UnMute();
         if (!p_reset || !p_skeAnim) return;
         var state = p_skeAnim!.AnimationState;
         var current = state?.GetCurrent(0);
@@ -94,13 +94,13 @@ public class StbSoundPlayer : Behaviour
     /// <summary>Follows the events of the present animation(s); a second call follows them twice.</summary>
     public void SetupEvent()
     {
-        if (p_skeAnim && p_skeAnim!.AnimationState is { } state)
+        if (p_skeAnim.IsAlive() && p_skeAnim.AnimationState is { } state)
         {
             state.Event += HandleEvent;
             state.Start += HandleStart;
             m_Subscribed.Add(state);
         }
-        if (p_skeGraphicMulti && p_skeGraphicMulti!.AnimationState is { } multi)
+        if (p_skeGraphicMulti.IsAlive() && p_skeGraphicMulti.AnimationState is { } multi)
         {
             multi.Event += HandleEvent;
             multi.Start += HandleGraphicStart;
@@ -129,7 +129,7 @@ public class StbSoundPlayer : Behaviour
 
     private void HandleEvent(TrackEntry entry, SkeletonEvent e) => ProcessAnimationEvent(TrimEventName(e.Data.Name), e.Volume);
 
-    private void HandleStart(TrackEntry entry) => OnAnimationStarted(p_skeAnim ? p_skeAnim!.AnimationName : entry.AnimationName);
+    private void HandleStart(TrackEntry entry) => OnAnimationStarted(p_skeAnim.IsAlive() ? p_skeAnim.AnimationName : entry.AnimationName);
 
     private void HandleGraphicStart(TrackEntry entry) => OnAnimationStarted(entry.AnimationName);
 
@@ -146,7 +146,7 @@ public class StbSoundPlayer : Behaviour
     /// <summary>Acts on one (trimmed) event name: the sound before the first underscore, the action after it.</summary>
     public void ProcessAnimationEvent(string name, float volume)
     {
-        if ((p_skeAnim && p_skeAnim!.TimeScale == 0f) || (p_skeGraphicMulti && p_skeGraphicMulti!.TimeScale == 0f) || !IsActive) return;
+        if ((p_skeAnim.IsAlive() && p_skeAnim.TimeScale == 0f) || (p_skeGraphicMulti.IsAlive() && p_skeGraphicMulti.TimeScale == 0f) || !IsActive) return;
         if (volume == 0f) volume = 1f;
         int cut = name.IndexOf('_');
         if (cut < 0)
@@ -178,7 +178,7 @@ public class StbSoundPlayer : Behaviour
 
     public void StopAudio(string soundName)
     {
-        if (p_audioController) p_audioController!.DecreaseVolumnAndStop(soundName, 0f, StopFadeSeconds);
+        if (p_audioController.IsAlive()) p_audioController.DecreaseVolumnAndStop(soundName, 0f, StopFadeSeconds);
     }
 
     public void PlaySound(string soundName)
@@ -198,7 +198,7 @@ public class StbSoundPlayer : Behaviour
     public bool IsAbleToPlay(string audioName)
         => m_AudioConstraintDic is null || !m_AudioConstraintDic.TryGetValue(audioName, out var c) || c.m_CurLoopCount >= 0;
 
-    protected override void Update() => UpdateAudioConstraint();
+    public virtual void Update() => UpdateAudioConstraint();
 
     public void UpdateAudioConstraint()
     {

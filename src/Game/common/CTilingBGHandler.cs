@@ -94,14 +94,14 @@ public class CTilingBGHandler : Behaviour
     {
         if (!m_IsBuilt) return;
         bool wasShown = true;
-        if (m_TilingParent)
+        if (m_TilingParent.IsAlive())
         {
-            wasShown = m_TilingParent!.ActiveSelf;
+            wasShown = m_TilingParent.ActiveSelf;
             DestroyImmediate(m_TilingParent);
         }
         m_TilingParent = null;
         ManualInit();
-        if (!wasShown && m_TilingParent) m_TilingParent!.SetActive(false);
+        if (!wasShown && m_TilingParent.IsAlive()) m_TilingParent.SetActive(false);
     }
 
     private void Init()

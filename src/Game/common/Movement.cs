@@ -7,7 +7,7 @@ namespace Tovi.Game;
 /// Moves its object each frame: towards a destination (straight, by interpolation, or chasing a
 /// target), through queued waypoints, or endlessly in one direction with optional bounds.
 /// </summary>
-public class Movement : Behaviour
+public class Movement : Behaviour, IUpdatable
 {
     public enum DIRECTION : int { Up = 0, RIGHT = 1, LEFT = 2, DOWN = 3 }
 
@@ -109,7 +109,7 @@ public class Movement : Behaviour
 
     // ------------------------------------------------------------ frame
 
-    protected override void Update()
+    public virtual void Update()
     {
         float dt = Time.DeltaTime;
         if (p_autoMode)

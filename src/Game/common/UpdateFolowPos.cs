@@ -5,7 +5,7 @@ using Tovi.Engine;
 namespace Tovi.Game;
 
 /// <summary>Puts its object on another object's x and y (depth 0): once shortly after the start, and every frame when asked.</summary>
-public class UpdateFolowPos : Behaviour
+public class UpdateFolowPos : Behaviour, IUpdatable
 {
     public Transform? m_PosTarget;
     public bool m_IsUpdate;
@@ -22,7 +22,7 @@ public class UpdateFolowPos : Behaviour
         if (m_PosTarget) CopyTarget(m_PosTarget!);
     }
 
-    protected override void Update()
+    public virtual void Update()
     {
         if (m_IsUpdate && m_PosTarget) CopyTarget(m_PosTarget!);
     }

@@ -4,7 +4,7 @@ using Tovi.Engine;
 namespace Tovi.Game;
 
 /// <summary>During the story, every new touch sends a flying word from the finger, swaying left and right in turn.</summary>
-public sealed class EffectTextClickScreenManager : Behaviour
+public sealed class EffectTextClickScreenManager : Behaviour, IUpdatable
 {
     public string p_Text = string.Empty;
     public bool p_IsActive;
@@ -12,7 +12,7 @@ public sealed class EffectTextClickScreenManager : Behaviour
     public List<Color> m_ListColor = new();
     public bool m_IsLeft;
 
-    protected override void Update()
+    public void Update()
     {
         if (p_IsActive) ClickDevice();
     }

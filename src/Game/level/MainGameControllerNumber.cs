@@ -8,7 +8,7 @@ namespace Tovi.Game;
 /// Runs a digit scene's introduction and hands over to the tracing game 0.8 s after the
 /// introduction completes; after tracing, 1 s later, the story.
 /// </summary>
-public class MainGameControllerNumber : MainGameBaseNumber
+public class MainGameControllerNumber : MainGameBaseNumber, IUpdatable
 {
     public GameObject? m_particle;
     public EffectTextClickScreenManager? m_EffectClickManager;
@@ -71,7 +71,7 @@ public class MainGameControllerNumber : MainGameBaseNumber
     /// once the child has seen the introduction for a moment (a tap that carried over from the menu,
     /// or one while the scene is still being uncovered, skips nothing).
     /// </summary>
-    protected override void Update()
+    public virtual void Update()
     {
         // only while the introduction is really on screen: once it is put away (the story may already
         // be playing) a tap must not bring the tracing back

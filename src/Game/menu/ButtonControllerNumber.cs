@@ -8,7 +8,7 @@ namespace Tovi.Game;
 /// It lays the chain out around the current digit, follows the finger horizontally, and hands a
 /// picked button to the claw.
 /// </summary>
-public sealed class ButtonControllerNumber : Behaviour, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ButtonControllerNumber : Behaviour, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IUpdatable
 {
     private static readonly HostLocal<ButtonControllerNumber> s_instance = new();
 
@@ -186,7 +186,7 @@ public sealed class ButtonControllerNumber : Behaviour, IPointerDownHandler, IPo
         m_isPointDown = false;
     }
 
-    protected override void Update()
+    public void Update()
     {
         // the held button follows the finger horizontally; its neighbours follow through the joints
         if (!m_isPointDown || m_eventData is null || m_ButtonWasDragged?.m_rigidBody is not { } body) return;

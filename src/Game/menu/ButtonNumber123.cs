@@ -7,7 +7,7 @@ namespace Tovi.Game;
 /// One big number button of the strip: finds the middle, is pulled into it by a spring when the
 /// strip slows down, jumps from one end of the chain to the other, and is picked with a tap.
 /// </summary>
-public sealed class ButtonNumber123 : Behaviour
+public sealed class ButtonNumber123 : Behaviour, IFixedUpdatable, IUpdatable
 {
     private const float _wrap_anchor_ = 1333.332f;
     private const float _wrap_distance_ = 400f;
@@ -43,7 +43,7 @@ public sealed class ButtonNumber123 : Behaviour
         if (m_rigidBody is not null) m_rigidBody.Position = new Vector2(position.X, position.Y);
     }
 
-    protected override void FixedUpdate()
+    public void FixedUpdate()
     {
         var controller = Controller;
         if (m_isStart)
@@ -78,7 +78,7 @@ public sealed class ButtonNumber123 : Behaviour
         }
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (Input.PointerDown)
         {

@@ -3,7 +3,7 @@ using Tovi.Engine;
 namespace Tovi.Game;
 
 /// <summary>The menu scene: its introduction, then the carousel (a tap, or coming back from a digit, skips the introduction).</summary>
-public sealed class MenuControllerNumber : Behaviour
+public sealed class MenuControllerNumber : Behaviour, IUpdatable
 {
     public GameObject? m_gIntro;
     public GameObject? m_gMenu;
@@ -19,7 +19,7 @@ public sealed class MenuControllerNumber : Behaviour
         CSceneTransitionManager.Instance?.CloseAllTransitions(0);
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (m_isPlayIntro && (Input.PointerUp || UIControllerNumber.m_isBackFromGame)) SwitchToMenu();
     }

@@ -3,7 +3,7 @@ using Tovi.Engine;
 namespace Tovi.Game;
 
 /// <summary>The claw: comes down on the picked number, grabs it, lifts it, and opens the digit's scene once.</summary>
-public sealed class TongsControlerNumber : Behaviour
+public sealed class TongsControlerNumber : Behaviour, IUpdatable
 {
     public Animator? m_Animator;
     public Transform? m_DragPoint;
@@ -25,7 +25,7 @@ public sealed class TongsControlerNumber : Behaviour
         m_ObjDragged = obj;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (m_Animator is not null)
         {

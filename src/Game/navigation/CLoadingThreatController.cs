@@ -7,7 +7,7 @@ namespace Tovi.Game;
 /// A water threat of the loading tableau (a dorsal fin, a hungry shark, a tentacle) that runs along
 /// its path in UI coordinates: round and round, back and forth, or once.
 /// </summary>
-public class CLoadingThreatController : Behaviour
+public class CLoadingThreatController : Behaviour, IUpdatable
 {
     public enum ThreatType : int { Dorsal_Fin = 0, Hungry_Shark = 1, Tentacle = 2 }
 
@@ -79,7 +79,7 @@ public class CLoadingThreatController : Behaviour
         if (m_WaterChunkRectTrans is not null) m_WaterChunkRectTrans.AnchoredPosition = m_DefaultWaterAnchorPos;
     }
 
-    protected override void Update() => StepAlongPath(Time.SmoothDeltaTime, out _);
+    public virtual void Update() => StepAlongPath(Time.SmoothDeltaTime, out _);
 
     /// <summary>
     /// One frame of movement toward the current target point. Returns true when the target was

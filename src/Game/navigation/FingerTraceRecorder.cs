@@ -9,7 +9,7 @@ namespace Tovi.Game;
 /// is scored against the strokes (mean distance to the nearest stroke point) and handed to the
 /// progress record, which keeps the best one.
 /// </summary>
-public class FingerTraceRecorder : Behaviour
+public class FingerTraceRecorder : Behaviour, IUpdatable
 {
     private const int MaxPoints = 4096;
     private const float MinStep = 4f;   // world units between two kept points
@@ -42,7 +42,7 @@ public class FingerTraceRecorder : Behaviour
         if (m_DrawGame is not null) m_DrawGame.OnFinish -= OnDigitFinished;
     }
 
-    protected override void Update()
+    public virtual void Update()
     {
         var draw = m_DrawGame;
         if (draw is null || !draw.m_isUpdate || draw.m_isAutoPlay || m_Finger.Count >= MaxPoints) return;

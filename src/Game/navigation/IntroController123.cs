@@ -6,7 +6,7 @@ namespace Tovi.Game;
 /// The title scene: plays the digit logo, then loops the character animation, and shows the title
 /// panel once the entry playing on track 0 is more than 2.5 s into its own time.
 /// </summary>
-public class IntroController123 : Behaviour
+public class IntroController123 : Behaviour, IUpdatable
 {
     public const string LOOP_ANIMATION = "Intro_123_1_CharactorAnim";
     private const float _time_show_ui_ = 2.5f;
@@ -28,7 +28,7 @@ public class IntroController123 : Behaviour
     // the end of the first logo animation and of every loop after it
     private void OnLogoComplete(TrackEntry entry) => m_LogoNumber?.AnimationState?.SetAnimation(0, LOOP_ANIMATION, true);
 
-    protected override void Update()
+    public virtual void Update()
     {
         if (m_isShowUI) return;
         var ui = UIControllerNumber.Instance();

@@ -11,7 +11,7 @@ namespace Tovi.Game;
 /// (asked once more), and what the game keeps and who made it. Every word comes from the language
 /// tables, so the page follows a change of language at once.
 /// </summary>
-public class ParentsPage : Behaviour
+public class ParentsPage : Behaviour, IUpdatable
 {
     public enum Section { Progress, Privacy, About }
 
@@ -67,7 +67,7 @@ public class ParentsPage : Behaviour
     }
 
     // the M key may switch all sound while the page is open: its switch follows
-    protected override void Update()
+    public virtual void Update()
     {
         if (m_AllSound?.State is { } state && state.Text != GameText.Get(UserCache.GetSoundSettings() ? "parents-on" : "parents-off"))
             Show(m_AllSound, UserCache.GetSoundSettings());

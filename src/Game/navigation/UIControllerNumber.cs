@@ -10,7 +10,7 @@ namespace Tovi.Game;
 /// gate), the handlers of their buttons, and the navigation state that outlives scenes (the current
 /// digit scene and whether the menu is entered on the way back from a digit).
 /// </summary>
-public class UIControllerNumber : Behaviour
+public class UIControllerNumber : Behaviour, IFixedUpdatable, IUpdatable
 {
     public enum EUIButton : int
     {
@@ -278,8 +278,8 @@ public class UIControllerNumber : Behaviour
         }
         CSceneTransitionManager.Instance?.DeloyTransition(() =>
         {
-            if (m_SceneController) m_SceneController!.FreeMemory();
-            if (m_AudioGameController) m_AudioGameController!.FreeMemory();
+            if (m_SceneController.IsAlive()) m_SceneController.FreeMemory();
+            if (m_AudioGameController.IsAlive()) m_AudioGameController.FreeMemory();
             GameUtils.LoadScene(TITLE_SCENE);
         }, SceneTransitionType.Fade);
     }
@@ -308,7 +308,7 @@ public class UIControllerNumber : Behaviour
         if (url.Length > 0) GameHost.Current.Platform.OpenUrl(url);
     }
 
-    protected override void Update()
+    public virtual void Update()
     {
         if (m_isClickBack)
         {
@@ -335,7 +335,7 @@ public class UIControllerNumber : Behaviour
         }
     }
 
-    protected override void FixedUpdate()
+    public virtual void FixedUpdate()
     {
         if (PlayL2 is null) return;
         PlayL2.Transform.LocalEulerZ += RotateSpeed * Time.DeltaTime;

@@ -3,7 +3,7 @@ using Tovi.Engine;
 namespace Tovi.Game;
 
 /// <summary>The "more" button's animation: one loop, then a rest of <see cref="m_TimerInterval"/> seconds, then the next loop.</summary>
-public class MoreBtnController : Behaviour
+public class MoreBtnController : Behaviour, IUpdatable
 {
     public SkeletonGraphic? m_SkeAnimComponent;
     public Timer? m_Timer;
@@ -30,7 +30,7 @@ public class MoreBtnController : Behaviour
         m_Timer.SetCountDown(m_TimerInterval);
     }
 
-    protected override void Update()
+    public virtual void Update()
     {
         if (m_Timer is null) return;
         m_Timer.Update(Time.DeltaTime);

@@ -3,7 +3,7 @@ using Tovi.Engine;
 namespace Tovi.Game;
 
 /// <summary>Destroys its object once the set time has been counted.</summary>
-public class AutoDestroy : Behaviour
+public class AutoDestroy : Behaviour, IUpdatable
 {
     public bool m_isDestroy;
     public float m_fTimeDestroy;
@@ -17,7 +17,7 @@ public class AutoDestroy : Behaviour
         m_isDestroy = true;
     }
 
-    protected override void Update()
+    public virtual void Update()
     {
         if (!m_isDestroy) return;
         if (m_fCountTime >= m_fTimeDestroy) Destroy(GameObject);

@@ -9,7 +9,7 @@ public delegate void CurveLineHandler();
 /// The newer authoring node: the same curve as <see cref="CurveLineNumber"/>, sampled at scale 1, and
 /// it keeps its path object's concatenated point list up to date after every rebuild.
 /// </summary>
-public class CCurveLine : Behaviour
+public class CCurveLine : Behaviour, IUpdatable
 {
     private const float EditLineWidth = 0.05f;
 
@@ -34,13 +34,13 @@ public class CCurveLine : Behaviour
 
     protected override void Awake()
     {
-        if (p_PreviousPoint) p_PreviousPoint!.OnMove += RebuildFromPrevious;
+        if (p_PreviousPoint.IsAlive()) p_PreviousPoint.OnMove += RebuildFromPrevious;
     }
 
     protected override void OnDestroy()
     {
-        if (p_PreviousPoint) p_PreviousPoint!.OnMove -= RebuildFromPrevious;
-        if (p_PreviousPoint) p_PreviousPoint!.OnMove -= RebuildWithOwnWidth;
+        if (p_PreviousPoint.IsAlive()) p_PreviousPoint.OnMove -= RebuildFromPrevious;
+        if (p_PreviousPoint.IsAlive()) p_PreviousPoint.OnMove -= RebuildWithOwnWidth;
     }
 
     private void RebuildFromPrevious() => CreateLine(p_Smooth, p_CurveRate, p_PointCurve, m_PosZ, EditLineWidth);
@@ -48,9 +48,9 @@ public class CCurveLine : Behaviour
 
     public void SetPrevious(GameObject? previous)
     {
-        if (p_PreviousPoint) { p_PreviousPoint!.OnMove -= RebuildFromPrevious; p_PreviousPoint.OnMove -= RebuildWithOwnWidth; }
-        p_PreviousPoint = previous ? previous!.GetComponent<CCurveLine>() : null;
-        if (p_PreviousPoint) p_PreviousPoint!.OnMove += RebuildWithOwnWidth;
+        if (p_PreviousPoint.IsAlive()) { p_PreviousPoint.OnMove -= RebuildFromPrevious; p_PreviousPoint.OnMove -= RebuildWithOwnWidth; }
+        p_PreviousPoint = previous.IsAlive() ? previous.GetComponent<CCurveLine>() : null;
+        if (p_PreviousPoint.IsAlive()) p_PreviousPoint.OnMove += RebuildWithOwnWidth;
     }
 
     public void SetPathCreator(CPathCreator? pathCreator) => m_PathCreator = pathCreator;
@@ -80,9 +80,9 @@ public class CCurveLine : Behaviour
         pts.Clear();
         foreach (var p in p_PointPosList) pts.Add(new Vector3(p, m_PosZ));
 
-        if (m_PathCreator)
+        if (m_PathCreator.IsAlive())
         {
-            var all = m_PathCreator!.p_PointPosList;
+            var all = m_PathCreator.p_PointPosList;
             all.Clear();
             foreach (var node in m_PathCreator.p_NodeList)
             {
@@ -92,7 +92,7 @@ public class CCurveLine : Behaviour
         }
     }
 
-    protected override void Update()
+    public virtual void Update()
     {
         if (!isEditing) return;
         var pos = Transform.Position;

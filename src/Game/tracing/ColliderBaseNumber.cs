@@ -12,7 +12,7 @@ public delegate void ColliderHandle();
 /// part. The per-digit subclasses turn those moments, and the end of the demonstration, into a change
 /// of look (hide, show, picture, turn), so that the passed checkpoints draw what has been traced.
 /// </summary>
-public abstract class ColliderBaseNumber : Behaviour
+public abstract class ColliderBaseNumber : Behaviour, IUpdatable
 {
     public event ColliderHandle? OnCollider;
     public event ColliderHandle? OnExit;
@@ -43,23 +43,23 @@ public abstract class ColliderBaseNumber : Behaviour
         Init();
         OnCollider += Enter;
         OnExit += Exit;
-        if (m_DrawGame)
+        if (m_DrawGame.IsAlive())
         {
-            m_DrawGame!.OnAutoPlayEnd += AutoPlayEnd;
+            m_DrawGame.OnAutoPlayEnd += AutoPlayEnd;
             m_DrawGame.OnTurnOpen += TurnOpen;
         }
     }
 
     protected override void OnDestroy()
     {
-        if (m_DrawGame)
+        if (m_DrawGame.IsAlive())
         {
-            m_DrawGame!.OnAutoPlayEnd -= AutoPlayEnd;
+            m_DrawGame.OnAutoPlayEnd -= AutoPlayEnd;
             m_DrawGame.OnTurnOpen -= TurnOpen;
         }
     }
 
-    protected override void Update() => UpdateCollider();
+    public virtual void Update() => UpdateCollider();
 
     /// <summary>The character starts to overlap this checkpoint.</summary>
     protected virtual void Enter() { }
@@ -109,7 +109,7 @@ public abstract class ColliderBaseNumber : Behaviour
         OnExit?.Invoke();
     }
 
-    private bool Overlaps() => m_Collider2D && m_Player && BoundIntersec2D(m_Collider2D!.Bounds, m_Player!.PlayerBoundCollider);
+    private bool Overlaps() => m_Collider2D.IsAlive() && m_Player.IsAlive() && BoundIntersec2D(m_Collider2D.Bounds, m_Player.PlayerBoundCollider);
 
     /// <summary>Axis-aligned overlap of two boxes in the screen plane (depth ignored); boxes that only touch overlap.</summary>
     public static bool BoundIntersec2D(Bounds a, Bounds b)
@@ -122,20 +122,20 @@ public abstract class ColliderBaseNumber : Behaviour
     /// <summary>After <paramref name="delayTime"/> seconds (0: next frame) switches the picture on or off.</summary>
     protected void SpriteState(bool on_off, float delayTime) => StartRoutine(After(delayTime, () =>
     {
-        if (m_SpriteRenderer) m_SpriteRenderer!.Enabled = on_off;
+        if (m_SpriteRenderer.IsAlive()) m_SpriteRenderer.Enabled = on_off;
     }), "SpriteState");
 
     /// <summary>After <paramref name="delayTime"/> seconds (0: next frame) gives the renderer <paramref name="sprite"/>.</summary>
     protected void ChangeSprite(Sprite? sprite, float delayTime) => StartRoutine(After(delayTime, () =>
     {
-        if (m_SpriteRenderer) m_SpriteRenderer!.Sprite = sprite;
+        if (m_SpriteRenderer.IsAlive()) m_SpriteRenderer.Sprite = sprite;
     }), "ChangeSprite");
 
     /// <summary>After <paramref name="delayTime"/> seconds (0: next frame) turns this object, in world space, to <paramref name="degrees"/>.</summary>
     protected void Turn(float degrees, float delayTime) => StartRoutine(After(delayTime, () => Transform.EulerZ = degrees), "Turn");
 
     /// <summary>Whether the character moves in <paramref name="move"/> at this moment.</summary>
-    protected bool Moving(PLAYER_MOVE move) => m_Player && m_Player!.m_player_move == move;
+    protected bool Moving(PLAYER_MOVE move) => m_Player.IsAlive() && m_Player.m_player_move == move;
 
     private static IEnumerator After(float delay, Action act)
     {

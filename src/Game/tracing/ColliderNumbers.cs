@@ -32,11 +32,11 @@ public class ColliderZeroNumber : ColliderBaseNumber
         else if (Moving(PLAYER_MOVE.BACKWARD))
         {
             SpriteState(true, 0);
-            if (m_player) m_player!.PlayStarSfx();
+            if (m_player.IsAlive()) m_player.PlayStarSfx();
         }
     }
 
-    protected override void FirstLook() { if (m_SpriteRenderer) m_SpriteRenderer!.Enabled = true; }
+    protected override void FirstLook() { if (m_SpriteRenderer.IsAlive()) m_SpriteRenderer.Enabled = true; }
 }
 
 public class ColliderOneNumber : ColliderBaseNumber
@@ -55,7 +55,7 @@ public class ColliderOneNumber : ColliderBaseNumber
     {
         if (!Moving(PLAYER_MOVE.FORWARD)) return;
         ChangeSprite(m_Sprite_2, 0);
-        if (m_player) m_player!.PlayStarSfx();
+        if (m_player.IsAlive()) m_player.PlayStarSfx();
     }
 
     protected override void Exit()
@@ -64,11 +64,11 @@ public class ColliderOneNumber : ColliderBaseNumber
         else if (Moving(PLAYER_MOVE.BACKWARD))
         {
             ChangeSprite(m_Sprite_1, 0);
-            if (m_player) m_player!.PlayStarSfx();
+            if (m_player.IsAlive()) m_player.PlayStarSfx();
         }
     }
 
-    protected override void FirstLook() { if (m_SpriteRenderer) m_SpriteRenderer!.Sprite = m_Sprite_1; }
+    protected override void FirstLook() { if (m_SpriteRenderer.IsAlive()) m_SpriteRenderer.Sprite = m_Sprite_1; }
 }
 
 /// <summary>Tracks contact only: the two shows its progress with the followers.</summary>
@@ -93,7 +93,7 @@ public class ColliderThreeNumber : ColliderBaseNumber
     {
         if (!Moving(PLAYER_MOVE.FORWARD)) return;
         ChangeSprite(m_Sprite_2, 0);
-        if (m_player) m_player!.PlayStarSfx();
+        if (m_player.IsAlive()) m_player.PlayStarSfx();
     }
 
     protected override void Exit()
@@ -102,11 +102,11 @@ public class ColliderThreeNumber : ColliderBaseNumber
         else if (Moving(PLAYER_MOVE.BACKWARD))
         {
             ChangeSprite(m_Sprite_1, 0);
-            if (m_player) m_player!.PlayStarSfx();
+            if (m_player.IsAlive()) m_player.PlayStarSfx();
         }
     }
 
-    protected override void FirstLook() { if (m_SpriteRenderer) m_SpriteRenderer!.Sprite = m_Sprite_1; }
+    protected override void FirstLook() { if (m_SpriteRenderer.IsAlive()) m_SpriteRenderer.Sprite = m_Sprite_1; }
 }
 
 public class ColliderFourNumber : ColliderBaseNumber
@@ -124,7 +124,7 @@ public class ColliderFourNumber : ColliderBaseNumber
     {
         if (!Moving(PLAYER_MOVE.FORWARD)) return;
         Turn(m_fAngleRotate, 0);
-        if (m_player) m_player!.PlayStarSfx();
+        if (m_player.IsAlive()) m_player.PlayStarSfx();
     }
 
     protected override void Exit()
@@ -133,7 +133,7 @@ public class ColliderFourNumber : ColliderBaseNumber
         else if (Moving(PLAYER_MOVE.BACKWARD))
         {
             Turn(0, 0);
-            if (m_player) m_player!.PlayStarSfx();
+            if (m_player.IsAlive()) m_player.PlayStarSfx();
         }
     }
 
@@ -155,7 +155,7 @@ public class ColliderFiveNumber : ColliderBaseNumber
         else if (Moving(PLAYER_MOVE.BACKWARD)) SpriteState(false, 0);
     }
 
-    protected override void FirstLook() { if (m_SpriteRenderer) m_SpriteRenderer!.Enabled = false; }
+    protected override void FirstLook() { if (m_SpriteRenderer.IsAlive()) m_SpriteRenderer.Enabled = false; }
 }
 
 public class ColliderSixNumber : ColliderBaseNumber
@@ -172,7 +172,7 @@ public class ColliderSixNumber : ColliderBaseNumber
     {
         if (!Moving(PLAYER_MOVE.FORWARD)) return;
         SpriteState(true, 0);
-        if (m_player) m_player!.PlayStarSfx();
+        if (m_player.IsAlive()) m_player.PlayStarSfx();
     }
 
     protected override void Exit()
@@ -181,11 +181,11 @@ public class ColliderSixNumber : ColliderBaseNumber
         else if (Moving(PLAYER_MOVE.BACKWARD))
         {
             SpriteState(false, 0);
-            if (m_player) m_player!.PlayStarSfx();
+            if (m_player.IsAlive()) m_player.PlayStarSfx();
         }
     }
 
-    protected override void FirstLook() { if (m_SpriteRenderer) m_SpriteRenderer!.Enabled = false; }
+    protected override void FirstLook() { if (m_SpriteRenderer.IsAlive()) m_SpriteRenderer.Enabled = false; }
 }
 
 /// <summary>Tracks contact only: the seven shows its progress with the followers.</summary>
@@ -209,7 +209,7 @@ public class ColliderEightNumber : ColliderBaseNumber
         else if (Moving(PLAYER_MOVE.BACKWARD)) SpriteState(true, 0);
     }
 
-    protected override void FirstLook() { if (m_SpriteRenderer) m_SpriteRenderer!.Enabled = true; }
+    protected override void FirstLook() { if (m_SpriteRenderer.IsAlive()) m_SpriteRenderer.Enabled = true; }
 }
 
 public class ColliderNineNumber : ColliderBaseNumber
@@ -226,7 +226,7 @@ public class ColliderNineNumber : ColliderBaseNumber
     {
         if (!Moving(PLAYER_MOVE.FORWARD)) return;
         SpriteState(true, 0);
-        if (m_player) m_player!.PlayStarSfx();
+        if (m_player.IsAlive()) m_player.PlayStarSfx();
     }
 
     protected override void Exit()
@@ -235,5 +235,5 @@ public class ColliderNineNumber : ColliderBaseNumber
         else if (Moving(PLAYER_MOVE.BACKWARD)) SpriteState(false, 0);
     }
 
-    protected override void FirstLook() { if (m_SpriteRenderer) m_SpriteRenderer!.Enabled = false; }
+    protected override void FirstLook() { if (m_SpriteRenderer.IsAlive()) m_SpriteRenderer.Enabled = false; }
 }

@@ -10,7 +10,7 @@ public delegate void CurveLineHandle();
 /// into closely spaced points and drawn as a thin green guide line. It rebuilds only while the stroke
 /// is being edited (the stroke editor sets <see cref="isEditing"/>); in the running game it is idle.
 /// </summary>
-public class CurveLineNumber : Behaviour
+public class CurveLineNumber : Behaviour, IUpdatable
 {
     public event CurveLineHandle? OnMove;
 
@@ -32,12 +32,12 @@ public class CurveLineNumber : Behaviour
 
     protected override void Awake()
     {
-        if (PreviousPoint) PreviousPoint!.OnMove += RebuildFromPrevious;
+        if (PreviousPoint.IsAlive()) PreviousPoint.OnMove += RebuildFromPrevious;
     }
 
     protected override void OnDestroy()
     {
-        if (PreviousPoint) PreviousPoint!.OnMove -= RebuildFromPrevious;
+        if (PreviousPoint.IsAlive()) PreviousPoint.OnMove -= RebuildFromPrevious;
     }
 
     private void RebuildFromPrevious() => CreateLine(smooth, RateCurve, PointCurve, posZ, lineWidth);
@@ -45,9 +45,9 @@ public class CurveLineNumber : Behaviour
     /// <summary>Takes the node of <paramref name="previous"/> as the start of this curve and rebuilds whenever it moves.</summary>
     public void SetPrevious(GameObject? previous)
     {
-        if (PreviousPoint) PreviousPoint!.OnMove -= RebuildFromPrevious;
-        PreviousPoint = previous ? previous!.GetComponent<CurveLineNumber>() : null;
-        if (PreviousPoint) PreviousPoint!.OnMove += RebuildFromPrevious;
+        if (PreviousPoint.IsAlive()) PreviousPoint.OnMove -= RebuildFromPrevious;
+        PreviousPoint = previous.IsAlive() ? previous.GetComponent<CurveLineNumber>() : null;
+        if (PreviousPoint.IsAlive()) PreviousPoint.OnMove += RebuildFromPrevious;
     }
 
     /// <summary>Rebuilds this node's samples (none on the first node) and its guide line.</summary>
@@ -76,7 +76,7 @@ public class CurveLineNumber : Behaviour
         foreach (var p in listLinePos) pts.Add(new Vector3(p, posZ));
     }
 
-    protected override void Update()
+    public virtual void Update()
     {
         if (!isEditing) return;
         var pos = Transform.Position;

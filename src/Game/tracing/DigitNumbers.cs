@@ -5,7 +5,7 @@ namespace Tovi.Game;
 // The per-digit trace controllers: each starts the shared controller (the zero before its first
 // frame, the others at creation), marks its digit as played, and runs the per-step work.
 
-public class DrawZeroNumber : DrawGameBaseNumber
+public class DrawZeroNumber : DrawGameBaseNumber, IFixedUpdatable
 {
     protected override int DigitIndex => 0;
     protected override void Start()
@@ -13,17 +13,17 @@ public class DrawZeroNumber : DrawGameBaseNumber
         Init();
         GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_0, true);
     }
-    protected override void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
+    public virtual void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
 }
 
-public class DrawOneNumber : DrawGameBaseNumber
+public class DrawOneNumber : DrawGameBaseNumber, IFixedUpdatable
 {
     protected override int DigitIndex => 1;
     protected override void Awake() => Init();
-    protected override void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
+    public virtual void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
 }
 
-public class DrawTwoNumber : DrawGameBaseNumber
+public class DrawTwoNumber : DrawGameBaseNumber, IFixedUpdatable
 {
     protected override int DigitIndex => 2;
     protected override void Awake()
@@ -31,10 +31,10 @@ public class DrawTwoNumber : DrawGameBaseNumber
         Init();
         GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_2, true);
     }
-    protected override void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
+    public virtual void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
 }
 
-public class DrawThreeNumber : DrawGameBaseNumber
+public class DrawThreeNumber : DrawGameBaseNumber, IFixedUpdatable
 {
     protected override int DigitIndex => 3;
     protected override void Awake()
@@ -42,10 +42,10 @@ public class DrawThreeNumber : DrawGameBaseNumber
         Init();
         GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_3, true);
     }
-    protected override void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
+    public virtual void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
 }
 
-public class DrawFourNumber : DrawGameBaseNumber
+public class DrawFourNumber : DrawGameBaseNumber, IFixedUpdatable
 {
     protected override int DigitIndex => 4;
     protected override void Awake()
@@ -53,10 +53,10 @@ public class DrawFourNumber : DrawGameBaseNumber
         Init();
         GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_4, true);
     }
-    protected override void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
+    public virtual void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
 }
 
-public class DrawFiveNumber : DrawGameBaseNumber
+public class DrawFiveNumber : DrawGameBaseNumber, IFixedUpdatable
 {
     protected override int DigitIndex => 5;
     protected override void Awake()
@@ -64,10 +64,10 @@ public class DrawFiveNumber : DrawGameBaseNumber
         Init();
         GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_5, true);
     }
-    protected override void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
+    public virtual void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
 }
 
-public class DrawSixNumber : DrawGameBaseNumber
+public class DrawSixNumber : DrawGameBaseNumber, IFixedUpdatable
 {
     protected override int DigitIndex => 6;
     protected override void Awake()
@@ -75,10 +75,10 @@ public class DrawSixNumber : DrawGameBaseNumber
         Init();
         GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_6, true);
     }
-    protected override void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
+    public virtual void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
 }
 
-public class DrawSevenNumber : DrawGameBaseNumber
+public class DrawSevenNumber : DrawGameBaseNumber, IFixedUpdatable
 {
     protected override int DigitIndex => 7;
     protected override void Awake()
@@ -86,10 +86,10 @@ public class DrawSevenNumber : DrawGameBaseNumber
         Init();
         GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_7, true);
     }
-    protected override void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
+    public virtual void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
 }
 
-public class DrawEightNumber : DrawGameBaseNumber
+public class DrawEightNumber : DrawGameBaseNumber, IFixedUpdatable
 {
     protected override int DigitIndex => 8;
     protected override void Awake()
@@ -97,10 +97,10 @@ public class DrawEightNumber : DrawGameBaseNumber
         Init();
         GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_8, true);
     }
-    protected override void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
+    public virtual void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
 }
 
-public class DrawNineNumber : DrawGameBaseNumber
+public class DrawNineNumber : DrawGameBaseNumber, IFixedUpdatable
 {
     protected override int DigitIndex => 9;
     protected override void Awake()
@@ -108,5 +108,5 @@ public class DrawNineNumber : DrawGameBaseNumber
         Init();
         GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_9, true);
     }
-    protected override void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
+    public virtual void FixedUpdate() { if (m_isUpdate) UpdatePlay(); }
 }

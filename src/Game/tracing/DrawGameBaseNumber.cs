@@ -14,7 +14,7 @@ public delegate void DrawHandle();
 /// was left), stroke changes, and the automatic completion of the last stroke. Per-digit subclasses
 /// call <see cref="Init"/> at their start and <see cref="UpdatePlay"/> in their physics step.
 /// </summary>
-public abstract class DrawGameBaseNumber : Behaviour
+public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
 {
     private const float _delay_time_play_back_ = 0.01f;
     private const float _delay_time_run_in_play_back_ = 1.5f;
@@ -138,9 +138,9 @@ public abstract class DrawGameBaseNumber : Behaviour
         StrokeChanged();
         if (m_listVectorPath.Count == 0) Log.Error($"Trace controller \"{GameObject.Name}\" has no strokes");
 
-        if (Player)
+        if (Player.IsAlive())
         {
-            Player!.OnEnd += RaiseFinish;
+            Player.OnEnd += RaiseFinish;
             Player.OnBeginEnd += BeginUpdate;
         }
         else Log.Error($"Trace controller \"{GameObject.Name}\" has no character");
@@ -167,9 +167,9 @@ public abstract class DrawGameBaseNumber : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Player)
+        if (Player.IsAlive())
         {
-            Player!.OnEnd -= RaiseFinish;
+            Player.OnEnd -= RaiseFinish;
             Player.OnBeginEnd -= BeginUpdate;
         }
     }
@@ -179,7 +179,7 @@ public abstract class DrawGameBaseNumber : Behaviour
     /// (at 60 fps about one in six does not). Each frame's down and up are remembered here and taken by
     /// the next physics step, once each. Sealed so that no subclass loses the latch.
     /// </summary>
-    protected sealed override void Update() => LatchPointer();
+    public void Update() => LatchPointer();
 
     private void LatchPointer()
     {
@@ -252,7 +252,7 @@ public abstract class DrawGameBaseNumber : Behaviour
         if (m_listVectorPath.Count > 0) m_listPath.AddRange(m_listVectorPath[0]);
         m_Player = Player;
         StrokeChanged();
-        if (m_Player && m_listPath.Count > 0) PlaceCharacter(m_listPath[0], m_Player!.Transform.Position.Z);
+        if (m_Player.IsAlive() && m_listPath.Count > 0) PlaceCharacter(m_listPath[0], m_Player.Transform.Position.Z);
         m_PlayerInPath = 1;
         m_PointPlayerInPath = 0;
         m_isDrag = false;

@@ -7,7 +7,7 @@ namespace Tovi.Game;
 /// The digit's final effect: shown <see cref="m_TimerStartEffect"/> seconds after the call, hidden at
 /// <see cref="m_TimerStopEffect"/>, when the callback runs too. Both timers start at the call.
 /// </summary>
-public class EffectDrawFinalManager : Behaviour
+public class EffectDrawFinalManager : Behaviour, IUpdatable
 {
     public GameObject? m_Effect;
     public float m_TimerStartEffect = 2.3f;
@@ -30,7 +30,7 @@ public class EffectDrawFinalManager : Behaviour
 
     public void DeActiveEffect()
     {
-        if (m_Effect) m_Effect!.SetActive(false);
+        if (m_Effect.IsAlive()) m_Effect.SetActive(false);
         m_ActionFinalEffect?.Invoke();
     }
 
@@ -38,13 +38,13 @@ public class EffectDrawFinalManager : Behaviour
     {
         yield return new WaitForSeconds(m_TimerStartEffect);
         onShow?.Invoke();
-        if (m_Effect) m_Effect!.SetActive(true);
+        if (m_Effect.IsAlive()) m_Effect.SetActive(true);
         _twinkleTime = 0f;
     }
 
-    protected override void Update()
+    public virtual void Update()
     {
-        if (m_listTwinkle.Count == 0 || !m_Effect || !m_Effect!.ActiveInHierarchy) return;
+        if (m_listTwinkle.Count == 0 || !m_Effect.IsAlive() || !m_Effect.ActiveInHierarchy) return;
         // the sizes they were given are their resting sizes
         while (_twinkleBase.Count < m_listTwinkle.Count) _twinkleBase.Add(m_listTwinkle[_twinkleBase.Count].LocalScale.X);
         _twinkleTime += Time.DeltaTime;

@@ -15,6 +15,6 @@ public static class ObjectActiveManager
     private static IEnumerator ActivateAfter(GameObject? go, float time)
     {
         yield return new WaitForSeconds(time);
-        if (go) go!.SetActive(true);
+        if (go.IsAlive()) go.SetActive(true);
     }
 }

@@ -9,7 +9,7 @@ public delegate void PathHandle();
 /// One stroke of a digit: its points in tracing order (index 0 is where the child starts), plus two
 /// preview modes for shaping a stroke: a runner that goes back and forth along it, and a draggable one.
 /// </summary>
-public class PathCreatingNumber : Behaviour
+public class PathCreatingNumber : Behaviour, IFixedUpdatable, IUpdatable
 {
     public List<Vector2> LinePointList = new();
     public List<GameObject> NodeList = new();
@@ -46,7 +46,7 @@ public class PathCreatingNumber : Behaviour
         IsDrag = false;
     }
 
-    protected override void FixedUpdate()
+    public virtual void FixedUpdate()
     {
         if (!autoPlay || !player || LinePointList.Count == 0) return;
         var t = player!.Transform;
@@ -73,7 +73,7 @@ public class PathCreatingNumber : Behaviour
         }
     }
 
-    protected override void Update()
+    public virtual void Update()
     {
         if (autoPlay || !PlayInPath || !player) return;
         var cam = Camera.Main;

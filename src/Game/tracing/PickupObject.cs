@@ -17,7 +17,7 @@ public enum EStateMove
 /// When the shrinking is close enough to its end the object takes its small size exactly, and it
 /// flies on until it is at its destination, so a digit that pops never stays a little too big or off its place.
 /// </summary>
-public class PickupObject : Behaviour
+public class PickupObject : Behaviour, IUpdatable
 {
     public float maxScale = 2f;
     public float minScale = 1f;
@@ -38,7 +38,7 @@ public class PickupObject : Behaviour
 
     public void Move()
     {
-        if (DesPos) Transform.SetParent(DesPos!.Transform, true);
+        if (DesPos.IsAlive()) Transform.SetParent(DesPos.Transform, true);
         curState = EStateMove.EStateUp;
         ScaleUp();
     }
@@ -53,12 +53,12 @@ public class PickupObject : Behaviour
         m_MaxLineWidth = maxWidth;
     }
 
-    protected override void Update()
+    public virtual void Update()
     {
         if (curState == EStateMove.EStateDone)
         {
             var sprite = GetComponent<SpriteRenderer>();
-            if (sprite) sprite!.SortingOrder = layer;
+            if (sprite.IsAlive()) sprite.SortingOrder = layer;
             // the flight ends where it was going: the last few units are flown, not left short
             if (DesPos && !AtPlanePosition(DesPos!)) FlyToward(DesPos!, Time.DeltaTime);
             return;

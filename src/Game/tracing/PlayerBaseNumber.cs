@@ -49,13 +49,13 @@ public abstract class PlayerBaseNumber : Behaviour
     {
         get
         {
-            var b = m_SpriteRenderer ? m_SpriteRenderer!.Bounds : new Bounds(Transform.Position, Vector3.Zero);
+            var b = m_SpriteRenderer.IsAlive() ? m_SpriteRenderer.Bounds : new Bounds(Transform.Position, Vector3.Zero);
             return b with { Size = b.Size * 2.25f };
         }
     }
 
     /// <summary>The contact area the checkpoints test against: the circle collider's bounds.</summary>
-    public Bounds PlayerBoundCollider => m_Collider2D ? m_Collider2D!.Bounds : new Bounds(Transform.Position, Vector3.Zero);
+    public Bounds PlayerBoundCollider => m_Collider2D.IsAlive() ? m_Collider2D.Bounds : new Bounds(Transform.Position, Vector3.Zero);
 
     protected abstract void PlayerFirstGame();
     protected abstract void PlayerLastGame();
@@ -134,7 +134,7 @@ public abstract class PlayerBaseNumber : Behaviour
         else if (m_isGlide)
         {
             m_isGlide = false;
-            if (Charater) Charater!.Transform.Position = m_v3GlideTo;
+            if (Charater.IsAlive()) Charater.Transform.Position = m_v3GlideTo;
         }
     }
 
@@ -217,7 +217,7 @@ public abstract class PlayerBaseNumber : Behaviour
 
     protected void ActiveEffectFinalDraw(Action? action)
     {
-        if (m_EffectFinalDrawManager) m_EffectFinalDrawManager!.ActiveEffect(action, null);
+        if (m_EffectFinalDrawManager.IsAlive()) m_EffectFinalDrawManager.ActiveEffect(action, null);
     }
 
     /// <summary>
@@ -241,8 +241,8 @@ public abstract class PlayerBaseNumber : Behaviour
             else ReplayVoice(p_TUT_END!);
         }
         if (!movePickup) yield break;
-        var pickup = m_DrawGame ? m_DrawGame!.GetComponent<PickupObject>() : null;
-        if (pickup) pickup!.Move();
+        var pickup = m_DrawGame.IsAlive() ? m_DrawGame.GetComponent<PickupObject>() : null;
+        if (pickup.IsAlive()) pickup.Move();
     }
 
     // The sound services, each skipped when absent.

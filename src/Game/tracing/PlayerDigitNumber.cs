@@ -6,7 +6,7 @@ namespace Tovi.Game;
 /// What the ten digit characters share: the own audio source and animator, the celebration particle,
 /// the star sound with its pause, and the tutorial-run voice of the first-game step.
 /// </summary>
-public abstract class PlayerDigitNumber : PlayerBaseNumber
+public abstract class PlayerDigitNumber : PlayerBaseNumber, IUpdatable
 {
     public GameObject? particle;
     protected internal GameObject? m_particle;
@@ -18,7 +18,7 @@ public abstract class PlayerDigitNumber : PlayerBaseNumber
 
     protected abstract int Digit { get; }
 
-    protected override void Update() => UpdatePlayer();
+    public virtual void Update() => UpdatePlayer();
 
     /// <summary>Takes this object's audio source and gives it <paramref name="clip"/>; <paramref name="stopped"/> keeps it silent.</summary>
     protected void TakeAudio(AudioClip? clip, bool stopped)
@@ -60,15 +60,15 @@ public abstract class PlayerDigitNumber : PlayerBaseNumber
 
     protected void PlayOwnSound()
     {
-        if (m_PlayerAudio) m_PlayerAudio!.Play();
+        if (m_PlayerAudio.IsAlive()) m_PlayerAudio.Play();
     }
 
     protected void StopOwnSound()
     {
-        if (m_PlayerAudio) m_PlayerAudio!.Stop();
+        if (m_PlayerAudio.IsAlive()) m_PlayerAudio.Stop();
     }
 
-    protected bool OwnSoundSilent => m_PlayerAudio && !m_PlayerAudio!.IsPlaying;
+    protected bool OwnSoundSilent => m_PlayerAudio.IsAlive() && !m_PlayerAudio.IsPlaying;
 
     /// <summary>When the own sound is silent: a new random clip of <paramref name="clips"/>, started after <paramref name="delay"/> seconds.</summary>
     protected void PlayRandomWhenSilent(List<AudioClip?> clips, float delay)
@@ -80,12 +80,12 @@ public abstract class PlayerDigitNumber : PlayerBaseNumber
 
     protected void AnimatorOn()
     {
-        if (m_Animator) m_Animator!.Enabled = true;
+        if (m_Animator.IsAlive()) m_Animator.Enabled = true;
     }
 
     protected void AnimatorOff()
     {
-        if (m_Animator) m_Animator!.Enabled = false;
+        if (m_Animator.IsAlive()) m_Animator.Enabled = false;
     }
 
     /// <summary>Any clip of the list, each with equal chance.</summary>
@@ -124,8 +124,8 @@ public abstract class PlayerDigitNumber : PlayerBaseNumber
     /// <summary>Starts the pickup motion of the controller's object, when it has one.</summary>
     protected void MovePickup()
     {
-        var pickup = m_DrawGame ? m_DrawGame!.GetComponent<PickupObject>() : null;
-        if (pickup) pickup!.Move();
+        var pickup = m_DrawGame.IsAlive() ? m_DrawGame.GetComponent<PickupObject>() : null;
+        if (pickup.IsAlive()) pickup.Move();
     }
 
     protected virtual GameObject? CreateRunVoice(int digit) => TracingSound.CreateTutRun(GameObject, digit);

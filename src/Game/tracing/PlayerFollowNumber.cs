@@ -36,7 +36,7 @@ public abstract class PlayerFollowNumber : PlayerDigitNumber
         if (m_FollowObject.Count == 0 || !m_FollowObject[0]) Log.Error($"Trace character \"{GameObject.Name}\" has no followers");
         else m_v3FirstPosFollowObject = m_FollowObject[0]!.Transform.Position;
         m_ListPath = new List<Vector2>();
-        if (m_Path) m_ListPath.AddRange(m_Path!.LinePointList);
+        if (m_Path.IsAlive()) m_ListPath.AddRange(m_Path.LinePointList);
         else Log.Error($"Trace character \"{GameObject.Name}\" has no follower stroke");
         SubscribeFollowHandlers();
         m_isDrawGameEnd = false;
@@ -81,7 +81,7 @@ public abstract class PlayerFollowNumber : PlayerDigitNumber
     protected void ResetFollowers()
     {
         foreach (var f in m_FollowObject)
-            if (f) f!.Transform.Position = m_v3FirstPosFollowObject;
+            if (f.IsAlive()) f.Transform.Position = m_v3FirstPosFollowObject;
         m_v2PointInPath = new Vector2(m_v3FirstPosFollowObject.X, m_v3FirstPosFollowObject.Y);
         m_fRotation = 0;
         m_nPointInArray = 0;
@@ -98,7 +98,7 @@ public abstract class PlayerFollowNumber : PlayerDigitNumber
 }
 
 /// <summary>The two: ducklings follow the duck; after the demonstration they wait 2.5 s and go back to the start.</summary>
-public class PlayerTwoNumber : PlayerFollowNumber
+public class PlayerTwoNumber : PlayerFollowNumber, IFixedUpdatable
 {
     protected override int Digit => 2;
 
@@ -118,7 +118,7 @@ public class PlayerTwoNumber : PlayerFollowNumber
         m_DrawGame.OnEndPlay += EndGame;
     }
 
-    protected override void FixedUpdate() => FollowPlayer();
+    public virtual void FixedUpdate() => FollowPlayer();
 
     protected override void PlayerFirstGame()
     {
@@ -130,7 +130,7 @@ public class PlayerTwoNumber : PlayerFollowNumber
 
     protected override void PlayerInGame()
     {
-        if (m_DrawGame && m_DrawGame!.IsColliderPlayer) PlayRandomWhenSilent(m_PlayerSound, 0.5f);
+        if (m_DrawGame.IsAlive() && m_DrawGame.IsColliderPlayer) PlayRandomWhenSilent(m_PlayerSound, 0.5f);
     }
 
     protected override void PlayerLastGame() => ActiveEffectFinalDraw(CallEnd);
@@ -172,7 +172,7 @@ public class PlayerTwoNumber : PlayerFollowNumber
 /// point per step, go back to the start, and a second later the child's turn opens with a short pause
 /// of the input while the controller's pickup motion plays.
 /// </summary>
-public class PlayerSevenNumber : PlayerFollowNumber, IFollowObject
+public class PlayerSevenNumber : PlayerFollowNumber, IFollowObject, IFixedUpdatable
 {
     protected internal bool m_isFollowEndAuto;
 
@@ -198,7 +198,7 @@ public class PlayerSevenNumber : PlayerFollowNumber, IFollowObject
         draw.OnStand += StopOwnSound;
     }
 
-    protected override void FixedUpdate()
+    public virtual void FixedUpdate()
     {
         if (!m_isFollowEndAuto)
         {
@@ -216,7 +216,7 @@ public class PlayerSevenNumber : PlayerFollowNumber, IFollowObject
 
     protected override void PlayerInGame()
     {
-        if (m_DrawGame && m_DrawGame!.IsColliderPlayer && OwnSoundSilent) m_PlayerAudio!.Play();
+        if (m_DrawGame.IsAlive() && m_DrawGame.IsColliderPlayer && OwnSoundSilent) m_PlayerAudio!.Play();
     }
 
     protected override void PlayerLastGame()
@@ -257,7 +257,7 @@ public class PlayerSevenNumber : PlayerFollowNumber, IFollowObject
         m_isFollowEndAuto = false;
         ResetFollowers();
         m_isDrawGameEnd = false;
-        if (m_DrawGame) m_DrawGame!.IsScaling = false;
+        if (m_DrawGame.IsAlive()) m_DrawGame.IsScaling = false;
     }
 
     private void EndGame()

@@ -9,7 +9,7 @@ namespace Tovi.Game;
 /// finished stroke in the first one's look while the character goes on in the second look; after the
 /// demonstration both looks go back and the second character returns to its place.
 /// </summary>
-public class PlayerFourNumber : PlayerDigitNumber
+public class PlayerFourNumber : PlayerDigitNumber, IUpdatable
 {
     public AudioClip? m_PlayerSound;
     public SpriteRenderer? m_spritePlayerTemp;
@@ -25,9 +25,9 @@ public class PlayerFourNumber : PlayerDigitNumber
         Init();
         MakeParticle(2f);
         m_fTimeDeylayPlaySfx = 0.3f;
-        if (m_spritePlayerTemp)
+        if (m_spritePlayerTemp.IsAlive())
         {
-            var p = m_spritePlayerTemp!.Transform.Position;
+            var p = m_spritePlayerTemp.Transform.Position;
             m_v2OldPosTemp = new Vector2(p.X, p.Y);
         }
         if (!m_DrawGame) return;
@@ -38,7 +38,7 @@ public class PlayerFourNumber : PlayerDigitNumber
         draw.OnEndGame += EndTracing;
     }
 
-    protected override void Update()
+    public override void Update()
     {
         UpdatePlayer();
         if (!p_SkeAnim || !p_SkeAnimTemp) return;
@@ -63,7 +63,7 @@ public class PlayerFourNumber : PlayerDigitNumber
     {
         StopRoutines("DelayEndAutoPlay");
         if (m_isLooksSwapped) SwapLooks();
-        if (m_spritePlayerTemp) m_spritePlayerTemp!.Transform.Position = new Vector3(m_v2OldPosTemp, 0f);
+        if (m_spritePlayerTemp.IsAlive()) m_spritePlayerTemp.Transform.Position = new Vector3(m_v2OldPosTemp, 0f);
     }
 
     private bool m_isLooksSwapped;
@@ -78,7 +78,7 @@ public class PlayerFourNumber : PlayerDigitNumber
     private void EndTracing()
     {
         m_player_move = PLAYER_MOVE.STAND;
-        if (p_SkeAnim) p_SkeAnim!.TimeScale = 0f;
+        if (p_SkeAnim.IsAlive()) p_SkeAnim.TimeScale = 0f;
     }
 
     private void AutoPlayEnd()
@@ -91,7 +91,7 @@ public class PlayerFourNumber : PlayerDigitNumber
     {
         yield return new WaitForSeconds(2.5f);
         SwapLooks();
-        if (m_spritePlayerTemp) m_spritePlayerTemp!.Transform.Position = new Vector3(m_v2OldPosTemp, 0f);
+        if (m_spritePlayerTemp.IsAlive()) m_spritePlayerTemp.Transform.Position = new Vector3(m_v2OldPosTemp, 0f);
         m_DrawGame!.EndAutoPlay(0f);
     }
 

@@ -165,7 +165,7 @@ public class PlayerThreeNumber : PlayerDigitNumber
     }
 }
 
-public class PlayerFiveNumber : PlayerDigitNumber
+public class PlayerFiveNumber : PlayerDigitNumber, IUpdatable
 {
     public AudioClip? m_PlayerSound;
     public SkeletonAnimation? p_SkeAnim;
@@ -186,7 +186,7 @@ public class PlayerFiveNumber : PlayerDigitNumber
         draw.OnPlayBackWard += Move;
     }
 
-    protected override void Update()
+    public override void Update()
     {
         UpdatePlayer();
         AnimationByMovement(p_SkeAnim, m_player_move, "Watering");
@@ -225,7 +225,7 @@ public class PlayerFiveNumber : PlayerDigitNumber
     /// <summary>The moving animation while the character moves, "Idle" otherwise, set on track 0 only when it changes.</summary>
     internal static void AnimationByMovement(SkeletonAnimation? skeleton, PLAYER_MOVE move, string moving)
     {
-        if (!skeleton || skeleton!.AnimationState is null) return;
+        if (!skeleton.IsAlive() || skeleton.AnimationState is null) return;
         var wanted = move is PLAYER_MOVE.FORWARD or PLAYER_MOVE.BACKWARD ? moving : "Idle";
         var current = skeleton.AnimationState.GetCurrent(0);
         if (current is not null && current.AnimationName == wanted) return;
@@ -233,7 +233,7 @@ public class PlayerFiveNumber : PlayerDigitNumber
     }
 }
 
-public class PlayerSixNumber : PlayerDigitNumber
+public class PlayerSixNumber : PlayerDigitNumber, IUpdatable
 {
     public AudioClip? m_PlayerSound;
     public SkeletonAnimation? p_SkeAnim;
@@ -253,7 +253,7 @@ public class PlayerSixNumber : PlayerDigitNumber
         draw.OnStand += StopOwnSound;
     }
 
-    protected override void Update()
+    public override void Update()
     {
         UpdatePlayer();
         PlayerFiveNumber.AnimationByMovement(p_SkeAnim, m_player_move, "Run");
@@ -318,7 +318,7 @@ public class PlayerEightNumber : PlayerDigitNumber
 
     protected override void PlayerLastGame()
     {
-        if (m_particle && m_SpriteRenderer) m_SpriteRenderer!.Sprite = m_SpriteEnd;
+        if (m_particle && m_SpriteRenderer.IsAlive()) m_SpriteRenderer.Sprite = m_SpriteEnd;
         ActiveEffectFinalDraw(CallEnd);
     }
 
@@ -410,7 +410,7 @@ public class PlayerNineNumber : PlayerDigitNumber
         if (m_nStarSfx < m_PlayerSound.Length - 1) m_nStarSfx++;
         var note = m_PlayerSound[m_nStarSfx];
         PlaySfxStar(note, 1f);
-        if (m_PlayerAudio) m_PlayerAudio!.Clip = note;
+        if (m_PlayerAudio.IsAlive()) m_PlayerAudio.Clip = note;
         m_fCountTimeSfx = 0;
         m_isPlaySfx = true;
         m_CanPlaySfx = false;

@@ -21,7 +21,7 @@ internal static class TracingSound
     {
         // looked up rather than made: a scene without sound workers simply stays quiet
         var manager = EngineObject.FindObjectOfType<AudioManager>();
-        if (manager) manager!.PlayNewSoundV1(clipName, 1f, false, false, null);
+        if (manager.IsAlive()) manager.PlayNewSoundV1(clipName, 1f, false, false, null);
     }
 
     /// <summary>The tutorial-end voice of <paramref name="digit"/>, as a sound object under <paramref name="parent"/>.</summary>

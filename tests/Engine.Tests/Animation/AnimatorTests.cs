@@ -16,16 +16,16 @@ public class AnimatorTests
     }
 
     /// <summary>Calls Play in its Update and notes the state seen before and after the animators ran.</summary>
-    private sealed class Player : Behaviour
+    private sealed class Player : Behaviour, ILateUpdatable, IUpdatable
     {
         public Animator? Animator;
         public string? PlayOnFrame;
         public readonly List<string> Seen = new();
-        protected internal override void Update()
+        public void Update()
         {
             if (PlayOnFrame is not null) { Animator!.Play(PlayOnFrame); PlayOnFrame = null; Seen.Add("update:" + Info()); }
         }
-        protected internal override void LateUpdate() => Seen.Add("late:" + Info());
+        public void LateUpdate() => Seen.Add("late:" + Info());
         private string Info() { var i = Animator!.GetCurrentAnimatorStateInfo(0); return $"{i.ShortName}@{i.NormalizedTime:0.###}"; }
     }
 

@@ -11,11 +11,11 @@ public class FrameSystemTests
         public void Run(GameHost host, float deltaTime) { log.Add(name); onRun?.Invoke(); }
     }
 
-    private sealed class Updater : Behaviour
+    private sealed class Updater : Behaviour, ILateUpdatable, IUpdatable
     {
         public List<string> Log = null!;
-        protected internal override void Update() => Log.Add("Update");
-        protected internal override void LateUpdate() => Log.Add("LateUpdate");
+        public void Update() => Log.Add("Update");
+        public void LateUpdate() => Log.Add("LateUpdate");
     }
 
     [Fact]
@@ -43,5 +43,24 @@ public class FrameSystemTests
         host.Step(1f / 60);
         Assert.Equal(new[] { "pointer", "Update", "anim 100 (late)", "anim 200", "anim 200 second", "LateUpdate" }, log);
         Assert.Same(host.System<TweenSystem>(), host.FindSystem<TweenSystem>());
+    }
+
+    private sealed class Backend(List<string> log) : IRenderBackend
+    {
+        public void Render(RenderFrame frame) => log.Add("draw");
+    }
+
+    [Fact]
+    public void A_frame_steps_then_draws_then_runs_the_audio_and_draws_nothing_without_a_backend()
+    {
+        using var host = new GameHost(new HostOptions { EchoLog = false });
+        var log = new List<string>();
+        new GameObject("u").AddComponent<Updater>().Log = log;
+        host.AddSystem(new Probe("audio", FramePhase.Audio, FrameOrder.Mixer, log));
+        host.RunFrame(1f / 60, new Backend(log), () => log.Add("stepped"), () => log.Add("drawn"));
+        Assert.Equal(new[] { "Update", "LateUpdate", "stepped", "draw", "drawn", "audio" }, log);
+        log.Clear();
+        host.Run(1);
+        Assert.Equal(new[] { "Update", "LateUpdate", "audio" }, log);
     }
 }

@@ -4,14 +4,14 @@ namespace Tovi.Tests.Core;
 
 public class FrameTimeTests
 {
-    private sealed class FixedCounter : Behaviour
+    private sealed class FixedCounter : Behaviour, IFixedUpdatable, IUpdatable
     {
         public int Steps;
         public List<float> Deltas = new();
         public List<int> StepsSeenByUpdate = new();
 
-        protected internal override void FixedUpdate() { Steps++; Deltas.Add(Time.DeltaTime); }
-        protected internal override void Update() => StepsSeenByUpdate.Add(Steps);
+        public void FixedUpdate() { Steps++; Deltas.Add(Time.DeltaTime); }
+        public void Update() => StepsSeenByUpdate.Add(Steps);
     }
 
     [Theory]

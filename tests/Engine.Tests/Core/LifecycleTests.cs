@@ -154,10 +154,13 @@ public class LifecycleTests
         var go = new GameObject("x");
         EngineObject? alias = go;
         Assert.True(alias != null);
+        Assert.True(alias.IsAlive());
         EngineObject.DestroyImmediate(go);
         Assert.True(alias == null);
         Assert.True(null == alias);
         Assert.False((bool)alias);
+        Assert.False(alias.IsAlive());
+        Assert.False(((EngineObject?)null).IsAlive());
         Assert.True(alias!.Equals(null));
     }
 

@@ -3,7 +3,7 @@ using Tovi.Engine;
 namespace Tovi.Tests.Core;
 
 /// <summary>Writes "name:Event" into a shared journal for every lifecycle call.</summary>
-public class Recorder : Behaviour
+public class Recorder : Behaviour, IFixedUpdatable, ILateUpdatable, IUpdatable
 {
     /// <summary>The journal new recorders write to (set per test, so that Awake of a new recorder is seen).</summary>
     public static readonly AsyncLocal<List<string>?> CurrentJournal = new();
@@ -16,9 +16,9 @@ public class Recorder : Behaviour
     protected internal override void Awake() => Note("Awake");
     protected internal override void OnEnable() => Note("OnEnable");
     protected internal override void Start() => Note("Start");
-    protected internal override void FixedUpdate() => Note("FixedUpdate");
-    protected internal override void Update() { Note("Update"); OnUpdateAction?.Invoke(this); }
-    protected internal override void LateUpdate() => Note("LateUpdate");
+    public virtual void FixedUpdate() => Note("FixedUpdate");
+    public virtual void Update() { Note("Update"); OnUpdateAction?.Invoke(this); }
+    public virtual void LateUpdate() => Note("LateUpdate");
     protected internal override void OnDisable() => Note("OnDisable");
     protected internal override void OnDestroy() => Note("OnDestroy");
 }

@@ -6,13 +6,13 @@ public class SceneTests
 {
     private static GameHost NewHost() => new(new HostOptions { EchoLog = false });
 
-    private sealed class Loader : Behaviour
+    private sealed class Loader : Behaviour, IUpdatable
     {
         public string Next = "";
         public int UpdatesAfterLoadCall;
         private bool _asked;
 
-        protected internal override void Update()
+        public void Update()
         {
             if (_asked) { UpdatesAfterLoadCall++; return; }
             _asked = true;

@@ -5,21 +5,21 @@ using Tovi.Game;
 namespace Tovi.Tests.Tracing;
 
 /// <summary>A controller that runs its per-step work and counts the stroke-end praise instead of playing it.</summary>
-internal sealed class RigDraw : DrawGameBaseNumber
+internal sealed class RigDraw : DrawGameBaseNumber, IFixedUpdatable
 {
     public int StrokeEndSounds;
     protected override void Start() => Init();
-    protected override void FixedUpdate() => UpdatePlay();
+    public void FixedUpdate() => UpdatePlay();
     protected override void PlayStrokeEndSound() => StrokeEndSounds++;
 }
 
 /// <summary>A plain character that records the named clips it asks for, with the time.</summary>
-internal sealed class RigPlayer : PlayerBaseNumber
+internal sealed class RigPlayer : PlayerBaseNumber, IUpdatable
 {
     public readonly List<(string Name, double At)> Clips = new();
     public int Praises;
     protected override void Start() => Init();
-    protected override void Update() => UpdatePlayer();
+    public void Update() => UpdatePlayer();
     protected override void PlayerFirstGame() => CallBeginEnd();
     protected override void PlayerInGame() { }
     protected override void PlayerLastGame() => ActiveEffectFinalDraw(CallEnd);

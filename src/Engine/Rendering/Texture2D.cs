@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tovi.Engine;
 
 /// <summary>
@@ -150,32 +148,4 @@ public sealed class Texture2D
         for (int i = 0; i < px.Length; i += 4) { px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a; }
         return new Texture2D(width, height, px, name);
     }
-}
-
-/// <summary>A pixel rectangle, origin at the texture's top left.</summary>
-public readonly record struct RectInt(int X, int Y, int Width, int Height);
-
-/// <summary>
-/// A region of a texture with a pivot (0..1, origin bottom left) and a pixels-per-unit scale.
-/// </summary>
-public sealed class Sprite
-{
-    public Sprite(string name, Texture2D texture, RectInt rect, Vector2 pivot, float pixelsPerUnit = 100f)
-    {
-        Name = name; Texture = texture; Rect = rect; Pivot = pivot; PixelsPerUnit = pixelsPerUnit;
-    }
-
-    public static Sprite Whole(string name, Texture2D texture, float pixelsPerUnit = 100f)
-        => new(name, texture, new RectInt(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit);
-
-    public string Name { get; }
-    public Texture2D Texture { get; }
-    public RectInt Rect { get; }
-    public Vector2 Pivot { get; }
-    public float PixelsPerUnit { get; }
-
-    /// <summary>Size in world units.</summary>
-    public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
-
-    public override string ToString() => Name;
 }

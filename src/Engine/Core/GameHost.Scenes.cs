@@ -1,0 +1,219 @@
+namespace Tovi.Engine;
+
+/// <summary>Scenes, the lifecycle of behaviours (awake, enable, start, disable, destroy) and destruction.</summary>
+public sealed partial class GameHost
+{
+    // ---------------------------------------------------------------- scenes
+
+    /// <summary>Loads a scene at once (the app uses this for the first scene).</summary>
+    public void LoadSceneNow(string name)
+    {
+        MakeCurrent();
+        if (Scenes.LoadScene(name) && Scenes.TakePending(out var n, out var build)) SwitchScene(n, build);
+    }
+
+    private void SwitchScene(string name, Action build)
+    {
+        foreach (var root in _roots.ToArray())
+            if (root.Kind == SceneKind.Scene && !root.IsDestroyed) DestroyNow(root);
+        Scenes.ActiveSceneName = name;
+        Scenes.LoadCount++;
+        BuildScene(build);
+        Scenes.RaiseLoaded(name);
+    }
+
+    /// <summary>Runs a scene builder with waking deferred, then wakes the new objects in hierarchy order.</summary>
+    public void BuildScene(Action build)
+    {
+        _deferWake++;
+        try { build(); }
+        catch (Exception ex) { ReportException(null, ex, "scene builder"); }
+        finally { _deferWake--; }
+        if (_deferWake == 0)
+            foreach (var root in _roots.ToArray()) Wake(root);
+    }
+
+    internal GameObject BuildTemplate(Func<GameObject> build)
+    {
+        _buildingTemplate++;
+        try
+        {
+            var go = build();
+            go.Kind = SceneKind.Template;
+            foreach (var t in go.GetComponentsInChildren<Transform>(true)) t.GameObject.Kind = SceneKind.Template;
+            return go;
+        }
+        finally { _buildingTemplate--; }
+    }
+
+    internal void MarkPersistent(GameObject go)
+    {
+        var root = go.Root;
+        if (root.Kind == SceneKind.Template) return;
+        root.Kind = SceneKind.Persistent;
+    }
+
+    internal void RegisterRoot(GameObject go)
+    {
+        if (go.Kind == SceneKind.Template) { if (!_templates.Contains(go)) _templates.Add(go); return; }
+        if (!_roots.Contains(go)) _roots.Add(go);
+    }
+
+    internal void UnregisterRoot(GameObject go)
+    {
+        if (!_roots.Remove(go)) _templates.Remove(go);
+    }
+
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+
+    // ---------------------------------------------------------------- lifecycle
+
+    /// <summary>Wakes an object tree that was made with waking deferred.</summary>
+    public void Wake(GameObject go)
+    {
+        if (go.Kind == SceneKind.Template || go.IsDestroyed || _deferWake > 0) return;
+        go.Woken = true;
+        if (go.ActiveInHierarchy)
+            foreach (var c in go.Components.ToArray())
+                if (c is Behaviour b && !b.Awoken && !b.IsDestroyed) WakeBehaviour(b);
+        foreach (var child in go.Transform.ChildList.ToArray()) Wake(child.GameObject);
+    }
+
+    internal void OnComponentAdded(GameObject go, Component c)
+    {
+        if (c is not Behaviour b) return;
+        if (go.Kind == SceneKind.Template || _deferWake > 0) return;
+        if (go.ActiveInHierarchy) WakeBehaviour(b);
+    }
+
+    private void WakeBehaviour(Behaviour b)
+    {
+        b.Awoken = true;
+        Register(b);
+        try { b.Awake(); }
+        catch (Exception ex) { ReportException(b, ex); }
+        if (!b.IsDestroyed && b.Enabled && b.GameObject.ActiveInHierarchy) CallOnEnable(b);
+    }
+
+    private void CallOnEnable(Behaviour b)
+    {
+        if (b.EnabledCalled) return;
+        b.EnabledCalled = true;
+        if (!b.Started && !_pendingStart.Contains(b)) _pendingStart.Add(b);
+        try { b.OnEnable(); }
+        catch (Exception ex) { ReportException(b, ex); }
+    }
+
+    private void CallOnDisable(Behaviour b)
+    {
+        if (!b.EnabledCalled) return;
+        b.EnabledCalled = false;
+        try { b.OnDisable(); }
+        catch (Exception ex) { ReportException(b, ex); }
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (!b.GameObject.ActiveInHierarchy) return;
+        if (b.Enabled) CallOnEnable(b); else CallOnDisable(b);
+    }
+
+    internal void RefreshActivation(GameObject go)
+    {
+        var parent = go.Transform.Parent;
+        go.UpdateActivation(parent is null || parent.GameObject.ActiveInHierarchy);
+    }
+
+    internal void OnBecameActive(GameObject go)
+    {
+        if (go.Kind == SceneKind.Template || _deferWake > 0) return;
+        using var components = new ListSnapshot<Component>(go.ComponentList);
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || b.IsDestroyed) continue;
+            if (!b.Awoken) WakeBehaviour(b);
+            else if (b.Enabled) CallOnEnable(b);
+        }
+    }
+
+    internal void OnBecameInactive(GameObject go)
+    {
+        using (var components = new ListSnapshot<Component>(go.ComponentList))
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour b && b.Awoken && !b.IsDestroyed) CallOnDisable(b);
+        RoutineRunner.StopAllOf(go);
+    }
+
+    private void Register(Behaviour b)
+    {
+        if (b is IFixedUpdatable) _fixedUpdaters.Add(b);
+        if (b is IUpdatable) _updaters.Add(b);
+        if (b is ILateUpdatable) _lateUpdaters.Add(b);
+        if (b is Renderer r) RegisterRenderer(r);
+    }
+
+    // ---------------------------------------------------------------- destruction
+
+    internal void DestroyLater(EngineObject target, float delay)
+        => _pendingDestroy.Add((target, Time.TimeAsDouble + Math.Max(0f, delay)));
+
+    internal void DestroyNow(EngineObject target)
+    {
+        if (target.IsDestroyed) return;
+        switch (target)
+        {
+            case GameObject go: DestroyTree(go); break;
+            case Transform t: DestroyTree(t.GameObject); break;
+            case Component c: DestroyComponent(c); break;
+        }
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        bool wasActive = go.ActiveInHierarchy;
+        var all = go.GetComponentsInChildren<Transform>(true).Select(t => t.GameObject).ToList();
+        if (wasActive)
+            foreach (var o in Enumerable.Reverse(all))
+                foreach (var c in o.Components)
+                    if (c is Behaviour b && b.Awoken) CallOnDisable(b);
+        foreach (var o in all)
+        {
+            RoutineRunner.StopAllOf(o);
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c is Behaviour b && b.Awoken)
+                {
+                    try { b.OnDestroy(); }
+                    catch (Exception ex) { ReportException(b, ex); }
+                }
+            }
+        }
+        foreach (var o in all)
+        {
+            foreach (var c in o.Components) { c.IsDestroyed = true; c.Detach(); }
+            o.IsDestroyed = true;
+        }
+        var parent = go.Transform.Parent;
+        if (parent is not null) parent.ChildList.Remove(go.Transform);
+        else UnregisterRoot(go);
+        _listsDirty = true;
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            if (b.Awoken)
+            {
+                CallOnDisable(b);
+                b.StopAllRoutines();
+                try { b.OnDestroy(); }
+                catch (Exception ex) { ReportException(b, ex); }
+            }
+        }
+        c.IsDestroyed = true;
+        c.Detach();
+        c.GameObject.RemoveComponent(c);
+        _listsDirty = true;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Tovi.Engine;
+
+public readonly record struct LogEntry(long Frame, LogLevel Level, string Text);

@@ -1,0 +1,3 @@
+namespace Tovi.Engine;
+
+public enum PointerEventKind { Down, Move, Up }

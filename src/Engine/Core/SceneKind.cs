@@ -1,0 +1,3 @@
+namespace Tovi.Engine;
+
+internal enum SceneKind { Scene, Persistent, Template }

@@ -1,0 +1,3 @@
+namespace Tovi.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended }

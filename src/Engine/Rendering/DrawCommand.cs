@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Tovi.Engine;
+
+/// <summary>
+/// One thing to draw. A quad maps the unit square (0,0)–(1,1), origin bottom left, through
+/// <see cref="Transform"/> into its space; world space goes through the camera, screen space is
+/// in pixels with the origin at the top left.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public DrawSpace Space;
+    public Texture2D? Texture;
+    public RectInt Source;
+    public Matrix3x2 Transform;
+    public Color Color;
+    public int PointStart;
+    public int PointCount;
+    public float Width;
+    public bool Closed;
+    public string? Text;
+}

@@ -1,0 +1,3 @@
+namespace Tovi.Engine;
+
+public enum DrawKind { Quad, Polyline, Circle, Text }

@@ -1,0 +1,3 @@
+namespace Tovi.Engine;
+
+public enum SpriteDrawMode { Simple, Tiled }

@@ -1,0 +1,3 @@
+namespace Tovi.Engine;
+
+public enum ShapeKind { Box, Circle }

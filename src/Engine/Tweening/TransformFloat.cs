@@ -1,0 +1,3 @@
+namespace Tovi.Engine;
+
+internal enum TransformFloat { PositionX, PositionY, LocalPositionX, LocalPositionY, EulerZ, LocalEulerZ }

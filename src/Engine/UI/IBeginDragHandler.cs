@@ -1,0 +1,3 @@
+namespace Tovi.Engine;
+
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData eventData); }

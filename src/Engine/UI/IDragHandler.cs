@@ -1,0 +1,3 @@
+namespace Tovi.Engine;
+
+public interface IDragHandler { void OnDrag(PointerEventData eventData); }

@@ -1,0 +1,3 @@
+namespace Tovi.Engine;
+
+public interface IEndDragHandler { void OnEndDrag(PointerEventData eventData); }
