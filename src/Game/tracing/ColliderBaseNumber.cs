@@ -40,6 +40,7 @@ public abstract class ColliderBaseNumber : Behaviour
     /// <summary>The common start: <see cref="Init"/>, then the look handlers on this checkpoint's events and the demonstration's end.</summary>
     protected void Begin()
     {
+        LookUpPlayer();
         Init();
         OnCollider += Enter;
         OnExit += Exit;
@@ -49,6 +50,9 @@ public abstract class ColliderBaseNumber : Behaviour
             m_DrawGame.OnTurnOpen += TurnOpen;
         }
     }
+
+    /// <summary>Finds the character as the digit's own class, where the checkpoint needs it.</summary>
+    protected virtual void LookUpPlayer() { }
 
     protected override void OnDestroy()
     {
@@ -61,11 +65,42 @@ public abstract class ColliderBaseNumber : Behaviour
 
     protected override void Update() => UpdateCollider();
 
-    /// <summary>The character starts to overlap this checkpoint.</summary>
-    protected virtual void Enter() { }
+    /// <summary>
+    /// The character starts to overlap this checkpoint: only an entry moving forward counts, and it
+    /// starts the passed look and the checkpoint's reaction.
+    /// </summary>
+    protected virtual void Enter()
+    {
+        if (!Moving(PLAYER_MOVE.FORWARD)) return;
+        PassedLook();
+        Reached();
+    }
 
-    /// <summary>The overlap ends.</summary>
-    protected virtual void Exit() { }
+    /// <summary>
+    /// The overlap ends: leaving forward keeps the passed look, leaving backward brings the first look
+    /// back and gives the backward reaction; leaving while standing changes nothing.
+    /// </summary>
+    protected virtual void Exit()
+    {
+        if (Moving(PLAYER_MOVE.FORWARD)) PassedLook();
+        else if (Moving(PLAYER_MOVE.BACKWARD))
+        {
+            UnpassedLook();
+            LeftBackward();
+        }
+    }
+
+    /// <summary>Starts the look of a passed checkpoint (it takes effect in the next frame).</summary>
+    protected virtual void PassedLook() { }
+
+    /// <summary>Starts the first look again (it takes effect in the next frame).</summary>
+    protected virtual void UnpassedLook() { }
+
+    /// <summary>What the checkpoint does, besides its look, when the character reaches it going forward.</summary>
+    protected virtual void Reached() { }
+
+    /// <summary>What the checkpoint does, besides its look, when the character leaves it going backward.</summary>
+    protected virtual void LeftBackward() { }
 
     /// <summary>The demonstration is over: what it drew stays shown until the child's turn opens.</summary>
     protected virtual void AutoPlayEnd() { }

@@ -18,6 +18,9 @@ public abstract class PlayerDigitNumber : PlayerBaseNumber
 
     protected abstract int Digit { get; }
 
+    /// <summary>The star a checkpoint asks for when it is passed; the digits without one stay silent.</summary>
+    public virtual void PlayStarSfx() { }
+
     protected override void Update() => UpdatePlayer();
 
     /// <summary>Takes this object's audio source and gives it <paramref name="clip"/>; <paramref name="stopped"/> keeps it silent.</summary>

@@ -102,7 +102,7 @@ public class PlayerFourNumber : PlayerDigitNumber
         ShowParticle();
     }
 
-    public void PlayStarSfx()
+    public override void PlayStarSfx()
     {
         if (!m_CanPlaySfx) return;
         PlaySfxStar(m_PlayerSound, 0.5f);

@@ -40,7 +40,7 @@ public class PlayerZeroNumber : PlayerDigitNumber
 
     private void EndGame() => DelayVoice(0, 1f);
 
-    public void PlayStarSfx()
+    public override void PlayStarSfx()
     {
         if (!m_CanPlaySfx) return;
         PlaySfxStar(m_PlayerSound, 0.5f);
@@ -98,7 +98,7 @@ public class PlayerOneNumber : PlayerDigitNumber
         ShowParticle();
     }
 
-    public void PlayStarSfx()
+    public override void PlayStarSfx()
     {
         if (!m_CanPlaySfx) return;
         PlaySfxStar(RandomClip(m_PlayerSound), 0.5f);
@@ -158,7 +158,7 @@ public class PlayerThreeNumber : PlayerDigitNumber
     }
 
     /// <summary>The three keeps no pause: every checkpoint event plays its star.</summary>
-    public void PlayStarSfx()
+    public override void PlayStarSfx()
     {
         if (!m_CanPlaySfx) return;
         PlaySfxStar(m_PlayerSound, 0.5f);
@@ -277,7 +277,7 @@ public class PlayerSixNumber : PlayerDigitNumber
         ShowParticle();
     }
 
-    public void PlayStarSfx()
+    public override void PlayStarSfx()
     {
         if (!m_CanPlaySfx) return;
         PlaySfxStar(m_PlayerSound, 0.5f);
@@ -404,7 +404,7 @@ public class PlayerNineNumber : PlayerDigitNumber
     }
 
     /// <summary>Each star climbs one note, from the second to the last, where it stays.</summary>
-    public void PlayStarSfx()
+    public override void PlayStarSfx()
     {
         if (!m_CanPlaySfx || m_PlayerSound.Length == 0) return;
         if (m_nStarSfx < m_PlayerSound.Length - 1) m_nStarSfx++;
