@@ -4,7 +4,10 @@ namespace Tovi.Game;
 
 /// <summary>
 /// What the ten digit characters share: the own audio source and animator, the celebration particle,
-/// the star sound with its pause, and the tutorial-run voice of the first-game step.
+/// the star sound with its pause, and the tutorial-run voice of the first-game step. Each digit's
+/// character has its own file, Player&lt;Digit&gt;Number.cs; each starts at creation (the zero before its
+/// first frame), runs the common phases and adds its own sounds, animation and celebration. The two and
+/// the seven lead followers (<see cref="PlayerFollowNumber"/>), the four moves two characters.
 /// </summary>
 public abstract class PlayerDigitNumber : PlayerBaseNumber
 {

@@ -1,0 +1,51 @@
+using Tovi.Engine;
+
+namespace Tovi.Game;
+
+public class PlayerOneNumber : PlayerDigitNumber
+{
+    public List<AudioClip?> m_PlayerSound = new();
+
+    protected override int Digit => 1;
+
+    protected override void Awake()
+    {
+        RequireSounds(m_PlayerSound.Count);
+        TakeAudio(RandomClip(m_PlayerSound), stopped: true);
+        TakeAnimator();
+        Init();
+        MakeParticle(3f);
+        m_fTimeDeylayPlaySfx = 0.3f;
+        if (!m_DrawGame) return;
+        var draw = m_DrawGame!;
+        draw.OnEndPlay += EndGame;
+        draw.OnAutoPlayEnd += AutoPlayEnd;
+        draw.OnPlayBackWard += AnimatorOn;
+        draw.OnPlayForWard += AnimatorOn;
+        draw.OnStand += AnimatorOff;
+    }
+
+    protected override void PlayerFirstGame() => BeginWithVoice();
+    protected override void PlayerInGame() => CountStarPause();
+    protected override void PlayerLastGame() => ActiveEffectFinalDraw(CallEnd);
+
+    private void AutoPlayEnd()
+    {
+        m_DrawGame!.EndAutoPlay(2f);
+        DelayVoice(1, 1f);
+    }
+
+    private void EndGame()
+    {
+        StopOwnSound();
+        DelayVoice(1, 1f);
+        ShowParticle();
+    }
+
+    public override void PlayStarSfx()
+    {
+        if (!m_CanPlaySfx) return;
+        PlaySfxStar(RandomClip(m_PlayerSound), 0.5f);
+        m_CanPlaySfx = false;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Tovi.Engine;
+
+namespace Tovi.Game;
+
+public class PlayerZeroNumber : PlayerDigitNumber
+{
+    public AudioClip? m_PlayerSound;
+    public GameObject? m_EffectHeart;
+
+    protected override int Digit => 0;
+
+    protected override void Start()
+    {
+        TakeAudio(m_PlayerSound, stopped: true);
+        TakeAnimator();
+        Init();
+        m_fTimeDeylayPlaySfx = 0.3f;
+        if (!m_DrawGame) return;
+        var draw = m_DrawGame!;
+        draw.OnEndPlay += EndGame;
+        draw.OnAutoPlayEnd += AutoPlayEnd;
+        draw.OnPlayBackWard += AnimatorOn;
+        draw.OnPlayForWard += AnimatorOn;
+        draw.OnStand += AnimatorOff;
+    }
+
+    protected override void PlayerFirstGame() => BeginWithVoice();
+    protected override void PlayerInGame() => CountStarPause();
+    protected override void PlayerLastGame() => ActiveEffectFinalDraw(CallEnd);
+
+    private void AutoPlayEnd()
+    {
+        m_DrawGame!.EndAutoPlay(2.5f);
+        DelayVoice(0, 1f);
+    }
+
+    private void EndGame() => DelayVoice(0, 1f);
+
+    public override void PlayStarSfx()
+    {
+        if (!m_CanPlaySfx) return;
+        PlaySfxStar(m_PlayerSound, 0.5f);
+        m_CanPlaySfx = false;
+    }
+
+    /// <summary>A heart at a passed checkpoint, gone after 1.5 s.</summary>
+    public void ActiveEffectHeart(Vector3 position)
+    {
+        if (!m_EffectHeart) return;
+        var heart = Instantiate(m_EffectHeart!, m_EffectHeart!.Transform.Parent);
+        heart.Transform.Position = position;
+        heart.SetActive(true);
+        WaitCallAction(1.5f, () => Destroy(heart));
+    }
+}
