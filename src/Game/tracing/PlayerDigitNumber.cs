@@ -69,6 +69,25 @@ public abstract class PlayerDigitNumber : PlayerBaseNumber
         if (m_PlayerAudio) m_PlayerAudio!.Play();
     }
 
+    /// <summary>
+    /// Hooks this character to its controller, where it has one: <paramref name="endPlay"/> when play
+    /// ends, <paramref name="autoPlayEnd"/> when the demonstration ends, <paramref name="move"/> whenever
+    /// the character moves (either way) and <paramref name="stand"/> when it stands still.
+    /// </summary>
+    protected void Listen(DrawHandle endPlay, DrawHandle autoPlayEnd, DrawHandle? move = null, DrawHandle? stand = null)
+    {
+        if (!m_DrawGame) return;
+        var draw = m_DrawGame!;
+        draw.OnEndPlay += endPlay;
+        draw.OnAutoPlayEnd += autoPlayEnd;
+        if (move is not null)
+        {
+            draw.OnPlayBackWard += move;
+            draw.OnPlayForWard += move;
+        }
+        if (stand is not null) draw.OnStand += stand;
+    }
+
     protected void StopOwnSound()
     {
         if (m_PlayerAudio) m_PlayerAudio!.Stop();

@@ -16,13 +16,7 @@ public class PlayerEightNumber : PlayerDigitNumber
         TakeAnimator();
         Init();
         MakeParticle(4f);
-        if (!m_DrawGame) return;
-        var draw = m_DrawGame!;
-        draw.OnEndPlay += EndGame;
-        draw.OnAutoPlayEnd += AutoPlayEnd;
-        draw.OnPlayBackWard += Move;
-        draw.OnPlayForWard += Move;
-        draw.OnStand += Stand;
+        Listen(EndGame, AutoPlayEnd, move: Move, stand: Stand);
     }
 
     protected override void PlayerFirstGame()

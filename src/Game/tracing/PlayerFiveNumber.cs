@@ -14,13 +14,7 @@ public class PlayerFiveNumber : PlayerDigitNumber
         TakeAudio(m_PlayerSound, stopped: false);
         Init();
         MakeParticle(4f);
-        if (!m_DrawGame) return;
-        var draw = m_DrawGame!;
-        draw.OnEndPlay += EndGame;
-        draw.OnAutoPlayEnd += AutoPlayEnd;
-        draw.OnStand += StopOwnSound;
-        draw.OnPlayForWard += Move;
-        draw.OnPlayBackWard += Move;
+        Listen(EndGame, AutoPlayEnd, move: Move, stand: StopOwnSound);
     }
 
     protected override void Update()

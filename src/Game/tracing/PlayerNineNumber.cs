@@ -19,10 +19,7 @@ public class PlayerNineNumber : PlayerDigitNumber
         Init();
         MakeParticle(2f);
         m_fTimeDeylayPlaySfx = 0.2f;
-        if (!m_DrawGame) return;
-        var draw = m_DrawGame!;
-        draw.OnEndPlay += EndGame;
-        draw.OnAutoPlayEnd += AutoPlayEnd;
+        Listen(EndGame, AutoPlayEnd);
     }
 
     protected override void PlayerFirstGame() => BeginWithVoice();

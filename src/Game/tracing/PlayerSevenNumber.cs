@@ -18,16 +18,7 @@ public class PlayerSevenNumber : PlayerFollowNumber, IFollowObject
         InitFollowPlayer();
     }
 
-    protected override void SubscribeFollowHandlers()
-    {
-        if (!m_DrawGame) return;
-        var draw = m_DrawGame!;
-        draw.OnAutoPlayEnd += AutoPlayEnd;
-        draw.OnEndPlay += EndGame;
-        draw.OnPlayForWard += Move;
-        draw.OnPlayBackWard += Move;
-        draw.OnStand += StopOwnSound;
-    }
+    protected override void SubscribeFollowHandlers() => Listen(EndGame, AutoPlayEnd, move: Move, stand: StopOwnSound);
 
     protected override void FixedUpdate()
     {

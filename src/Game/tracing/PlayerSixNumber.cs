@@ -15,11 +15,7 @@ public class PlayerSixNumber : PlayerDigitNumber
         Init();
         MakeParticle(3f);
         m_fTimeDeylayPlaySfx = 0.3f;
-        if (!m_DrawGame) return;
-        var draw = m_DrawGame!;
-        draw.OnEndPlay += EndGame;
-        draw.OnAutoPlayEnd += AutoPlayEnd;
-        draw.OnStand += StopOwnSound;
+        Listen(EndGame, AutoPlayEnd, stand: StopOwnSound);
     }
 
     protected override void Update()

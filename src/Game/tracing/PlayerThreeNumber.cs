@@ -15,13 +15,7 @@ public class PlayerThreeNumber : PlayerDigitNumber
         Init();
         MakeParticle(2f);
         m_fTimeDeylayPlaySfx = 0.3f;
-        if (!m_DrawGame) return;
-        var draw = m_DrawGame!;
-        draw.OnEndPlay += EndGame;
-        draw.OnAutoPlayEnd += AutoPlayEnd;
-        draw.OnPlayBackWard += AnimatorOn;
-        draw.OnPlayForWard += AnimatorOn;
-        draw.OnStand += Stand;
+        Listen(EndGame, AutoPlayEnd, move: AnimatorOn, stand: Stand);
     }
 
     protected override void PlayerFirstGame()

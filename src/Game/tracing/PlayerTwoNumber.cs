@@ -16,12 +16,7 @@ public class PlayerTwoNumber : PlayerFollowNumber
         InitFollowPlayer();
     }
 
-    protected override void SubscribeFollowHandlers()
-    {
-        if (!m_DrawGame) return;
-        m_DrawGame!.OnAutoPlayEnd += AutoPlayEnd;
-        m_DrawGame.OnEndPlay += EndGame;
-    }
+    protected override void SubscribeFollowHandlers() => Listen(EndGame, AutoPlayEnd);
 
     protected override void FixedUpdate() => FollowPlayer();
 

@@ -16,13 +16,7 @@ public class PlayerZeroNumber : PlayerDigitNumber
         TakeAnimator();
         Init();
         m_fTimeDeylayPlaySfx = 0.3f;
-        if (!m_DrawGame) return;
-        var draw = m_DrawGame!;
-        draw.OnEndPlay += EndGame;
-        draw.OnAutoPlayEnd += AutoPlayEnd;
-        draw.OnPlayBackWard += AnimatorOn;
-        draw.OnPlayForWard += AnimatorOn;
-        draw.OnStand += AnimatorOff;
+        Listen(EndGame, AutoPlayEnd, move: AnimatorOn, stand: AnimatorOff);
     }
 
     protected override void PlayerFirstGame() => BeginWithVoice();
