@@ -134,6 +134,14 @@ public abstract class PlayerDigitNumber : PlayerBaseNumber
         m_fCountTimePlaySfx = 0;
     }
 
+    /// <summary>The usual star: <paramref name="clip"/> at half volume, then none until the pause has passed.</summary>
+    protected void StarThenPause(AudioClip? clip)
+    {
+        if (!m_CanPlaySfx) return;
+        PlaySfxStar(clip, 0.5f);
+        m_CanPlaySfx = false;
+    }
+
     /// <summary>The pause after a star sound: the next may play once <see cref="m_fTimeDeylayPlaySfx"/> has passed.</summary>
     protected void CountStarPause()
     {

@@ -36,10 +36,5 @@ public class PlayerOneNumber : PlayerDigitNumber
         ShowParticle();
     }
 
-    public override void PlayStarSfx()
-    {
-        if (!m_CanPlaySfx) return;
-        PlaySfxStar(RandomClip(m_PlayerSound), 0.5f);
-        m_CanPlaySfx = false;
-    }
+    public override void PlayStarSfx() => StarThenPause(RandomClip(m_PlayerSound));
 }

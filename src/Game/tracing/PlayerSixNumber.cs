@@ -42,10 +42,5 @@ public class PlayerSixNumber : PlayerDigitNumber
         ShowParticle();
     }
 
-    public override void PlayStarSfx()
-    {
-        if (!m_CanPlaySfx) return;
-        PlaySfxStar(m_PlayerSound, 0.5f);
-        m_CanPlaySfx = false;
-    }
+    public override void PlayStarSfx() => StarThenPause(m_PlayerSound);
 }

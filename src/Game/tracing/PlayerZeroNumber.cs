@@ -31,12 +31,7 @@ public class PlayerZeroNumber : PlayerDigitNumber
 
     private void EndGame() => DelayVoice(0, 1f);
 
-    public override void PlayStarSfx()
-    {
-        if (!m_CanPlaySfx) return;
-        PlaySfxStar(m_PlayerSound, 0.5f);
-        m_CanPlaySfx = false;
-    }
+    public override void PlayStarSfx() => StarThenPause(m_PlayerSound);
 
     /// <summary>A heart at a passed checkpoint, gone after 1.5 s.</summary>
     public void ActiveEffectHeart(Vector3 position)
