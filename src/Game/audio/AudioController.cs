@@ -33,22 +33,29 @@ public class AudioController : NamedAudioSources
         return -1;
     }
 
+    /// <summary>
+    /// The first source named <paramref name="audioName"/>, with its looping set to <paramref name="doLoop"/>;
+    /// none when the name is blacklisted or has no live source.
+    /// </summary>
+    private AudioSource? Playable(string audioName, bool doLoop, out int index)
+    {
+        index = IsBlacklisted(audioName) ? -1 : FirstEntry(audioName);
+        if (index < 0) return null;
+        var source = m_audioSourceList![index];
+        if (!source) return null;
+        source!.Loop = doLoop;
+        return source;
+    }
+
     /// <summary>Plays the first source named <paramref name="audioName"/> at its authored volume × master; a running loop is left as it is, a one-shot restarts.</summary>
     public AudioSource? PlayAudioName(string audioName, bool doLoop)
     {
-        if (IsBlacklisted(audioName)) return null;
-        int i = FirstEntry(audioName);
-        if (i < 0) return null;
-        var source = m_audioSourceList![i];
-        if (!source) return null;
-        source!.Loop = doLoop;
-        if (source.Enabled)
-        {
-            if (source.IsPlaying && !source.Loop) source.Stop();
-            else if (source.IsPlaying) return source;
-            source.Play();
-            if (i < m_soundVolumeCacher.Count) source.Volume = m_soundVolumeCacher[i] * p_MasterVolume;
-        }
+        var source = Playable(audioName, doLoop, out int i);
+        if (source is null || !source.Enabled) return source;
+        if (source.IsPlaying && !source.Loop) source.Stop();
+        else if (source.IsPlaying) return source;
+        source.Play();
+        if (i < m_soundVolumeCacher.Count) source.Volume = m_soundVolumeCacher[i] * p_MasterVolume;
         return source;
     }
 
@@ -58,23 +65,16 @@ public class AudioController : NamedAudioSources
     /// </summary>
     public AudioSource? PlayAudioName(string audioName, bool doLoop, float volume, bool ignorePlayingSound)
     {
-        if (IsBlacklisted(audioName)) return null;
-        int i = FirstEntry(audioName);
-        if (i < 0) return null;
-        var source = m_audioSourceList![i];
-        if (!source) return null;
-        source!.Loop = doLoop;
-        if (source.Enabled)
+        var source = Playable(audioName, doLoop, out _);
+        if (source is null || !source.Enabled) return source;
+        if (source.IsPlaying && !source.Loop)
         {
-            if (source.IsPlaying && !source.Loop)
-            {
-                if (ignorePlayingSound) return null;
-                source.Stop();
-            }
-            else if (source.IsPlaying) return source;
-            source.Play();
-            source.Volume = volume;
+            if (ignorePlayingSound) return null;
+            source.Stop();
         }
+        else if (source.IsPlaying) return source;
+        source.Play();
+        source.Volume = volume;
         return source;
     }
 
