@@ -90,11 +90,23 @@ public abstract class ColliderBaseNumber : Behaviour
         }
     }
 
+    /// <summary>
+    /// For a checkpoint whose look is its picture shown or hidden: whether the passed one shows it (none:
+    /// the checkpoint has a look of another kind, or none).
+    /// </summary>
+    protected virtual bool? ShownWhenPassed => null;
+
     /// <summary>Starts the look of a passed checkpoint (it takes effect in the next frame).</summary>
-    protected virtual void PassedLook() { }
+    protected virtual void PassedLook()
+    {
+        if (ShownWhenPassed is bool shown) SpriteState(shown, 0);
+    }
 
     /// <summary>Starts the first look again (it takes effect in the next frame).</summary>
-    protected virtual void UnpassedLook() { }
+    protected virtual void UnpassedLook()
+    {
+        if (ShownWhenPassed is bool shown) SpriteState(!shown, 0);
+    }
 
     /// <summary>What the checkpoint does, besides its look, when the character reaches it going forward.</summary>
     protected virtual void Reached() { }
@@ -119,7 +131,10 @@ public abstract class ColliderBaseNumber : Behaviour
     }
 
     /// <summary>Puts the first look back at once.</summary>
-    protected virtual void FirstLook() { }
+    protected virtual void FirstLook()
+    {
+        if (ShownWhenPassed is bool shown && m_SpriteRenderer) m_SpriteRenderer!.Enabled = !shown;
+    }
 
     protected void UpdateCollider()
     {

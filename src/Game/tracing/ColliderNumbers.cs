@@ -11,9 +11,7 @@ public class ColliderZeroNumber : ColliderStarNumber<PlayerZeroNumber>
     // the zero starts before its first frame, the others at creation
     protected override void Start() => Begin();
 
-    protected override void PassedLook() => SpriteState(false, 0);
-
-    protected override void UnpassedLook() => SpriteState(true, 0);
+    protected override bool? ShownWhenPassed => false;
 
     protected override void Reached()
     {
@@ -21,8 +19,6 @@ public class ColliderZeroNumber : ColliderStarNumber<PlayerZeroNumber>
         m_player!.PlayStarSfx();
         m_player.ActiveEffectHeart(Transform.Position);
     }
-
-    protected override void FirstLook() { if (m_SpriteRenderer) m_SpriteRenderer!.Enabled = true; }
 }
 
 public class ColliderOneNumber : ColliderPictureNumber<PlayerOneNumber> { }
@@ -52,22 +48,14 @@ public class ColliderFiveNumber : ColliderBaseNumber
 {
     protected override void Awake() => Begin();
 
-    protected override void PassedLook() => SpriteState(true, 0);
-
-    protected override void UnpassedLook() => SpriteState(false, 0);
-
-    protected override void FirstLook() { if (m_SpriteRenderer) m_SpriteRenderer!.Enabled = false; }
+    protected override bool? ShownWhenPassed => true;
 }
 
 public class ColliderSixNumber : ColliderStarNumber<PlayerSixNumber>
 {
     protected override void Awake() => Begin();
 
-    protected override void PassedLook() => SpriteState(true, 0);
-
-    protected override void UnpassedLook() => SpriteState(false, 0);
-
-    protected override void FirstLook() { if (m_SpriteRenderer) m_SpriteRenderer!.Enabled = false; }
+    protected override bool? ShownWhenPassed => true;
 }
 
 /// <summary>Tracks contact only: the seven shows its progress with the followers.</summary>
@@ -80,11 +68,7 @@ public class ColliderEightNumber : ColliderBaseNumber
 {
     protected override void Awake() => Begin();
 
-    protected override void PassedLook() => SpriteState(false, 0);
-
-    protected override void UnpassedLook() => SpriteState(true, 0);
-
-    protected override void FirstLook() { if (m_SpriteRenderer) m_SpriteRenderer!.Enabled = true; }
+    protected override bool? ShownWhenPassed => false;
 }
 
 /// <summary>The nine sings its star going forward only.</summary>
@@ -92,11 +76,7 @@ public class ColliderNineNumber : ColliderStarNumber<PlayerNineNumber>
 {
     protected override void Awake() => Begin();
 
-    protected override void PassedLook() => SpriteState(true, 0);
-
-    protected override void UnpassedLook() => SpriteState(false, 0);
+    protected override bool? ShownWhenPassed => true;
 
     protected override void LeftBackward() { }
-
-    protected override void FirstLook() { if (m_SpriteRenderer) m_SpriteRenderer!.Enabled = false; }
 }
