@@ -1,15 +1,12 @@
 using Tovi.Content.Art;
 using Tovi.Content.Config;
-using Tovi.Content.Demo;
 using Tovi.Content.Font;
-using Tovi.Content.Gallery;
 using Tovi.Content.Language;
 using Tovi.Content.Levels;
 using Tovi.Content.Sound;
 using Tovi.Content.Menu;
 using Tovi.Content.Navigation;
 using Tovi.Content.Promotion;
-using Tovi.Content.Tracing;
 using Tovi.Engine;
 using Tovi.Game;
 
@@ -24,6 +21,9 @@ public static class GameContent
     public static void Register(GameHost host)
     {
         GameSortingLayers.Register(host);
+        // every scene, whatever builds it, gets the camera that fits its layout to the window
+        ScreenFit.Register(host);
+
         ArtContent.Register(host);
         SoundContent.Register(host);
         FontContent.Register(host);
@@ -33,12 +33,9 @@ public static class GameContent
         NavigationContent.Register(host);
         PromotionContent.Register(host);
         MenuContent.Register(host);
-        TracingContent.Register(host);
-        LevelContent.Register(host);   // the full digit scenes take the tracing scenes' names
-        GalleryContent.Register(host);
-        EngineCheckScene.Register(host);
-        DemoContent.Register(host);
-        ScreenFit.Register(host);
+        LevelContent.Register(host);
+
+        QaScenes.Register(host);
     }
 
     /// <summary>The top of the sky, shown in the window before the first frame is drawn.</summary>

@@ -11,7 +11,6 @@ namespace Tovi.Content.Levels;
 /// <summary>
 /// The whole scene of every digit: intro, tracing, counting story and end panel, run by the level
 /// sequencer, with the touch effects of the story and the sound tracks of intro and story.
-/// Registered after the tracing scenes, under the same names, so these are the ones that load.
 /// </summary>
 public static class LevelContent
 {
@@ -55,8 +54,6 @@ public static class LevelContent
         {
             int digit = d;
             host.Scenes.Register(TracingContent.SceneName(digit), () => BuildScene(digit));
-            // QA: the same scene gone straight on to its story, for looking at the stories
-            host.Scenes.Register(StorySceneName(digit), () => new GameObject("StoryNow").AddComponent<StoryNow>().Level = BuildScene(digit));
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovi.Content.Art;
 using Tovi.Engine;
+using Tovi.Game;
 
 namespace Tovi.Content.Levels;
 
@@ -123,7 +124,7 @@ internal static class SceneKit
     public static Sprite? Sprite(string name) => Resources.Load<Sprite>("Sprites/" + name);
 
     /// <summary>The bone that carries everything of a story but its backdrop; it is fitted to the screen (see <see cref="StoryLayout"/>).</summary>
-    public const string Stage = "stage";
+    public const string Stage = StoryLayout.StageBone;
 
     // builders that have a stage: their props and characters go on it unless told otherwise
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SkeletonBuilder, string> s_staged = new();

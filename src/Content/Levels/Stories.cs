@@ -1,4 +1,5 @@
 using Tovi.Engine;
+using Tovi.Game;
 
 namespace Tovi.Content.Levels;
 

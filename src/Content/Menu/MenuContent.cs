@@ -290,7 +290,9 @@ public static class MenuContent
         controllerData.AddState("Cay_Gap", lift);
         controllerData.DefaultStateName = "Tha";
 
-        claw.AddComponent<Sound.AnimationEventSounds>().Volume = 0.7f;
+        var sounds = claw.AddComponent<AnimationEventSounds>();
+        sounds.Volume = 0.7f;
+        sounds.ClipSource = AudioContent.Clip;
         var animator = claw.AddComponent<Animator>();
         animator.Controller = controllerData;
         animator.Enabled = false;
@@ -299,19 +301,5 @@ public static class MenuContent
         tongs.m_DragPoint = grab.Transform;
         tongs.Enabled = false;
         return claw;
-    }
-
-    /// <summary>Moves a cloud slowly across the sky and round again.</summary>
-    private sealed class Drift : Behaviour, IUpdatable
-    {
-        public float Speed = 20f;
-
-        public void Update()
-        {
-            var p = Transform.Position;
-            p.X += Speed * Time.DeltaTime;
-            if (p.X > 1900) p.X = -1900;
-            Transform.Position = p;
-        }
     }
 }

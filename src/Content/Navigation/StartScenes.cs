@@ -59,7 +59,9 @@ internal static class StartScenes
         logo.AnimationName = LogoAnimation;
         logo.SkeletonData = LogoSkeleton();
         // the studio's name and a margin stay whole on a narrow or portrait screen
-        logo.GameObject.AddComponent<FitWidth>().Width = 1500f;
+        var fit = logo.GameObject.AddComponent<FitToWidth>();
+        fit.ContentWidth = 1500f;
+        fit.Margin = 1f;
         // the studio's little tune as the star pops
         var jingle = logo.GameObject.AddComponent<AudioSource>();
         jingle.Clip = AudioContent.Clip(LogoJingle);

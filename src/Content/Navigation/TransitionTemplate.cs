@@ -60,7 +60,9 @@ internal static class TransitionTemplate
 
         var layers = Stretch("Layers", go.Transform).GameObject;
         layers.AddComponent<CSceneTransitionEvent>();
-        layers.AddComponent<Sound.AnimationEventSounds>().Volume = 0.6f;
+        var sounds = layers.AddComponent<AnimationEventSounds>();
+        sounds.Volume = 0.6f;
+        sounds.ClipSource = AudioContent.Clip;
         var look = type switch
         {
             SceneTransitionType.Rainbow => Look.Rainbow,

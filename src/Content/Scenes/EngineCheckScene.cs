@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovi.Engine;
+using Tovi.Game;
 
 namespace Tovi.Content;
 
@@ -47,14 +48,5 @@ public static class EngineCheckScene
                 px[i] = (byte)(c.R * 255); px[i + 1] = (byte)(c.G * 255); px[i + 2] = (byte)(c.B * 255); px[i + 3] = (byte)(a * 255);
             }
         return new Texture2D(size, size, px, "disc");
-    }
-
-    private sealed class Spin : Behaviour, IUpdatable
-    {
-        public void Update()
-        {
-            float s = 1f + 0.08f * MathF.Sin(Time.Now * 3f);
-            Transform.LocalScale = new Vector3(s, s, 1);
-        }
     }
 }

@@ -5,7 +5,10 @@ using Tovi.Game;
 
 namespace Tovi.Content.Tracing;
 
-/// <summary>The playable tracing scene of every digit, and the stroke editor for checking the node chains.</summary>
+/// <summary>
+/// Builds the tracing game of every digit (the digit scenes themselves are put together by the level
+/// content), and names the stroke editor for checking the node chains.
+/// </summary>
 public static class TracingContent
 {
     public const string StrokeEditorScene = "StrokeEditor";
@@ -24,19 +27,12 @@ public static class TracingContent
         typeof(PlayerFiveNumber), typeof(PlayerSixNumber), typeof(PlayerSevenNumber), typeof(PlayerEightNumber), typeof(PlayerNineNumber),
     };
 
-    public static void Register(GameHost host)
+    /// <summary>The tracing game of <paramref name="digit"/> by itself, on its backdrop, without intro or story.</summary>
+    public static void BuildTracingOnly(int digit)
     {
-        GameSortingLayers.Register(host);   // its scenes draw on the game's layers
-        for (int d = 0; d <= 9; d++)
-        {
-            int digit = d;
-            host.Scenes.Register(SceneName(digit), () =>
-            {
-                BuildBackdrop();
-                BuildDigitTracing(digit);
-            });
-        }
-        host.Scenes.Register(StrokeEditorScene, StrokeEditor.Build);
+        GameSortingLayers.Register(GameHost.Current);   // its scene draws on the game's layers
+        BuildBackdrop();
+        BuildDigitTracing(digit);
     }
 
     /// <summary>The camera (orthographic size 768) and the soft background.</summary>

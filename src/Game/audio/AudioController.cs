@@ -6,12 +6,10 @@ namespace Tovi.Game;
 /// A scene's prepared audio sources, played by name: a master volume over their authored volumes,
 /// a blacklist of names that must not play, and spare duplicate sources so a sound can overlap itself.
 /// </summary>
-public class AudioController : Behaviour
+public class AudioController : NamedAudioSources
 {
     public float p_MasterVolume = 1f;
     public int CountAudioSourceDupli = 2;
-    public List<string>? m_audioNameList;
-    public List<AudioSource?>? m_audioSourceList;
     public List<AudioSource>? m_audioSourceDupliList;
     public List<string>? m_blacklist;
     public List<float> m_soundVolumeCacher = new();
@@ -22,25 +20,6 @@ public class AudioController : Behaviour
         if (m_audioSourceList is not null)
             foreach (var s in m_audioSourceList) m_soundVolumeCacher.Add(s.IsAlive() ? s.Volume : 1f); // an absent source keeps its slot
         AddAudioSourceDupli();
-    }
-
-    public void Init()
-    {
-        m_audioNameList ??= new List<string>();
-        m_audioSourceList ??= new List<AudioSource?>();
-    }
-
-    public void AddAudioInfo(AudioSource? audioSource, string audioName)
-    {
-        Init();
-        m_audioNameList!.Add(audioName);
-        m_audioSourceList!.Add(audioSource);
-    }
-
-    public void RemoveAudioInfo(AudioSource? audioSource, string audioName)
-    {
-        m_audioNameList?.Remove(audioName);
-        m_audioSourceList?.Remove(audioSource);
     }
 
     private bool IsBlacklisted(string audioName) => m_blacklist is not null && m_blacklist.Contains(audioName);
@@ -54,22 +33,29 @@ public class AudioController : Behaviour
         return -1;
     }
 
+    /// <summary>
+    /// The first source named <paramref name="audioName"/>, with its looping set to <paramref name="doLoop"/>;
+    /// none when the name is blacklisted or has no live source.
+    /// </summary>
+    private AudioSource? Playable(string audioName, bool doLoop, out int index)
+    {
+        index = IsBlacklisted(audioName) ? -1 : FirstEntry(audioName);
+        if (index < 0) return null;
+        var source = m_audioSourceList![index];
+        if (!source) return null;
+        source!.Loop = doLoop;
+        return source;
+    }
+
     /// <summary>Plays the first source named <paramref name="audioName"/> at its authored volume × master; a running loop is left as it is, a one-shot restarts.</summary>
     public AudioSource? PlayAudioName(string audioName, bool doLoop)
     {
-        if (IsBlacklisted(audioName)) return null;
-        int i = FirstEntry(audioName);
-        if (i < 0) return null;
-        var source = m_audioSourceList![i];
-        if (!source) return null;
-        source!.Loop = doLoop;
-        if (source.Enabled)
-        {
-            if (source.IsPlaying && !source.Loop) source.Stop();
-            else if (source.IsPlaying) return source;
-            source.Play();
-            if (i < m_soundVolumeCacher.Count) source.Volume = m_soundVolumeCacher[i] * p_MasterVolume;
-        }
+        var source = Playable(audioName, doLoop, out int i);
+        if (source is null || !source.Enabled) return source;
+        if (source.IsPlaying && !source.Loop) source.Stop();
+        else if (source.IsPlaying) return source;
+        source.Play();
+        if (i < m_soundVolumeCacher.Count) source.Volume = m_soundVolumeCacher[i] * p_MasterVolume;
         return source;
     }
 
@@ -79,23 +65,16 @@ public class AudioController : Behaviour
     /// </summary>
     public AudioSource? PlayAudioName(string audioName, bool doLoop, float volume, bool ignorePlayingSound)
     {
-        if (IsBlacklisted(audioName)) return null;
-        int i = FirstEntry(audioName);
-        if (i < 0) return null;
-        var source = m_audioSourceList![i];
-        if (!source) return null;
-        source!.Loop = doLoop;
-        if (source.Enabled)
+        var source = Playable(audioName, doLoop, out _);
+        if (source is null || !source.Enabled) return source;
+        if (source.IsPlaying && !source.Loop)
         {
-            if (source.IsPlaying && !source.Loop)
-            {
-                if (ignorePlayingSound) return null;
-                source.Stop();
-            }
-            else if (source.IsPlaying) return source;
-            source.Play();
-            source.Volume = volume;
+            if (ignorePlayingSound) return null;
+            source.Stop();
         }
+        else if (source.IsPlaying) return source;
+        source.Play();
+        source.Volume = volume;
         return source;
     }
 
@@ -139,25 +118,6 @@ public class AudioController : Behaviour
 
     public void ClearBlacklist() => m_blacklist?.Clear();
 
-    /// <summary>Runs <paramref name="act"/> on the source of every entry named <paramref name="audioName"/> that has one.</summary>
-    private void EachNamed(string audioName, Action<AudioSource> act)
-    {
-        if (m_audioNameList is null || m_audioSourceList is null) return;
-        int n = Math.Min(m_audioNameList.Count, m_audioSourceList.Count);
-        for (int i = 0; i < n; i++)
-        {
-            if (m_audioNameList[i] != audioName) continue;
-            var s = m_audioSourceList[i];
-            if (s) act(s!);
-        }
-    }
-
-    private void EachSource(Action<AudioSource> act)
-    {
-        if (m_audioSourceList is null) return;
-        foreach (var s in m_audioSourceList) if (s) act(s!);
-    }
-
     public void Stop(string audioName) => EachNamed(audioName, s => s.Stop());
 
     public void StopAll() => EachSource(s => s.Stop());
@@ -184,11 +144,4 @@ public class AudioController : Behaviour
     public void UnMute() => EachSource(s => s.Mute = false);
 
     public void SetVolume(float value) => EachSource(s => s.Volume = value);
-
-    public void Reset() => EachSource(s =>
-    {
-        s.PlayOnAwake = false;
-        s.Loop = false;
-        s.Stop();
-    });
 }

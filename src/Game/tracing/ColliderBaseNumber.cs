@@ -40,6 +40,7 @@ public abstract class ColliderBaseNumber : Behaviour, IUpdatable
     /// <summary>The common start: <see cref="Init"/>, then the look handlers on this checkpoint's events and the demonstration's end.</summary>
     protected void Begin()
     {
+        LookUpPlayer();
         Init();
         OnCollider += Enter;
         OnExit += Exit;
@@ -49,6 +50,9 @@ public abstract class ColliderBaseNumber : Behaviour, IUpdatable
             m_DrawGame.OnTurnOpen += TurnOpen;
         }
     }
+
+    /// <summary>Finds the character as the digit's own class, where the checkpoint needs it.</summary>
+    protected virtual void LookUpPlayer() { }
 
     protected override void OnDestroy()
     {
@@ -61,11 +65,54 @@ public abstract class ColliderBaseNumber : Behaviour, IUpdatable
 
     public virtual void Update() => UpdateCollider();
 
-    /// <summary>The character starts to overlap this checkpoint.</summary>
-    protected virtual void Enter() { }
+    /// <summary>
+    /// The character starts to overlap this checkpoint: only an entry moving forward counts, and it
+    /// starts the passed look and the checkpoint's reaction.
+    /// </summary>
+    protected virtual void Enter()
+    {
+        if (!Moving(PLAYER_MOVE.FORWARD)) return;
+        PassedLook();
+        Reached();
+    }
 
-    /// <summary>The overlap ends.</summary>
-    protected virtual void Exit() { }
+    /// <summary>
+    /// The overlap ends: leaving forward keeps the passed look, leaving backward brings the first look
+    /// back and gives the backward reaction; leaving while standing changes nothing.
+    /// </summary>
+    protected virtual void Exit()
+    {
+        if (Moving(PLAYER_MOVE.FORWARD)) PassedLook();
+        else if (Moving(PLAYER_MOVE.BACKWARD))
+        {
+            UnpassedLook();
+            LeftBackward();
+        }
+    }
+
+    /// <summary>
+    /// For a checkpoint whose look is its picture shown or hidden: whether the passed one shows it (none:
+    /// the checkpoint has a look of another kind, or none).
+    /// </summary>
+    protected virtual bool? ShownWhenPassed => null;
+
+    /// <summary>Starts the look of a passed checkpoint (it takes effect in the next frame).</summary>
+    protected virtual void PassedLook()
+    {
+        if (ShownWhenPassed is bool shown) SpriteState(shown, 0);
+    }
+
+    /// <summary>Starts the first look again (it takes effect in the next frame).</summary>
+    protected virtual void UnpassedLook()
+    {
+        if (ShownWhenPassed is bool shown) SpriteState(!shown, 0);
+    }
+
+    /// <summary>What the checkpoint does, besides its look, when the character reaches it going forward.</summary>
+    protected virtual void Reached() { }
+
+    /// <summary>What the checkpoint does, besides its look, when the character leaves it going backward.</summary>
+    protected virtual void LeftBackward() { }
 
     /// <summary>The demonstration is over: what it drew stays shown until the child's turn opens.</summary>
     protected virtual void AutoPlayEnd() { }
@@ -84,7 +131,10 @@ public abstract class ColliderBaseNumber : Behaviour, IUpdatable
     }
 
     /// <summary>Puts the first look back at once.</summary>
-    protected virtual void FirstLook() { }
+    protected virtual void FirstLook()
+    {
+        if (ShownWhenPassed is bool shown && m_SpriteRenderer) m_SpriteRenderer!.Enabled = !shown;
+    }
 
     protected void UpdateCollider()
     {

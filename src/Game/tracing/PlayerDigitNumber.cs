@@ -4,7 +4,10 @@ namespace Tovi.Game;
 
 /// <summary>
 /// What the ten digit characters share: the own audio source and animator, the celebration particle,
-/// the star sound with its pause, and the tutorial-run voice of the first-game step.
+/// the star sound with its pause, and the tutorial-run voice of the first-game step. Each digit's
+/// character has its own file, Player&lt;Digit&gt;Number.cs; each starts at creation (the zero before its
+/// first frame), runs the common phases and adds its own sounds, animation and celebration. The two and
+/// the seven lead followers (<see cref="PlayerFollowNumber"/>), the four moves two characters.
 /// </summary>
 public abstract class PlayerDigitNumber : PlayerBaseNumber, IUpdatable
 {
@@ -17,6 +20,9 @@ public abstract class PlayerDigitNumber : PlayerBaseNumber, IUpdatable
     protected internal float m_fCountTimePlaySfx;
 
     protected abstract int Digit { get; }
+
+    /// <summary>The star a checkpoint asks for when it is passed; the digits without one stay silent.</summary>
+    public virtual void PlayStarSfx() { }
 
     public virtual void Update() => UpdatePlayer();
 
@@ -63,6 +69,25 @@ public abstract class PlayerDigitNumber : PlayerBaseNumber, IUpdatable
         if (m_PlayerAudio.IsAlive()) m_PlayerAudio.Play();
     }
 
+    /// <summary>
+    /// Hooks this character to its controller, where it has one: <paramref name="endPlay"/> when play
+    /// ends, <paramref name="autoPlayEnd"/> when the demonstration ends, <paramref name="move"/> whenever
+    /// the character moves (either way) and <paramref name="stand"/> when it stands still.
+    /// </summary>
+    protected void Listen(DrawHandle endPlay, DrawHandle autoPlayEnd, DrawHandle? move = null, DrawHandle? stand = null)
+    {
+        if (!m_DrawGame) return;
+        var draw = m_DrawGame!;
+        draw.OnEndPlay += endPlay;
+        draw.OnAutoPlayEnd += autoPlayEnd;
+        if (move is not null)
+        {
+            draw.OnPlayBackWard += move;
+            draw.OnPlayForWard += move;
+        }
+        if (stand is not null) draw.OnStand += stand;
+    }
+
     protected void StopOwnSound()
     {
         if (m_PlayerAudio.IsAlive()) m_PlayerAudio.Stop();
@@ -107,6 +132,14 @@ public abstract class PlayerDigitNumber : PlayerBaseNumber, IUpdatable
         source.Play();
         go.AddComponent<AutoDestroy>().SetTimeDestroy(2f);
         m_fCountTimePlaySfx = 0;
+    }
+
+    /// <summary>The usual star: <paramref name="clip"/> at half volume, then none until the pause has passed.</summary>
+    protected void StarThenPause(AudioClip? clip)
+    {
+        if (!m_CanPlaySfx) return;
+        PlaySfxStar(clip, 0.5f);
+        m_CanPlaySfx = false;
     }
 
     /// <summary>The pause after a star sound: the next may play once <see cref="m_fTimeDeylayPlaySfx"/> has passed.</summary>

@@ -102,10 +102,5 @@ public class PlayerFourNumber : PlayerDigitNumber, IUpdatable
         ShowParticle();
     }
 
-    public void PlayStarSfx()
-    {
-        if (!m_CanPlaySfx) return;
-        PlaySfxStar(m_PlayerSound, 0.5f);
-        m_CanPlaySfx = false;
-    }
+    public override void PlayStarSfx() => StarThenPause(m_PlayerSound);
 }

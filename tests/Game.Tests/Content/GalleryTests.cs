@@ -2,6 +2,7 @@ using Tovi.Content.Art;
 using Tovi.Content.Gallery;
 using Tovi.Content.Sound;
 using Tovi.Engine;
+using Tovi.Game;
 
 namespace Tovi.Tests.Content;
 

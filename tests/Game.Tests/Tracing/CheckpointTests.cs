@@ -33,11 +33,12 @@ public class CheckpointTests
         public readonly GameHost Host = new(new HostOptions { EchoLog = false });
         public readonly int Digit;
         public ColliderBaseNumber Check = null!;
-        public CheckStub Stub = null!;
+        public PlayerBaseNumber Stub = null!;
         public GameObject Controller = null!;
         public double AutoPlayEnd = -1;
 
-        public Fixture(int digit)
+        /// <param name="character">Makes the contact area's character (a plain stub when not given).</param>
+        public Fixture(int digit, Func<GameObject, PlayerBaseNumber>? character = null)
         {
             Digit = digit;
             Host.BuildScene(() =>
@@ -61,7 +62,7 @@ public class CheckpointTests
                 var stub = new GameObject("Stub");
                 stub.Transform.Position = new Vector3(1000, 0, 0);
                 stub.AddComponent<CircleCollider2D>().Radius = 60f;
-                Stub = stub.AddComponent<CheckStub>();
+                Stub = character is null ? stub.AddComponent<CheckStub>() : character(stub);
 
                 var go = new GameObject("Check");
                 var sr = go.AddComponent<SpriteRenderer>();
@@ -140,6 +141,38 @@ public class CheckpointTests
             : new[] { "passed", "passed", "passed", "passed", "passed", "first", "first", "passed" };
         Assert.Equal(expected, looks);
         Assert.Equal(new[] { "in", "out", "in", "out", "in", "out", "in", "out" }, events);
+    }
+
+    private interface IStarCount { int Stars { get; } }
+
+    // characters of the digits' own classes that only count the stars their checkpoints ask for
+    private sealed class StarZero : PlayerZeroNumber, IStarCount { public int Stars { get; private set; } public override void PlayStarSfx() => Stars++; public override void Update() { } }
+    private sealed class StarOne : PlayerOneNumber, IStarCount { public int Stars { get; private set; } public override void PlayStarSfx() => Stars++; public override void Update() { } }
+    private sealed class StarThree : PlayerThreeNumber, IStarCount { public int Stars { get; private set; } public override void PlayStarSfx() => Stars++; public override void Update() { } }
+    private sealed class StarFour : PlayerFourNumber, IStarCount { public int Stars { get; private set; } public override void PlayStarSfx() => Stars++; public override void Update() { } }
+    private sealed class StarSix : PlayerSixNumber, IStarCount { public int Stars { get; private set; } public override void PlayStarSfx() => Stars++; public override void Update() { } }
+    private sealed class StarNine : PlayerNineNumber, IStarCount { public int Stars { get; private set; } public override void PlayStarSfx() => Stars++; public override void Update() { } }
+
+    public static TheoryData<int, Type, int> Stars => new()
+    {
+        // digit, its own character, stars for: reached forward, left forward, slid back over it (in and out)
+        { 0, typeof(StarZero), 2 }, { 1, typeof(StarOne), 2 }, { 3, typeof(StarThree), 2 },
+        { 4, typeof(StarFour), 2 }, { 6, typeof(StarSix), 2 }, { 9, typeof(StarNine), 1 },
+        // a character of another class gets no star, whatever it passes
+        { 1, typeof(StarThree), 0 }, { 3, typeof(StarOne), 0 }, { 9, typeof(StarZero), 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stars))]
+    public void A_checkpoint_asks_its_own_character_for_a_star_when_reached_forward_and_when_left_backward(int digit, Type character, int stars)
+    {
+        using var f = new Fixture(digit, go => (PlayerBaseNumber)go.AddComponent(character));
+        f.Stub.m_Collider2D = f.Stub.GetComponent<CircleCollider2D>();
+        f.Put(true, PLAYER_MOVE.FORWARD);
+        f.Put(false, PLAYER_MOVE.FORWARD);
+        f.Put(true, PLAYER_MOVE.BACKWARD);
+        f.Put(false, PLAYER_MOVE.BACKWARD);
+        Assert.Equal(stars, ((IStarCount)f.Stub).Stars);
     }
 
     [Theory]

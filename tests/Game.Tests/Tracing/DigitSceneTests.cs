@@ -23,7 +23,7 @@ public class DigitSceneTests
         {
             if (withSounds) Tovi.Content.Sound.SoundContent.Register(Host);
             AudioContent.Register(Host);
-            TracingContent.Register(Host);
+            Host.Scenes.Register(TracingContent.SceneName(digit), () => TracingContent.BuildTracingOnly(digit));
             Host.LoadSceneNow(TracingContent.SceneName(digit));
             Draw = EngineObject.FindObjectOfType<DrawGameBaseNumber>()!;
             Camera = Camera.Main!;

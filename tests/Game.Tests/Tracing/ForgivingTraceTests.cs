@@ -67,7 +67,7 @@ public class ForgivingTraceTests
         {
             before?.Invoke();
             AudioContent.Register(Host);
-            TracingContent.Register(Host);
+            Host.Scenes.Register(TracingContent.SceneName(digit), () => TracingContent.BuildTracingOnly(digit));
             Host.LoadSceneNow(TracingContent.SceneName(digit));
             Draw = EngineObject.FindObjectOfType<DrawGameBaseNumber>()!;
             Camera = Camera.Main!;

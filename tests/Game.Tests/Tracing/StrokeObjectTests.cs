@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovi.Content;
 using Tovi.Content.Tracing;
 using Tovi.Engine;
 using Tovi.Game;
@@ -101,7 +102,7 @@ public class StrokeObjectTests
     public void Stroke_editor_draws_every_node_chain_with_green_guide_lines()
     {
         using var host = new GameHost(new HostOptions { EchoLog = false });
-        TracingContent.Register(host);
+        QaScenes.Register(host);
         host.LoadSceneNow(TracingContent.StrokeEditorScene);
         host.Run(2);
         var nodes = EngineObject.FindObjectsOfType<CurveLineNumber>();

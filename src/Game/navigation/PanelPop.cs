@@ -1,13 +1,13 @@
 using System.Numerics;
 using Tovi.Engine;
 
-namespace Tovi.Content.Navigation;
+namespace Tovi.Game;
 
 /// <summary>
 /// Makes a panel arrive: each time it is shown it grows from half size with a little overshoot and
 /// its own source plays its clip (the end panel's fanfare).
 /// </summary>
-internal sealed class PanelPop : Behaviour
+public sealed class PanelPop : Behaviour
 {
     private const float StartScale = 0.5f;
     private const float Duration = 0.45f;

@@ -1,8 +1,7 @@
 using System.Collections;
 using Tovi.Engine;
-using Tovi.Game;
 
-namespace Tovi.Content.Promotion;
+namespace Tovi.Game;
 
 /// <summary>
 /// Puts the promotion corner on show once its behaviours have set themselves up: the review

@@ -1,9 +1,9 @@
 using Tovi.Engine;
 
-namespace Tovi.Content.Levels;
+namespace Tovi.Game;
 
 /// <summary>The story's score star pops in when shown and then keeps turning gently.</summary>
-internal sealed class ScorePop : Behaviour, IUpdatable
+public sealed class ScorePop : Behaviour, IUpdatable
 {
     private float _time;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Tovi.Engine;
-using Tovi.Game;
 
-namespace Tovi.Content.Tracing;
+namespace Tovi.Game;
 
 /// <summary>
 /// Draws what has been traced so far: every finished stroke whole, and the current one up to the

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Tovi.Engine;
 
-namespace Tovi.Content.Navigation;
+namespace Tovi.Game;
 
 /// <summary>
 /// Keeps a wide scene object whole on narrow screens: when the camera shows less than its width (with
 /// a little margin), the object is scaled down about its own position; on wider screens it keeps its
 /// size. Follows the window when its shape changes.
 /// </summary>
-internal sealed class FitToWidth : Behaviour, ILateUpdatable
+public sealed class FitToWidth : Behaviour, ILateUpdatable
 {
     /// <summary>The object's width in world units at its own scale.</summary>
     public float ContentWidth = 1500f;

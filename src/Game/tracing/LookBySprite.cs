@@ -1,6 +1,6 @@
 using Tovi.Engine;
 
-namespace Tovi.Content.Tracing;
+namespace Tovi.Game;
 
 /// <summary>
 /// Shows the look that belongs to a character's current picture. The trace character's own sprite is
@@ -33,22 +33,5 @@ public sealed class LookBySprite : Behaviour, ILateUpdatable
             skeleton.SetSlotsToSetupPose();
         for (int k = 0; k < m_Looks.Count; k++)
             if (m_Looks[k]) m_Looks[k]!.SetActive(k == i);
-    }
-}
-
-/// <summary>Drifts up and fades out (the heart at a passed checkpoint).</summary>
-public sealed class FloatAway : Behaviour, IUpdatable
-{
-    public float m_fSpeed = 70f;
-    public float m_fFadeTime = 1.5f;
-    private SpriteRenderer? m_Renderer;
-
-    protected override void Awake() => m_Renderer = GetComponent<SpriteRenderer>();
-
-    public void Update()
-    {
-        float dt = Time.DeltaTime;
-        Transform.Position += new System.Numerics.Vector3(0, m_fSpeed * dt, 0);
-        if (m_Renderer.IsAlive()) m_Renderer.Alpha = MathF.Max(0f, m_Renderer.Alpha - dt / m_fFadeTime);
     }
 }

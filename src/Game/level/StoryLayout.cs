@@ -1,16 +1,7 @@
 using System.Numerics;
 using Tovi.Engine;
-using Tovi.Game;
 
-namespace Tovi.Content.Levels;
-
-/// <summary>What of a story must be seen: the moments to look at, the counted things, and what may leave the screen.</summary>
-/// <param name="At">Story times at which everything counted is out (the last count, and any later moment worth checking).</param>
-/// <param name="Counted">Slots of the things the voice counts.</param>
-/// <param name="Free">Slots that may fly in or out past the edges (clouds, a ball rolling away).</param>
-/// <param name="Sweeps">Free slots that cross the whole screen sideways: their height is kept clear of the corner buttons.</param>
-/// <param name="Rows">On a screen taller than wide, the counted row may be folded into two rows (the second above the first), <paramref name="Rows"/> apart.</param>
-internal sealed record StoryFit(float[] At, string[] Counted, string[] Free, string[] Sweeps, float Rows = 0f);
+namespace Tovi.Game;
 
 /// <summary>
 /// Fits a story's stage to the visible part of the screen when the story is shown (and again when
@@ -18,8 +9,11 @@ internal sealed record StoryFit(float[] At, string[] Counted, string[] Free, str
 /// stays inside the screen and clear of the corner buttons. The stage keeps its size where it fits,
 /// is moved as little as needed, and shrinks only when the screen is too small for it.
 /// </summary>
-internal sealed class StoryLayout : Behaviour
+public sealed class StoryLayout : Behaviour
 {
+    /// <summary>The bone that carries everything of a story but its backdrop: what this fits to the screen.</summary>
+    public const string StageBone = "stage";
+
     /// <summary>World units kept free along the screen's edges and around the corner buttons.</summary>
     public const float Margin = 24f;
 
@@ -120,7 +114,7 @@ internal sealed class StoryLayout : Behaviour
         if (anim is null) return;
         if (anim.Skeleton is null) anim.Initialize();
         var skeleton = anim.Skeleton;
-        var stage = skeleton?.FindBone(SceneKit.Stage);
+        var stage = skeleton?.FindBone(StageBone);
         var animation = anim.SkeletonData?.FindAnimation(anim.AnimationName);
         if (skeleton is null || stage is null || animation is null) return;
 

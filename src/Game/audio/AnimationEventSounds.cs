@@ -1,14 +1,16 @@
 using Tovi.Engine;
 
-namespace Tovi.Content.Sound;
+namespace Tovi.Game;
 
 /// <summary>
 /// Gives an animated object its sound effects: an animation event "PlayClip" with a clip's name
 /// plays that clip once on the object's own source, over whatever it already plays.
 /// </summary>
-internal sealed class AnimationEventSounds : Behaviour
+public sealed class AnimationEventSounds : Behaviour
 {
     public float Volume = 0.8f;
+    /// <summary>Finds a clip by the name an event gives (set by whoever builds the object).</summary>
+    public Func<string, AudioClip?>? ClipSource;
     private AudioSource? _source;
 
     protected override void Awake()
@@ -18,5 +20,6 @@ internal sealed class AnimationEventSounds : Behaviour
         _source.Volume = Volume;
     }
 
-    public void PlayClip(string clipName) => _source?.PlayOneShot(AudioContent.Clip(clipName));
+    public void PlayClip(string clipName)
+        => _source?.PlayOneShot(ClipSource?.Invoke(clipName));
 }

@@ -1,11 +1,10 @@
 using System.Collections;
 using Tovi.Engine;
-using Tovi.Game;
 
-namespace Tovi.Content.Levels;
+namespace Tovi.Game;
 
 /// <summary>Sends its digit scene straight on to the story once the scene has started (the QA story scenes).</summary>
-internal sealed class StoryNow : Behaviour
+public sealed class StoryNow : Behaviour
 {
     public MainGameController2StoryNumber? Level;
 
