@@ -21,7 +21,7 @@ public class FrameSystemTests
     [Fact]
     public void Systems_run_in_their_phase_by_order_and_one_added_mid_pass_does_not_disturb_it()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var log = new List<string>();
         var go = new GameObject("u");
         go.AddComponent<Updater>().Log = log;

@@ -7,7 +7,7 @@ namespace Tovi.Tests.Common;
 
 public class ScreenAdaptationTests
 {
-    private static GameHost NewHost(int w, int h) => new(new HostOptions { EchoLog = false, ScreenWidth = w, ScreenHeight = h });
+    private static GameHost NewHost(int w, int h) => TestHost.Create(w, h);
 
     private static (Camera Camera, CCameraMultipleResolution Fit) NewCamera(GameHost host, Action<CCameraMultipleResolution>? setUp = null)
     {

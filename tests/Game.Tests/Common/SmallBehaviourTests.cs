@@ -8,7 +8,6 @@ public class SmallBehaviourTests
 {
     private const float Frame = 0.02f;
 
-    private static GameHost NewHost() => new(new HostOptions { EchoLog = false });
 
     private static Movement NewMover(Vector3 at = default)
     {
@@ -20,7 +19,7 @@ public class SmallBehaviourTests
     [Fact]
     public void Mover_reaches_x_96_after_24_steps_then_stops_and_calls_back_once()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var mover = NewMover();
         int arrived = 0;
         mover.SetDestination(new Vector3(100, 0, 0), () => arrived++);
@@ -40,7 +39,7 @@ public class SmallBehaviourTests
     [Fact]
     public void Waypoints_call_back_only_after_the_last_and_log_the_travel_time()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var mover = NewMover();
         mover.debugMoveTime = true;
         var a = new GameObject("A").Transform; a.Position = new Vector3(40, 0, 0);
@@ -61,7 +60,7 @@ public class SmallBehaviourTests
     [Fact]
     public void Callback_may_start_the_next_movement()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var mover = NewMover();
         int legs = 0;
         mover.SetDestination(new Vector3(20, 0, 0), () =>
@@ -76,7 +75,7 @@ public class SmallBehaviourTests
     [Fact]
     public void Automatic_mover_is_deactivated_on_the_first_frame_past_its_bound()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var mover = NewMover();
         mover.p_autoMode = true;
         mover.p_speed = 100f;  // 2 units a frame
@@ -92,7 +91,7 @@ public class SmallBehaviourTests
     [Fact]
     public void Pause_and_resume_continue_towards_the_same_destination()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var mover = NewMover();
         int arrived = 0;
         mover.SetDestination(new Vector3(0, 100, 0), () => arrived++);
@@ -111,7 +110,7 @@ public class SmallBehaviourTests
     [Fact]
     public void Chase_ends_within_the_chase_distance_of_a_moving_target()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var mover = NewMover();
         var target = new GameObject("Target").Transform;
         target.Position = new Vector3(300, 0, 0);
@@ -126,7 +125,7 @@ public class SmallBehaviourTests
     [Fact]
     public void Lerp_and_slerp_approach_the_destination()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         foreach (var type in new[] { Movement.MOVE_TYPE.LERP, Movement.MOVE_TYPE.SLERP })
         {
             var mover = NewMover(new Vector3(100, 0, 0));
@@ -144,7 +143,7 @@ public class SmallBehaviourTests
     [Fact]
     public void Follower_copies_the_target_shortly_after_start_and_every_frame_when_asked()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var target = new GameObject("Target").Transform;
         target.Position = new Vector3(10, 20, 30);
         var follower = new GameObject("Follower").AddComponent<UpdateFolowPos>();
@@ -166,7 +165,7 @@ public class SmallBehaviourTests
     [Fact]
     public void Image_text_assets_become_the_sprite_and_its_name()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         Tovi.Content.Art.ImageDecoding.Install();
         var go = new GameObject("Picture");
         var renderer = go.AddComponent<SpriteRenderer>();
@@ -182,7 +181,7 @@ public class SmallBehaviourTests
     [Fact]
     public void Material_text_asset_shows_its_picture_or_switches_the_renderer_off()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         Tovi.Content.Art.ImageDecoding.Install();
         var on = new GameObject("On");
         on.SetActive(false);
@@ -210,7 +209,7 @@ public class SmallBehaviourTests
     [Fact]
     public void Trigger_relay_passes_the_other_collider_at_start_and_end_of_a_contact()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var zone = new GameObject("Zone");
         zone.AddComponent<BoxCollider2D>().Size = new Vector2(100, 100);
         zone.GetComponent<BoxCollider2D>()!.IsTrigger = true;
@@ -233,7 +232,7 @@ public class SmallBehaviourTests
     [Fact]
     public void Image_fade_and_pointer_over_UI()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false, ScreenWidth = 1024, ScreenHeight = 768 });
+        using var host = TestHost.Create(1024, 768);
         Assert.False(Utilities.IsAnyPointerOverUI());
         var canvas = GameObject.CreateUI("Canvas").AddComponent<Canvas>();
         var go = GameObject.CreateUI("Panel", canvas.Transform);

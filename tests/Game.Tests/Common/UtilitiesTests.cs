@@ -6,7 +6,7 @@ namespace Tovi.Tests.Common;
 
 public class UtilitiesTests
 {
-    private static GameHost NewHost(string? dataFolder = null) => new(new HostOptions { EchoLog = false, DataFolder = dataFolder });
+    private static GameHost NewHost(string? dataFolder = null) => TestHost.Create(dataFolder: dataFolder);
 
     [Fact]
     public void Look_ups_search_children_then_depth_first()

@@ -10,7 +10,7 @@ public class GalleryTests
     [Fact]
     public void The_gallery_shows_every_sprite_and_plays_the_clips_in_turn()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         ArtContent.Register(host);
         SoundContent.Register(host);
         GalleryContent.Register(host);

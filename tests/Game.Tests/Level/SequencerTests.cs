@@ -21,7 +21,7 @@ internal sealed class StubDraw : DrawGameBaseNumber
 /// </summary>
 internal sealed class SequencerRig : IDisposable
 {
-    public readonly GameHost Host = new(new HostOptions { EchoLog = false });
+    public readonly GameHost Host = TestHost.Create();
     public MainGameController2StoryNumber Controller = null!;
     public StubDraw Draw = null!;
     public SkeletonAnimation? Intro;
@@ -132,7 +132,7 @@ internal sealed class SequencerRig : IDisposable
     /// <summary>Runs until the condition holds and returns the time it first held.</summary>
     public double TimeWhen(Func<bool> condition, int maxFrames = 6000)
     {
-        Assert.True(Host.RunUntil(condition, maxFrames), "the moment never came");
+        Host.StepUntil(condition, maxFrames, "the moment never came");
         return Now;
     }
 

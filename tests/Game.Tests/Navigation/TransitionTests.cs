@@ -124,7 +124,7 @@ public sealed class TransitionTests
     [Fact]
     public void Without_the_template_there_is_no_manager_and_scenes_stay()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         Tovi.Content.Config.ConfigContent.Register(host);
         host.Scenes.Register("Here", () => { });
         host.LoadSceneNow("Here");

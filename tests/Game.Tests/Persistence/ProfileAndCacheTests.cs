@@ -6,7 +6,7 @@ namespace Tovi.Tests.Persistence;
 
 public class ProfileAndCacheTests
 {
-    private static GameHost NewHost(string? dataFolder = null) => new(new HostOptions { EchoLog = false, DataFolder = dataFolder });
+    private static GameHost NewHost(string? dataFolder = null) => TestHost.Create(dataFolder: dataFolder);
 
     [Theory]
     [InlineData(PROFILE_BOOL.NUMBER_0, "NUMBER_0")]

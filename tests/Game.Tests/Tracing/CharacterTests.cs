@@ -122,7 +122,7 @@ public class CharacterTests
     [InlineData(3f, 1f)]
     public void Final_effect_shows_at_its_start_time_and_calls_back_at_its_stop_time(float start, float stop)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         EffectDrawFinalManager fx = null!;
         GameObject effect = null!;
         host.BuildScene(() =>

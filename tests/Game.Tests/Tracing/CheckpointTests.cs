@@ -30,7 +30,7 @@ public class CheckpointTests
     /// </summary>
     private sealed class Fixture : IDisposable
     {
-        public readonly GameHost Host = new(new HostOptions { EchoLog = false });
+        public readonly GameHost Host = TestHost.Create();
         public readonly int Digit;
         public ColliderBaseNumber Check = null!;
         public CheckStub Stub = null!;

@@ -13,7 +13,7 @@ public class DigitSceneTests
 
     private sealed class Child : IDisposable
     {
-        public readonly GameHost Host = new(new HostOptions { EchoLog = false });
+        public readonly GameHost Host = TestHost.Create();
         public readonly DrawGameBaseNumber Draw;
         public readonly Camera Camera;
         public bool Finished, EndGame, Stood;
@@ -40,7 +40,7 @@ public class DigitSceneTests
 
         // the seven suspends the child's input for a moment after its turn opens
         public void WaitForStroke(int stroke)
-            => Assert.True(Host.RunUntil(() => Draw.m_isPlay && !Draw.IsScaling && Draw.GetPlayerInPath == stroke, 6000), $"stroke {stroke} never opened");
+            => Host.StepUntil(() => Draw.m_isPlay && !Draw.IsScaling && Draw.GetPlayerInPath == stroke, 6000, $"stroke {stroke} never opened");
 
         /// <summary>Presses on the character and drags along the stroke, two points a frame, up to <paramref name="until"/>.</summary>
         public void DragAlong(int until)
@@ -94,7 +94,7 @@ public class DigitSceneTests
             child.DragAlong(child.Draw.GetListPath.Count - 1);
         }
         Assert.True(child.EndGame);
-        Assert.True(child.Host.RunUntil(() => child.Finished, 600), "the final effect never finished");
+        child.Host.StepUntil(() => child.Finished, 600, "the final effect never finished");
         // the passed checkpoints draw the whole digit
         var checks = child.Checkpoints();
         Assert.True(checks.Count > 10);

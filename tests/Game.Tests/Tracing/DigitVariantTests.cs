@@ -11,7 +11,7 @@ namespace Tovi.Tests.Tracing;
 /// </summary>
 internal sealed class VariantScene : IDisposable
 {
-    public readonly GameHost Host = new(new HostOptions { EchoLog = false });
+    public readonly GameHost Host = TestHost.Create();
     public RigDraw Draw = null!;
     public PlayerDigitNumber Player = null!;
     public readonly List<string> Events = new();

@@ -27,7 +27,7 @@ public class ShorterWaitTests
         var x = new ForgivingTraceTests.Distortion("as drawn");
         for (int s = 1; s <= scene.Draw.m_list_path.Count; s++)
         {
-            Assert.True(scene.Host.RunUntil(() => scene.Draw.m_isPlay && !scene.Draw.IsScaling && scene.Draw.GetPlayerInPath == s, 600), $"stroke {s} never opened");
+            scene.Host.StepUntil(() => scene.Draw.m_isPlay && !scene.Draw.IsScaling && scene.Draw.GetPlayerInPath == s, 600, $"stroke {s} never opened");
             scene.Play(ForgivingTraceTests.TraceScript(scene, scene.Draw.GetListPath.ToList(), ForgivingTraceTests.Centre(digit), x, new Random(1), new HashSet<long>()));
         }
         Assert.True(scene.EndGame);
@@ -90,7 +90,7 @@ public class ShorterWaitTests
     [Fact]
     public void A_tap_during_the_introduction_goes_on_to_the_demonstration()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         GameContent.Register(host);
         LevelContent.Register(host);
         host.LoadSceneNow(TracingContent.SceneName(5));

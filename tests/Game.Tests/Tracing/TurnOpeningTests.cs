@@ -61,7 +61,7 @@ public class TurnOpeningTests
         var x = new ForgivingTraceTests.Distortion("as drawn");
         for (int s = 1; s <= draw.m_list_path.Count; s++)
         {
-            Assert.True(scene.Host.RunUntil(() => draw.m_isPlay && draw.GetPlayerInPath == s, 300), $"stroke {s} never opened");
+            scene.Host.StepUntil(() => draw.m_isPlay && draw.GetPlayerInPath == s, 300, $"stroke {s} never opened");
             var hitches = new HashSet<long>();
             scene.Play(ForgivingTraceTests.TraceScript(scene, draw.GetListPath.ToList(), centre, x, random, hitches), hitches);
         }
