@@ -31,7 +31,6 @@ public class GalleryTests
         // pages turn by themselves
         host.RunSeconds(5.1f);
         Assert.Equal(1, gallery.CurrentPage);
-        Assert.Equal(0, host.ExceptionCount);
-        Assert.Empty(host.Log.Errors);
+        host.AssertClean();
     }
 }

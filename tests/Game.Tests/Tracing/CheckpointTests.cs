@@ -166,7 +166,7 @@ public class CheckpointTests
         // the turn opens: clean at once
         var draw = f.Controller.GetComponent<RigDraw>()!;
         draw.EndAutoPlay(0f);
-        Assert.True(f.Host.RunUntil(() => draw.m_isPlay, 3));
+        f.Host.StepUntil(() => draw.m_isPlay, 3, "tracing never opened");
         Assert.Equal("first", f.Look());
         Assert.False(f.Check.m_isPassed);
 

@@ -14,8 +14,7 @@ public sealed class StartUpTests
         host.LoadSceneNow(GameContent.FirstScene(host));
         host.Run(180);
 
-        Assert.Equal(0, host.ExceptionCount);
-        Assert.Empty(host.Log.Errors);
+        host.AssertClean();
         Assert.NotNull(host.MainCamera);
     }
 
