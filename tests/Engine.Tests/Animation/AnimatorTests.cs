@@ -108,9 +108,9 @@ public class AnimatorTests
         host.Run(1);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Down"));
         // a one-shot state's normalized time also rises past 1; the exit time is 2 passes of 0.5 s
-        Assert.True(host.RunUntil(() => animator.GetCurrentAnimatorStateInfo(0).NormalizedTime >= 1.5f, 120));
+        host.StepUntil(() => animator.GetCurrentAnimatorStateInfo(0).NormalizedTime >= 1.5f, 120, "the one-shot state never ran past one and a half passes");
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Down"));
-        Assert.True(host.RunUntil(() => animator.GetCurrentAnimatorStateInfo(0).IsName("Cay_Gap"), 60));
+        host.StepUntil(() => animator.GetCurrentAnimatorStateInfo(0).IsName("Cay_Gap"), 60, "the exit to Cay_Gap never came");
     }
 
     [Fact]

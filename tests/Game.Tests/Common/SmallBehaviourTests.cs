@@ -47,7 +47,7 @@ public class SmallBehaviourTests
         int arrived = 0;
         mover.SetDestination(new List<Transform> { a, b }, () => arrived++);
         a.Position = new Vector3(999, 0, 0); // the positions were taken when queued
-        Assert.True(host.RunUntil(() => arrived > 0, 200, Frame));
+        host.StepUntil(() => arrived > 0, 200, "the mover never arrived", Frame);
         Assert.Equal(1, arrived);
         Assert.True(Vector3.Distance(mover.Transform.Position, new Vector3(40, 40, 0)) <= 5f);
         Assert.True(host.Log.Contains("Move Time: "));
@@ -68,7 +68,7 @@ public class SmallBehaviourTests
             legs++;
             mover.SetDestination(new Vector3(20, 20, 0), Movement.MOVE_TYPE.LERP, () => legs++);
         });
-        Assert.True(host.RunUntil(() => legs == 2, 300, Frame));
+        host.StepUntil(() => legs == 2, 300, "the second leg never ended", Frame);
         Assert.False(mover.IsMoving);
     }
 
@@ -102,7 +102,7 @@ public class SmallBehaviourTests
         Assert.Equal(held, mover.Transform.Position);
         Assert.Equal(0, arrived);
         mover.Resume();
-        Assert.True(host.RunUntil(() => arrived > 0, 100, Frame));
+        host.StepUntil(() => arrived > 0, 100, "the mover never arrived", Frame);
         Assert.Equal(96f, mover.Transform.Position.Y, 3);
         Assert.Equal(1, arrived);
     }
@@ -118,7 +118,7 @@ public class SmallBehaviourTests
         mover.SetTarget(target, () => caught++);
         host.Run(20, Frame);
         target.Position = new Vector3(300, 100, 0);
-        Assert.True(host.RunUntil(() => caught > 0, 200, Frame));
+        host.StepUntil(() => caught > 0, 200, "the mover never caught its target", Frame);
         Assert.True(Vector3.Distance(mover.Transform.Position, target.Position) <= 25f);
     }
 
@@ -136,7 +136,7 @@ public class SmallBehaviourTests
             var first = mover.Transform.Position;
             if (type == Movement.MOVE_TYPE.LERP) Assert.True(Vector3.Distance(new Vector3(90, 10, 0), first) < 1e-3f);
             else Assert.Equal(100f, first.Length(), 2);   // turns on the circle through both points
-            Assert.True(host.RunUntil(() => arrived > 0, 200, Frame));
+            host.StepUntil(() => arrived > 0, 200, "the mover never arrived", Frame);
         }
     }
 

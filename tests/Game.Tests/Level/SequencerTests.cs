@@ -242,7 +242,7 @@ public class SequencerTests
     public void A_paused_game_holds_every_wait()
     {
         using var rig = new SequencerRig(intro: 0.5f, story: 30f);
-        Assert.True(rig.Host.RunUntil(() => rig.Intro!.AnimationState!.GetCurrent(0)!.IsComplete, 600));
+        rig.Host.StepUntil(() => rig.Intro!.AnimationState!.GetCurrent(0)!.IsComplete, 600, "the introduction never completed");
         rig.Host.Time.TimeScale = 0f;
         rig.Host.Run(300);
         Assert.False(rig.Tracing);

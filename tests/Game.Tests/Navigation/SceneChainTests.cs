@@ -134,7 +134,7 @@ public sealed class SceneChainTests
         ui.ClickAgain();
         Assert.True(ui.m_isClickOne);
         RunUntilScene(host, "Tovi123_Number_6", 10);
-        Assert.True(host.RunUntil(() => loads == 1, 300));
+        host.StepUntil(() => loads == 1, 300, "the digit scene never loaded");
         host.RunSeconds(2f);
 
         Assert.Equal(1, loads);

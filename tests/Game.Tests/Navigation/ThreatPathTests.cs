@@ -97,7 +97,7 @@ public sealed class ThreatPathTests
         Assert.False(fin.m_StartMovement);
         host.RunSeconds(0.2f);
         Assert.False(fin.m_StartMovement);
-        Assert.True(host.RunUntil(() => fin.m_StartMovement, 20));
+        host.StepUntil(() => fin.m_StartMovement, 20, "the movement never started");
         Assert.Equal(50f, fin.m_ThreatRectTrans!.AnchoredPosition.Y, 3);
 
         var finBefore = fin.m_ThreatRectTrans.AnchoredPosition;

@@ -159,7 +159,7 @@ public class CheckpointTests
         Assert.Equal("passed", f.Look());
         Assert.True(f.Check.m_isPassed);
         f.Controller.SetActive(true);
-        Assert.True(f.Host.RunUntil(() => f.AutoPlayEnd >= 0, 20));
+        f.Host.StepUntil(() => f.AutoPlayEnd >= 0, 20, "the demonstration never ended");
         f.Host.RunSeconds(3f);
         Assert.Equal("passed", f.Look());
 

@@ -284,7 +284,7 @@ public class DigitVariantTests
         var skeleton = (scene.Player as PlayerFiveNumber)?.p_SkeAnim ?? ((PlayerSixNumber)scene.Player).p_SkeAnim!;
         scene.Host.Step(1f / 60);
         Assert.Equal("Idle", skeleton.AnimationState!.GetCurrent(0)!.AnimationName);
-        Assert.True(scene.Host.RunUntil(() => scene.Player.m_player_move == PLAYER_MOVE.FORWARD, 50));
+        scene.Host.StepUntil(() => scene.Player.m_player_move == PLAYER_MOVE.FORWARD, 50, "the character never walked forward");
         scene.Host.Step(1f / 60);
         var entry = skeleton.AnimationState.GetCurrent(0)!;
         Assert.Equal(moving, entry.AnimationName);

@@ -41,7 +41,7 @@ public class PickupAndParticleTests
         Assert.True(MathF.Abs(previous - 2f) > 0.02f * previous || previous == atTurn);
         Assert.True(pickup.IsTargetScale);
 
-        Assert.True(host.RunUntil(() => pickup.curState == EStateMove.EStateDone, 1000));
+        host.StepUntil(() => pickup.curState == EStateMove.EStateDone, 1000, "the pickup never finished its move");
         host.Run(1);
         Assert.Equal(5, pickup.GetComponent<SpriteRenderer>()!.SortingOrder);
         Assert.True(MathF.Abs(pickup.Transform.LocalScale.X - 1f) <= 0.02f);

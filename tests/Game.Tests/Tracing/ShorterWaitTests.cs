@@ -78,7 +78,7 @@ public class ShorterWaitTests
         scene.Draw.OnFinish += () => finished = true;
         scene.Host.StepUntil(() => scene.Draw.m_isPlay, 6000, "tracing never opened");
         TraceWhole(scene, 1);
-        Assert.True(scene.Host.RunUntil(() => finished, 600));
+        scene.Host.StepUntil(() => finished, 600, "the digit was never finished");
 
         scene.Host.LoadSceneNow(TracingContent.SceneName(1));
         var draw = EngineObject.FindObjectOfType<DrawGameBaseNumber>()!;

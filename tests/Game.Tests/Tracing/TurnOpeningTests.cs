@@ -31,7 +31,7 @@ public class TurnOpeningTests
         var visual = player.Charater!;
         bool demoEnded = false;
         draw.OnAutoPlayEnd += () => demoEnded = true;
-        Assert.True(scene.Host.RunUntil(() => demoEnded, 6000));
+        scene.Host.StepUntil(() => demoEnded, 6000, "the demonstration never ended");
         // the demonstration drew the digit
         Assert.Contains(true, PassedInDump(scene.Host));
 
