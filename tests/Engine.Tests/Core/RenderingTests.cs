@@ -5,6 +5,8 @@ namespace Tovi.Tests.Core;
 
 public class RenderingTests
 {
+    private static GameHost NewHost(int w = 1280, int h = 960) => TestHost.Create(w, h);
+
     private static Camera MainCamera(Vector3 position = default)
     {
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };
@@ -23,7 +25,7 @@ public class RenderingTests
     [InlineData(640f, 0f, 100f, 768f)]
     public void The_camera_maps_screen_pixels_to_world_units_and_back(float sx, float sy, float wx, float wy)
     {
-        using var host = TestHost.Create();
+        using var host = NewHost();
         var cam = MainCamera(new Vector3(100, 0, -10));
         var world = cam.ScreenToWorldPoint(new Vector2(sx, sy));
         Assert.Equal(wx, world.X, 3);
@@ -38,12 +40,12 @@ public class RenderingTests
     [Fact]
     public void The_main_camera_is_the_tagged_one_and_each_host_has_its_own()
     {
-        using var first = TestHost.Create();
+        using var first = NewHost();
         var untagged = new GameObject("Other").AddComponent<Camera>();
         Assert.Same(untagged, first.MainCamera);
         var main = MainCamera();
         Assert.Same(main, first.MainCamera);
-        using (var second = TestHost.Create())
+        using (var second = NewHost())
         {
             Assert.Null(second.MainCamera);
             var theirs = MainCamera();
@@ -57,7 +59,7 @@ public class RenderingTests
     [Fact]
     public void Sprite_bounds_follow_pivot_position_rotation_and_scale()
     {
-        using var host = TestHost.Create();
+        using var host = NewHost();
         var r = new GameObject("s").AddComponent<SpriteRenderer>();
         r.Sprite = Picture(new Vector2(0, 0));
         r.Transform.Position = new Vector3(10, 20, 0);
@@ -76,7 +78,7 @@ public class RenderingTests
     [Fact]
     public void A_tiled_sprite_repeats_whole_tiles_from_the_bottom_left_and_cuts_the_last_ones()
     {
-        using var host = TestHost.Create();
+        using var host = NewHost();
         MainCamera();
         var r = new GameObject("tiles").AddComponent<SpriteRenderer>();
         r.Sprite = Picture(new Vector2(0.5f, 0.5f));
@@ -98,7 +100,7 @@ public class RenderingTests
     [Fact]
     public void Renderers_draw_by_layer_then_order_then_age_and_only_when_live()
     {
-        using var host = TestHost.Create();
+        using var host = NewHost();
         MainCamera();
         var sprite = Picture(new Vector2(0.5f, 0.5f));
         SpriteRenderer Make(string name, string layer, int order)

@@ -4,6 +4,8 @@ namespace Tovi.Tests.Core;
 
 public class SceneTests
 {
+    private static GameHost NewHost() => TestHost.Create();
+
     private sealed class Loader : Behaviour
     {
         public string Next = "";
@@ -22,7 +24,7 @@ public class SceneTests
     [Fact]
     public void Loading_replaces_the_scene_at_the_end_of_the_frame_and_keeps_objects_marked_to_survive()
     {
-        using var host = TestHost.Create();
+        using var host = NewHost();
         GameObject keeper = null!, keeperChild = null!, plain = null!;
         Loader loader = null!;
         host.Scenes.Register("First", () =>
@@ -57,7 +59,7 @@ public class SceneTests
     [Fact]
     public void An_unknown_scene_is_logged_and_the_scene_stays()
     {
-        using var host = TestHost.Create();
+        using var host = NewHost();
         host.Scenes.Register("Here", () => new GameObject("HereThing"));
         host.LoadSceneNow("Here");
         SceneManager.LoadScene("Nowhere");
@@ -70,7 +72,7 @@ public class SceneTests
     [Fact]
     public void A_failing_scene_builder_is_logged_and_what_it_made_is_woken()
     {
-        using var host = TestHost.Create();
+        using var host = NewHost();
         host.Scenes.Register("Broken", () =>
         {
             new GameObject("Made").AddComponent<Recorder>();
@@ -84,7 +86,7 @@ public class SceneTests
     [Fact]
     public void Look_ups_find_the_first_live_active_match_depth_first()
     {
-        using var host = TestHost.Create();
+        using var host = NewHost();
         var a = new GameObject("A");
         var hiddenTwin = new GameObject("Twin") { Tag = "Player" };
         hiddenTwin.Transform.SetParent(a.Transform);
