@@ -7,7 +7,7 @@ internal static class SkeletonDrawer
 {
     /// <summary>A white pixel: shapes are drawn as quads of it, tinted.</summary>
     internal static readonly Texture2D White = Texture2D.Solid(1, 1, Color.White, "white");
-    private static readonly RectInt WhiteRect = new(0, 0, 1, 1);
+    private static readonly RectInt s_whiteRect = new(0, 0, 1, 1);
 
     /// <summary>Draws every slot's attachment in draw order; <paramref name="toTarget"/> maps skeleton space into <paramref name="space"/>.</summary>
     public static void Draw(DrawList list, Skeleton skeleton, Matrix3x2 toTarget, Color tint, DrawSpace space)
@@ -35,7 +35,7 @@ internal static class SkeletonDrawer
                     break;
                 }
                 case ShapeAttachment box:
-                    list.Quad(White, WhiteRect, box.LocalMatrix * boneToTarget, color, space);
+                    list.Quad(White, s_whiteRect, box.LocalMatrix * boneToTarget, color, space);
                     break;
             }
         }

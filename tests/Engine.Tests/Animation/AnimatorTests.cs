@@ -5,8 +5,6 @@ namespace Tovi.Tests.Animation;
 
 public class AnimatorTests
 {
-    private static GameHost Host() => new(new HostOptions { EchoLog = false });
-
     /// <summary>Counts the animation events it receives.</summary>
     private sealed class Receiver : Behaviour
     {
@@ -52,7 +50,7 @@ public class AnimatorTests
     [Fact]
     public void Play_takes_effect_at_the_next_animator_update_from_the_start()
     {
-        using var host = Host();
+        using var host = TestHost.Create();
         var (animator, _) = Make(Controller());
         var player = animator.GameObject.AddComponent<Player>();
         player.Animator = animator;
@@ -67,7 +65,7 @@ public class AnimatorTests
     [Fact]
     public void Normalized_time_counts_loops_and_keeps_rising_past_one()
     {
-        using var host = Host();
+        using var host = TestHost.Create();
         var (animator, _) = Make(Controller());
         host.Run(151); // the first update shows the start, then 150 frames of 1/60 s
         var info = animator.GetCurrentAnimatorStateInfo(0);
@@ -85,7 +83,7 @@ public class AnimatorTests
     [Fact]
     public void Events_call_methods_by_name_once_per_loop_pass()
     {
-        using var host = Host();
+        using var host = TestHost.Create();
         var (animator, receiver) = Make(Controller());
         host.Run(1);
         Assert.Equal(new[] { "Tick" }, receiver.Calls); // the key at 0 of the first pass
@@ -101,7 +99,7 @@ public class AnimatorTests
     [Fact]
     public void Parameters_and_exit_time_lead_through_the_states()
     {
-        using var host = Host();
+        using var host = TestHost.Create();
         var (animator, _) = Make(Controller(loop: false));
         host.Run(10);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
@@ -110,15 +108,15 @@ public class AnimatorTests
         host.Run(1);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Down"));
         // a one-shot state's normalized time also rises past 1; the exit time is 2 passes of 0.5 s
-        Assert.True(host.RunUntil(() => animator.GetCurrentAnimatorStateInfo(0).NormalizedTime >= 1.5f, 120));
+        host.StepUntil(() => animator.GetCurrentAnimatorStateInfo(0).NormalizedTime >= 1.5f, 120, "the one-shot state never ran past one and a half passes");
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Down"));
-        Assert.True(host.RunUntil(() => animator.GetCurrentAnimatorStateInfo(0).IsName("Cay_Gap"), 60));
+        host.StepUntil(() => animator.GetCurrentAnimatorStateInfo(0).IsName("Cay_Gap"), 60, "the exit to Cay_Gap never came");
     }
 
     [Fact]
     public void Keys_pose_the_object_and_its_children_and_a_disabled_animator_holds()
     {
-        using var host = Host();
+        using var host = TestHost.Create();
         var go = new GameObject("door");
         var child = new GameObject("Light");
         child.Transform.SetParent(go.Transform);
@@ -160,7 +158,7 @@ public class AnimatorTests
     [Fact]
     public void Colour_and_sprite_keys_reach_a_ui_picture_and_anchored_keys_its_rectangle()
     {
-        using var host = Host();
+        using var host = TestHost.Create();
         var canvas = GameObject.CreateUI("Canvas").AddComponent<Canvas>();
         var layers = GameObject.CreateUI("Layers", canvas.Transform);
         var circle = GameObject.CreateUI("Full Circle", layers.Transform);
@@ -182,7 +180,7 @@ public class AnimatorTests
     [Fact]
     public void Unknown_states_parameters_and_receivers_are_logged()
     {
-        using var host = Host();
+        using var host = TestHost.Create();
         var c = new AnimatorController("c");
         c.AddState("A", new AnimationClip("a", loop: true, length: 1).Event(0, "Nobody"));
         var go = new GameObject("x");
@@ -199,7 +197,7 @@ public class AnimatorTests
     [Fact]
     public void A_copy_keeps_its_own_parameters()
     {
-        using var host = Host();
+        using var host = TestHost.Create();
         var (animator, _) = Make(Controller());
         var copy = EngineObject.Instantiate(animator);
         copy.SetBool("Chose", true);

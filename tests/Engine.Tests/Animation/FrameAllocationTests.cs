@@ -9,7 +9,7 @@ public class FrameAllocationTests
     [Fact]
     public void Skeletons_animators_and_particles_step_and_draw_without_allocating()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var skeleton = new GameObject("s").AddComponent<SkeletonAnimation>();
         skeleton.SkeletonData = SkeletonFixtures.Arm(a => a.Color("hand", 0, Color.White).Color("hand", 1, Color.Red).Attachment("body", 0.5f, "body"));
         skeleton.AnimationName = "wave";

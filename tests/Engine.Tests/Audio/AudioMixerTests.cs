@@ -41,7 +41,7 @@ public class AudioMixerTests
     [InlineData(-0.9f, -0.5f, -0.891f)]
     public void Sources_are_summed_and_loud_sums_are_rounded_off_below_full_scale(float a, float b, float expected)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         Source("A", Constant("a", a, 1f));
         Source("B", Constant("b", b, 1f));
         host.Run(1);
@@ -68,7 +68,7 @@ public class AudioMixerTests
     [Fact]
     public void Volume_mute_and_listener_volume_scale_the_mix()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var s = Source("A", Constant("a", 0.8f, 1f));
         s.Volume = 0.5f;
         AudioListener.Volume = 0.5f;
@@ -89,7 +89,7 @@ public class AudioMixerTests
     [InlineData(1f, 22050, 10)]   // a half-rate clip of the same length
     public void IsPlaying_turns_false_in_the_frame_where_the_clip_ends(float pitch, int frequency, int endFrame)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var s = Source("A", Constant("a", 0.5f, 10 * Dt, frequency));
         s.Pitch = pitch;
         host.Run(endFrame - 1);
@@ -102,7 +102,7 @@ public class AudioMixerTests
     [Fact]
     public void A_looping_source_wraps_and_keeps_playing()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var s = Source("A", Constant("a", 0.5f, 10 * Dt));
         s.Loop = true;
         host.Run(13);
@@ -118,7 +118,7 @@ public class AudioMixerTests
     [InlineData(true, 2, 735)]
     public void A_clip_shorter_than_a_frame_ends_or_wraps_inside_the_frame(bool loop, int channels, int soundingFrames)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var s = Source("A", Constant("short", 0.5f, 100f / 44100, channels: channels), play: false);
         s.Loop = loop;
         s.Play();
@@ -132,7 +132,7 @@ public class AudioMixerTests
     [Fact]
     public void A_half_rate_clip_is_read_between_its_samples()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var ramp = Enumerable.Range(0, 22050).Select(i => i / 22050f).ToArray();
         Source("A", AudioClip.Create("ramp", ramp, 1, 22050));
         host.Run(1);
@@ -143,7 +143,7 @@ public class AudioMixerTests
     [Fact]
     public void Stop_silences_and_rewinds()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var s = Source("A", Constant("a", 0.5f, 1f));
         host.Run(3);
         s.Stop();
@@ -158,7 +158,7 @@ public class AudioMixerTests
     [Fact]
     public void PlayDelayed_waits_in_real_time_then_logs_its_start()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var s = Source("Bell", Constant("ding", 0.5f, 1f), play: false);
         host.Time.TimeScale = 0f;                 // the delay is real time
         s.PlayDelayed(0.5f);
@@ -175,7 +175,7 @@ public class AudioMixerTests
     [Fact]
     public void Pause_holds_the_position_and_UnPause_resumes()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var s = Source("A", Constant("a", 0.5f, 1f));
         host.Run(2);
         s.Pause();
@@ -192,7 +192,7 @@ public class AudioMixerTests
     [Fact]
     public void Listener_pause_holds_every_source_without_stopping_it()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var s = Source("A", Constant("a", 0.5f, 1f));
         host.Run(1);
         AudioListener.Pause = true;
@@ -208,7 +208,7 @@ public class AudioMixerTests
     [Fact]
     public void Switching_the_object_off_stops_the_source_and_play_on_awake_starts_it_again()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var go = new GameObject("Voice");
         go.SetActive(false);
         var s = go.AddComponent<AudioSource>();
@@ -235,7 +235,7 @@ public class AudioMixerTests
     [Fact]
     public void Play_restarts_a_playing_source_and_resumes_a_paused_one()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var s = Source("A", Constant("a", 0.5f, 1f));
         host.Run(4);
         s.Play();
@@ -250,7 +250,7 @@ public class AudioMixerTests
     [Fact]
     public void PlayOneShot_overlaps_the_clip_and_ends_by_itself()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var s = Source("A", Constant("bed", 0.25f, 1f));
         s.PlayOneShot(Constant("blip", 0.5f, 2 * Dt));
         host.Run(1);
@@ -264,7 +264,7 @@ public class AudioMixerTests
     [Fact]
     public void A_destroyed_source_leaves_the_mix()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var s = Source("A", Constant("a", 0.5f, 1f));
         host.Run(1);
         EngineObject.Destroy(s.GameObject);
@@ -279,7 +279,7 @@ public class AudioMixerTests
     [Fact]
     public void The_device_queue_keeps_the_newest_second_and_reads_on_across_its_wrap()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         const int n = 2 * 44100;
         var ramp = new float[n];
         for (int i = 0; i < n; i++) ramp[i] = (float)i / n;
@@ -302,7 +302,7 @@ public class AudioMixerTests
     [Fact]
     public void Capture_writes_the_mix_as_16_bit_stereo_wav()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var path = Path.Combine(Path.GetTempPath(), $"mix-{Guid.NewGuid():N}.wav");
         try
         {
@@ -326,7 +326,7 @@ public class AudioMixerTests
     [Fact]
     public void Capture_to_an_unwritable_path_logs_and_returns_false()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var mixer = host.System<AudioMixer>();
         host.Run(1);
         Assert.False(mixer.StartCapture(Path.Combine(Path.GetTempPath(), "no-such-dir-" + Guid.NewGuid().ToString("N"), "x.wav")));

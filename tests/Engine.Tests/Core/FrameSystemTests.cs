@@ -21,7 +21,7 @@ public class FrameSystemTests
     [Fact]
     public void Systems_run_in_their_phase_by_order_and_one_added_mid_pass_does_not_disturb_it()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var log = new List<string>();
         var go = new GameObject("u");
         go.AddComponent<Updater>().Log = log;
@@ -53,7 +53,7 @@ public class FrameSystemTests
     [Fact]
     public void A_frame_steps_then_draws_then_runs_the_audio_and_draws_nothing_without_a_backend()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var log = new List<string>();
         new GameObject("u").AddComponent<Updater>().Log = log;
         host.AddSystem(new Probe("audio", FramePhase.Audio, FrameOrder.Mixer, log));

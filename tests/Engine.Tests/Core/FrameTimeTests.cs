@@ -25,7 +25,7 @@ public class FrameTimeTests
     [InlineData(1f / 60, 60, 0.5f, 25)]
     public void Fixed_steps_catch_up_with_scaled_time(float dt, int frames, float scale, int expected)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         host.Time.TimeScale = scale;
         var counter = new GameObject("c").AddComponent<FixedCounter>();
         host.Run(frames, dt);
@@ -36,7 +36,7 @@ public class FrameTimeTests
     [Fact]
     public void Fixed_steps_come_before_update_and_delta_time_is_the_frame_again_outside()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var counter = new GameObject("c").AddComponent<FixedCounter>();
         host.Step(0.05f);
         Assert.Equal(new[] { 2 }, counter.StepsSeenByUpdate);
@@ -47,7 +47,7 @@ public class FrameTimeTests
     [Fact]
     public void Scaled_and_unscaled_clocks()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         host.Time.TimeScale = 0.5f;
         host.Run(10, 0.1f);
         Assert.Equal(0.5f, host.Time.Time, 4);

@@ -8,7 +8,7 @@ public class InputTests
     [Fact]
     public void A_press_and_release_between_two_frames_still_shows_as_down_and_up()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         host.Input.Queue(new PointerEvent(PointerEventKind.Down, new Vector2(10, 20)));
         host.Input.Queue(new PointerEvent(PointerEventKind.Up, new Vector2(30, 40)));
         host.Step(1f / 60);
@@ -23,7 +23,7 @@ public class InputTests
     [Fact]
     public void Touches_begin_stay_move_end_and_go()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         TouchPhase[] Phases() => Enumerable.Range(0, Input.TouchCount).Select(i => Input.GetTouch(i).Phase).ToArray();
         host.Input.Queue(new PointerEvent(PointerEventKind.Down, new Vector2(1, 1)));
         host.Input.Queue(new PointerEvent(PointerEventKind.Move, new Vector2(2, 2)));
@@ -45,7 +45,7 @@ public class InputTests
     [Fact]
     public void A_second_finger_neither_moves_the_pointer_nor_starts_a_press_and_the_pointer_stays_up_until_every_finger_is_off()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var touch = new TouchPointer();
         void Frame(params (int Id, float X)[] fingers)
         {

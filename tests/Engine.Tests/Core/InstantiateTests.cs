@@ -5,8 +5,6 @@ namespace Tovi.Tests.Core;
 
 public class InstantiateTests
 {
-    private static GameHost NewHost() => new(new HostOptions { EchoLog = false });
-
     private sealed class Holder : Behaviour
     {
         public float Speed = 1f;
@@ -51,7 +49,7 @@ public class InstantiateTests
     [Fact]
     public void A_copy_of_a_live_object_has_its_own_fields_and_references_into_the_copy()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var (root, h, child, outside) = BuildTree();
 
         var copy = EngineObject.Instantiate(root);
@@ -86,7 +84,7 @@ public class InstantiateTests
     [Fact]
     public void A_template_stays_out_of_the_scene_and_each_copy_is_woken_under_its_parent()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         host.Resources.RegisterTemplate("Things/Box", () =>
         {
             var go = new GameObject("Box");
@@ -125,7 +123,7 @@ public class InstantiateTests
     [Fact]
     public void Copying_a_component_returns_the_copy_s_matching_component()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var (_, h, _, _) = BuildTree();
         var ch = EngineObject.Instantiate(h);
         Assert.NotSame(h, ch);

@@ -4,8 +4,6 @@ namespace Tovi.Tests.Core;
 
 public class LifecycleTests
 {
-    private static GameHost NewHost() => new(new HostOptions { EchoLog = false });
-
     private static Recorder Make(string name, List<string> journal, Transform? parent = null)
     {
         var go = new GameObject(name);
@@ -17,7 +15,7 @@ public class LifecycleTests
     [Fact]
     public void A_loaded_scene_wakes_everything_before_any_start_and_starts_everything_before_any_update()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var journal = new List<string>();
         host.Scenes.Register("S", () =>
         {
@@ -36,7 +34,7 @@ public class LifecycleTests
     [Fact]
     public void An_object_made_during_update_wakes_at_once_and_starts_before_its_first_update_next_frame()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         host.Time.FixedDeltaTime = 1f;
         var journal = new List<string>();
         var maker = Make("Maker", journal);
@@ -56,7 +54,7 @@ public class LifecycleTests
     [Fact]
     public void Inactive_and_disabled_behaviours_wait_for_their_calls()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         host.Time.FixedDeltaTime = 1f;
         var journal = new List<string>();
         Recorder hidden = null!, off = null!;
@@ -80,7 +78,7 @@ public class LifecycleTests
     [Fact]
     public void Deactivating_calls_OnDisable_down_the_tree_and_stops_routines_but_disabling_does_not_stop_them()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var journal = new List<string>();
         var parent = Make("P", journal);
         var child = Make("C", journal, parent.Transform);
@@ -114,7 +112,7 @@ public class LifecycleTests
     [Fact]
     public void Destroy_waits_for_the_end_of_the_frame_and_DestroyImmediate_does_not()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         host.Time.FixedDeltaTime = 1f;
         var journal = new List<string>();
         var a = Make("A", journal);
@@ -150,7 +148,7 @@ public class LifecycleTests
     [Fact]
     public void A_destroyed_object_equals_null_and_tests_false()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var go = new GameObject("x");
         EngineObject? alias = go;
         Assert.True(alias != null);
@@ -167,7 +165,7 @@ public class LifecycleTests
     [Fact]
     public void Destroy_with_a_delay_waits_that_long_in_scaled_time()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var go = new GameObject("x");
         EngineObject.Destroy(go, 0.5f);
         host.Run(29);
@@ -179,7 +177,7 @@ public class LifecycleTests
     [Fact]
     public void An_exception_in_a_behaviour_is_logged_with_its_object_and_the_frame_goes_on()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var journal = new List<string>();
         var bad = Make("Bad", journal);
         var good = Make("Good", journal);

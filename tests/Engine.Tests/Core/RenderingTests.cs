@@ -5,7 +5,7 @@ namespace Tovi.Tests.Core;
 
 public class RenderingTests
 {
-    private static GameHost NewHost(int w = 1280, int h = 960) => new(new HostOptions { EchoLog = false, ScreenWidth = w, ScreenHeight = h });
+    private static GameHost NewHost(int w = 1280, int h = 960) => TestHost.Create(w, h);
 
     private static Camera MainCamera(Vector3 position = default)
     {

@@ -7,7 +7,7 @@ public class ResourceStoreTests
     [Fact]
     public void An_uncached_path_asks_its_maker_at_every_load_a_plain_one_once_until_unloaded()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         string setting = "en";
         int plainMade = 0;
         host.Resources.Register("Words/Plain", () => { plainMade++; return new TextAsset("plain", setting); });

@@ -5,8 +5,6 @@ namespace Tovi.Tests.Core;
 
 public class RoutineTests
 {
-    private static GameHost NewHost() => new(new HostOptions { EchoLog = false });
-
     private sealed class Runner : Behaviour
     {
         public readonly List<string> Log = new();
@@ -42,7 +40,7 @@ public class RoutineTests
     [Fact]
     public void A_routine_runs_to_its_first_yield_at_once_and_resumes_after_update_next_frame()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var r = NewRunner();
         var log = r.Log;
         r.StartRoutine(Record(log, "r", null, null));
@@ -57,7 +55,7 @@ public class RoutineTests
     [Fact]
     public void Stopping_by_name_stops_every_routine_of_that_name_and_only_those()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var r = NewRunner();
         r.StartRoutine(r.Blink("a"), "Blink");
         r.StartRoutine(r.Blink("b"), "Blink");
@@ -72,7 +70,7 @@ public class RoutineTests
     [Fact]
     public void Starting_an_unknown_routine_name_logs_an_error()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var routine = NewRunner().StartRoutine("NoSuchRoutine");
         Assert.True(routine.IsDone);
         Assert.Contains(host.Log.Errors, e => e.Contains("NoSuchRoutine"));
@@ -87,7 +85,7 @@ public class RoutineTests
     [InlineData(0.5f, 1.05f, true, true)]
     public void Scaled_waits_follow_the_time_scale_and_real_waits_do_not(float scale, float seconds, bool scaledDone, bool realDone)
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         host.Time.TimeScale = scale;
         var r = NewRunner();
         var log = new List<string>();
@@ -101,7 +99,7 @@ public class RoutineTests
     [Fact]
     public void Waits_until_and_while_check_once_a_frame()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var r = NewRunner();
         var log = new List<string>();
         bool open = false;
@@ -117,7 +115,7 @@ public class RoutineTests
     [Fact]
     public void Yielding_another_routine_resumes_in_the_frame_it_finishes()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var r = NewRunner();
         var log = new List<string>();
         Routine? inner = null;
@@ -135,7 +133,7 @@ public class RoutineTests
     [Fact]
     public void Yielding_a_finished_routine_resumes_next_frame()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var r = NewRunner();
         var log = new List<string>();
         r.StartRoutine(Outer());
@@ -151,7 +149,7 @@ public class RoutineTests
     [Fact]
     public void A_nested_enumerator_runs_inside_its_parent_at_once()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var r = NewRunner();
         var log = new List<string>();
         r.StartRoutine(Parent());
@@ -169,7 +167,7 @@ public class RoutineTests
     [Fact]
     public void A_faulty_routine_or_wait_condition_is_logged_and_stopped()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var r = NewRunner();
         var log = new List<string>();
         r.StartRoutine(Throws());
@@ -190,7 +188,7 @@ public class RoutineTests
     [Fact]
     public void Scheduler_routines_are_killed_by_handle_or_tag_and_survive_scene_loads()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         host.Scenes.Register("A", () => new GameObject("a"));
         host.Scenes.Register("B", () => new GameObject("b"));
         host.LoadSceneNow("A");
@@ -214,7 +212,7 @@ public class RoutineTests
     [Fact]
     public void A_scheduler_wait_is_held_by_a_time_scale_of_0()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         bool fired = false;
         host.Scheduler.Delay(0.25f, () => fired = true);
         host.Time.TimeScale = 0f;

@@ -4,7 +4,7 @@ namespace Tovi.Tests.Core;
 
 public class SceneTests
 {
-    private static GameHost NewHost() => new(new HostOptions { EchoLog = false });
+    private static GameHost NewHost() => TestHost.Create();
 
     private sealed class Loader : Behaviour, IUpdatable
     {

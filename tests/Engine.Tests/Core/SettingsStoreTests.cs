@@ -17,7 +17,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void Values_survive_a_restart_and_missing_or_mistyped_keys_read_their_defaults()
     {
-        using (var host = new GameHost(new HostOptions { EchoLog = false, DataFolder = _dir }))
+        using (var host = TestHost.Create(dataFolder: _dir))
         {
             StoredSettings.SetString("NUMBER_3", "true");
             StoredSettings.SetInt("LANGUAGE_CHOICE_SETTINGS", 2);
@@ -26,7 +26,7 @@ public sealed class SettingsStoreTests : IDisposable
             StoredSettings.DeleteKey("GONE");
             StoredSettings.Save();
         }
-        using var again = new GameHost(new HostOptions { EchoLog = false, DataFolder = _dir });
+        using var again = TestHost.Create(dataFolder: _dir);
         Assert.Equal("true", StoredSettings.GetString("NUMBER_3"));
         Assert.Equal(2, StoredSettings.GetInt("LANGUAGE_CHOICE_SETTINGS"));
         Assert.Equal(0.35f, StoredSettings.GetFloat("VOLUME"));
@@ -54,7 +54,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_save_that_fails_half_way_leaves_the_previous_file_whole()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var store = new SettingsStore(FilePath, host.Log);
         store.SetString("A", "old");
         store.Save();
@@ -77,7 +77,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(FilePath, content);
-        using var host = new GameHost(new HostOptions { EchoLog = false, DataFolder = _dir });
+        using var host = TestHost.Create(dataFolder: _dir);
         Assert.False(StoredSettings.HasKey("A"));
         // one line, even when the parser quotes the file's own line breaks
         Assert.DoesNotContain('\n', Assert.Single(host.Log.Errors));
@@ -97,7 +97,7 @@ public sealed class SettingsStoreTests : IDisposable
         Directory.CreateDirectory(_dir);
         var blocker = Path.Combine(_dir, "file-not-folder");
         File.WriteAllText(blocker, "");
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var store = new SettingsStore(Path.Combine(blocker, "settings.json"), host.Log);
         store.SetInt("X", 1);
         store.Save();
@@ -128,7 +128,7 @@ public sealed class SettingsStoreTests : IDisposable
             case "folder": Directory.CreateDirectory(FilePath); break;
             case "link to an unwritable place": File.CreateSymbolicLink(FilePath, "/proc/version"); break;
         }
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         // a watchdog, not a timing check: the old reader blocked here for ever
         var start = Task.Run(() =>
         {
@@ -169,7 +169,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(FilePath, """{ "A": "1", "B": true, "C": { "x": [1, 2] }, "D": null, "E": [3] }""");
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var store = new SettingsStore(FilePath, host.Log);
         Assert.Equal("fallback", store.GetString("B", "fallback"));
         store.SetString("A", "2");
@@ -228,7 +228,7 @@ public sealed class SettingsStoreTests : IDisposable
     [MemberData(nameof(SaveFaults))]
     public void A_failing_save_is_logged_once_keeps_the_previous_file_and_says_when_saving_works_again(string fault)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var folder = fault == "the folder is a file" ? Path.Combine(_dir, "data") : _dir;
         var path = Path.Combine(folder, "settings.json");
         var store = new SettingsStore(path, host.Log);

@@ -20,7 +20,7 @@ public class TransformTests
     [Fact]
     public void World_pose_goes_through_parent_position_rotation_and_scale()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var p = Parent();
         var c = new GameObject("C").Transform;
         c.SetParent(p, false);
@@ -42,7 +42,7 @@ public class TransformTests
     [Fact]
     public void Reparenting_keeps_the_world_pose_or_the_local_values()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var p = Parent();
         var kept = new GameObject("K").Transform;
         kept.Position = new Vector3(10, 20, 0);
@@ -70,7 +70,7 @@ public class TransformTests
     [Fact]
     public void Reparenting_follows_activation_and_refuses_cycles()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var hidden = new GameObject("Hidden");
         hidden.SetActive(false);
         var child = new GameObject("Child");
@@ -90,7 +90,7 @@ public class TransformTests
     [Fact]
     public void Children_are_found_by_path_and_reordered()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var root = new GameObject("Root").Transform;
         var a = new GameObject("A").Transform; a.SetParent(root);
         var b = new GameObject("B").Transform; b.SetParent(root);

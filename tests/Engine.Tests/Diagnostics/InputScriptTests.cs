@@ -18,7 +18,7 @@ public sealed class InputScriptTests
             oops
             7 up 30 10
             """, errors.Add);
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
 
         var seen = new List<(long, bool, bool, bool, Vector2)>();
         for (long f = 0; f < 8; f++)

@@ -5,8 +5,6 @@ namespace Tovi.Tests.Particles;
 
 public class ParticleSystemTests
 {
-    private static GameHost Host() => new(new HostOptions { EchoLog = false });
-
     private static ParticleSystem Make(Action<ParticleSystem> setup)
     {
         var go = new GameObject("particles");
@@ -20,7 +18,7 @@ public class ParticleSystemTests
     [Fact]
     public void A_burst_emits_its_count_once_per_cycle_and_each_particle_lives_its_lifetime()
     {
-        using var host = Host();
+        using var host = TestHost.Create();
         var p = Make(p =>
         {
             p.Loop = false; p.Duration = 1f; p.EmissionRate = 0; p.StartLifetime = 0.5f;
@@ -42,7 +40,7 @@ public class ParticleSystemTests
     [Fact]
     public void Looping_replays_bursts_each_cycle_and_the_rate_fills_between()
     {
-        using var host = Host();
+        using var host = TestHost.Create();
         var a = Make(p => { p.Duration = 0.5f; p.EmissionRate = 0; p.StartLifetime = 10; p.Bursts.Add(new ParticleBurst(0.25f, 3)); });
         var b = Make(p => { p.Duration = 0.5f; p.EmissionRate = 20; p.StartLifetime = 10; });
         host.RunSeconds(2.1f);
@@ -53,7 +51,7 @@ public class ParticleSystemTests
     [Fact]
     public void Max_particles_caps_the_living_and_stop_and_clear_end_the_show()
     {
-        using var host = Host();
+        using var host = TestHost.Create();
         var p = Make(p => { p.MaxParticles = 5; p.EmissionRate = 600; p.StartLifetime = 5; });
         host.Run(10);
         Assert.Equal(5, p.ParticleCount);
@@ -69,7 +67,7 @@ public class ParticleSystemTests
     [Fact]
     public void Particles_fly_at_their_speed_in_the_cone_fall_with_gravity_and_fade_over_life()
     {
-        using var host = Host();
+        using var host = TestHost.Create();
         var p = Make(p =>
         {
             p.Loop = false; p.EmissionRate = 0; p.StartLifetime = 1; p.StartSpeed = 100; p.Direction = 0; p.Spread = 0;
@@ -94,7 +92,7 @@ public class ParticleSystemTests
     [Fact]
     public void A_copy_simulates_on_its_own()
     {
-        using var host = Host();
+        using var host = TestHost.Create();
         var p = Make(p => { p.EmissionRate = 60; p.StartLifetime = 10; });
         host.Run(10);
         var copy = EngineObject.Instantiate(p);

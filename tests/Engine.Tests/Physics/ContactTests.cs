@@ -18,7 +18,6 @@ public class ContactTests
         public IEnumerable<string> Without(string kind) => Events.Where(e => !e.Contains(kind));
     }
 
-    private static GameHost NewHost() => new(new HostOptions { EchoLog = false });
 
     private static (GameObject Go, ContactLog Log) Thing(string name, Vector2 at, RigidbodyType2D? body, bool trigger, bool circle = true)
     {
@@ -34,7 +33,7 @@ public class ContactTests
     [Fact]
     public void A_body_crossing_a_trigger_enters_once_stays_and_exits_once_on_both_sides()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var (ball, ballLog) = Thing("Ball", new Vector2(-200, 0), RigidbodyType2D.Dynamic, trigger: false);
         var (_, zoneLog) = Thing("Zone", Vector2.Zero, null, trigger: true, circle: false);
         ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(1000, 0); // 20 units a step
@@ -61,7 +60,7 @@ public class ContactTests
     [MemberData(nameof(Pairs))]
     public void Which_pairs_report_contacts(RigidbodyType2D? a, RigidbodyType2D? b, bool trigger, string? expected)
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var (_, logA) = Thing("A", Vector2.Zero, a, trigger);
         var (_, logB) = Thing("B", new Vector2(60, 0), b, false);
         host.Step(Dt);
@@ -73,7 +72,7 @@ public class ContactTests
     [Fact]
     public void A_solid_contact_tells_the_other_side_and_its_tag_and_ends_when_the_body_is_moved_away()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var (button, log) = Thing("Number_3", Vector2.Zero, RigidbodyType2D.Dynamic, false);
         var (edge, _) = Thing("Edge", new Vector2(-90, 0), null, false, circle: false);
         edge.Tag = "Before";
@@ -89,7 +88,7 @@ public class ContactTests
     [Fact]
     public void Switching_a_collider_off_ends_its_contacts()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var (ball, ballLog) = Thing("Ball", Vector2.Zero, RigidbodyType2D.Dynamic, false);
         var (zone, _) = Thing("Zone", Vector2.Zero, null, true);
         host.Step(Dt);
@@ -104,7 +103,7 @@ public class ContactTests
     [Fact]
     public void A_collider_on_a_child_reports_to_its_body_object_too()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var parent = new GameObject("Carrier");
         parent.AddComponent<Rigidbody2D>();
         var parentLog = parent.AddComponent<ContactLog>();
@@ -123,7 +122,7 @@ public class ContactTests
     [Fact]
     public void Several_contacts_that_begin_together_come_nearest_first()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var order = new List<string>();
         var wide = new GameObject("Before");
         wide.AddComponent<BoxCollider2D>().Size = new Vector2(4000, 200);
@@ -145,7 +144,7 @@ public class ContactTests
     [Fact]
     public void Point_queries_return_the_topmost_collider()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var plain = Thing("Plain", Vector2.Zero, null, false).Go;
         var near = Thing("Near", Vector2.Zero, null, false).Go;
         near.Transform.Position = new Vector3(0, 0, -5);

@@ -7,7 +7,6 @@ public class Physics2DTests
 {
     private const float Dt = 0.02f; // one host step of this length is exactly one physics step
 
-    private static GameHost NewHost() => new(new HostOptions { EchoLog = false });
 
     private static Rigidbody2D Body(string name, Vector2 at, float mass = 1f)
     {
@@ -53,7 +52,7 @@ public class Physics2DTests
     [Fact]
     public void A_welded_chain_of_ten_moves_as_one_when_one_body_is_pushed()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var strip = Strip(out _);
 
         strip[6].AddForce(new Vector2(-1200, 0));
@@ -69,7 +68,7 @@ public class Physics2DTests
     [Fact]
     public void A_chain_under_a_spring_stays_rigid_for_a_long_run()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var strip = Strip(out _);
         foreach (var b in strip) b.LinearDrag = 1f;
         for (int step = 0; step < 3000; step++)
@@ -85,7 +84,7 @@ public class Physics2DTests
     [Fact]
     public void Dragging_one_body_by_MovePosition_carries_the_chain_along_x()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var strip = Strip(out _);
         for (int frame = 1; frame <= 30; frame++)
         {
@@ -100,7 +99,7 @@ public class Physics2DTests
     [Fact]
     public void A_switched_off_joint_breaks_the_chain_and_switching_it_on_welds_again()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var strip = Strip(out var joints);
         joints[5].Enabled = false; // 0..4 and 5..9 are now two chains
 
@@ -122,7 +121,7 @@ public class Physics2DTests
     [Fact]
     public void Relinking_the_leftmost_body_to_the_right_end_keeps_the_chain_whole()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var strip = Strip(out var joints);
         // the head jumps to the right of the rightmost body and its right neighbour becomes the head
         joints[0].ConnectedBody = strip[9];
@@ -141,7 +140,7 @@ public class Physics2DTests
     [Fact]
     public void MovePosition_takes_effect_at_the_next_step_and_only_the_last_call_counts()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var rb = Body("b", new Vector2(0, 0));
         rb.Velocity = new Vector2(50, 0);
         rb.LinearDrag = 3;
@@ -163,7 +162,7 @@ public class Physics2DTests
     [InlineData(2f, -1200f, 0.01f, -6f)]
     public void AddForce_changes_velocity_by_force_times_step_over_mass_for_one_step(float mass, float force, float dt, float dv)
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         host.Time.FixedDeltaTime = dt;
         var rb = Body("b", Vector2.Zero, mass);
         rb.AddForce(new Vector2(force, 0));
@@ -177,7 +176,7 @@ public class Physics2DTests
     [Fact]
     public void Drag_gravity_and_frozen_axes_shape_the_velocity()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         host.System<Physics2DWorld>().Gravity = new Vector2(0, -1000);
         var dragged = Body("dragged", Vector2.Zero);
         dragged.GravityScale = 0;
@@ -201,7 +200,7 @@ public class Physics2DTests
     [Fact]
     public void Kinematic_and_static_bodies_ignore_forces_and_carry_what_is_welded_to_them()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         host.System<Physics2DWorld>().Gravity = new Vector2(0, -1000);
         var carrier = Body("carrier", Vector2.Zero);
         carrier.BodyType = RigidbodyType2D.Kinematic;
@@ -225,7 +224,7 @@ public class Physics2DTests
     [Fact]
     public void A_non_positive_mass_is_refused_with_an_error_line()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var rb = Body("b", Vector2.Zero, 2f);
         rb.Mass = 0;
         Assert.Equal(2f, rb.Mass);
@@ -235,7 +234,7 @@ public class Physics2DTests
     [Fact]
     public void A_joint_without_a_body_on_its_object_says_so_once_and_holds_nothing()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var free = Body("free", Vector2.Zero);
         var joint = new GameObject("loose").AddComponent<FixedJoint2D>();
         joint.ConnectedBody = free;
@@ -248,7 +247,7 @@ public class Physics2DTests
     [Fact]
     public void A_transform_moved_by_code_is_where_the_next_step_starts()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var rb = Body("b", Vector2.Zero);
         rb.Velocity = new Vector2(50, 0);
         rb.Transform.Position = new Vector3(1000, 0, 0);

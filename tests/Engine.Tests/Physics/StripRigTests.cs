@@ -106,7 +106,7 @@ public class StripRigTests
     [InlineData(35f)]
     public void Dragging_far_one_way_keeps_the_strip_whole_by_moving_end_buttons_across(float perStep)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var buttons = BuildStrip();
         var held = buttons[4];
         for (int step = 0; step < 400; step++)
@@ -123,7 +123,7 @@ public class StripRigTests
     [Fact]
     public void A_released_strip_is_pulled_into_the_middle_by_the_spring()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var buttons = BuildStrip();
         foreach (var b in buttons) b.Body.AddForce(new Vector2(-1200, 0)); // the entry push of every button
         for (int step = 0; step < 1500; step++)

@@ -7,7 +7,7 @@ public class DrawOrderTests
     [Fact]
     public void Renderers_that_come_and_go_between_frames_draw_in_layer_order_then_age()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         var sprite = Sprite.Whole("dot", Texture2D.Solid(2, 2, Color.White), 1f);
         string[] layers = ["Background", "Default", "Game", "UI"];

@@ -25,7 +25,7 @@ public class SortingLayerTests
     [Fact]
     public void A_layer_that_is_not_registered_draws_with_Default_and_is_logged_once()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         host.SortingLayers.Register(["Back", "Default", "UI"]);
         var ui = Make("ui", "UI");
@@ -46,7 +46,7 @@ public class SortingLayerTests
     [Fact]
     public void Registering_the_layers_again_sorts_the_renderers_that_exist()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         var ui = Make("ui", "UI");
         var plain = Make("plain");
@@ -71,7 +71,7 @@ public class SortingLayerTests
     [MemberData(nameof(BadOrders))]
     public void An_order_without_the_engines_layers_or_with_a_name_twice_is_refused(string[] order)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         Assert.Throws<ArgumentException>(() => host.SortingLayers.Register(order));
         Assert.Equal(new[] { "Default", "UI" }, host.SortingLayers.Names);
     }

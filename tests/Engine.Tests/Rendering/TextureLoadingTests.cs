@@ -48,7 +48,7 @@ public class TextureLoadingTests
     [MemberData(nameof(BadLoaders))]
     public void A_loader_that_fails_leaves_a_transparent_picture_and_one_error(string _, Func<byte[]?> load)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var tex = new Texture2D(2, 2, load, "broken");
         Assert.All(tex.Pixels, b => Assert.Equal(0, b));
         Assert.Equal(16, tex.Pixels.Length);

@@ -112,7 +112,7 @@ public class AnimationStateTests
     [Fact]
     public void An_unknown_animation_is_logged_and_leaves_the_track_alone()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var state = new AnimationState(Arm());
         var entry = state.SetAnimation(0, "wave", true);
         Assert.Null(state.SetAnimation(0, "nope", true));

@@ -6,8 +6,6 @@ namespace Tovi.Tests.Skeletal;
 
 public class SkeletonAnimationTests
 {
-    private static GameHost Host() => new(new HostOptions { EchoLog = false });
-
     private static SkeletonAnimation Make(SkeletonData data, string animation = "", Vector3 at = default)
     {
         var go = new GameObject("skeleton");
@@ -21,7 +19,7 @@ public class SkeletonAnimationTests
     [Fact]
     public void AnimationName_plays_track_zero_looping_and_the_same_name_again_does_not_restart()
     {
-        using var host = Host();
+        using var host = TestHost.Create();
         var s = Make(Arm(), "wave");
         var entry = s.AnimationState!.GetCurrent(0)!;
         Assert.True(entry.Loop);
@@ -39,7 +37,7 @@ public class SkeletonAnimationTests
     [Fact]
     public void The_system_advances_skeletons_in_the_animation_phase_and_time_scale_zero_freezes()
     {
-        using var host = Host();
+        using var host = TestHost.Create();
         var s = Make(Arm(), "wave");
         int completes = 0;
         s.AnimationState!.Complete += _ => completes++;
@@ -61,7 +59,7 @@ public class SkeletonAnimationTests
     [Fact]
     public void Draws_slot_attachments_in_draw_order_through_the_bone_and_object_pose()
     {
-        using var host = Host();
+        using var host = TestHost.Create();
         var s = Make(Arm(), "", new Vector3(100, 50, 0));
         s.Color = new Color(1, 1, 1, 0.5f);
         var list = host.Render(null).List;
@@ -86,7 +84,7 @@ public class SkeletonAnimationTests
     [Fact]
     public void A_copy_has_its_own_skeleton_state_and_slot_colours()
     {
-        using var host = Host();
+        using var host = TestHost.Create();
         var original = Make(Arm(), "wave");
         host.Run(10);
         var copy = EngineObject.Instantiate(original);
@@ -101,7 +99,7 @@ public class SkeletonAnimationTests
     [Fact]
     public void An_initial_skin_unknown_to_the_skeleton_is_logged()
     {
-        using var host = Host();
+        using var host = TestHost.Create();
         var go = new GameObject("s");
         var s = go.AddComponent<SkeletonAnimation>();
         s.InitialSkinName = "Boat_9";
@@ -116,7 +114,7 @@ public class SkeletonGraphicTests
     [Fact]
     public void Draws_on_the_canvas_in_screen_space_with_alpha_scale_and_the_same_state_api()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false, ScreenWidth = 1024, ScreenHeight = 768 });
+        using var host = TestHost.Create(1024, 768);
         var canvas = GameObject.CreateUI("Canvas").AddComponent<Canvas>();
         var go = GameObject.CreateUI("PirateBot", canvas.Transform);
         go.RectTransform!.AnchoredPosition = new Vector2(100, 0);

@@ -29,7 +29,7 @@ public class SkeletonAtlasTests
     [Fact]
     public void Skeleton_data_is_built_from_json_an_atlas_and_page_pictures()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var previous = Texture2D.ImageDecoder;
         Texture2D.ImageDecoder = (bytes, name) => FakeDecode(bytes, name) ?? previous?.Invoke(bytes, name);
 
@@ -52,7 +52,7 @@ public class SkeletonAtlasTests
     [InlineData("""{ "pages": [ { "name": "p.png", "regions": [ { "name": "r", "x": 0, "y": 0 } ] } ] }""")]
     public void A_bad_atlas_is_logged_and_gives_no_skeleton(string atlas)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         Assert.Null(SkeletonAtlas.BuildSkeleton(Skeleton, atlas, Array.Empty<byte[]?>(), "bad"));
         Assert.Contains(host.Log.Errors, e => e.Contains("Atlas \"bad\""));
     }

@@ -88,7 +88,7 @@ public class SkeletonJsonTests
     [InlineData("""{ "bones": [ { "name": "a" } ], "slots": [ { "name": "s", "bone": "a", "color": "purple" } ] }""")]
     public void Bad_input_is_logged_once_and_gives_null(string json)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         Assert.Null(SkeletonJson.Read(json, Lookup, "bad"));
         Assert.Single(host.Log.Errors);
         Assert.Contains("Skeleton JSON \"bad\"", host.Log.Errors.Single());
@@ -97,7 +97,7 @@ public class SkeletonJsonTests
     [Fact]
     public void A_missing_sprite_is_logged_and_the_rest_still_loads()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         const string json = """
             { "bones": [ { "name": "r" } ], "slots": [ { "name": "s", "bone": "r", "attachment": "x" } ],
               "skins": [ { "name": "default", "attachments": { "s": { "x": { "path": "Sprites/missing" } } } } ] }

@@ -15,12 +15,11 @@ public class TweenTests
 
     private static readonly IEqualityComparer<float> Near = EqualityComparer<float>.Create((a, b) => MathF.Abs(a - b) < 1e-4f, _ => 0);
 
-    private static GameHost NewHost() => new(new HostOptions { EchoLog = false });
 
     [Fact]
     public void A_tween_eases_out_by_default_and_lands_exactly_on_its_end()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var box = new Box();
         var tween = box.To(10f, 1f);
         host.Run(30);
@@ -36,7 +35,7 @@ public class TweenTests
     [Fact]
     public void The_start_value_is_read_when_the_delay_is_over()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var box = new Box();
         box.To(10f, 0.5f).SetDelay(0.5f).SetEase(Ease.Linear);
         host.Run(15);
@@ -60,7 +59,7 @@ public class TweenTests
     [InlineData(LoopType.Yoyo, -1, 11.25f, 0.75f)]
     public void Loops(LoopType type, int loops, float seconds, float expected)
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var box = new Box();
         box.To(1f, 1f).SetEase(Ease.Linear).SetLoops(loops, type);
         host.Run((int)MathF.Round(seconds * 4), 0.25f);
@@ -70,7 +69,7 @@ public class TweenTests
     [Fact]
     public void Callbacks_come_in_order_start_update_step_complete()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var box = new Box();
         var calls = new List<string>();
         box.To(1f, 0.5f).SetLoops(2)
@@ -85,7 +84,7 @@ public class TweenTests
     [Fact]
     public void A_tween_that_loops_forever_never_completes()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var box = new Box();
         int completes = 0, steps = 0;
         var tween = box.To(1f, 0.2f).SetLoops(-1, LoopType.Yoyo).OnComplete(() => completes++).OnStepComplete(() => steps++);
@@ -99,7 +98,7 @@ public class TweenTests
     [Fact]
     public void KillAll_without_completing_leaves_values_where_they_are()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var a = new Box(); var b = new Box();
         int completes = 0;
         a.To(1f, 1f).OnComplete(() => completes++);
@@ -116,7 +115,7 @@ public class TweenTests
     [Fact]
     public void Killing_with_complete_jumps_to_the_end_and_calls_back()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var a = new Box(); var b = new Box { Value = 3f };
         int completes = 0;
         a.To(1f, 1f).SetLoops(2, LoopType.Yoyo).OnComplete(() => completes++);
@@ -134,7 +133,7 @@ public class TweenTests
     [Fact]
     public void A_punch_shakes_out_to_the_punch_and_returns_exactly_home()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var go = new GameObject("panel");
         go.Transform.LocalPosition = new Vector3(10, 20, 0);
         var punch = new Vector3(0, -500, 0);
@@ -154,7 +153,7 @@ public class TweenTests
     [Fact]
     public void A_fade_changes_alpha_only_and_a_colour_tween_all_channels()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var fading = new GameObject("a").AddComponent<SpriteRenderer>();
         fading.Color = Color.Red;
         fading.TweenFade(0f, 1f).SetEase(Ease.Linear);
@@ -173,7 +172,7 @@ public class TweenTests
     [Fact]
     public void Axis_moves_of_one_object_run_together()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var t = new GameObject("a").Transform;
         t.TweenLocalMoveX(200f, 0.5f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.Linear);
         t.TweenLocalMoveY(500f, 1.4f).SetEase(Ease.Linear);
@@ -188,7 +187,7 @@ public class TweenTests
     [Fact]
     public void Scaled_tweens_wait_out_a_time_scale_of_0_and_unscaled_ones_do_not()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var scaled = new Box(); var real = new Box();
         scaled.To(1f, 1f).SetEase(Ease.Linear);
         real.To(1f, 1f).SetEase(Ease.Linear).SetUpdate(unscaledTime: true);
@@ -201,7 +200,7 @@ public class TweenTests
     [Fact]
     public void A_paused_tween_holds_until_played()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var box = new Box();
         var tween = box.To(1f, 1f).SetEase(Ease.Linear);
         host.Run(15);
@@ -217,7 +216,7 @@ public class TweenTests
     [Fact]
     public void Tweens_of_destroyed_objects_end_quietly_and_faulty_callbacks_are_logged()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var go = new GameObject("gone");
         int completes = 0;
         go.Transform.TweenMove(new Vector3(5, 5, 0), 1f).OnComplete(() => completes++);
@@ -234,7 +233,7 @@ public class TweenTests
     [Fact]
     public void A_tween_made_on_completion_starts_in_the_next_frame()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var box = new Box();
         box.To(1f, 0.5f).OnComplete(() => box.To(0f, 0.5f).SetEase(Ease.Linear));
         host.RunSeconds(0.5f);
@@ -246,7 +245,7 @@ public class TweenTests
     [Fact]
     public void A_zero_length_tween_lands_on_its_first_update_and_one_that_loops_forever_does_not_hang()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var once = new Box(); var forever = new Box();
         int completes = 0, steps = 0;
         once.To(4f, 0f).OnComplete(() => completes++);
@@ -261,7 +260,7 @@ public class TweenTests
     [Fact]
     public void A_tween_killed_from_its_own_update_stops_there()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var box = new Box();
         int completes = 0;
         Tween tween = null!;
@@ -277,7 +276,7 @@ public class TweenTests
     [InlineData(true, 1)]
     public void Killing_from_the_last_update_completes_once_or_not_at_all(bool complete, int expectedCompletes)
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var box = new Box();
         int completes = 0;
         Tween tween = null!;

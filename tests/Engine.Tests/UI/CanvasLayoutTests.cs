@@ -93,7 +93,7 @@ public class CanvasLayoutTests
     [Fact]
     public void A_canvas_built_with_its_scene_lays_out_what_was_configured_before_it_woke()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         RectTransform? corner = null;
         host.BuildScene(() =>
         {

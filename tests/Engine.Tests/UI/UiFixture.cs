@@ -11,7 +11,7 @@ internal sealed class UiFixture : IDisposable
 
     public UiFixture(int width = 1280, int height = 960)
     {
-        Host = new GameHost(new HostOptions { EchoLog = false, ScreenWidth = width, ScreenHeight = height });
+        Host = TestHost.Create(width, height);
         Canvas = GameObject.CreateUI("Canvas").AddComponent<Canvas>();
     }
 

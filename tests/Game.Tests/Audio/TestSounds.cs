@@ -7,7 +7,7 @@ internal static class TestSounds
 {
     public const float Dt = 1f / 60f;
 
-    public static GameHost NewHost() => new(new HostOptions { EchoLog = false });
+    public static GameHost NewHost() => TestHost.Create();
 
     public static AudioClip Sine(string name, float seconds, float amplitude = 0.25f, float hz = 440f)
     {

@@ -103,7 +103,7 @@ public sealed class CarouselTests
 
         var loads = 0;
         rig.Host.Scenes.Loaded += _ => loads++;
-        Assert.True(rig.Host.RunUntil(() => rig.Host.Scenes.ActiveSceneName == $"Tovi123_Number_{digit}", 900), "the pick never opened the digit");
+        rig.Host.StepUntil(() => rig.Host.Scenes.ActiveSceneName == $"Tovi123_Number_{digit}", 900, "the pick never opened the digit");
         rig.Host.Run(120);
 
         Assert.Equal(1, loads);

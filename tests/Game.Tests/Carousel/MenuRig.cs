@@ -12,7 +12,7 @@ internal sealed class MenuRig : IDisposable
 
     public MenuRig(string currentScene = "", bool backFromGame = false, Action? prepare = null)
     {
-        Host = new GameHost(new HostOptions { EchoLog = false });
+        Host = TestHost.Create();
         GameContent.Register(Host);
         prepare?.Invoke();
         UIControllerNumber.m_CurrentScene = currentScene;
@@ -57,7 +57,7 @@ internal sealed class MenuRig : IDisposable
     {
         Host.Run(3);
         if (GameObject.Find("Intro") is not null) Tap(new Vector2(0, -600));
-        Assert.True(Host.RunUntil(() => ButtonControllerNumber._instance is { m_canClick: true }, 600), "the strip never came to rest");
+        Host.StepUntil(() => ButtonControllerNumber._instance is { m_canClick: true }, 600, "the strip never came to rest");
         Settle();
     }
 

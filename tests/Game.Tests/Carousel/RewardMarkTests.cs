@@ -21,7 +21,7 @@ public sealed class RewardMarkTests
         using (var rig = new MenuRig(prepare: finish))
         {
             rig.UntilReady();
-            Assert.True(rig.Host.RunUntil(() => !Mark(rig, 7).m_Celebrating && !Mark(rig, 1).m_Celebrating, 600), "the celebration never ended");
+            rig.Host.StepUntil(() => !Mark(rig, 7).m_Celebrating && !Mark(rig, 1).m_Celebrating, 600, "the celebration never ended");
             foreach (int d in Enumerable.Range(0, 10))
                 Assert.Equal(d is 1 or 7, Mark(rig, d).GameObject.ActiveSelf);
             Assert.Equal(Mark(rig, 7).m_FullScale, Mark(rig, 7).Transform.LocalScale);

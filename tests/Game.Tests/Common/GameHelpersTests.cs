@@ -8,8 +8,6 @@ namespace Tovi.Tests.Common;
 
 public class GameHelpersTests
 {
-    private static GameHost NewHost() => new(new HostOptions { EchoLog = false });
-
     // Each step: "u:dt" updates, "j" asks IsJustDone, "s:t" sets a countdown; the expected answers of the "j" steps in order.
     [Theory]
     [InlineData("s:1 u:0.4 j u:0.4 j u:0.4 j j u:0.4 j", "FFTFF")]
@@ -67,7 +65,7 @@ public class GameHelpersTests
     [Fact]
     public void ShowNext_and_HideNext_take_the_first_candidate()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var list = new List<GameObject> { new("A"), new("B"), new("C") };
         list[1].SetActive(false);
         GameUtils.ShowNext(list);
@@ -84,7 +82,7 @@ public class GameHelpersTests
     [Fact]
     public void Scheduled_delay_survives_a_scene_change_and_dies_with_its_tag()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         host.Scenes.Register("A", () => new GameObject("InA"));
         host.Scenes.Register("B", () => new GameObject("InB"));
         host.LoadSceneNow("A");
@@ -109,7 +107,7 @@ public class GameHelpersTests
     [Fact]
     public void Behaviour_delay_ends_silently_when_its_object_is_deactivated()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var owner = new GameObject("Owner").AddComponent<Owner>();
         int called = 0;
         owner.StartRoutine(GameUtils.DelayCallBack(0.1f, () => called++));
@@ -129,7 +127,7 @@ public class GameHelpersTests
     [InlineData("(a, b, c)", 0f, 0f, 0f)]
     public void Vectors_parse_from_text(string? text, float x, float y, float z)
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         Assert.Equal(new Vector3(x, y, z), default(Vector3).Parse(text));
         Assert.Equal(new Vector2(x, y), default(Vector2).Parse(text));
     }
@@ -137,7 +135,7 @@ public class GameHelpersTests
     [Fact]
     public void Distinct_draws_cover_the_range_without_repeats()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var all = GameUtils.GetListRandom(6, 6);
         Assert.Equal(Enumerable.Range(0, 6), all.Order());
         var some = ExtensionMethods.GetListIndexRD(5, 4, 2);
@@ -158,7 +156,7 @@ public class GameHelpersTests
     [Fact]
     public void SetTransform_sets_pose_then_scale_then_parent()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var parent = new GameObject("Parent");
         parent.Transform.Position = new Vector3(100, 0, 0);
         var child = new GameObject("Child");
@@ -171,7 +169,7 @@ public class GameHelpersTests
     [Fact]
     public void ObjectUtils_hides_its_objects_before_the_first_frame()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var a = new GameObject("A");
         var utils = new GameObject("Utils").AddComponent<ObjectUtils>();
         utils.p_gameObjs.Add(a);
@@ -184,7 +182,7 @@ public class GameHelpersTests
     [Fact]
     public void Corner_visibility_counts_corners_on_the_screen()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false, ScreenWidth = 1024, ScreenHeight = 768 });
+        using var host = TestHost.Create(1024, 768);
         var camera = new GameObject("Camera").AddComponent<Camera>();
         var canvas = GameObject.CreateUI("Canvas").AddComponent<Canvas>();
         var inside = GameObject.CreateUI("Inside", canvas.Transform).RectTransform!;

@@ -20,7 +20,7 @@ public class GameSortingLayerTests
     [MemberData(nameof(TableLayers))]
     public void Each_layer_of_the_name_table_is_a_layer_of_its_own_in_the_games_order(string name, int id)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         GameSortingLayers.Register(host);
         Assert.True(id >= 0, $"\"{name}\" is not in the game's order");
         Assert.Equal(host.SortingLayers.Find(name), id);

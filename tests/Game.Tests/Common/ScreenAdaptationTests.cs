@@ -7,8 +7,6 @@ namespace Tovi.Tests.Common;
 
 public class ScreenAdaptationTests
 {
-    private static GameHost NewHost(int w, int h) => new(new HostOptions { EchoLog = false, ScreenWidth = w, ScreenHeight = h });
-
     private static (Camera Camera, CCameraMultipleResolution Fit) NewCamera(GameHost host, Action<CCameraMultipleResolution>? setUp = null)
     {
         Camera camera = null!;
@@ -33,7 +31,7 @@ public class ScreenAdaptationTests
     [InlineData(3000, 1000, ScreenRatioType.Others, 576f, 192f, 1666.6667f)] // wider than 39:18
     public void Camera_fits_the_aspect_class_and_size(int w, int h, ScreenRatioType type, float size, float orthoDiff, float widthDiff)
     {
-        using var host = NewHost(w, h);
+        using var host = TestHost.Create(w, h);
         var (camera, fit) = NewCamera(host);
         Assert.Equal(type, fit.ScreenRatio_Type);
         Assert.Equal(type, GetCurrentRatioType());
@@ -67,7 +65,7 @@ public class ScreenAdaptationTests
     [InlineData((MoveDirection)42, 10f, 20f)]
     public void Camera_shifts_by_the_differences(MoveDirection direction, float x, float y)
     {
-        using var host = NewHost(1920, 1080);
+        using var host = TestHost.Create(1920, 1080);
         var (camera, _) = NewCamera(host, fit =>
         {
             fit.Transform.Position = new Vector3(10, 20, -5);
@@ -84,7 +82,7 @@ public class ScreenAdaptationTests
     [InlineData(1920, 1080, false, 99f)]
     public void Custom_positions_by_aspect_class(int w, int h, bool custom, float x)
     {
-        using var host = NewHost(w, h);
+        using var host = TestHost.Create(w, h);
         var (camera, _) = NewCamera(host, fit =>
         {
             fit.Transform.Position = new Vector3(99, 0, 0);
@@ -99,7 +97,7 @@ public class ScreenAdaptationTests
     [Fact]
     public void A_resized_window_is_adapted_again_from_the_starting_position()
     {
-        using var host = NewHost(1024, 768);
+        using var host = TestHost.Create(1024, 768);
         var (camera, fit) = NewCamera(host, f => f.p_MoveDirection = MoveDirection.DOWN);
         Assert.Equal(768f, camera.OrthographicSize);
         host.SetScreenSize(1920, 1080);
@@ -127,7 +125,7 @@ public class ScreenAdaptationTests
     [Fact]
     public void Object_scale_is_set_at_creation_and_on_resize()
     {
-        using var host = NewHost(1920, 1080);
+        using var host = TestHost.Create(1920, 1080);
         ScaleMultiResolution scale = null!;
         host.BuildScene(() =>
         {
@@ -181,7 +179,7 @@ public class ScreenAdaptationTests
 
     private static GameHost TilingHost()
     {
-        var host = NewHost(1024, 768);
+        var host = TestHost.Create(1024, 768);
         host.Resources.RegisterTemplate("TileTemplate", () =>
         {
             var t = new GameObject("Tile");

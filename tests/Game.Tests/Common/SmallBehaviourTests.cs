@@ -8,7 +8,6 @@ public class SmallBehaviourTests
 {
     private const float Frame = 0.02f;
 
-    private static GameHost NewHost() => new(new HostOptions { EchoLog = false });
 
     private static Movement NewMover(Vector3 at = default)
     {
@@ -20,7 +19,7 @@ public class SmallBehaviourTests
     [Fact]
     public void Mover_reaches_x_96_after_24_steps_then_stops_and_calls_back_once()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var mover = NewMover();
         int arrived = 0;
         mover.SetDestination(new Vector3(100, 0, 0), () => arrived++);
@@ -40,7 +39,7 @@ public class SmallBehaviourTests
     [Fact]
     public void Waypoints_call_back_only_after_the_last_and_log_the_travel_time()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var mover = NewMover();
         mover.debugMoveTime = true;
         var a = new GameObject("A").Transform; a.Position = new Vector3(40, 0, 0);
@@ -48,7 +47,7 @@ public class SmallBehaviourTests
         int arrived = 0;
         mover.SetDestination(new List<Transform> { a, b }, () => arrived++);
         a.Position = new Vector3(999, 0, 0); // the positions were taken when queued
-        Assert.True(host.RunUntil(() => arrived > 0, 200, Frame));
+        host.StepUntil(() => arrived > 0, 200, "the mover never arrived", Frame);
         Assert.Equal(1, arrived);
         Assert.True(Vector3.Distance(mover.Transform.Position, new Vector3(40, 40, 0)) <= 5f);
         Assert.True(host.Log.Contains("Move Time: "));
@@ -61,7 +60,7 @@ public class SmallBehaviourTests
     [Fact]
     public void Callback_may_start_the_next_movement()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var mover = NewMover();
         int legs = 0;
         mover.SetDestination(new Vector3(20, 0, 0), () =>
@@ -69,14 +68,14 @@ public class SmallBehaviourTests
             legs++;
             mover.SetDestination(new Vector3(20, 20, 0), Movement.MOVE_TYPE.LERP, () => legs++);
         });
-        Assert.True(host.RunUntil(() => legs == 2, 300, Frame));
+        host.StepUntil(() => legs == 2, 300, "the second leg never ended", Frame);
         Assert.False(mover.IsMoving);
     }
 
     [Fact]
     public void Automatic_mover_is_deactivated_on_the_first_frame_past_its_bound()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var mover = NewMover();
         mover.p_autoMode = true;
         mover.p_speed = 100f;  // 2 units a frame
@@ -92,7 +91,7 @@ public class SmallBehaviourTests
     [Fact]
     public void Pause_and_resume_continue_towards_the_same_destination()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var mover = NewMover();
         int arrived = 0;
         mover.SetDestination(new Vector3(0, 100, 0), () => arrived++);
@@ -103,7 +102,7 @@ public class SmallBehaviourTests
         Assert.Equal(held, mover.Transform.Position);
         Assert.Equal(0, arrived);
         mover.Resume();
-        Assert.True(host.RunUntil(() => arrived > 0, 100, Frame));
+        host.StepUntil(() => arrived > 0, 100, "the mover never arrived", Frame);
         Assert.Equal(96f, mover.Transform.Position.Y, 3);
         Assert.Equal(1, arrived);
     }
@@ -111,7 +110,7 @@ public class SmallBehaviourTests
     [Fact]
     public void Chase_ends_within_the_chase_distance_of_a_moving_target()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var mover = NewMover();
         var target = new GameObject("Target").Transform;
         target.Position = new Vector3(300, 0, 0);
@@ -119,14 +118,14 @@ public class SmallBehaviourTests
         mover.SetTarget(target, () => caught++);
         host.Run(20, Frame);
         target.Position = new Vector3(300, 100, 0);
-        Assert.True(host.RunUntil(() => caught > 0, 200, Frame));
+        host.StepUntil(() => caught > 0, 200, "the mover never caught its target", Frame);
         Assert.True(Vector3.Distance(mover.Transform.Position, target.Position) <= 25f);
     }
 
     [Fact]
     public void Lerp_and_slerp_approach_the_destination()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         foreach (var type in new[] { Movement.MOVE_TYPE.LERP, Movement.MOVE_TYPE.SLERP })
         {
             var mover = NewMover(new Vector3(100, 0, 0));
@@ -137,14 +136,14 @@ public class SmallBehaviourTests
             var first = mover.Transform.Position;
             if (type == Movement.MOVE_TYPE.LERP) Assert.True(Vector3.Distance(new Vector3(90, 10, 0), first) < 1e-3f);
             else Assert.Equal(100f, first.Length(), 2);   // turns on the circle through both points
-            Assert.True(host.RunUntil(() => arrived > 0, 200, Frame));
+            host.StepUntil(() => arrived > 0, 200, "the mover never arrived", Frame);
         }
     }
 
     [Fact]
     public void Follower_copies_the_target_shortly_after_start_and_every_frame_when_asked()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var target = new GameObject("Target").Transform;
         target.Position = new Vector3(10, 20, 30);
         var follower = new GameObject("Follower").AddComponent<UpdateFolowPos>();
@@ -166,7 +165,7 @@ public class SmallBehaviourTests
     [Fact]
     public void Image_text_assets_become_the_sprite_and_its_name()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         Tovi.Content.Art.ImageDecoding.Install();
         var go = new GameObject("Picture");
         var renderer = go.AddComponent<SpriteRenderer>();
@@ -182,7 +181,7 @@ public class SmallBehaviourTests
     [Fact]
     public void Material_text_asset_shows_its_picture_or_switches_the_renderer_off()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         Tovi.Content.Art.ImageDecoding.Install();
         var on = new GameObject("On");
         on.SetActive(false);
@@ -210,7 +209,7 @@ public class SmallBehaviourTests
     [Fact]
     public void Trigger_relay_passes_the_other_collider_at_start_and_end_of_a_contact()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var zone = new GameObject("Zone");
         zone.AddComponent<BoxCollider2D>().Size = new Vector2(100, 100);
         zone.GetComponent<BoxCollider2D>()!.IsTrigger = true;
@@ -233,7 +232,7 @@ public class SmallBehaviourTests
     [Fact]
     public void Image_fade_and_pointer_over_UI()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false, ScreenWidth = 1024, ScreenHeight = 768 });
+        using var host = TestHost.Create(1024, 768);
         Assert.False(Utilities.IsAnyPointerOverUI());
         var canvas = GameObject.CreateUI("Canvas").AddComponent<Canvas>();
         var go = GameObject.CreateUI("Panel", canvas.Transform);

@@ -6,12 +6,10 @@ namespace Tovi.Tests.Common;
 
 public class UtilitiesTests
 {
-    private static GameHost NewHost(string? dataFolder = null) => new(new HostOptions { EchoLog = false, DataFolder = dataFolder });
-
     [Fact]
     public void Look_ups_search_children_then_depth_first()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var root = new GameObject("Root");
         var first = new GameObject("First"); first.Transform.SetParent(root.Transform, false);
         var deep = new GameObject("Target"); deep.Transform.SetParent(first.Transform, false);
@@ -107,7 +105,7 @@ public class UtilitiesTests
     [Fact]
     public void Random_choice_respects_restrictions()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         Assert.Equal(0, Utilities.Random(new List<int>()));
         Assert.Null(Utilities.Random<string>(null));
         for (int i = 0; i < 50; i++)
@@ -124,7 +122,7 @@ public class UtilitiesTests
     [Fact]
     public void Shuffle_keeps_the_elements_and_reaches_every_order()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var seen = new HashSet<string>();
         for (int i = 0; i < 300; i++)
         {
@@ -139,7 +137,7 @@ public class UtilitiesTests
     [Fact]
     public void Scheduled_calls_run_after_their_delay_and_stopped_ones_never_call()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         int called = 0, killed = 0, oneFrame = 0;
         Utilities.DelayCallback(0.5f, () => called++, "T");
         int handle = Utilities.DelayCallback(0.5f, () => killed++, "T2");
@@ -173,7 +171,7 @@ public class UtilitiesTests
     [InlineData("Số 3 — ba, three, 三")]
     public void Encrypt_then_decrypt_gives_the_text_back_and_each_encryption_differs(string text)
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var once = Utilities.Encrypt(text, "pass phrase");
         var twice = Utilities.Encrypt(text, "pass phrase");
         Assert.NotEqual(once, twice);
@@ -188,7 +186,7 @@ public class UtilitiesTests
     [Fact]
     public void Wrong_pass_phrase_or_damaged_text_is_reported_to_the_caller()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var secret = Utilities.Encrypt("the digit three", "right");
         Assert.Null(Utilities.Decrypt(secret, "wrong"));
         Assert.False(Utilities.TryDecrypt(secret, "wrong", out _, out var reason));
@@ -210,7 +208,7 @@ public class UtilitiesTests
         var folder = Directory.CreateTempSubdirectory("tovi-files-").FullName;
         try
         {
-            using var host = NewHost(folder);
+            using var host = TestHost.Create(dataFolder: folder);
             Assert.Equal(folder + "/notes.json", Utilities.GetFilePath("notes.json"));
             Assert.Equal("", Utilities.ReadDataFromFile("missing.txt"));
             Assert.Equal(0, host.Log.ErrorCount);
@@ -233,7 +231,7 @@ public class UtilitiesTests
     [Fact]
     public void Without_a_data_folder_files_are_refused()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         Assert.False(Utilities.WriteDataToFile("notes.json", "x"));
         Assert.Single(host.Log.Errors);
     }
@@ -241,7 +239,7 @@ public class UtilitiesTests
     [Fact]
     public void Scene_loading_by_name_replaces_the_scene_at_the_end_of_the_frame()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         host.Scenes.Register("A", () => new GameObject("InA"));
         host.Scenes.Register("B", () => new GameObject("InB"));
         host.LoadSceneNow("A");
@@ -257,7 +255,7 @@ public class UtilitiesTests
     [Fact]
     public void Skeleton_fades_keep_the_tint_and_durations_come_from_the_data()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         var data = new SkeletonData("Bot");
         data.AddAnimation("Swim").Duration = 2f;
         var anim = new GameObject("Bot").AddComponent<SkeletonAnimation>();

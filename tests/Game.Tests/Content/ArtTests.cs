@@ -7,7 +7,7 @@ public class ArtTests
 {
     private static GameHost NewHost()
     {
-        var host = new GameHost(new HostOptions { EchoLog = false });
+        var host = TestHost.Create();
         ArtContent.Register(host);
         return host;
     }

@@ -100,7 +100,7 @@ public class AtlasFontTests
     [Fact]
     public void Registering_makes_it_the_default_font()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         FontContent.Register(host);
         Assert.Same(Font, Fonts.Default);
         Assert.Equal(0, host.Log.ErrorCount);
@@ -109,7 +109,7 @@ public class AtlasFontTests
     [Fact]
     public void A_word_too_wide_for_its_place_is_drawn_smaller()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         FontContent.Register(host);
         var text = new GameObject("Word").AddComponent<TextRenderer>();
         text.Text = "Tuyệt vời lắm!";

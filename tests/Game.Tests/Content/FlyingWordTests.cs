@@ -21,7 +21,7 @@ public class FlyingWordTests
     [MemberData(nameof(Screens))]
     public void A_word_tapped_anywhere_flies_inside_the_screen_below_the_corner_buttons(int width, int height, string word)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false, ScreenWidth = width, ScreenHeight = height });
+        using var host = TestHost.Create(width, height);
         FontContent.Register(host);
         Camera cam = null!;
         host.BuildScene(() => cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>());

@@ -11,7 +11,7 @@ public class GalleryTests
     [Fact]
     public void The_gallery_shows_every_sprite_and_plays_the_clips_in_turn()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         ArtContent.Register(host);
         SoundContent.Register(host);
         GalleryContent.Register(host);
@@ -32,7 +32,6 @@ public class GalleryTests
         // pages turn by themselves
         host.RunSeconds(5.1f);
         Assert.Equal(1, gallery.CurrentPage);
-        Assert.Equal(0, host.ExceptionCount);
-        Assert.Empty(host.Log.Errors);
+        host.AssertClean();
     }
 }

@@ -58,7 +58,7 @@ public class ImageDecodingTests
     {
         Assert.Null(ImageDecoding.Decode(bytes, what));
 
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         ImageDecoding.Install();
         Assert.Null(Texture2D.Decode(bytes, what));
         Assert.Single(host.Log.Errors);

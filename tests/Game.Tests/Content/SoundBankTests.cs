@@ -30,7 +30,7 @@ public class SoundBankTests
     [Fact]
     public void Every_clip_resolves_to_a_sound_of_sensible_length_and_level()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         SoundContent.Register(host);
         foreach (var name in SoundBank.ClipNames)
         {
@@ -102,7 +102,7 @@ public class SoundBankTests
         Assert.Null(SoundBank.Make("No-Such-Sound", out var error));
         Assert.Contains("No-Such-Sound", error);
 
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         SoundContent.Register(host);
         Assert.Null(host.Resources.Load<AudioClip>("Sounds/No-Such-Sound"));
     }

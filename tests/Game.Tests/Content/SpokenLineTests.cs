@@ -109,7 +109,7 @@ public class SpokenLineTests
         Assert.NotEmpty(stories);
         var late = new List<string>();
         int checkedGaps = 0;
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         foreach (var story in stories)
         {
             // the story's cue time of each counting word ("_time_three" or "_time_three_"), fixed or a default
@@ -139,7 +139,7 @@ public class SpokenLineTests
     [Fact]
     public void The_language_of_the_settings_picks_the_voices_from_the_next_lookup_on()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         SoundContent.Register(host);
         AudioContent.Register(host);
 

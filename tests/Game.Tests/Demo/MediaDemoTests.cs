@@ -60,7 +60,7 @@ public class MediaDemoTests
     [Fact]
     public void The_scene_animates_bursts_again_and_the_button_plays_its_chime()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         GameContent.Register(host);
         host.LoadSceneNow(DemoContent.SceneName);
         var mixer = host.System<AudioMixer>();
@@ -75,8 +75,8 @@ public class MediaDemoTests
         var balloonAt = balloon.LocalPosition;
         Assert.True(burst.ParticleCount > 0, "no burst at the start");
 
-        Assert.True(host.RunUntil(() => burst.ParticleCount == 0, 120), "the first burst never died out");
-        Assert.True(host.RunUntil(() => burst.ParticleCount > 0, 120), "no second burst");
+        host.StepUntil(() => burst.ParticleCount == 0, 120, "the first burst never died out");
+        host.StepUntil(() => burst.ParticleCount > 0, 120, "no second burst");
         Assert.NotEqual(rest, arm.Rotation);
         Assert.NotEqual(balloonAt, balloon.LocalPosition);
 

@@ -25,11 +25,11 @@ public class StoryCueTests
         host.LoadSceneNow("Tovi123_Number_" + digit);
         var level = EngineObject.FindObjectOfType<MainGameController2StoryNumber>()!;
         var draw = level.m_DrawGame!;
-        Assert.True(host.RunUntil(() => draw.GameObject.ActiveInHierarchy, 900), "tracing never started");
+        host.StepUntil(() => draw.GameObject.ActiveInHierarchy, 900, "tracing never started");
         for (int s = 0; s < draw.m_list_path.Count; s++)
         {
             int stroke = s + 1;
-            Assert.True(host.RunUntil(() => draw.m_isPlay && draw.GetPlayerInPath == stroke, 6000), $"stroke {stroke} never opened");
+            host.StepUntil(() => draw.m_isPlay && draw.GetPlayerInPath == stroke, 6000, $"stroke {stroke} never opened");
             var points = draw.m_list_path[s].LinePointList;
             Pointer(host, PointerEventKind.Down, points[0]);
             host.Step(Dt);
@@ -42,14 +42,14 @@ public class StoryCueTests
             Pointer(host, PointerEventKind.Up, points[^1]);
             host.Step(Dt);
         }
-        Assert.True(host.RunUntil(() => level.m_Story!.GameObject.ActiveSelf, 900), "the story never came");
+        host.StepUntil(() => level.m_Story!.GameObject.ActiveSelf, 900, "the story never came");
         return level;
     }
 
     [Fact]
     public void The_three_story_cues_start_at_their_scripted_times_from_the_story_start()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var level = PlayToStory(host, 3);
         long storyFrame = host.Time.FrameIndex;
         double storyTime = host.Time.TimeAsDouble;

@@ -15,7 +15,7 @@ public class DigitPickupTests
     [MemberData(nameof(Digits))]
     public void The_digit_pops_at_the_hand_over_and_is_back_in_its_place_and_size_for_the_child(int digit)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         GameContent.Register(host);
         LevelContent.Register(host);
         host.LoadSceneNow("Tovi123_Number_" + digit);
@@ -23,7 +23,7 @@ public class DigitPickupTests
         var draw = level.m_DrawGame!;
         var pickup = draw.GetComponent<PickupObject>();
         Assert.NotNull(pickup);
-        Assert.True(host.RunUntil(() => draw.GameObject.ActiveInHierarchy, 900), "tracing never started");
+        host.StepUntil(() => draw.GameObject.ActiveInHierarchy, 900, "tracing never started");
         var home = draw.Transform.Position;
 
         // through the demonstration, until the child's turn is open and the pop has played

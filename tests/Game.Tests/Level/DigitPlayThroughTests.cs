@@ -13,7 +13,7 @@ public class DigitPlayThroughTests
     /// <summary>The app's content with the full digit scenes over the tracing ones, and a child who drags.</summary>
     private sealed class Child : IDisposable
     {
-        public readonly GameHost Host = new(new HostOptions { EchoLog = false });
+        public readonly GameHost Host = TestHost.Create();
         public readonly MainGameController2StoryNumber Level;
         public readonly DrawGameBaseNumber Draw;
 
@@ -58,17 +58,17 @@ public class DigitPlayThroughTests
     {
         using var child = new Child(digit);
         var story = child.Level.m_Story!;
-        Assert.True(child.Host.RunUntil(() => child.Draw.GameObject.ActiveInHierarchy, 900), "tracing never started");
+        child.Host.StepUntil(() => child.Draw.GameObject.ActiveInHierarchy, 900, "tracing never started");
         Assert.False(child.Level.m_Introduce!.GameObject.ActiveSelf);
 
         for (int s = 0; s < child.Draw.m_list_path.Count; s++)
         {
             int stroke = s + 1;
-            Assert.True(child.Host.RunUntil(() => child.Draw.m_isPlay && !child.Draw.IsScaling && child.Draw.GetPlayerInPath == stroke, 6000), $"stroke {stroke} never opened");
+            child.Host.StepUntil(() => child.Draw.m_isPlay && !child.Draw.IsScaling && child.Draw.GetPlayerInPath == stroke, 6000, $"stroke {stroke} never opened");
             child.DragAlong(child.Draw.m_list_path[s].LinePointList);
         }
 
-        Assert.True(child.Host.RunUntil(() => story.GameObject.ActiveSelf, 900), "the story never came");
+        child.Host.StepUntil(() => story.GameObject.ActiveSelf, 900, "the story never came");
         Assert.False(child.Draw.GameObject.ActiveSelf);
         Assert.Null(GameObject.Find("TilingParent"));
 
@@ -80,7 +80,7 @@ public class DigitPlayThroughTests
         Assert.NotEmpty(EngineObject.FindObjectsOfType<EffectTextClickScreenControll>());
         Assert.NotEmpty(EngineObject.FindObjectsOfType<ParticleSystem>());
 
-        Assert.True(child.Host.RunUntil(() => child.EndPanelShown, 60 * 40), "the end panel never showed");
+        child.Host.StepUntil(() => child.EndPanelShown, 60 * 40, "the end panel never showed");
         Assert.True(Utilities.FindObjectChild(story.GameObject, "Score")!.ActiveSelf);
         Assert.Equal(0, child.Host.ExceptionCount);
         Assert.DoesNotContain(child.Host.Log.Entries, e => e.Level == LogLevel.Error);

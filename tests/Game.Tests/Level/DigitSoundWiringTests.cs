@@ -37,7 +37,7 @@ public class DigitSoundWiringTests
     [MemberData(nameof(Digits))]
     public void Intro_and_story_carry_their_sound_tracks_with_every_clip_found(int digit)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         GameContent.Register(host);
         LevelContent.Register(host);
         host.LoadSceneNow("Tovi123_Number_" + digit);

@@ -8,7 +8,7 @@ public class LevelEffectTests
 {
     private static (GameHost Host, DelayAnim Delay) DelayRig(float delay)
     {
-        var host = new GameHost(new HostOptions { EchoLog = false });
+        var host = TestHost.Create();
         DelayAnim? d = null;
         host.BuildScene(() =>
         {
@@ -65,7 +65,7 @@ public class LevelEffectTests
     private static (GameHost Host, SkeletonCreateRuntimeOldNumber Maker, List<string> Events) RuntimeRig(byte[] page)
     {
         ImageDecoding.Install();
-        var host = new GameHost(new HostOptions { EchoLog = false });
+        var host = TestHost.Create();
         var events = new List<string>();
         SkeletonCreateRuntimeOldNumber? maker = null;
         host.BuildScene(() =>

@@ -21,7 +21,7 @@ internal sealed class StubDraw : DrawGameBaseNumber
 /// </summary>
 internal sealed class SequencerRig : IDisposable
 {
-    public readonly GameHost Host = new(new HostOptions { EchoLog = false });
+    public readonly GameHost Host = TestHost.Create();
     public MainGameController2StoryNumber Controller = null!;
     public StubDraw Draw = null!;
     public SkeletonAnimation? Intro;
@@ -132,7 +132,7 @@ internal sealed class SequencerRig : IDisposable
     /// <summary>Runs until the condition holds and returns the time it first held.</summary>
     public double TimeWhen(Func<bool> condition, int maxFrames = 6000)
     {
-        Assert.True(Host.RunUntil(condition, maxFrames), "the moment never came");
+        Host.StepUntil(condition, maxFrames, "the moment never came");
         return Now;
     }
 
@@ -242,7 +242,7 @@ public class SequencerTests
     public void A_paused_game_holds_every_wait()
     {
         using var rig = new SequencerRig(intro: 0.5f, story: 30f);
-        Assert.True(rig.Host.RunUntil(() => rig.Intro!.AnimationState!.GetCurrent(0)!.IsComplete, 600));
+        rig.Host.StepUntil(() => rig.Intro!.AnimationState!.GetCurrent(0)!.IsComplete, 600, "the introduction never completed");
         rig.Host.Time.TimeScale = 0f;
         rig.Host.Run(300);
         Assert.False(rig.Tracing);

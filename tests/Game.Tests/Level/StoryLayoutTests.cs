@@ -41,7 +41,7 @@ public class StoryLayoutTests
         var level = EngineObject.FindObjectOfType<MainGameController2StoryNumber>()!;
         host.Run(1);
         level.SkipToStory();
-        Assert.True(host.RunUntil(() => level.m_Story!.GameObject.ActiveSelf, 120), "the story never came");
+        host.StepUntil(() => level.m_Story!.GameObject.ActiveSelf, 120, "the story never came");
         return level.m_Story!;
     }
 
@@ -93,7 +93,7 @@ public class StoryLayoutTests
     [MemberData(nameof(ScreensAndStories))]
     public void Counted_things_and_the_score_star_are_whole_on_screen_apart_and_clear_of_the_corner_buttons(int w, int h, int digit)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false, ScreenWidth = w, ScreenHeight = h });
+        using var host = TestHost.Create(w, h);
         var story = ShowStory(host, digit);
         var fit = Stories.Fit(digit);
         float shown = 0;
@@ -113,7 +113,7 @@ public class StoryLayoutTests
     [InlineData(720, 1280, 1024, 768)]
     public void A_story_fits_again_when_the_window_changes_shape(int w, int h, int w2, int h2)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false, ScreenWidth = w, ScreenHeight = h });
+        using var host = TestHost.Create(w, h);
         var story = ShowStory(host, 8);
         var fit = Stories.Fit(8);
         host.RunSeconds(fit.At[0]);
@@ -128,7 +128,7 @@ public class StoryLayoutTests
     [InlineData(720, 1280)]
     public void The_plane_of_three_never_flies_under_a_corner_button(int w, int h)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false, ScreenWidth = w, ScreenHeight = h });
+        using var host = TestHost.Create(w, h);
         var story = ShowStory(host, 3);
         var keepOut = new List<(Vector2 Min, Vector2 Max)>();
         StoryLayout.CornerButtonBoxes(keepOut);

@@ -34,7 +34,7 @@ public class StorySoundTests
         string wav = Path.Combine(Path.GetTempPath(), $"tovi-story-{digit}-{Guid.NewGuid():N}.wav");
         try
         {
-            using (var host = new GameHost(new HostOptions { EchoLog = false }))
+            using (var host = TestHost.Create())
             {
                 var level = StartStory(host, digit, out float length);
                 // the touch effects are on, as after the last stroke, and the child taps along twice a second
@@ -81,7 +81,7 @@ public class StorySoundTests
         string wav = Path.Combine(Path.GetTempPath(), $"tovi-intro-{digit}-{Guid.NewGuid():N}.wav");
         try
         {
-            using (var host = new GameHost(new HostOptions { EchoLog = false }))
+            using (var host = TestHost.Create())
             {
                 GameContent.Register(host);
                 LevelContent.Register(host);
@@ -103,11 +103,11 @@ public class StorySoundTests
     [MemberData(nameof(Digits))]
     public void When_a_story_ends_its_sounds_fade_and_nothing_of_it_plays_over_the_end_panel(int digit)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var level = StartStory(host, digit, out _);
         var story = level.m_Story!;
         var ui = UIControllerNumber.Instance()!;
-        Assert.True(host.RunUntil(() => ui.m_gUIEndGame!.ActiveInHierarchy, 60 * 40), "the end panel never came");
+        host.StepUntil(() => ui.m_gUIEndGame!.ActiveInHierarchy, 60 * 40, "the end panel never came");
         long endFrame = host.Time.FrameIndex;
         var storySources = story.GetComponentsInChildren<AudioSource>(true).Select(s => s.GameObject.Name).ToHashSet();
 
@@ -125,7 +125,7 @@ public class StorySoundTests
     [InlineData(5f, false)]     // after it: never played, however long the scene stays
     public void A_cue_plays_only_while_its_animation_lasts(float cueTime, bool heard)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var go = new GameObject("Story");
         go.SetActive(false);
         var anim = go.AddComponent<SkeletonAnimation>();

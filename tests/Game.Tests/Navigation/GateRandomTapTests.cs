@@ -23,7 +23,7 @@ public sealed class GateRandomTapTests(ITestOutputHelper output)
     {
         int showings = 0, wrong = 0;
         bool wasOpen = false;
-        using var host = wholeGame ? new GameHost(new HostOptions { EchoLog = false, Seed = seed }) : Host();
+        using var host = wholeGame ? TestHost.Create(seed: seed) : Host();
         if (wholeGame) Tovi.Content.GameContent.Register(host);
         else
         {

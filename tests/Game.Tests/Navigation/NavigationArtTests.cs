@@ -11,7 +11,7 @@ public sealed class NavigationArtTests
     [Fact]
     public void Every_picture_of_the_start_scenes_the_ui_and_the_transitions_exists()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         ArtContent.Register(host);
         ConfigContent.Register(host);
         NavigationContent.Register(host);

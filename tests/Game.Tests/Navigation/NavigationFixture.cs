@@ -21,7 +21,7 @@ internal static class NavigationFixture
 
     public static GameHost Host(int screenWidth = 1280, int screenHeight = 960, string? dataFolder = null)
     {
-        var host = new GameHost(new HostOptions { EchoLog = false, ScreenWidth = screenWidth, ScreenHeight = screenHeight, DataFolder = dataFolder });
+        var host = TestHost.Create(screenWidth, screenHeight, dataFolder);
         ArtContent.Register(host);
         ConfigContent.Register(host);
         // the word tables are shared by every host; tests on other threads must not fill them at once
@@ -60,7 +60,7 @@ internal static class NavigationFixture
 
     /// <summary>Runs until <paramref name="scene"/> is the active scene.</summary>
     public static void RunUntilScene(GameHost host, string scene, int maxFrames = 600)
-        => Assert.True(host.RunUntil(() => host.Scenes.ActiveSceneName == scene, maxFrames), $"still in {host.Scenes.ActiveSceneName}, never reached {scene}");
+        => host.StepUntil(() => host.Scenes.ActiveSceneName == scene, maxFrames, $"still in {host.Scenes.ActiveSceneName}, never reached {scene}");
 
     public static int Started(GameHost host, string clip)
         => host.FindSystem<AudioMixer>()?.Starts.Count(s => s.ClipName == clip) ?? 0;

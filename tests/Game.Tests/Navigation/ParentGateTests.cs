@@ -122,7 +122,7 @@ public sealed class ParentGateTests
         gate.Type(host, gate.Dialog.m_CurMathResult + 1);
         Assert.False(gate.Unlocked);
         gate.Type(host, gate.Dialog.m_CurMathResult);
-        Assert.True(host.RunUntil(() => !gate.Ui.m_gUIVS!.ActiveSelf, 120));
+        host.StepUntil(() => !gate.Ui.m_gUIVS!.ActiveSelf, 120, "the gate never left");
         Assert.Equal(0, gate.Runs);
 
         gate.Show();
@@ -170,7 +170,7 @@ public sealed class ParentGateTests
         Assert.True(afterTwo > afterOne, $"{afterTwo} frames after two wrong answers, {afterOne} after one");
 
         gate.Type(host, gate.Dialog.m_CurMathResult + 1);
-        Assert.True(host.RunUntil(() => !gate.Ui.m_gUIVS!.ActiveSelf, 120));
+        host.StepUntil(() => !gate.Ui.m_gUIVS!.ActiveSelf, 120, "the gate never left");
         gate.Show();
         int nextShowing = gate.WaitUnlocked(host);
         Assert.True(nextShowing >= firstShowing + UIDialogVerify.WrongPause(3) * 60 - 2, $"{nextShowing} frames, a fresh showing takes {firstShowing}");

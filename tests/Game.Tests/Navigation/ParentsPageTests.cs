@@ -16,7 +16,7 @@ public sealed class ParentsPageTests
         if (scene == Title) return Title_Ready(host);
         host.LoadSceneNow(scene);
         // past the opening cover, which holds the taps back
-        Assert.True(host.RunUntil(() => CSceneTransitionManager.Instance is { m_EnterMenuFirst: false, m_IsTransiting: false }, 600));
+        host.StepUntil(() => CSceneTransitionManager.Instance is { m_EnterMenuFirst: false, m_IsTransiting: false }, 600, "the transition never settled");
         host.RunSeconds(2f);
         return UIControllerNumber.Instance()!;
     }
@@ -27,7 +27,7 @@ public sealed class ParentsPageTests
         Tap(host, ui.Transform.Find("Parents")!.GameObject);
         var gate = Gate(ui);
         Assert.True(ui.m_gUIVS!.ActiveSelf);
-        Assert.True(host.RunUntil(() => gate.p_AnswerBtnList!.All(b => b!.Interactable), 600));
+        host.StepUntil(() => gate.p_AnswerBtnList!.All(b => b!.Interactable), 600, "the answers stayed locked");
         int value = right ? gate.m_CurMathResult : gate.m_CurMathResult + 1;
         foreach (char c in value.ToString(CultureInfo.InvariantCulture)) Tap(host, gate.p_AnswerBtnList![c - '0']!.GameObject);
     }

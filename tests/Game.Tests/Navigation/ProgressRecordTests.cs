@@ -6,8 +6,6 @@ namespace Tovi.Tests.Navigation;
 
 public sealed class ProgressRecordTests
 {
-    private static GameHost Host() => new(new HostOptions { EchoLog = false });
-
     // an L-shaped digit of two strokes, 100 units tall
     private static readonly List<List<Vector2>> Strokes = new()
     {
@@ -46,7 +44,7 @@ public sealed class ProgressRecordTests
     [Fact]
     public void Finishes_are_counted_for_every_digit_the_one_too_and_only_a_better_trace_replaces_the_best()
     {
-        using var host = Host();
+        using var host = TestHost.Create();
         var day = new DateTime(2026, 3, 14);
         var saved = ProgressRecord.Today;
         ProgressRecord.Today = () => day;
@@ -74,7 +72,7 @@ public sealed class ProgressRecordTests
     [Fact]
     public void A_long_trace_is_kept_thinned_to_its_limit_with_both_ends()
     {
-        using var host = Host();
+        using var host = TestHost.Create();
         var trace = Enumerable.Range(0, 1000).Select(i => new Vector2(i / 999f, 0.5f)).ToList();
         ProgressRecord.Finished(4, trace, 1f);
         var kept = ProgressRecord.Get(4).BestTrace;
@@ -86,7 +84,7 @@ public sealed class ProgressRecordTests
     [Fact]
     public void Where_the_finger_was_lifted_the_trace_keeps_a_break_that_counts_for_nothing_in_the_score()
     {
-        using var host = Host();
+        using var host = TestHost.Create();
         var first = Strokes[0];
         var second = Strokes[1];
         var finger = first.Concat(new[] { ProgressRecord.StrokeBreak }).Concat(second).ToList();
@@ -108,7 +106,7 @@ public sealed class ProgressRecordTests
     [InlineData("PROGRESS_5_LAST_PLAYED", "yesterday")]
     public void Entries_that_cannot_be_read_count_as_absent_with_one_log_line(string key, string value)
     {
-        using var host = Host();
+        using var host = TestHost.Create();
         StoredSettings.SetString(key, value);
         StoredSettings.SetInt("PROGRESS_5_FINISHED", 2);
 

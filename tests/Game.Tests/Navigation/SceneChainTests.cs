@@ -34,7 +34,7 @@ public sealed class SceneChainTests
         Assert.True(manager.m_CurTransitionController.m_TransitionAnimator!.GetCurrentAnimatorStateInfo(0).IsName("Close"));
 
         var ui = UIControllerNumber.Instance()!;
-        Assert.True(host.RunUntil(() => ui.m_gUIIntro!.ActiveSelf, 300));
+        host.StepUntil(() => ui.m_gUIIntro!.ActiveSelf, 300, "the introduction never showed");
         Tap(host, Utilities.FindObject(ui.m_gUIIntro, "Play")!);
         Assert.Equal(1, Started(host, "Bonus-Item"));
         RunUntilScene(host, Menu);
@@ -112,7 +112,7 @@ public sealed class SceneChainTests
         RunUntilScene(host, Menu);
 
         host.LoadSceneNow(Title);
-        Assert.True(host.RunUntil(() => UIControllerNumber.Instance()!.m_gUIIntro!.ActiveSelf, 600));
+        host.StepUntil(() => UIControllerNumber.Instance()!.m_gUIIntro!.ActiveSelf, 600, "the introduction never showed");
         UIControllerNumber.Instance()!.ClickPlay();
         Assert.Equal("", UIControllerNumber.m_CurrentScene);
         Assert.True(UIControllerNumber.m_isBackFromGame);
@@ -134,7 +134,7 @@ public sealed class SceneChainTests
         ui.ClickAgain();
         Assert.True(ui.m_isClickOne);
         RunUntilScene(host, "Tovi123_Number_6", 10);
-        Assert.True(host.RunUntil(() => loads == 1, 300));
+        host.StepUntil(() => loads == 1, 300, "the digit scene never loaded");
         host.RunSeconds(2f);
 
         Assert.Equal(1, loads);

@@ -40,7 +40,7 @@ public sealed class ThreatPathTests
     [InlineData(MovementType.Continuous, new[] { 0, 1, 2, 3, 4, 0, 1, 2, 3, 4, 0, 1 })]
     public void Threats_run_their_path_round_or_back_and_forth(MovementType movement, int[] expected)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var threat = Threat(movement);
 
         Assert.Equal(expected, Reached(threat, expected.Length));
@@ -49,7 +49,7 @@ public sealed class ThreatPathTests
     [Fact]
     public void A_once_threat_stops_at_its_last_point_and_starts_over_when_shown_again()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var threat = Threat(MovementType.Once);
 
         Assert.Equal([0, 1, 2, 3, 4], Reached(threat, 5));
@@ -70,7 +70,7 @@ public sealed class ThreatPathTests
     [Fact]
     public void Threats_move_at_their_speed_and_face_their_way()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var threat = Threat(MovementType.Yoyo);
         threat.SetPathPoints([new(1000, 0), new(-1000, 0)]);
 
@@ -87,7 +87,7 @@ public sealed class ThreatPathTests
     [Fact]
     public void A_dorsal_fin_rises_before_it_swims_and_its_water_follows_without_turning()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var fin = Threat(MovementType.Yoyo, ThreatType.Dorsal_Fin, live: true);
         var water = fin.m_WaterChunkRectTrans!;
         Assert.NotSame(fin.Transform, water.Parent);
@@ -97,7 +97,7 @@ public sealed class ThreatPathTests
         Assert.False(fin.m_StartMovement);
         host.RunSeconds(0.2f);
         Assert.False(fin.m_StartMovement);
-        Assert.True(host.RunUntil(() => fin.m_StartMovement, 20));
+        host.StepUntil(() => fin.m_StartMovement, 20, "the movement never started");
         Assert.Equal(50f, fin.m_ThreatRectTrans!.AnchoredPosition.Y, 3);
 
         var finBefore = fin.m_ThreatRectTrans.AnchoredPosition;

@@ -106,7 +106,7 @@ public sealed class TitleAndHomeTests
         var after = SceneController.Instance()!;
         Assert.NotSame(before, after);
 
-        Assert.True(host.RunUntil(() => UIControllerNumber.Instance()!.m_gUIIntro!.ActiveSelf, 600));
+        host.StepUntil(() => UIControllerNumber.Instance()!.m_gUIIntro!.ActiveSelf, 600, "the introduction never showed");
         UIControllerNumber.Instance()!.ClickPlay();
         RunUntilScene(host, Menu);
     }

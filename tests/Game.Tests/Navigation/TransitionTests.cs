@@ -13,7 +13,7 @@ public sealed class TransitionTests
     {
         host.LoadSceneNow(Menu);
         var manager = CSceneTransitionManager.Instance!;
-        Assert.True(host.RunUntil(() => !manager.m_EnterMenuFirst, 120));
+        host.StepUntil(() => !manager.m_EnterMenuFirst, 120, "the menu's first entry never ended");
         host.RunSeconds(1f);
         return manager;
     }
@@ -50,7 +50,7 @@ public sealed class TransitionTests
 
         manager.DeloyTransition(() => ran.Add("first"), SceneTransitionType.Fade);
         manager.DeloyTransition(() => ran.Add("second"), SceneTransitionType.Rainbow);
-        Assert.True(host.RunUntil(() => ran.Count > 0, 300));
+        host.StepUntil(() => ran.Count > 0, 300, "the first transition never ran its action");
         host.RunSeconds(2f);
 
         Assert.Equal(["first"], ran);
@@ -73,7 +73,7 @@ public sealed class TransitionTests
         host.Run(2);
         Assert.Equal("Expand", State(manager));
         Assert.False(EventSystem.Current!.Enabled);
-        Assert.True(host.RunUntil(() => ran, 300));
+        host.StepUntil(() => ran, 300, "the transition never ran its action");
         Assert.Equal(type, manager.m_CurTransitionController!.TransitionType);
 
         manager.CloseAllTransitions(0.25f);
@@ -97,7 +97,7 @@ public sealed class TransitionTests
             ran.Add("outer");
             manager.DeloyTransition(() => ran.Add("inner"), SceneTransitionType.Fade);
         }, SceneTransitionType.Fade);
-        Assert.True(host.RunUntil(() => ran.Count == 2, 600));
+        host.StepUntil(() => ran.Count == 2, 600, "the nested transition never ran both actions");
 
         Assert.Equal(["outer", "inner"], ran);
         Assert.False(manager.m_IsTransiting);
@@ -118,13 +118,13 @@ public sealed class TransitionTests
         Assert.False(ran);
 
         manager.DeloyTransition(() => ran = true, SceneTransitionType.Fade);
-        Assert.True(host.RunUntil(() => ran, 300));
+        host.StepUntil(() => ran, 300, "the transition never ran its action");
     }
 
     [Fact]
     public void Without_the_template_there_is_no_manager_and_scenes_stay()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         Tovi.Content.Config.ConfigContent.Register(host);
         host.Scenes.Register("Here", () => { });
         host.LoadSceneNow("Here");

@@ -131,7 +131,7 @@ public sealed class UIControllerTests
         using var host = Host();
         host.LoadSceneNow("Tovi123_Number_3");
         // past the opening cover, which holds the taps back
-        Assert.True(host.RunUntil(() => CSceneTransitionManager.Instance is { m_EnterMenuFirst: false, m_IsTransiting: false }, 600));
+        host.StepUntil(() => CSceneTransitionManager.Instance is { m_EnterMenuFirst: false, m_IsTransiting: false }, 600, "the transition never settled");
         host.RunSeconds(2f);
         var ui = UIControllerNumber.Instance()!;
         var back = ui.m_gBack!;

@@ -12,7 +12,7 @@ public class ConfigTests
 
     private static GameHost NewHost(params (string Path, string Text)[] docs)
     {
-        var host = new GameHost(new HostOptions { EchoLog = false });
+        var host = TestHost.Create();
         foreach (var (path, text) in docs) host.Resources.RegisterText(path, text);
         return host;
     }

@@ -6,8 +6,6 @@ namespace Tovi.Tests.Persistence;
 
 public class ProfileAndCacheTests
 {
-    private static GameHost NewHost(string? dataFolder = null) => new(new HostOptions { EchoLog = false, DataFolder = dataFolder });
-
     [Theory]
     [InlineData(PROFILE_BOOL.NUMBER_0, "NUMBER_0")]
     [InlineData(PROFILE_BOOL.NUMBER_2, "NUMBER_2")]
@@ -17,7 +15,7 @@ public class ProfileAndCacheTests
     [InlineData(PROFILE_BOOL.NOFIRSTPLAY, "NOFIRSTPLAY")]
     public void Flags_are_stored_as_lower_case_text_under_the_member_name(PROFILE_BOOL flag, string key)
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         Assert.False(GameProfile.GetProfileBool(flag));
         GameProfile.SaveProfileBool(flag, true);
         Assert.Equal("true", host.Settings.GetString(key));
@@ -44,7 +42,7 @@ public class ProfileAndCacheTests
     [InlineData("", false)]
     public void Only_the_exact_text_true_reads_true(string stored, bool expected)
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         host.Settings.SetString("NUMBER_3", stored);
         Assert.Equal(expected, GameProfile.GetProfileBool(PROFILE_BOOL.NUMBER_3));
     }
@@ -52,7 +50,7 @@ public class ProfileAndCacheTests
     [Fact]
     public void Each_save_writes_the_store_then_raises_Onsave_once()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         int raised = 0, savesSeen = -1;
         ProfileHandle handler = () => { raised++; savesSeen = host.Settings.SaveCount; };
         GameProfile.Onsave += handler;
@@ -71,7 +69,7 @@ public class ProfileAndCacheTests
     [Fact]
     public void ClearSaves_resets_every_flag_and_setting()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_2, true);
         GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_8, true);
         UserCache.PlayedIntro();
@@ -87,7 +85,7 @@ public class ProfileAndCacheTests
         var folder = Directory.CreateTempSubdirectory("tovi-persist-").FullName;
         try
         {
-            using (var first = NewHost(folder))
+            using (var first = TestHost.Create(dataFolder: folder))
             {
                 GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_6, true);
                 GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_0, false);
@@ -96,7 +94,7 @@ public class ProfileAndCacheTests
                 UserCache.PlayedIntro();
                 UserCache.Save();
             }
-            using var second = NewHost(folder);
+            using var second = TestHost.Create(dataFolder: folder);
             Assert.True(GameProfile.GetProfileBool(PROFILE_BOOL.NUMBER_6));
             Assert.False(GameProfile.GetProfileBool(PROFILE_BOOL.NUMBER_0));
             Assert.True(second.Settings.HasKey("NUMBER_0"));
@@ -149,7 +147,7 @@ public class ProfileAndCacheTests
     [MemberData(nameof(Defaults))]
     public void A_fresh_installation_reads_the_defaults(string key, Func<object> read, object expected)
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         Assert.False(host.Settings.HasKey(key));
         Assert.Equal(expected, read());
     }
@@ -161,7 +159,7 @@ public class ProfileAndCacheTests
     [InlineData(-1, false, true)]
     public void Flags_read_true_only_for_1_except_first_time_playing(int stored, bool flag, bool firstTimePlaying)
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         host.Settings.SetInt(UserCache.SOUND_TOGGLE_SETTINGS, stored);
         host.Settings.SetInt(UserCache.FIRST_TIME_PLAYING_KEY, stored);
         Assert.Equal(flag, UserCache.GetSoundSettings());
@@ -171,7 +169,7 @@ public class ProfileAndCacheTests
     [Fact]
     public void Writers_store_their_kinds_and_markers_flip()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         UserCache.PlayedIntro();
         Assert.False(UserCache.FirstTimePlayIntro());
         Assert.Equal(0, host.Settings.GetInt(UserCache.FIRST_TIME_PLAY_INTRO, 9));
@@ -204,7 +202,7 @@ public class ProfileAndCacheTests
     [InlineData("1", BRINDLE_LANGUAGE.ENGLISH)]
     public void Language_is_parsed_by_exact_member_name(string stored, BRINDLE_LANGUAGE expected)
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         host.Settings.SetString(UserCache.LANGUAGE_CHOICE_SETTINGS, stored);
         Assert.Equal(expected, UserCache.GetSelectedLanguage());
     }
@@ -218,7 +216,7 @@ public class ProfileAndCacheTests
     [InlineData(9, "ToviAnimal_MenuOcean")]
     public void Animal_group_is_clamped_to_1_to_4(int group, string stored)
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         UserCache.SetCurrentOldAnimalGroup(group);
         Assert.Equal(stored, UserCache.GetCurrentOldAnimalGroup());
     }
@@ -226,7 +224,7 @@ public class ProfileAndCacheTests
     [Fact]
     public void GameSettings_fixes_frame_pacing_when_created()
     {
-        using var host = NewHost();
+        using var host = TestHost.Create();
         host.Platform.VSync = true;
         host.Platform.TargetFrameRate = 144;
         var settings = new GameObject("Settings").AddComponent<GameSettings>();

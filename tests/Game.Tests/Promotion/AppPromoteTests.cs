@@ -178,7 +178,7 @@ public sealed class AppPromoteTests
         else
         {
             for (int i = 0; i < 3; i++) f.Answer(right: false);
-            Assert.True(f.Host.RunUntil(() => !f.Ui.m_gUIVS.ActiveSelf, 120), "the gate never left");
+            f.Host.StepUntil(() => !f.Ui.m_gUIVS.ActiveSelf, 120, "the gate never left");
         }
 
         Assert.Equal(right ? new[] { "https://store.example.com/farm" } : Array.Empty<string>(), f.Host.Platform.OpenedUrls);

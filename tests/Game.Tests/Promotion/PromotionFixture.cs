@@ -97,7 +97,7 @@ internal sealed class PromotionFixture : IDisposable
     /// <summary>Waits for the gate's answers to unlock, then taps the right or a wrong one.</summary>
     public void Answer(bool right)
     {
-        Assert.True(Host.RunUntil(() => Gate.p_AnswerBtnList!.All(b => b!.Interactable), 2000), "the answers stayed locked");
+        Host.StepUntil(() => Gate.p_AnswerBtnList!.All(b => b!.Interactable), 2000, "the answers stayed locked");
         int value = right ? Gate.m_CurMathResult : Gate.m_CurMathResult + 1;
         foreach (char c in value.ToString(CultureInfo.InvariantCulture)) Tap(Gate.p_AnswerBtnList![c - '0']!.GameObject);
     }

@@ -67,7 +67,7 @@ public sealed class ReviewAndMoreTests
         if (!right)
         {
             for (int i = 0; i < 3; i++) f.Answer(right: false);
-            Assert.True(f.Host.RunUntil(() => !f.Ui.m_gUIVS.ActiveSelf, 120), "the gate never left");
+            f.Host.StepUntil(() => !f.Ui.m_gUIVS.ActiveSelf, 120, "the gate never left");
             Assert.False(review.m_MainPanel.ActiveSelf);
             return;
         }

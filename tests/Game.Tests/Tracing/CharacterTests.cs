@@ -66,7 +66,7 @@ public class CharacterTests
         rig.Draw.OnAutoPlayEnd += () => demoEnd = rig.Now;
         rig.Draw.OnEndPlay += () => gameEnd = rig.Now;
 
-        Assert.True(rig.Host.RunUntil(() => rig.Events.Contains("AutoPlayEnd"), 2000, 0.02f));
+        rig.Host.StepUntil(() => rig.Events.Contains("AutoPlayEnd"), 2000, "no AutoPlayEnd event", 0.02f);
         // the child has done nothing yet: no praise, no cheer; the visual has hopped back to the
         // start and waits there
         rig.Host.RunSeconds(3f, 0.02f);
@@ -81,7 +81,7 @@ public class CharacterTests
         rig.PhysicsStep();
         rig.MoveTo(rig.Draw.GetListPath[5]);
         rig.PhysicsStep();
-        Assert.True(rig.Host.RunUntil(() => rig.Events.Contains("EndPlay"), 50, 0.02f));
+        rig.Host.StepUntil(() => rig.Events.Contains("EndPlay"), 50, "no EndPlay event", 0.02f);
         Assert.Equal(1, rig.Player.Praises);
         rig.Host.RunSeconds(3.5f, 0.02f);
         // "that's ...!" a second after the last stroke, "good job!" once it has been said
@@ -122,7 +122,7 @@ public class CharacterTests
     [InlineData(3f, 1f)]
     public void Final_effect_shows_at_its_start_time_and_calls_back_at_its_stop_time(float start, float stop)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         EffectDrawFinalManager fx = null!;
         GameObject effect = null!;
         host.BuildScene(() =>

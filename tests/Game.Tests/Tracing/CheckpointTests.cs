@@ -30,7 +30,7 @@ public class CheckpointTests
     /// </summary>
     private sealed class Fixture : IDisposable
     {
-        public readonly GameHost Host = new(new HostOptions { EchoLog = false });
+        public readonly GameHost Host = TestHost.Create();
         public readonly int Digit;
         public ColliderBaseNumber Check = null!;
         public PlayerBaseNumber Stub = null!;
@@ -192,14 +192,14 @@ public class CheckpointTests
         Assert.Equal("passed", f.Look());
         Assert.True(f.Check.m_isPassed);
         f.Controller.SetActive(true);
-        Assert.True(f.Host.RunUntil(() => f.AutoPlayEnd >= 0, 20));
+        f.Host.StepUntil(() => f.AutoPlayEnd >= 0, 20, "the demonstration never ended");
         f.Host.RunSeconds(3f);
         Assert.Equal("passed", f.Look());
 
         // the turn opens: clean at once
         var draw = f.Controller.GetComponent<RigDraw>()!;
         draw.EndAutoPlay(0f);
-        Assert.True(f.Host.RunUntil(() => draw.m_isPlay, 3));
+        f.Host.StepUntil(() => draw.m_isPlay, 3, "tracing never opened");
         Assert.Equal("first", f.Look());
         Assert.False(f.Check.m_isPassed);
 

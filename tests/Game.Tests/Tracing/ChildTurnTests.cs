@@ -218,7 +218,7 @@ public class ChildTurnTests
 
         // input is ignored during the change
         rig.MoveTo(first[45]);
-        Assert.True(rig.Host.RunUntil(() => rig.Events.Contains("ChangePath"), 200, 0.02f));
+        rig.Host.StepUntil(() => rig.Events.Contains("ChangePath"), 200, "no ChangePath event", 0.02f);
         Assert.InRange(rig.Now - reached, 1.0 - 1e-6, 1.03);
         Assert.True(rig.Draw.m_isPlay);
         Assert.Equal(2, rig.Draw.GetPlayerInPath);
@@ -254,7 +254,7 @@ public class ChildTurnTests
         Assert.Equal(new[] { "EndGame", "EndPlay" }, rig.Events);
 
         // the last-game step starts the final effect, whose end finishes the game
-        Assert.True(rig.Host.RunUntil(() => rig.Events.Contains("Finish"), 100));
+        rig.Host.StepUntil(() => rig.Events.Contains("Finish"), 100, "no Finish event");
         Assert.Single(rig.Events, "EndGame");
     }
 }

@@ -82,7 +82,7 @@ public class CurveTests
     [Fact]
     public void A_node_chain_yields_one_curve_per_node_after_the_first_and_rebuilds_when_a_node_moves()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var nodes = new List<CurveLineNumber>();
         host.BuildScene(() =>
         {
@@ -118,7 +118,7 @@ public class CurveTests
     [Fact]
     public void Path_creator_concatenates_its_nodes_and_keeps_the_authored_spacing()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         CPathCreator creator = null!;
         var nodes = new List<CCurveLine>();
         host.BuildScene(() =>

@@ -12,7 +12,7 @@ public class DemonstrationTests
         {
             if (visited[^1] != rig.Draw.GetPointPlayerInPath) visited.Add(rig.Draw.GetPointPlayerInPath);
         };
-        Assert.True(rig.Host.RunUntil(() => rig.Events.Contains("AutoPlayEnd"), maxFrames));
+        rig.Host.StepUntil(() => rig.Events.Contains("AutoPlayEnd"), maxFrames, "no AutoPlayEnd event");
         return visited;
     }
 
@@ -61,7 +61,7 @@ public class DemonstrationTests
             bool onEnd = i >= list.Count - 2 && p.X == list[i].X && p.Y == list[i].Y;
             if (onEnd && arrivals.Count == changes.Count) arrivals.Add(rig.Now);
         };
-        Assert.True(rig.Host.RunUntil(() => rig.Events.Contains("AutoPlayEnd"), 5000));
+        rig.Host.StepUntil(() => rig.Events.Contains("AutoPlayEnd"), 5000, "no AutoPlayEnd event");
 
         Assert.Equal(new[] { "ChangePath", "ChangePath", "AutoPlayEnd" }, rig.Events);
         Assert.Equal(2, changes.Count);
@@ -77,10 +77,10 @@ public class DemonstrationTests
     {
         var strokes = new[] { TracingRig.Straight(10, 0), TracingRig.Straight(10, 200) };
         using var rig = new TracingRig(strokes);
-        Assert.True(rig.Host.RunUntil(() => rig.Events.Contains("AutoPlayEnd"), 5000));
+        rig.Host.StepUntil(() => rig.Events.Contains("AutoPlayEnd"), 5000, "no AutoPlayEnd event");
         rig.Draw.EndAutoPlay(2f);
         double asked = rig.Now;
-        Assert.True(rig.Host.RunUntil(() => rig.Draw.m_isPlay, 500));
+        rig.Host.StepUntil(() => rig.Draw.m_isPlay, 500, "tracing never opened");
         Assert.InRange(rig.Now - asked, 2.0 - 1e-6, 2.05);
         Assert.Equal(1, rig.Draw.GetPlayerInPath);
         Assert.Equal(0, rig.Draw.GetPointPlayerInPath);

@@ -13,7 +13,7 @@ public class DigitSceneTests
 
     private sealed class Child : IDisposable
     {
-        public readonly GameHost Host = new(new HostOptions { EchoLog = false });
+        public readonly GameHost Host = TestHost.Create();
         public readonly DrawGameBaseNumber Draw;
         public readonly Camera Camera;
         public bool Finished, EndGame, Stood;
@@ -40,7 +40,7 @@ public class DigitSceneTests
 
         // the seven suspends the child's input for a moment after its turn opens
         public void WaitForStroke(int stroke)
-            => Assert.True(Host.RunUntil(() => Draw.m_isPlay && !Draw.IsScaling && Draw.GetPlayerInPath == stroke, 6000), $"stroke {stroke} never opened");
+            => Host.StepUntil(() => Draw.m_isPlay && !Draw.IsScaling && Draw.GetPlayerInPath == stroke, 6000, $"stroke {stroke} never opened");
 
         /// <summary>Presses on the character and drags along the stroke, two points a frame, up to <paramref name="until"/>.</summary>
         public void DragAlong(int until)
@@ -94,7 +94,7 @@ public class DigitSceneTests
             child.DragAlong(child.Draw.GetListPath.Count - 1);
         }
         Assert.True(child.EndGame);
-        Assert.True(child.Host.RunUntil(() => child.Finished, 600), "the final effect never finished");
+        child.Host.StepUntil(() => child.Finished, 600, "the final effect never finished");
         // the passed checkpoints draw the whole digit
         var checks = child.Checkpoints();
         Assert.True(checks.Count > 10);
@@ -130,8 +130,8 @@ public class DigitSceneTests
         int released = child.Draw.GetPointPlayerInPath;
         // (at the three's middle the character leans a few points round the corner the finger stands in)
         Assert.InRange(released, half - 6, half + 6);
-        Assert.True(child.Host.RunUntil(() => child.Draw.GetPointPlayerInPath == 0, 600));
-        Assert.True(child.Host.RunUntil(() => child.Stood, 10));
+        child.Host.StepUntil(() => child.Draw.GetPointPlayerInPath == 0, 600, "the character never went back to the start");
+        child.Host.StepUntil(() => child.Stood, 10, "the character never stood");
         Assert.Equal(1, child.Draw.GetPlayerInPath);
         Assert.False(child.EndGame);
     }
@@ -181,7 +181,7 @@ public class DigitSceneTests
         int Hearts() => EngineObject.FindObjectsOfType<FloatAway>().Count;
 
         // the demonstration passes it forward
-        Assert.True(child.Host.RunUntil(() => first.m_isCollider, 600));
+        child.Host.StepUntil(() => first.m_isCollider, 600, "the demonstration never passed the first checkpoint");
         child.Host.Run(2);
         Assert.False(first.GetSpriteRenderer!.Enabled);
         Assert.Equal(1, Stars());
@@ -199,7 +199,7 @@ public class DigitSceneTests
         int before = Stars();
         child.DragAlong(40);
         Assert.False(first.GetSpriteRenderer.Enabled);
-        Assert.True(child.Host.RunUntil(() => first.GetSpriteRenderer.Enabled, 600));
+        child.Host.StepUntil(() => first.GetSpriteRenderer.Enabled, 600, "the first checkpoint never showed again");
         Assert.True(Stars() >= before + 2);
     }
 }

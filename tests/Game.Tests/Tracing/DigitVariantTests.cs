@@ -11,7 +11,7 @@ namespace Tovi.Tests.Tracing;
 /// </summary>
 internal sealed class VariantScene : IDisposable
 {
-    public readonly GameHost Host = new(new HostOptions { EchoLog = false });
+    public readonly GameHost Host = TestHost.Create();
     public RigDraw Draw = null!;
     public PlayerDigitNumber Player = null!;
     public readonly List<string> Events = new();
@@ -185,11 +185,11 @@ public class DigitVariantTests
     {
         using var scene = WithFollowers(typeof(PlayerTwoNumber), 3, 60);
         var two = (PlayerFollowNumber)scene.Player;
-        Assert.True(scene.Host.RunUntil(() => scene.Events.Contains("AutoPlayEnd"), 2000));
+        scene.Host.StepUntil(() => scene.Events.Contains("AutoPlayEnd"), 2000, "no AutoPlayEnd event");
         double end = scene.Now;
         var held = two.m_FollowObject.Select(f => f!.Transform.Position).ToList();
         Assert.NotEqual(two.m_v3FirstPosFollowObject, held[0]);
-        Assert.True(scene.Host.RunUntil(() => scene.Draw.m_isPlay, 400));
+        scene.Host.StepUntil(() => scene.Draw.m_isPlay, 400, "tracing never opened");
         Assert.InRange(scene.Now - end, 2.5, 2.6);
         Assert.All(two.m_FollowObject, f => Assert.Equal(two.m_v3FirstPosFollowObject, f!.Transform.Position));
     }
@@ -206,7 +206,7 @@ public class DigitVariantTests
             seven.m_nPointInArrayFollowObject.Clear();
             seven.m_nPointInArrayFollowObject.AddRange(new[] { 75, 60, 45 });
         };
-        Assert.True(scene.Host.RunUntil(() => scene.Events.Contains("AutoPlayEnd"), 2000));
+        scene.Host.StepUntil(() => scene.Events.Contains("AutoPlayEnd"), 2000, "no AutoPlayEnd event");
         Assert.True(seven.m_isFollowEndAuto);
 
         // the physics step that ended the demonstration has already made the first catch-up step
@@ -223,10 +223,10 @@ public class DigitVariantTests
         double reset = scene.Now;
 
         Assert.False(scene.Draw.m_isPlay);
-        Assert.True(scene.Host.RunUntil(() => scene.Draw.m_isPlay, 200));
+        scene.Host.StepUntil(() => scene.Draw.m_isPlay, 200, "tracing never opened");
         Assert.InRange(scene.Now - reset, 1.0, 1.06);
         Assert.True(scene.Draw.IsScaling);
-        Assert.True(scene.Host.RunUntil(() => !scene.Draw.IsScaling, 200));
+        scene.Host.StepUntil(() => !scene.Draw.IsScaling, 200, "the digit never stopped scaling");
         Assert.InRange(scene.Now - reset, 1.8, 1.86);
     }
 
@@ -250,16 +250,16 @@ public class DigitVariantTests
         // the demonstration of a stroke of 30 points ends on point 28
         var endOfFirst = scene.Draw.m_list_path[0].LinePointList[28];
 
-        Assert.True(scene.Host.RunUntil(() => scene.Events.Contains("ChangePath"), 2000));
+        scene.Host.StepUntil(() => scene.Events.Contains("ChangePath"), 2000, "no ChangePath event");
         Assert.Same(chick, own.Sprite);
         Assert.Same(frog, temp.Sprite);
         Assert.Equal(endOfFirst, new Vector2(temp.Transform.Position.X, temp.Transform.Position.Y));
 
-        Assert.True(scene.Host.RunUntil(() => scene.Events.Contains("AutoPlayEnd"), 2000));
+        scene.Host.StepUntil(() => scene.Events.Contains("AutoPlayEnd"), 2000, "no AutoPlayEnd event");
         double end = scene.Now;
         scene.RunFor(2.4);
         Assert.Same(chick, own.Sprite);
-        Assert.True(scene.Host.RunUntil(() => scene.Draw.m_isPlay, 100));
+        scene.Host.StepUntil(() => scene.Draw.m_isPlay, 100, "tracing never opened");
         Assert.InRange(scene.Now - end, 2.5, 2.56);
         Assert.Same(frog, own.Sprite);
         Assert.Same(chick, temp.Sprite);
@@ -284,7 +284,7 @@ public class DigitVariantTests
         var skeleton = (scene.Player as PlayerFiveNumber)?.p_SkeAnim ?? ((PlayerSixNumber)scene.Player).p_SkeAnim!;
         scene.Host.Step(1f / 60);
         Assert.Equal("Idle", skeleton.AnimationState!.GetCurrent(0)!.AnimationName);
-        Assert.True(scene.Host.RunUntil(() => scene.Player.m_player_move == PLAYER_MOVE.FORWARD, 50));
+        scene.Host.StepUntil(() => scene.Player.m_player_move == PLAYER_MOVE.FORWARD, 50, "the character never walked forward");
         scene.Host.Step(1f / 60);
         var entry = skeleton.AnimationState.GetCurrent(0)!;
         Assert.Equal(moving, entry.AnimationName);

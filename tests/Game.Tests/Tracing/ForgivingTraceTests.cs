@@ -58,7 +58,7 @@ public class ForgivingTraceTests
 
     internal sealed class Scene : IDisposable
     {
-        public readonly GameHost Host = new(new HostOptions { EchoLog = false });
+        public readonly GameHost Host = TestHost.Create();
         public readonly DrawGameBaseNumber Draw;
         public readonly Camera Camera;
         public bool EndGame;
@@ -75,7 +75,7 @@ public class ForgivingTraceTests
         }
 
         public void WaitForTurn()
-            => Assert.True(Host.RunUntil(() => Draw.m_isPlay && !Draw.IsScaling, 6000), "the child's turn never opened");
+            => Host.StepUntil(() => Draw.m_isPlay && !Draw.IsScaling, 6000, "the child's turn never opened");
 
         public Vector2 Screen(Vector2 world)
         {
@@ -180,7 +180,7 @@ public class ForgivingTraceTests
         scene.WaitForTurn();
         for (int s = 1; s <= strokes; s++)
         {
-            Assert.True(scene.Host.RunUntil(() => scene.Draw.m_isPlay && scene.Draw.GetPlayerInPath == s, 300), $"stroke {s} never opened");
+            scene.Host.StepUntil(() => scene.Draw.m_isPlay && scene.Draw.GetPlayerInPath == s, 300, $"stroke {s} never opened");
             var hitches = new HashSet<long>();
             scene.Play(TraceScript(scene, scene.Draw.GetListPath.ToList(), centre, x, random, hitches), hitches);
             Assert.True(s == strokes ? scene.EndGame : scene.Draw.GetPlayerInPath > s || !scene.Draw.m_isPlay,

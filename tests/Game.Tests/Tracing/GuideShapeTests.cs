@@ -18,7 +18,7 @@ public class GuideShapeTests
         bool round = digit is 0 or 8;
         Assert.Equal(round, Vector2.Distance(strokes[0][0], strokes[0][^1]) < 1f);
 
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         host.BuildScene(() => TracingContent.BuildDigitTracing(digit));
         var outline = EngineObject.FindObjectsOfType<LineRenderer>().Where(l => l.GameObject.Name.StartsWith("Shape_", StringComparison.Ordinal)).ToList();
         Assert.Equal(strokes.Count, outline.Count);

@@ -9,7 +9,7 @@ public class PickupAndParticleTests
     [Fact]
     public void Pickup_turns_to_shrinking_within_two_percent_of_the_big_scale_and_ends_under_its_destination()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         PickupObject pickup = null!;
         GameObject des = null!;
         host.BuildScene(() =>
@@ -41,7 +41,7 @@ public class PickupAndParticleTests
         Assert.True(MathF.Abs(previous - 2f) > 0.02f * previous || previous == atTurn);
         Assert.True(pickup.IsTargetScale);
 
-        Assert.True(host.RunUntil(() => pickup.curState == EStateMove.EStateDone, 1000));
+        host.StepUntil(() => pickup.curState == EStateMove.EStateDone, 1000, "the pickup never finished its move");
         host.Run(1);
         Assert.Equal(5, pickup.GetComponent<SpriteRenderer>()!.SortingOrder);
         Assert.True(MathF.Abs(pickup.Transform.LocalScale.X - 1f) <= 0.02f);
@@ -50,7 +50,7 @@ public class PickupAndParticleTests
     [Fact]
     public void Auto_destroy_goes_in_the_first_frame_after_its_time_has_been_counted()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var go = new GameObject("SfxStar");
         go.AddComponent<AutoDestroy>().SetTimeDestroy(2f);
         host.Run(8, 0.25f);
@@ -62,7 +62,7 @@ public class PickupAndParticleTests
     [Fact]
     public void A_particle_counts_its_life_only_while_shown()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         var go = new GameObject("Particle");
         go.SetActive(false);
         go.AddComponent<ParticleControl>().SetParticle(1, 1, 1, 1f);

@@ -27,7 +27,7 @@ public class ShorterWaitTests
         var x = new ForgivingTraceTests.Distortion("as drawn");
         for (int s = 1; s <= scene.Draw.m_list_path.Count; s++)
         {
-            Assert.True(scene.Host.RunUntil(() => scene.Draw.m_isPlay && !scene.Draw.IsScaling && scene.Draw.GetPlayerInPath == s, 600), $"stroke {s} never opened");
+            scene.Host.StepUntil(() => scene.Draw.m_isPlay && !scene.Draw.IsScaling && scene.Draw.GetPlayerInPath == s, 600, $"stroke {s} never opened");
             scene.Play(ForgivingTraceTests.TraceScript(scene, scene.Draw.GetListPath.ToList(), ForgivingTraceTests.Centre(digit), x, new Random(1), new HashSet<long>()));
         }
         Assert.True(scene.EndGame);
@@ -44,7 +44,7 @@ public class ShorterWaitTests
         // (its scene marks it so as it opens)
         using (var first = new ForgivingTraceTests.Scene(digit, before: () => GameProfile.SaveProfileBool((PROFILE_BOOL)digit, true)))
         {
-            Assert.True(first.Host.RunUntil(() => first.Draw.GetPointPlayerInPath > 40, 2000));
+            first.Host.StepUntil(() => first.Draw.GetPointPlayerInPath > 40, 2000, "the character never got along the stroke");
             Tap(first.Host, CharacterAt(first.Draw));
             first.Host.Run(3);
             Assert.True(first.Draw.m_isAutoPlay);
@@ -53,7 +53,7 @@ public class ShorterWaitTests
 
         using var again = new ForgivingTraceTests.Scene(digit, before: () => ProgressRecord.Finished(digit, Array.Empty<System.Numerics.Vector2>(), 1f));
         var draw = again.Draw;
-        Assert.True(again.Host.RunUntil(() => draw.GetPointPlayerInPath > 40, 2000));
+        again.Host.StepUntil(() => draw.GetPointPlayerInPath > 40, 2000, "the character never got along the stroke");
         Tap(again.Host, CharacterAt(draw));
         Assert.False(draw.m_isAutoPlay);
         Assert.True(draw.m_isPlay && !draw.IsScaling);
@@ -76,13 +76,13 @@ public class ShorterWaitTests
         using var scene = new ForgivingTraceTests.Scene(1);
         bool finished = false;
         scene.Draw.OnFinish += () => finished = true;
-        Assert.True(scene.Host.RunUntil(() => scene.Draw.m_isPlay, 6000));
+        scene.Host.StepUntil(() => scene.Draw.m_isPlay, 6000, "tracing never opened");
         TraceWhole(scene, 1);
-        Assert.True(scene.Host.RunUntil(() => finished, 600));
+        scene.Host.StepUntil(() => finished, 600, "the digit was never finished");
 
         scene.Host.LoadSceneNow(TracingContent.SceneName(1));
         var draw = EngineObject.FindObjectOfType<DrawGameBaseNumber>()!;
-        Assert.True(scene.Host.RunUntil(() => draw.GetPointPlayerInPath > 20, 2000));
+        scene.Host.StepUntil(() => draw.GetPointPlayerInPath > 20, 2000, "the character never got along the stroke");
         Tap(scene.Host, CharacterAt(draw));
         Assert.True(draw.m_isPlay);
     }
@@ -90,7 +90,7 @@ public class ShorterWaitTests
     [Fact]
     public void A_tap_during_the_introduction_goes_on_to_the_demonstration()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         GameContent.Register(host);
         LevelContent.Register(host);
         host.LoadSceneNow(TracingContent.SceneName(5));
@@ -104,7 +104,7 @@ public class ShorterWaitTests
         Tap(host, Vector2.Zero);
         Assert.False(level.m_Introduce.GameObject.ActiveSelf);
         Assert.True(level.m_DrawGame.GameObject.ActiveSelf);
-        Assert.True(host.RunUntil(() => level.m_DrawGame.m_isAutoPlay && level.m_DrawGame.GetPointPlayerInPath > 0, 300));
+        host.StepUntil(() => level.m_DrawGame.m_isAutoPlay && level.m_DrawGame.GetPointPlayerInPath > 0, 300, "the character never got along the stroke");
         // and the digit scene opened by name knows which digit it is
         Assert.Equal("Number_5", UIControllerNumber.m_CurrentScene);
         Assert.Equal(0, host.ExceptionCount);

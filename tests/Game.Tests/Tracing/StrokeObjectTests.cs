@@ -11,7 +11,7 @@ public class StrokeObjectTests
     [Fact]
     public void Preview_run_goes_to_the_end_turns_back_to_the_start_and_raises_its_event_at_every_end()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         PathCreatingNumber stroke = null!;
         host.BuildScene(() =>
         {
@@ -40,7 +40,7 @@ public class StrokeObjectTests
     [Fact]
     public void Preview_drag_moves_the_grabbed_preview_to_the_point_under_the_finger()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         PathCreatingNumber stroke = null!;
         Camera cam = null!;
         host.BuildScene(() =>
@@ -77,7 +77,7 @@ public class StrokeObjectTests
     [Fact]
     public void Removing_the_path_destroys_the_active_nodes_and_keeps_the_points()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         PathCreatingNumber stroke = null!;
         GameObject node = null!, hidden = null!;
         host.BuildScene(() =>
@@ -101,7 +101,7 @@ public class StrokeObjectTests
     [Fact]
     public void Stroke_editor_draws_every_node_chain_with_green_guide_lines()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         QaScenes.Register(host);
         host.LoadSceneNow(TracingContent.StrokeEditorScene);
         host.Run(2);

@@ -39,7 +39,7 @@ internal sealed class RigPlayer : PlayerBaseNumber, IUpdatable
 /// </summary>
 internal sealed class TracingRig : IDisposable
 {
-    public readonly GameHost Host = new(new HostOptions { EchoLog = false });
+    public readonly GameHost Host = TestHost.Create();
     public RigDraw Draw = null!;
     public RigPlayer Player = null!;
     public Camera Camera = null!;
@@ -114,7 +114,7 @@ internal sealed class TracingRig : IDisposable
     /// <summary>Runs until the child's turn is open on the first stroke.</summary>
     public void SkipDemonstration()
     {
-        Assert.True(Host.RunUntil(() => Draw.m_isPlay, 20000), "the child's turn never opened");
+        Host.StepUntil(() => Draw.m_isPlay, 20000, "the child's turn never opened");
     }
 
     /// <summary>Opens the child's turn at once, without the demonstration.</summary>

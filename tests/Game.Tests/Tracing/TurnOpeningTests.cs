@@ -31,7 +31,7 @@ public class TurnOpeningTests
         var visual = player.Charater!;
         bool demoEnded = false;
         draw.OnAutoPlayEnd += () => demoEnded = true;
-        Assert.True(scene.Host.RunUntil(() => demoEnded, 6000));
+        scene.Host.StepUntil(() => demoEnded, 6000, "the demonstration never ended");
         // the demonstration drew the digit
         Assert.Contains(true, PassedInDump(scene.Host));
 
@@ -61,7 +61,7 @@ public class TurnOpeningTests
         var x = new ForgivingTraceTests.Distortion("as drawn");
         for (int s = 1; s <= draw.m_list_path.Count; s++)
         {
-            Assert.True(scene.Host.RunUntil(() => draw.m_isPlay && draw.GetPlayerInPath == s, 300), $"stroke {s} never opened");
+            scene.Host.StepUntil(() => draw.m_isPlay && draw.GetPlayerInPath == s, 300, $"stroke {s} never opened");
             var hitches = new HashSet<long>();
             scene.Play(ForgivingTraceTests.TraceScript(scene, draw.GetListPath.ToList(), centre, x, random, hitches), hitches);
         }

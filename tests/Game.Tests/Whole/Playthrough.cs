@@ -31,11 +31,7 @@ internal sealed class Playthrough : IDisposable
     }
 
     /// <summary>No behaviour threw and nothing was logged as an error.</summary>
-    public void AssertClean()
-    {
-        Assert.True(Host.ExceptionCount == 0 && Host.Log.ErrorCount == 0,
-            $"{Host.ExceptionCount} exception(s), errors:\n" + string.Join("\n", Host.Log.Errors));
-    }
+    public void AssertClean() => Host.AssertClean();
 
     /// <summary>The notes of the player appear in this order (each a part of a note).</summary>
     public static void AssertInOrder(IReadOnlyList<string> notes, params string[] parts)

@@ -8,21 +8,20 @@ public sealed class StartUpTests
     [Fact]
     public void The_first_scene_runs_a_few_seconds_without_faults()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         GameContent.Register(host);
 
         host.LoadSceneNow(GameContent.FirstScene(host));
         host.Run(180);
 
-        Assert.Equal(0, host.ExceptionCount);
-        Assert.Empty(host.Log.Errors);
+        host.AssertClean();
         Assert.NotNull(host.MainCamera);
     }
 
     [Fact]
     public void The_logo_title_and_menu_introductions_have_their_sounds_and_the_title_and_menu_their_music()
     {
-        using var host = new GameHost(new HostOptions { EchoLog = false });
+        using var host = TestHost.Create();
         GameContent.Register(host);
         var mixer = host.System<AudioMixer>();
 
