@@ -18,7 +18,10 @@ internal static class WindowBench
         using var host = new GameHost(new HostOptions
         {
             DataFolder = SettingsStore.DefaultDataFolder(o.DataDir),
-            Seed = o.Seed, ScreenWidth = o.Width, ScreenHeight = o.Height, ConsoleLevel = o.LogLevel,
+            Seed = o.Seed,
+            ScreenWidth = o.Width,
+            ScreenHeight = o.Height,
+            ConsoleLevel = o.LogLevel,
         });
         string scene = GameStart.Prepare(host, o.Scene ?? UIControllerNumber.MENU_SCENE);
         UIControllerNumber.m_isBackFromGame = true; // the menu shows its strip at once

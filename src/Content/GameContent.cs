@@ -3,10 +3,10 @@ using Tovi.Content.Config;
 using Tovi.Content.Font;
 using Tovi.Content.Language;
 using Tovi.Content.Levels;
-using Tovi.Content.Sound;
 using Tovi.Content.Menu;
 using Tovi.Content.Navigation;
 using Tovi.Content.Promotion;
+using Tovi.Content.Sound;
 using Tovi.Engine;
 using Tovi.Game;
 

@@ -3,8 +3,8 @@ using Raylib_cs;
 using EColor = Tovi.Engine.Color;
 using ETexture = Tovi.Engine.Texture2D;
 using RColor = Raylib_cs.Color;
-using RTexture = Raylib_cs.Texture2D;
 using RImage = Raylib_cs.Image;
+using RTexture = Raylib_cs.Texture2D;
 
 namespace Tovi.Engine.Raylib;
 

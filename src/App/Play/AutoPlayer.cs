@@ -11,7 +11,7 @@ namespace Tovi.App.Play;
 /// </summary>
 public sealed class AutoPlayer : ScriptedPlayer
 {
-        private const int LeadPoints = 3;        // the finger keeps this many points ahead of the character
+    private const int LeadPoints = 3;        // the finger keeps this many points ahead of the character
     private const int StuckFrames = 90;      // no progress this long: lift the finger and start again
     private const int NoStoryFrames = 600;  // the story starts about a second after the final effect
 

@@ -170,8 +170,11 @@ public sealed class AtlasFont : IFont
             canvas.Translate(pad - b.Left, pad - b.Top);
             using var outline = new SKPaint
             {
-                IsAntialias = true, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = Outline,
-                StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round,
+                IsAntialias = true,
+                Style = SKPaintStyle.StrokeAndFill,
+                StrokeWidth = Outline,
+                StrokeJoin = SKStrokeJoin.Round,
+                StrokeCap = SKStrokeCap.Round,
                 Color = new SKColor(OutlineTone, OutlineTone, OutlineTone),
             };
             canvas.DrawPath(path, outline);

@@ -35,7 +35,11 @@ public static class LevelContent
 
     private static Type? IntroSounds(int digit) => digit switch
     {
-        3 => typeof(SfxIntroNumberThree), 6 => typeof(SfxIntroNumberSix), 8 => typeof(SfxIntroNumberEight), 9 => typeof(SfxIntroNumberNine), _ => null,
+        3 => typeof(SfxIntroNumberThree),
+        6 => typeof(SfxIntroNumberSix),
+        8 => typeof(SfxIntroNumberEight),
+        9 => typeof(SfxIntroNumberNine),
+        _ => null,
     };
 
     public static void Register(GameHost host)

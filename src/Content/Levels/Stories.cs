@@ -13,8 +13,16 @@ internal static class Stories
 
     public static SkeletonData Build(int digit) => digit switch
     {
-        0 => Zero(), 1 => One(), 2 => Two(), 3 => Three(), 4 => Four(),
-        5 => Five(), 6 => Six(), 7 => Seven(), 8 => Eight(), _ => Nine(),
+        0 => Zero(),
+        1 => One(),
+        2 => Two(),
+        3 => Three(),
+        4 => Four(),
+        5 => Five(),
+        6 => Six(),
+        7 => Seven(),
+        8 => Eight(),
+        _ => Nine(),
     };
 
     private static string[] Numbered(string name, int count) => Enumerable.Range(1, count).Select(i => $"{name}_{i}").ToArray();

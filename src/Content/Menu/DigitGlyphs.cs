@@ -59,8 +59,12 @@ public static class DigitGlyphs
         {
             using var paint = new SKPaint
             {
-                IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
-                StrokeWidth = w * k, Color = colour,
+                IsAntialias = true,
+                Style = SKPaintStyle.Stroke,
+                StrokeCap = SKStrokeCap.Round,
+                StrokeJoin = SKStrokeJoin.Round,
+                StrokeWidth = w * k,
+                Color = colour,
             };
             if (blur > 0) paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur);
             canvas.Save();

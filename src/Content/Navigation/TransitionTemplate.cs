@@ -2,8 +2,8 @@ using System.Numerics;
 using Tovi.Content.Config;
 using Tovi.Engine;
 using Tovi.Game;
-using static Tovi.Game.ENumCollection;
 using static Tovi.Content.Navigation.NavigationArt;
+using static Tovi.Game.ENumCollection;
 
 namespace Tovi.Content.Navigation;
 

@@ -33,8 +33,17 @@ internal static class CharacterRig
 
     private static readonly Dictionary<string, float> s_heights = new(StringComparer.Ordinal)
     {
-        ["Char0"] = 320, ["Char1"] = 300, ["Char2"] = 300, ["Char3"] = 300, ["Char4"] = 280, ["Char4b"] = 280,
-        ["Char5"] = 300, ["Char6"] = 300, ["Char7"] = 260, ["Char8"] = 300, ["Char9"] = 300,
+        ["Char0"] = 320,
+        ["Char1"] = 300,
+        ["Char2"] = 300,
+        ["Char3"] = 300,
+        ["Char4"] = 280,
+        ["Char4b"] = 280,
+        ["Char5"] = 300,
+        ["Char6"] = 300,
+        ["Char7"] = 260,
+        ["Char8"] = 300,
+        ["Char9"] = 300,
     };
 
     public static float Scale(string doc) => Height / s_heights.GetValueOrDefault(doc, 300f);

@@ -48,30 +48,30 @@ internal static class TracingArt
         var dark = new Color(0.18f, 0.14f, 0.20f, 1f);
         var cheek = new Color(1f, 0.55f, 0.60f, 0.8f);
         for (int y = 0; y < px; y++)
-        for (int x = 0; x < px; x++)
-        {
-            // picture rows run top down; shapes are laid out with y up
-            var p = new Vector2(x + 0.5f, px - y - 0.5f);
-            var col = Color.Clear;
-            float d = Vector2.Distance(p, c);
-            col = Over(col, outline, Cover(r - 1f - d));
-            col = Over(col, body, Cover(r - 7f - d));
-            // a light on the upper left
-            col = Over(col, Color.White.WithAlpha(0.35f), Cover(r * 0.22f - Vector2.Distance(p, c + new Vector2(-r * 0.38f, r * 0.42f))));
-            foreach (float side in s_sides)
+            for (int x = 0; x < px; x++)
             {
-                var eye = c + new Vector2(side * r * 0.32f, r * 0.12f);
-                col = Over(col, dark, Cover(r * 0.13f - Vector2.Distance(p, eye)));
-                col = Over(col, Color.White, Cover(r * 0.05f - Vector2.Distance(p, eye + new Vector2(r * 0.04f, r * 0.05f))));
-                col = Over(col, cheek, Cover(r * 0.10f - Vector2.Distance(p, c + new Vector2(side * r * 0.55f, -r * 0.15f))));
+                // picture rows run top down; shapes are laid out with y up
+                var p = new Vector2(x + 0.5f, px - y - 0.5f);
+                var col = Color.Clear;
+                float d = Vector2.Distance(p, c);
+                col = Over(col, outline, Cover(r - 1f - d));
+                col = Over(col, body, Cover(r - 7f - d));
+                // a light on the upper left
+                col = Over(col, Color.White.WithAlpha(0.35f), Cover(r * 0.22f - Vector2.Distance(p, c + new Vector2(-r * 0.38f, r * 0.42f))));
+                foreach (float side in s_sides)
+                {
+                    var eye = c + new Vector2(side * r * 0.32f, r * 0.12f);
+                    col = Over(col, dark, Cover(r * 0.13f - Vector2.Distance(p, eye)));
+                    col = Over(col, Color.White, Cover(r * 0.05f - Vector2.Distance(p, eye + new Vector2(r * 0.04f, r * 0.05f))));
+                    col = Over(col, cheek, Cover(r * 0.10f - Vector2.Distance(p, c + new Vector2(side * r * 0.55f, -r * 0.15f))));
+                }
+                // the smile: a band of the lower half of a circle
+                var m = c + new Vector2(0, r * 0.05f);
+                float ring = MathF.Abs(Vector2.Distance(p, m) - r * 0.36f);
+                if (p.Y < m.Y - r * 0.12f) col = Over(col, dark, Cover(r * 0.045f - ring));
+                int i = (y * px + x) * 4;
+                rgba[i] = (byte)(col.R * 255); rgba[i + 1] = (byte)(col.G * 255); rgba[i + 2] = (byte)(col.B * 255); rgba[i + 3] = (byte)(col.A * 255);
             }
-            // the smile: a band of the lower half of a circle
-            var m = c + new Vector2(0, r * 0.05f);
-            float ring = MathF.Abs(Vector2.Distance(p, m) - r * 0.36f);
-            if (p.Y < m.Y - r * 0.12f) col = Over(col, dark, Cover(r * 0.045f - ring));
-            int i = (y * px + x) * 4;
-            rgba[i] = (byte)(col.R * 255); rgba[i + 1] = (byte)(col.G * 255); rgba[i + 2] = (byte)(col.B * 255); rgba[i + 3] = (byte)(col.A * 255);
-        }
         return Sprite.Whole("TraceCharacter", new Texture2D(px, px, rgba, "TraceCharacter"), 1f);
     }
 
@@ -97,13 +97,13 @@ internal static class TracingArt
         const int px = 64;
         var rgba = new byte[px * px * 4];
         for (int y = 0; y < px; y++)
-        for (int x = 0; x < px; x++)
-        {
-            float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(px / 2f));
-            var col = Over(Color.Clear, color, Cover(px / 2f - 2f - d));
-            int i = (y * px + x) * 4;
-            rgba[i] = (byte)(col.R * 255); rgba[i + 1] = (byte)(col.G * 255); rgba[i + 2] = (byte)(col.B * 255); rgba[i + 3] = (byte)(col.A * 255);
-        }
+            for (int x = 0; x < px; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(px / 2f));
+                var col = Over(Color.Clear, color, Cover(px / 2f - 2f - d));
+                int i = (y * px + x) * 4;
+                rgba[i] = (byte)(col.R * 255); rgba[i + 1] = (byte)(col.G * 255); rgba[i + 2] = (byte)(col.B * 255); rgba[i + 3] = (byte)(col.A * 255);
+            }
         return Sprite.Whole(name, new Texture2D(px, px, rgba, name), 1f);
     }
 

@@ -52,8 +52,12 @@ internal static class CountingThings
         using var fill = new SKPaint { Color = SKColors.White, IsAntialias = true, Style = SKPaintStyle.Fill };
         using var line = new SKPaint
         {
-            Color = WorksheetLayout.Ink, IsAntialias = true, Style = SKPaintStyle.Stroke,
-            StrokeWidth = MathF.Max(2f, box.Width * 0.05f), StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round,
+            Color = WorksheetLayout.Ink,
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = MathF.Max(2f, box.Width * 0.05f),
+            StrokeJoin = SKStrokeJoin.Round,
+            StrokeCap = SKStrokeCap.Round,
         };
         canvas.DrawPath(path, fill);
         canvas.DrawPath(path, line);

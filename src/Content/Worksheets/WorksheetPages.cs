@@ -412,8 +412,12 @@ internal sealed class WorksheetPages : IDisposable
 
     private static SKPaint Stroke(SKColor colour, float width) => new()
     {
-        Color = colour, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width,
-        StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
+        Color = colour,
+        IsAntialias = true,
+        Style = SKPaintStyle.Stroke,
+        StrokeWidth = width,
+        StrokeCap = SKStrokeCap.Round,
+        StrokeJoin = SKStrokeJoin.Round,
     };
 
     private static SKFont Font(SKTypeface face, float size) => new(face, size) { Subpixel = true };
@@ -457,7 +461,8 @@ internal sealed class WorksheetPages : IDisposable
                 {
                     using var stream = asm.GetManifestResourceStream(res);
                     return stream is null ? null : SKTypeface.FromData(SKData.Create(stream));
-                }));
+                }
+                ));
         string folder = Path.Combine(AppContext.BaseDirectory, "Font");
         if (Directory.Exists(folder))
             foreach (var file in Directory.GetFiles(folder, $"{family}*.ttf"))

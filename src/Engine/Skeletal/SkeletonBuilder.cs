@@ -38,7 +38,13 @@ public sealed class SkeletonBuilder
         float scaleX = 1, float scaleY = 1, float width = 0, float height = 0, string skin = "default", string? path = null)
         => Attach(slot, skin, new RegionAttachment(name, sprite, path)
         {
-            X = x, Y = y, Rotation = rotation, ScaleX = scaleX, ScaleY = scaleY, Width = width, Height = height,
+            X = x,
+            Y = y,
+            Rotation = rotation,
+            ScaleX = scaleX,
+            ScaleY = scaleY,
+            Width = width,
+            Height = height,
         });
 
     /// <summary>A plain coloured box or circle for a slot, in a skin ("default" unless named).</summary>

@@ -236,7 +236,12 @@ public static class SkeletonJson
         foreach (var e in data.Events)
             events[e.Name] = new JsonObject
             {
-                ["int"] = e.Int, ["float"] = e.Float, ["string"] = e.String, ["audio"] = e.AudioPath, ["volume"] = e.Volume, ["balance"] = e.Balance,
+                ["int"] = e.Int,
+                ["float"] = e.Float,
+                ["string"] = e.String,
+                ["audio"] = e.AudioPath,
+                ["volume"] = e.Volume,
+                ["balance"] = e.Balance,
             };
         root["events"] = events;
 
@@ -314,7 +319,13 @@ public static class SkeletonJson
                     foreach (var e in et.Events)
                         events.Add(new JsonObject
                         {
-                            ["time"] = e.Time, ["name"] = e.Name, ["int"] = e.Int, ["float"] = e.Float, ["string"] = e.String, ["volume"] = e.Volume, ["balance"] = e.Balance,
+                            ["time"] = e.Time,
+                            ["name"] = e.Name,
+                            ["int"] = e.Int,
+                            ["float"] = e.Float,
+                            ["string"] = e.String,
+                            ["volume"] = e.Volume,
+                            ["balance"] = e.Balance,
                         });
                     break;
             }

@@ -48,23 +48,23 @@ public class SpokenLineTests
     {
         var bad = new List<string>();
         foreach (var language in s_languages)
-        foreach (var id in TableIds(language))
-        {
-            var s = VoiceBank.Samples(id, language, out var error);
-            if (s is null) { bad.Add($"{language}/{id}: {error}"); continue; }
-            float peak = s.Max(MathF.Abs);
-            double rms = Math.Sqrt(s.Sum(x => (double)x * x) / s.Length);
-            // levelled to -1.5 dBFS: well below full scale, and loud enough to hear over the music
-            if (peak > 0.9f || peak < 0.5f || rms < 0.05) bad.Add($"{language}/{id}: peak {peak:0.000}, rms {rms:0.000}");
-        }
+            foreach (var id in TableIds(language))
+            {
+                var s = VoiceBank.Samples(id, language, out var error);
+                if (s is null) { bad.Add($"{language}/{id}: {error}"); continue; }
+                float peak = s.Max(MathF.Abs);
+                double rms = Math.Sqrt(s.Sum(x => (double)x * x) / s.Length);
+                // levelled to -1.5 dBFS: well below full scale, and loud enough to hear over the music
+                if (peak > 0.9f || peak < 0.5f || rms < 0.05) bad.Add($"{language}/{id}: peak {peak:0.000}, rms {rms:0.000}");
+            }
         // the game's clips that carry a line, in every language, stay below full scale too
         foreach (var language in s_languages)
-        foreach (var name in SoundBank.SpokenClips)
-        {
-            var s = SoundBank.Make(name, language, out var error);
-            if (s is null) bad.Add($"{language}/{name}: {error}");
-            else if (s.Max(MathF.Abs) >= 0.99f) bad.Add($"{language}/{name}: clipped");
-        }
+            foreach (var name in SoundBank.SpokenClips)
+            {
+                var s = SoundBank.Make(name, language, out var error);
+                if (s is null) bad.Add($"{language}/{name}: {error}");
+                else if (s.Max(MathF.Abs) >= 0.99f) bad.Add($"{language}/{name}: clipped");
+            }
         Assert.Empty(bad);
     }
 
