@@ -19,7 +19,7 @@ public static class NavigationContent
         if (Config.ConfigContent.ReadEmbedded("Data/Config/Outside_Links_Config.json") is { } links) host.Resources.RegisterText(PromoteLinks.DOCUMENT_PATH, links);
         else host.Log.Error("Config document \"Outside_Links_Config\" is missing from the build");
         SoundChannels.Install(host, SoundChannelNames.ChannelOf);
-        ParentsPage.WorksheetMaker = Worksheets.WorksheetWriter.WriteToDocuments;
+        ParentsPage.WorksheetMaker = Worksheets.WorksheetWriter.WriteInUserDocuments;
         StartScenes.Register(host);
     }
 }

@@ -28,7 +28,7 @@ public static class WorksheetWriter
     }
 
     /// <summary>Writes all ten digits into the user's documents folder and returns the file's path.</summary>
-    public static string WriteToDocuments(BRINDLE_LANGUAGE language)
+    public static string WriteInUserDocuments(BRINDLE_LANGUAGE language)
     {
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return WriteInto(DocumentsFolder(Environment.GetEnvironmentVariable, home), language);
