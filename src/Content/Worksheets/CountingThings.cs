@@ -65,7 +65,7 @@ internal static class CountingThings
 
     private static SKPath Outline(Thing thing)
     {
-        var p = new SKPath();
+        using var p = new SKPathBuilder();
         switch (thing)
         {
             case Thing.Star:
@@ -124,6 +124,6 @@ internal static class CountingThings
                 p.MoveTo(0.17f, 0.75f); p.LineTo(0.83f, 0.75f);
                 break;
         }
-        return p;
+        return p.Detach();
     }
 }

@@ -338,12 +338,13 @@ internal sealed class WorksheetPages : IDisposable
         var baseMid = at - direction * (WorksheetLayout.ArrowLength / 3f);
         var a = baseMid + side * (WorksheetLayout.ArrowWidth / 2f);
         var b = baseMid - side * (WorksheetLayout.ArrowWidth / 2f);
-        using var path = new SKPath();
-        path.MoveTo(tip.X, tip.Y);
-        path.LineTo(a.X, a.Y);
-        path.LineTo(b.X, b.Y);
-        path.Close();
+        using var builder = new SKPathBuilder();
+        builder.MoveTo(tip.X, tip.Y);
+        builder.LineTo(a.X, a.Y);
+        builder.LineTo(b.X, b.Y);
+        builder.Close();
         using var fill = Fill(WorksheetLayout.ArrowColour);
+        using var path = builder.Detach();
         canvas.DrawPath(path, fill);
     }
 
@@ -367,7 +368,7 @@ internal sealed class WorksheetPages : IDisposable
     /// </summary>
     private static void DrawDashed(SKCanvas canvas, IReadOnlyList<Vector2> points, float on, float off, SKPaint paint)
     {
-        using var path = new SKPath();
+        using var builder = new SKPathBuilder();
         float period = on + off, phase = 0f; // distance into the current period
         bool drawing = false;
         for (int i = 1; i < points.Count; i++)
@@ -382,11 +383,11 @@ internal sealed class WorksheetPages : IDisposable
                 if (phase < on)
                 {
                     var from = a + dir * done;
-                    if (!drawing) { path.MoveTo(from.X, from.Y); drawing = true; }
+                    if (!drawing) { builder.MoveTo(from.X, from.Y); drawing = true; }
                     float step = MathF.Min(on - phase, len - done);
                     done += step; phase += step;
                     var to = a + dir * done;
-                    path.LineTo(to.X, to.Y);
+                    builder.LineTo(to.X, to.Y);
                 }
                 else
                 {
@@ -397,14 +398,16 @@ internal sealed class WorksheetPages : IDisposable
                 }
             }
         }
+        using var path = builder.Detach();
         canvas.DrawPath(path, paint);
     }
 
     private static void DrawPolyline(SKCanvas canvas, IReadOnlyList<Vector2> points, SKPaint paint)
     {
-        using var path = new SKPath();
-        path.MoveTo(points[0].X, points[0].Y);
-        for (int i = 1; i < points.Count; i++) path.LineTo(points[i].X, points[i].Y);
+        using var builder = new SKPathBuilder();
+        builder.MoveTo(points[0].X, points[0].Y);
+        for (int i = 1; i < points.Count; i++) builder.LineTo(points[i].X, points[i].Y);
+        using var path = builder.Detach();
         canvas.DrawPath(path, paint);
     }
 
