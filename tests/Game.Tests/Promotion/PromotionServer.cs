@@ -10,7 +10,7 @@ namespace Tovi.Tests.Promotion;
 /// </summary>
 internal sealed class PromotionServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly ConcurrentDictionary<string, (int Status, byte[] Body)> _routes = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, TaskCompletionSource> _held = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _life = new(TimeSpan.FromSeconds(60));
@@ -26,11 +26,16 @@ internal sealed class PromotionServer : IDisposable
             probe.Start();
             int port = ((IPEndPoint)probe.LocalEndpoint).Port;
             probe.Stop();
-            BaseUrl = $"http://127.0.0.1:{port}/";
-            _listener.Prefixes.Clear();
-            _listener.Prefixes.Add(BaseUrl);
-            try { _listener.Start(); break; }
-            catch (HttpListenerException) when (attempt < 10) { }
+            var listener = new HttpListener();
+            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            try
+            {
+                listener.Start();
+                _listener = listener;
+                BaseUrl = $"http://127.0.0.1:{port}/";
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 10) { CloseQuietly(listener); }
         }
         _life.Token.Register(Stop);
         _loop = Task.Run(Serve);
@@ -87,7 +92,14 @@ internal sealed class PromotionServer : IDisposable
 
     private void Stop()
     {
-        try { _listener.Stop(); } catch (ObjectDisposedException) { }
+        try { _listener.Stop(); } catch (Exception e) when (e is ObjectDisposedException or HttpListenerException) { }
+    }
+
+    // Closing a stopped listener asks for its port once more on the way out; when another test has
+    // taken that port meanwhile the runtime reports it in use, which says nothing about this test.
+    private static void CloseQuietly(HttpListener listener)
+    {
+        try { listener.Close(); } catch (HttpListenerException) { }
     }
 
     public void Dispose()
@@ -95,7 +107,7 @@ internal sealed class PromotionServer : IDisposable
         foreach (var gate in _held.Values) gate.TrySetResult();
         _life.Cancel();
         Stop();
-        _listener.Close();
+        CloseQuietly(_listener);
         try { _loop.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
         _life.Dispose();
     }
