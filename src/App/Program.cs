@@ -47,6 +47,7 @@ namespace Tovi.App
                 : url => PlatformServices.OpenWithDesktop(url, host.Log);
             host.Platform.WritesUserDocuments = !scripted;
             string first = GameStart.Prepare(host, o.ContactSheet is null ? o.Scene : null);
+            var startup = new List<(string, double)> { ("content", RunReport.SinceProcessStart()) };
 
             if (o.ContactSheet is not null) return GameContent.WriteContactSheet(host, o.ContactSheet) ? 0 : 1;
 
@@ -72,8 +73,10 @@ namespace Tovi.App
                     return 1;
                 }
                 // the sky's colour, not a black window, while the pictures are drawn on a first start
+                startup.Add(("window", RunReport.SinceProcessStart()));
                 window.ShowColour(GameContent.StartColour);
                 if (GameContent.WindowIcon() is { } icon) window.SetIcon(icon);
+                startup.Add(("icon", RunReport.SinceProcessStart()));
                 host.SetScreenSize(window.Width, window.Height);
                 AudioGlue.AttachDevice(host, window);
             }
@@ -97,6 +100,8 @@ namespace Tovi.App
             };
             report.Player = player;
             host.LoadSceneNow(first);
+            startup.Add(("scene", RunReport.SinceProcessStart()));
+            foreach (var (phase, ms) in startup) report.MarkStartup(phase, ms);
 
             long frames = o.Frames ?? (player is AutoPlayer ? AutoPlayMaxFrames
                 : player is MonkeyPlayer && window is null ? MonkeyHeadlessFrames
@@ -107,6 +112,7 @@ namespace Tovi.App
             Action afterStep = report.AfterFrame;
             Action afterDraw = () =>
             {
+                if (f == 0) report.MarkFirstFrame();
                 if (o.DumpFile is not null && o.DumpAt == f) WriteDump(host, o.DumpFile);
                 if (window is not null && o.ScreenshotFile is not null && o.ScreenshotAt.Contains(f))
                     window.SaveScreenshot(ShotPath(o.ScreenshotFile, f, o.ScreenshotAt.Count > 1));

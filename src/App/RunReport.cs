@@ -51,6 +51,40 @@ public sealed class RunReport
     /// <summary>The window's real-time frame pacing, if the run had a window.</summary>
     public FramePacing? Pacing { get; set; }
 
+    private readonly List<(string Phase, double Ms)> _startup = new();
+
+    /// <summary>Milliseconds from the process's start until the first frame was drawn (in a window, on the screen).</summary>
+    public double? FirstFrameMs { get; private set; }
+
+    /// <summary>Notes how long after the process's start a phase of the start-up ended.</summary>
+    public static double SinceProcessStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return Math.Round((DateTime.Now - self.StartTime).TotalMilliseconds, 1);
+    }
+
+    public void MarkStartup(string phase, double ms) => _startup.Add((phase, ms));
+
+    public void MarkFirstFrame()
+    {
+        FirstFrameMs = SinceProcessStart();
+        MarkStartup("first frame", FirstFrameMs.Value);
+    }
+
+    /// <summary>The process's highest resident memory so far in MiB, where the system tells it (Linux).</summary>
+    public static double? PeakResidentMiB()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return Math.Round(long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture) / 1024.0, 1);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return null;
+    }
+
     public IReadOnlyList<string> Scenes => _scenes;
     public IReadOnlyList<SceneVisit> Visits => _visits;
     public long Frames => _frames;
@@ -112,6 +146,9 @@ public sealed class RunReport
                 ["settledSources"] = v.Settled ? v.SettledSources : null,
             }).ToArray()),
         };
+        var phases = new JsonObject();
+        foreach (var (phase, ms) in _startup) phases[phase] = ms;
+        doc["startup"] = new JsonObject { ["firstFrameMs"] = FirstFrameMs, ["peakResidentMiB"] = PeakResidentMiB(), ["phasesMs"] = phases };
         if (Pacing is { } pacing) doc["pacing"] = pacing.ToJson();
         if (Player is { } p)
         {
