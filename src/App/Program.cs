@@ -46,10 +46,11 @@ namespace Tovi.App
                 ? url => host.Log.Info($"Not opening {url}: a scripted run opens no browser")
                 : url => PlatformServices.OpenWithDesktop(url, host.Log);
             host.Platform.WritesUserDocuments = !scripted;
-            string first = GameStart.Prepare(host, o.ContactSheet is null ? o.Scene : null);
-            var startup = new List<(string, double)> { ("content", RunReport.SinceProcessStart()) };
-
-            if (o.ContactSheet is not null) return GameContent.WriteContactSheet(host, o.ContactSheet) ? 0 : 1;
+            if (o.ContactSheet is not null)
+            {
+                GameStart.Prepare(host, null);
+                return GameContent.WriteContactSheet(host, o.ContactSheet) ? 0 : 1;
+            }
 
             InputScript? script = null;
             if (o.InputFile is not null)
@@ -60,38 +61,11 @@ namespace Tovi.App
                 if (script is not null && o.Frames is { } last && script.LastFrame >= last)
                     host.Log.Error($"Input script \"{o.InputFile}\" has events up to frame {script.LastFrame}, past the last frame {last - 1} of --frames {last}; those are not played");
             }
-
-            RaylibWindow? window = null;
-            if (!o.Headless)
-            {
-                try { window = new RaylibWindow(o.Width, o.Height, targetFps: GameWindowFps); }
-                catch (DllNotFoundException)
-                {
-                    // a copy of the game without the window library (an archive for a desktop that
-                    // raylib ships none for): say so plainly instead of crashing
-                    host.Log.Error("The window cannot open: the raylib library is missing from this copy of the game (see its README); --headless still runs");
-                    return 1;
-                }
-                // the sky's colour, not a black window, while the pictures are drawn on a first start
-                startup.Add(("window", RunReport.SinceProcessStart()));
-                window.ShowColour(GameContent.StartColour);
-                if (GameContent.WindowIcon() is { } icon) window.SetIcon(icon);
-                startup.Add(("icon", RunReport.SinceProcessStart()));
-                host.SetScreenSize(window.Width, window.Height);
-                AudioGlue.AttachDevice(host, window);
-            }
-            else if (o.ScreenshotFile is not null)
-            {
+            if (o.Headless && o.ScreenshotFile is not null)
                 host.Log.Error("--screenshot needs the window; run without --headless (under xvfb-run on a machine without a display)");
-            }
-            if (o.AudioCaptureFile is not null) AudioGlue.StartCapture(host, o.AudioCaptureFile);
 
-            SoundSwitch.Apply();
             var headlessBackend = new HeadlessBackend();
             var report = new RunReport(host);
-            // real-time pacing is the window's alone: a headless run has no clock to keep
-            var pacing = window is null ? null : new FramePacing(GameWindowFps);
-            report.Pacing = pacing;
             ScriptedPlayer? player = o.Play switch
             {
                 "auto" => new AutoPlayer(host, o.Digit, o.Then),
@@ -99,9 +73,49 @@ namespace Tovi.App
                 _ => null,
             };
             report.Player = player;
-            host.LoadSceneNow(first);
-            startup.Add(("scene", RunReport.SinceProcessStart()));
-            foreach (var (phase, ms) in startup) report.MarkStartup(phase, ms);
+
+            // The content and the first scene are made while the window opens, on a worker: each
+            // takes a good part of the start. The window's own work (its icon, the sound device)
+            // waits until the scene stands, so that only one thread touches the host at a time.
+            var built = new List<(string, double)>();
+            void Build()
+            {
+                string first = GameStart.Prepare(host, o.Scene);
+                built.Add(("content", RunReport.SinceProcessStart()));
+                if (o.AudioCaptureFile is not null) AudioGlue.StartCapture(host, o.AudioCaptureFile);
+                SoundSwitch.Apply();
+                host.LoadSceneNow(first);
+                built.Add(("scene", RunReport.SinceProcessStart()));
+            }
+
+            RaylibWindow? window = null;
+            if (o.Headless) Build();
+            else
+            {
+                var building = Task.Run(Build);
+                try { window = new RaylibWindow(o.Width, o.Height, targetFps: GameWindowFps); }
+                catch (DllNotFoundException)
+                {
+                    building.Wait();
+                    // a copy of the game without the window library (an archive for a desktop that
+                    // raylib ships none for): say so plainly instead of crashing
+                    host.Log.Error("The window cannot open: the raylib library is missing from this copy of the game (see its README); --headless still runs");
+                    return 1;
+                }
+                report.MarkStartup("window", RunReport.SinceProcessStart());
+                // the sky's colour, not a black window, while the pictures are drawn on a first start
+                window.ShowColour(GameContent.StartColour);
+                building.GetAwaiter().GetResult();
+                if (GameContent.WindowIcon() is { } icon) window.SetIcon(icon);
+                report.MarkStartup("icon", RunReport.SinceProcessStart());
+                host.SetScreenSize(window.Width, window.Height);
+                AudioGlue.AttachDevice(host, window);
+                report.MarkStartup("sound device", RunReport.SinceProcessStart());
+            }
+            foreach (var (phase, ms) in built) report.MarkStartup(phase, ms);
+            // real-time pacing is the window's alone: a headless run has no clock to keep
+            var pacing = window is null ? null : new FramePacing(GameWindowFps);
+            report.Pacing = pacing;
 
             long frames = o.Frames ?? (player is AutoPlayer ? AutoPlayMaxFrames
                 : player is MonkeyPlayer && window is null ? MonkeyHeadlessFrames

@@ -147,7 +147,7 @@ public sealed class RunReport
             }).ToArray()),
         };
         var phases = new JsonObject();
-        foreach (var (phase, ms) in _startup) phases[phase] = ms;
+        foreach (var (phase, ms) in _startup.OrderBy(p => p.Ms)) phases[phase] = ms;
         doc["startup"] = new JsonObject { ["firstFrameMs"] = FirstFrameMs, ["peakResidentMiB"] = PeakResidentMiB(), ["phasesMs"] = phases };
         if (Pacing is { } pacing) doc["pacing"] = pacing.ToJson();
         if (Player is { } p)
