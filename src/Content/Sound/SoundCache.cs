@@ -56,6 +56,9 @@ public sealed class SoundCache
         return Path.Combine(Folder, clip.Replace('/', '.') + ".clip");
     }
 
+    /// <summary>True when the clip has a file (whole or not: reading it tells).</summary>
+    public bool Has(string clip) => PathOf(clip) is { } path && File.Exists(path);
+
     /// <summary>
     /// The cached samples of a clip; null when there are none, or (with the reason in
     /// <paramref name="problem"/>) when the file is damaged, cut short or not a clip of this build,

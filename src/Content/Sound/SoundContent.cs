@@ -48,9 +48,52 @@ public static class SoundContent
                 host.Resources.Register<AudioClip>(PathOf(n, code), () => Logged(host, n, Obtain(n, code), s_cache.Value));
             }
         }
-        // the music loops take longest to make (or read); have them ready before a scene asks
+        // the music loops take longest to make (or read); have them ready before a scene asks. Then
+        // every clip the cache lacks is made and written, not kept, so that later loads only read
         if (Interlocked.Exchange(ref s_warmed, 1) == 0)
-            _ = Task.Run(() => { foreach (var loop in SoundBank.LoopingClips) Get(loop); });
+        {
+            var worker = new Thread(() =>
+            {
+                foreach (var loop in SoundBank.LoopingClips) Get(loop);
+                FillCache(s_cache.Value, s_clips.ContainsKey);
+            })
+            { IsBackground = true, Name = "Sound cache", Priority = ThreadPriority.BelowNormal };
+            worker.Start();
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                // a clip being written when the process ends is finished, not left half on disk
+                s_stopFilling = true;
+                worker.Join(TimeSpan.FromSeconds(3));
+            };
+        }
+    }
+
+    private static volatile bool s_stopFilling;
+    /// <summary>The language of the spoken clip loaded last: the one the cache is filled in.</summary>
+    private static volatile string s_lastLanguage = VoiceBank.DefaultLanguage;
+
+    /// <summary>
+    /// Makes and writes every clip the cache lacks and that is not <paramref name="loaded"/> already:
+    /// the plain ones first, then the spoken ones in the language last asked for. Stops at the first
+    /// clip that cannot be written, and when the process ends.
+    /// </summary>
+    internal static void FillCache(SoundCache cache, Func<string, bool> loaded)
+    {
+        if (cache.Folder is null) return;
+        foreach (bool spoken in (bool[])[false, true])
+        {
+            foreach (var name in SoundBank.ClipNames)
+            {
+                if (s_stopFilling) return;
+                if (SoundBank.SpokenClips.Contains(name) != spoken || SoundBank.LoopingClips.Contains(name)) continue;
+                var language = s_lastLanguage;
+                var key = spoken ? $"{language}/{name}" : name;
+                if (loaded(key) || cache.Has(key)) continue;
+                if (SoundBank.Make(name, language, out _) is not { } samples) continue;
+                try { cache.Write(key, samples); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
+            }
+        }
     }
 
     /// <summary>The resource path of a clip in one language ("Sounds/vi/Yay"); the plain path for a clip without words.</summary>
@@ -72,6 +115,7 @@ public static class SoundContent
     {
         bool spoken = SoundBank.SpokenClips.Contains(name);
         var key = spoken ? $"{language}/{name}" : name;
+        if (spoken) s_lastLanguage = language;
         return s_clips.GetOrAdd(key, _ => new Lazy<Made>(() => Make(name, key, spoken ? language : null, s_cache.Value))).Value;
     }
 

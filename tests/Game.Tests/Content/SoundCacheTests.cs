@@ -127,6 +127,22 @@ public sealed class SoundCacheTests : IDisposable
     }
 
     [Fact]
+    public void Filling_the_cache_writes_every_clip_not_yet_loaded_as_its_recipe_makes_it()
+    {
+        var cache = Cache();
+        SoundContent.FillCache(cache, key => key == "Wrong");
+        foreach (var name in SoundBank.ClipNames.Except(SoundBank.LoopingClips))
+        {
+            var key = SoundBank.SpokenClips.Contains(name) ? "en/" + name : name;
+            Assert.True(cache.Has(key) == (name != "Wrong"), key);
+        }
+        foreach (var (key, name) in new[] { ("Cheering", "Cheering"), ("en/Yeah", "Yeah"), ("Number-Click-3", "Number-Click-3") })
+            Assert.Equal(BitsOf(Recipe(name)), BitsOf(cache.Read(key, out _)!));
+        // the music loops are made (and kept) first by the start itself
+        Assert.All(SoundBank.LoopingClips, loop => Assert.False(cache.Has(loop)));
+    }
+
+    [Fact]
     public void Only_plain_clip_names_have_a_file()
     {
         var cache = Cache();
