@@ -20,6 +20,8 @@ public static class GameContent
 
     public static void Register(GameHost host)
     {
+        // the font is read and its letters drawn on a worker meanwhile
+        FontContent.Preload();
         GameSortingLayers.Register(host);
         // every scene, whatever builds it, gets the camera that fits its layout to the window
         ScreenFit.Register(host);
