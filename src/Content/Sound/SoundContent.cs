@@ -52,12 +52,7 @@ public static class SoundContent
         // every clip the cache lacks is made and written, not kept, so that later loads only read
         if (Interlocked.Exchange(ref s_warmed, 1) == 0)
         {
-            var worker = new Thread(() =>
-            {
-                foreach (var loop in SoundBank.LoopingClips) Get(loop);
-                FillCache(s_cache.Value, s_clips.ContainsKey);
-            })
-            { IsBackground = true, Name = "Sound cache", Priority = ThreadPriority.BelowNormal };
+            var worker = new Thread(MakeAhead) { IsBackground = true, Name = "Sound cache", Priority = ThreadPriority.BelowNormal };
             worker.Start();
             AppDomain.CurrentDomain.ProcessExit += (_, _) =>
             {
@@ -66,6 +61,12 @@ public static class SoundContent
                 worker.Join(TimeSpan.FromSeconds(3));
             };
         }
+    }
+
+    private static void MakeAhead()
+    {
+        foreach (var loop in SoundBank.LoopingClips) Get(loop);
+        FillCache(s_cache.Value, s_clips.ContainsKey);
     }
 
     private static volatile bool s_stopFilling;
