@@ -20,8 +20,9 @@ public static class GameContent
 
     public static void Register(GameHost host)
     {
-        // the font is read and its letters drawn on a worker meanwhile
+        // the font (read, its letters drawn) and the word tables are made ready on workers meanwhile
         FontContent.Preload();
+        LanguageContent.Preload();
         GameSortingLayers.Register(host);
         // every scene, whatever builds it, gets the camera that fits its layout to the window
         ScreenFit.Register(host);
