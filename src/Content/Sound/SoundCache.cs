@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Tovi.Content.Sound;
@@ -274,7 +273,8 @@ public sealed class SoundCache
     {
         var content = typeof(SoundCache).Assembly.ManifestModule.ModuleVersionId;
         var text = $"clips {FormatVersion}|{content}|{Environment.Version}|{RuntimeInformation.ProcessArchitecture}";
-        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..20].ToLowerInvariant();
+        // no secret to keep: the checksum of the files is hash enough, and much quicker to start than a cryptographic one
+        return Checksum(Encoding.UTF8.GetBytes(text), []).ToString("x16");
     }
 
     private static void TryDelete(string path)
