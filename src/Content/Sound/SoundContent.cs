@@ -48,11 +48,13 @@ public static class SoundContent
                 host.Resources.Register<AudioClip>(PathOf(n, code), () => Logged(host, n, Obtain(n, code), s_cache.Value));
             }
         }
-        // the music loops take longest to make (or read); have them ready before a scene asks. Then
-        // every clip the cache lacks is made and written, not kept, so that later loads only read
+        // the music loops take longest to make (or read); have them ready before a scene asks. Once
+        // the game is running, every clip the cache lacks is made and written, not kept, so that the
+        // next start only reads
         if (Interlocked.Exchange(ref s_warmed, 1) == 0)
         {
-            var worker = new Thread(MakeAhead) { IsBackground = true, Name = "Sound cache", Priority = ThreadPriority.BelowNormal };
+            var running = new WeakReference<GameHost>(host);
+            var worker = new Thread(() => MakeAhead(running)) { IsBackground = true, Name = "Sound cache", Priority = ThreadPriority.BelowNormal };
             worker.Start();
             AppDomain.CurrentDomain.ProcessExit += (_, _) =>
             {
@@ -63,9 +65,20 @@ public static class SoundContent
         }
     }
 
-    private static void MakeAhead()
+    /// <summary>Frames the game has run before the cache is filled: the start-up is left the machine to itself.</summary>
+    private const int FillAfterFrames = 30;
+
+    private static void MakeAhead(WeakReference<GameHost> running)
     {
         foreach (var loop in SoundBank.LoopingClips) Get(loop);
+        while (!s_stopFilling)
+        {
+            // a host that is gone, or never runs, fills nothing
+            if (!running.TryGetTarget(out var host)) return;
+            if (host.Time.FrameIndex >= FillAfterFrames) break;
+            host = null;
+            Thread.Sleep(100);
+        }
         FillCache(s_cache.Value, s_clips.ContainsKey);
     }
 
