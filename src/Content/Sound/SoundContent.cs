@@ -58,9 +58,9 @@ public static class SoundContent
             worker.Start();
             AppDomain.CurrentDomain.ProcessExit += (_, _) =>
             {
-                // a clip being written when the process ends is finished, not left half on disk
-                s_stopFilling = true;
-                worker.Join(TimeSpan.FromSeconds(3));
+                // a clip being made is dropped; one being written is finished, not left half on disk
+                s_stop.Set();
+                lock (s_writingAhead) { }
             };
         }
     }
@@ -71,18 +71,20 @@ public static class SoundContent
     private static void MakeAhead(WeakReference<GameHost> running)
     {
         foreach (var loop in SoundBank.LoopingClips) Get(loop);
-        while (!s_stopFilling)
+        while (!s_stop.IsSet)
         {
             // a host that is gone, or never runs, fills nothing
             if (!running.TryGetTarget(out var host)) return;
             if (host.Time.FrameIndex >= FillAfterFrames) break;
             host = null;
-            Thread.Sleep(100);
+            s_stop.Wait(100);
         }
         FillCache(s_cache.Value, s_clips.ContainsKey);
     }
 
-    private static volatile bool s_stopFilling;
+    /// <summary>Set when the process ends: no clip is made ahead or written after it.</summary>
+    private static readonly ManualResetEventSlim s_stop = new();
+    private static readonly object s_writingAhead = new();
     /// <summary>The language of the spoken clip loaded last: the one the cache is filled in.</summary>
     private static volatile string s_lastLanguage = VoiceBank.DefaultLanguage;
 
@@ -98,14 +100,18 @@ public static class SoundContent
         {
             foreach (var name in SoundBank.ClipNames)
             {
-                if (s_stopFilling) return;
+                if (s_stop.IsSet) return;
                 if (SoundBank.SpokenClips.Contains(name) != spoken || SoundBank.LoopingClips.Contains(name)) continue;
                 var language = s_lastLanguage;
                 var key = spoken ? $"{language}/{name}" : name;
                 if (loaded(key) || cache.Has(key)) continue;
                 if (SoundBank.Make(name, language, out _) is not { } samples) continue;
-                try { cache.Write(key, samples); }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
+                lock (s_writingAhead)
+                {
+                    if (s_stop.IsSet) return;
+                    try { cache.Write(key, samples); }
+                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
+                }
             }
         }
     }
