@@ -69,13 +69,13 @@ public sealed class SoundCache
         if (!BitConverter.IsLittleEndian || PathOf(clip) is not { } path) return null;
         try
         {
-            if (Directory.Exists(path))
+            if (!File.Exists(path))
             {
+                if (!Directory.Exists(path)) return null;
                 RemoveFolder(path);
                 problem = $"Sound cache \"{path}\" is a folder; making the clip again";
                 return null;
             }
-            if (!File.Exists(path)) return null;
             var samples = ReadFile(path, clip, out var why);
             if (samples is not null) return samples;
             TryDelete(path);
