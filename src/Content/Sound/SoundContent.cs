@@ -30,6 +30,9 @@ public static class SoundContent
 
     public const string Path = AudioGameController.SoundsPath;
 
+    /// <summary>Starts making the bank's recipes on a worker thread, so that <see cref="Register"/> finds them made.</summary>
+    public static void Preload() => _ = Task.Run(() => SoundBank.ClipNames);
+
     public static void Register(GameHost host)
     {
         foreach (var name in SoundBank.ClipNames)
