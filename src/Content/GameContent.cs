@@ -20,6 +20,11 @@ public static class GameContent
 
     public static void Register(GameHost host)
     {
+        // the font (read, its letters drawn), the word tables and the sound bank's recipes are made
+        // ready on workers meanwhile
+        FontContent.Preload();
+        LanguageContent.Preload();
+        SoundContent.Preload();
         GameSortingLayers.Register(host);
         // every scene, whatever builds it, gets the camera that fits its layout to the window
         ScreenFit.Register(host);

@@ -11,9 +11,10 @@ namespace Tovi.Content.Font;
 /// licence). Each letter is rendered once by SkiaSharp into an atlas page: a white letter inside an
 /// outline of a darker tone, so that the colour the text is drawn in gives, like the art, a fill and
 /// an outline in a darker tone of it. A letter is one textured quad. Letters are added to the atlas on
-/// first use (the ASCII set and every accented Vietnamese letter are there from the start), so a
-/// frame that shows known letters makes no garbage. Text is centred vertically on the origin
-/// (capitals from −½ to +½ cap height); in screen space y runs down.
+/// first use (the ASCII set and every accented Vietnamese letter are drawn from the start, in the
+/// background, and the first use waits for them), so a frame that shows known letters makes no
+/// garbage. Text is centred vertically on the origin (capitals from −½ to +½ cap height); in screen
+/// space y runs down.
 /// </summary>
 public sealed class AtlasFont : IFont
 {
@@ -63,6 +64,7 @@ public sealed class AtlasFont : IFont
     private readonly ConcurrentDictionary<char, Glyph> _glyphs = new();
     private readonly List<Page> _pages = new();
     private readonly object _gate = new();
+    private readonly Task _startSet;
 
     private AtlasFont(SKTypeface typeface)
     {
@@ -71,10 +73,36 @@ public sealed class AtlasFont : IFont
         var metrics = _font.Metrics;
         _capPixels = metrics.CapHeight > 0 ? metrics.CapHeight : RenderSize * 0.66f;
         _spaceAdvance = _font.MeasureText(" ");
+        // the letters known from the start are drawn off the caller's thread; the first use waits for them
+        _startSet = Task.Run(MakeStartSet);
+    }
+
+    /// <summary>Waits until the letters of the start are in the atlas (at once after the first time).</summary>
+    private void Ready()
+    {
+        if (!_startSet.IsCompleted) _startSet.Wait();
+    }
+
+    /// <summary>
+    /// The ASCII set and every Vietnamese letter: measured and placed one after the other (the order
+    /// decides where each goes on its page), then drawn side by side, each into its own spot.
+    /// </summary>
+    private void MakeStartSet()
+    {
         lock (_gate)
         {
-            for (char c = '!'; c <= '~'; c++) Make(c);
-            foreach (char c in VietnameseLetters) Make(c);
+            var todo = new List<(Glyph Glyph, SKPath Path, SKRect Bounds)>();
+            try
+            {
+                for (char c = '!'; c <= '~'; c++) MeasureAndPlace(c, todo);
+                foreach (char c in VietnameseLetters) MeasureAndPlace(c, todo);
+                Parallel.For(0, todo.Count, i => Rasterise(todo[i].Glyph, todo[i].Path, todo[i].Bounds));
+                foreach (var page in _pages) page.Texture.SetPixels(page.Rgba);
+            }
+            finally
+            {
+                foreach (var (_, path, _) in todo) path.Dispose();
+            }
         }
     }
 
@@ -93,15 +121,16 @@ public sealed class AtlasFont : IFont
     }
 
     /// <summary>The atlas pages made so far (for the contact sheet and tests).</summary>
-    public IReadOnlyList<Texture2D> Pages { get { lock (_gate) return _pages.Select(p => p.Texture).ToArray(); } }
+    public IReadOnlyList<Texture2D> Pages { get { Ready(); lock (_gate) return _pages.Select(p => p.Texture).ToArray(); } }
 
-    public bool HasGlyph(char c) => c == ' ' || GlyphOf(c).Present;
+    public bool HasGlyph(char c) { Ready(); return c == ' ' || GlyphOf(c).Present; }
 
-    public Vector2 Measure(string text, float size) => new(AdvanceOf(text) * Scale(size), size);
+    public Vector2 Measure(string text, float size) { Ready(); return new(AdvanceOf(text) * Scale(size), size); }
 
     public void Draw(DrawList list, string text, Matrix3x2 transform, float size, Color color, TextAlign align, DrawSpace space)
     {
         if (string.IsNullOrEmpty(text)) return;
+        Ready();
         float s = Scale(size);
         float total = AdvanceOf(text) * s;
         float x = align switch { TextAlign.Left => 0f, TextAlign.Right => -total, _ => -total / 2f };
@@ -141,6 +170,23 @@ public sealed class AtlasFont : IFont
     private Glyph Make(char c)
     {
         if (_glyphs.TryGetValue(c, out var known)) return known;
+        var todo = new List<(Glyph Glyph, SKPath Path, SKRect Bounds)>(1);
+        var g = MeasureAndPlace(c, todo);
+        foreach (var (glyph, path, bounds) in todo)
+        {
+            using (path) Rasterise(glyph, path, bounds);
+            _pages[glyph.Page].Texture.SetPixels(_pages[glyph.Page].Rgba);
+        }
+        return g;
+    }
+
+    /// <summary>
+    /// Measures one letter and gives it its spot in the atlas (under the lock); its outline is added
+    /// to <paramref name="todo"/> to be drawn there. A letter the font lacks is kept as absent.
+    /// </summary>
+    private Glyph MeasureAndPlace(char c, List<(Glyph, SKPath, SKRect)> todo)
+    {
+        if (_glyphs.TryGetValue(c, out var known)) return known;
         var g = new Glyph();
         var text = c.ToString();
         ushort id = _font.GetGlyph(c);
@@ -148,19 +194,34 @@ public sealed class AtlasFont : IFont
         {
             g.Present = true;
             g.Advance = _font.MeasureText(text);
-            using var path = _font.GetTextPath(text, new SKPoint(0, 0));
+            var path = _font.GetTextPath(text, new SKPoint(0, 0));
             var b = path.Bounds;
-            if (!b.IsEmpty) Render(g, path, b);
+            if (b.IsEmpty) path.Dispose();
+            else
+            {
+                float pad = Outline / 2f + 1.5f;
+                int w = (int)MathF.Ceiling(b.Width + 2 * pad), h = (int)MathF.Ceiling(b.Height + 2 * pad);
+                var (page, px, py) = Place(w, h);
+                g.Page = _pages.IndexOf(page);
+                g.Rect = new RectInt(px, py, w, h);
+                g.Left = b.Left - pad;
+                g.Bottom = -(b.Bottom + pad);
+                todo.Add((g, path, b));
+            }
         }
         _glyphs[c] = g;
         return g;
     }
 
-    private void Render(Glyph g, SKPath path, SKRect b)
+    /// <summary>
+    /// Draws a placed letter on a surface of its own and reads it straight into its spot of the
+    /// page. Letters in different spots can be drawn at the same time.
+    /// </summary>
+    private void Rasterise(Glyph g, SKPath path, SKRect b)
     {
         float pad = Outline / 2f + 1.5f;
-        int w = (int)MathF.Ceiling(b.Width + 2 * pad), h = (int)MathF.Ceiling(b.Height + 2 * pad);
-        var (page, px, py) = Place(w, h);
+        int w = g.Rect.Width, h = g.Rect.Height, px = g.Rect.X, py = g.Rect.Y;
+        var page = _pages[g.Page];
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
         using (var surface = SKSurface.Create(info))
         {
@@ -181,19 +242,12 @@ public sealed class AtlasFont : IFont
             using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = SKColors.White };
             canvas.DrawPath(path, fill);
             canvas.Flush();
+            // the page's rows are PageSize pixels long: the letter's rows land in its spot
             var straight = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            var pixels = new byte[w * h * 4];
-            var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-            try { surface.ReadPixels(straight, handle.AddrOfPinnedObject(), w * 4, 0, 0); }
+            var handle = GCHandle.Alloc(page.Rgba, GCHandleType.Pinned);
+            try { surface.ReadPixels(straight, handle.AddrOfPinnedObject() + (py * PageSize + px) * 4, PageSize * 4, 0, 0); }
             finally { handle.Free(); }
-            for (int row = 0; row < h; row++)
-                Buffer.BlockCopy(pixels, row * w * 4, page.Rgba, ((py + row) * PageSize + px) * 4, w * 4);
         }
-        page.Texture.SetPixels(page.Rgba);
-        g.Page = _pages.IndexOf(page);
-        g.Rect = new RectInt(px, py, w, h);
-        g.Left = b.Left - pad;
-        g.Bottom = -(b.Bottom + pad);
     }
 
     /// <summary>A free spot of <paramref name="w"/>×<paramref name="h"/> pixels: the current shelf, a new shelf, or a new page.</summary>

@@ -8,6 +8,9 @@ namespace Tovi.Content.Font;
 /// </summary>
 public static class FontContent
 {
+    /// <summary>Starts reading the font (and drawing its first letters) on a worker thread, so that <see cref="Register"/> finds it ready.</summary>
+    public static void Preload() => _ = Task.Run(() => AtlasFont.Instance);
+
     public static void Register(GameHost host)
     {
         var font = AtlasFont.Instance;

@@ -30,6 +30,9 @@ public static class LanguageContent
 
     public static void Register(GameHost host) => _ = s_registered.Value;
 
+    /// <summary>Starts reading the tables on a worker thread, so that <see cref="Register"/> finds them read.</summary>
+    public static void Preload() => _ = Task.Run(() => s_registered.Value);
+
     /// <summary>
     /// The on-screen word of <paramref name="id"/> in the language of the settings, for scene builders:
     /// the tables are read first if no host has registered them yet.

@@ -12,7 +12,8 @@ namespace Tovi.Content.Menu;
 public static class DigitGlyphs
 {
     public const int Size = 256;
-    private static readonly Lazy<Sprite[]> s_sprites = new(() => Enumerable.Range(0, 10).Select(Paint).ToArray());
+    private static readonly object s_gate = new();
+    private static Task<Sprite[]>? s_painting;
 
     // one cheerful colour per digit, matching the buttons' rims
     private static readonly SKColor[] s_colours =
@@ -21,16 +22,32 @@ public static class DigitGlyphs
         new(0x2F, 0x7E, 0xE0), new(0x7B, 0x55, 0xD9), new(0xEE, 0x6A, 0x2E), new(0xD8, 0x38, 0x4B), new(0x1F, 0x9E, 0xB8),
     };
 
+    /// <summary>Registers the ten glyphs; they are painted in the background from now on, and the first use waits for them.</summary>
     public static void Register(GameHost host)
     {
+        Painting();
         for (int d = 0; d <= 9; d++)
         {
             int digit = d;
-            host.Resources.Register<Sprite>($"Sprites/Glyph_{d}", () => s_sprites.Value[digit]);
+            host.Resources.Register<Sprite>($"Sprites/Glyph_{d}", () => Get(digit));
         }
     }
 
-    public static Sprite Get(int digit) => s_sprites.Value[digit];
+    public static Sprite Get(int digit) => Painting().GetAwaiter().GetResult()[digit];
+
+    /// <summary>The ten glyphs, painted once per process, side by side on worker threads.</summary>
+    private static Task<Sprite[]> Painting()
+    {
+        lock (s_gate)
+        {
+            return s_painting ??= Task.Run(() =>
+            {
+                var sprites = new Sprite[10];
+                Parallel.For(0, sprites.Length, d => sprites[d] = Paint(d));
+                return sprites;
+            });
+        }
+    }
 
     private static Sprite Paint(int digit)
     {

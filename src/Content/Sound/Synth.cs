@@ -184,7 +184,7 @@ public static class Synth
                 float y = line[pos];
                 store = y * 0.7f + store * 0.3f;
                 line[pos] = dry[i] + store * 0.78f;
-                pos = (pos + 1) % len;
+                if (++pos == len) pos = 0;
                 sum[i] += y * 0.25f;
             }
         }
@@ -197,7 +197,7 @@ public static class Synth
                 float b = line[pos];
                 float y = -sum[i] + b;
                 line[pos] = sum[i] + b * 0.5f;
-                pos = (pos + 1) % len;
+                if (++pos == len) pos = 0;
                 sum[i] = y;
             }
         }
@@ -250,13 +250,14 @@ public static class Synth
         int period = Math.Max(2, (int)MathF.Round(Rate / freq));
         var line = Noise(period / (float)Rate + 0.001f, seed);
         var buf = new float[Len(seconds)];
+        // the line is a little longer than the period, so every index below stays inside it
         int p = 0;
         for (int i = 0; i < buf.Length; i++)
         {
-            int next = (p + 1) % period;
-            float v = line[p % line.Length];
+            int next = p + 1 == period ? 0 : p + 1;
+            float v = line[p];
             buf[i] = v;
-            line[p % line.Length] = damping * 0.5f * (v + line[next % line.Length]);
+            line[p] = damping * 0.5f * (v + line[next]);
             p = next;
         }
         return buf.Pluck(seconds * 0.6f, 0.001f);

@@ -1,0 +1,173 @@
+using Tovi.Content.Sound;
+using Tovi.Engine;
+
+namespace Tovi.Tests.Content;
+
+/// <summary>Made clips kept in the cache folder: read back exactly, and a damaged file costs one log line and a clip made again.</summary>
+public sealed class SoundCacheTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tovi-sounds-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    private SoundCache Cache() => new(Path.Combine(_dir, SoundCache.FolderPrefix + "test"));
+
+    private static float[] Recipe(string name, string language = "en") => SoundBank.Make(name, language, out _)!;
+
+    [Theory]
+    [InlineData("Click", "Click", "en")]
+    [InlineData("Background-Loop", "Background-Loop", "en")]
+    [InlineData("vi/Yay", "Yay", "vi")]
+    public void A_written_clip_reads_back_bit_for_bit(string key, string name, string language)
+    {
+        var cache = Cache();
+        var made = Recipe(name, language);
+        cache.Write(key, made);
+        var read = cache.Read(key, out var problem);
+        Assert.Null(problem);
+        Assert.Equal(BitsOf(made), BitsOf(read!));
+        // another clip's name finds nothing, and says nothing
+        Assert.Null(cache.Read("Wrong", out problem));
+        Assert.Null(problem);
+    }
+
+    private static int[] BitsOf(float[] samples) => samples.Select(BitConverter.SingleToInt32Bits).ToArray();
+
+    public static TheoryData<string> Damages() => new()
+    {
+        "empty", "cut in the header", "cut in the samples", "one bit of a sample flipped", "one bit of the name flipped",
+        "a byte more", "another clip's file", "a wave file", "text", "another format version", "a folder in its place",
+    };
+
+    private void Damage(string damage, SoundCache cache, string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        switch (damage)
+        {
+            case "empty": File.WriteAllBytes(path, []); break;
+            case "cut in the header": File.WriteAllBytes(path, bytes[..20]); break;
+            case "cut in the samples": File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]); break;
+            case "one bit of a sample flipped": bytes[bytes.Length / 2] ^= 0x10; File.WriteAllBytes(path, bytes); break;
+            case "one bit of the name flipped": bytes[29] ^= 0x01; File.WriteAllBytes(path, bytes); break;
+            case "a byte more": File.WriteAllBytes(path, [.. bytes, 0]); break;
+            case "another clip's file":
+                cache.Write("Wrong", Recipe("Wrong"));
+                File.Copy(cache.PathOf("Wrong")!, path, overwrite: true);
+                break;
+            case "a wave file":
+                File.WriteAllBytes(path, WavFile.Write16(new PcmData(Recipe("Click"), 1, Synth.Rate)));
+                break;
+            case "text": File.WriteAllText(path, "not a sound at all"); break;
+            case "another format version": bytes[8] = 7; File.WriteAllBytes(path, bytes); break;
+            case "a folder in its place":
+                File.Delete(path);
+                Directory.CreateDirectory(path);
+                File.WriteAllText(Path.Combine(path, "x"), "x");
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_is_said_once_and_the_clip_is_made_and_written_again(string damage)
+    {
+        var cache = Cache();
+        var made = Recipe("Click");
+        cache.Write("Click", made);
+        var path = cache.PathOf("Click")!;
+        Damage(damage, cache, path);
+
+        using var host = TestHost.Create();
+        host.Log.EchoToConsole = false;
+        var clip = SoundContent.Load(host, "Click", "en", cache);
+        Assert.Equal(BitsOf(made), BitsOf(clip!.Samples));
+        Assert.Equal(1, host.Log.ErrorCount);
+        Assert.Contains(path, host.Log.Errors.Single());
+
+        // the clip made again replaces the damaged file, and the next start reads it quietly
+        Assert.True(cache.WaitForWrites(TimeSpan.FromSeconds(30)));
+        Assert.Equal(BitsOf(made), BitsOf(cache.Read("Click", out var problem)!));
+        Assert.Null(problem);
+    }
+
+    [Fact]
+    public void Spoken_clips_are_kept_apart_per_language()
+    {
+        var cache = Cache();
+        using var host = TestHost.Create();
+        var en = SoundContent.Load(host, "Yay", "en", cache)!;
+        var vi = SoundContent.Load(host, "Yay", "vi", cache)!;
+        Assert.True(cache.WaitForWrites(TimeSpan.FromSeconds(30)));
+        Assert.Equal(BitsOf(en.Samples), BitsOf(cache.Read("en/Yay", out _)!));
+        Assert.Equal(BitsOf(vi.Samples), BitsOf(cache.Read("vi/Yay", out _)!));
+        Assert.NotEqual(en.Samples.Length, vi.Samples.Length);
+        Assert.Equal("vi", SoundContent.Load(host, "Yay", "vi", cache)!.Language);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_cache_that_cannot_be_written_is_said_once_and_the_game_plays_on()
+    {
+        Directory.CreateDirectory(_dir);
+        var blocked = Path.Combine(_dir, SoundCache.FolderPrefix + "blocked");
+        File.WriteAllText(blocked, "a file where the folder should be");
+        var cache = new SoundCache(blocked);
+        using var host = TestHost.Create();
+        host.Log.EchoToConsole = false;
+        Assert.NotNull(SoundContent.Load(host, "Click", "en", cache));
+        Assert.True(cache.WaitForWrites(TimeSpan.FromSeconds(30)));
+        Assert.NotNull(SoundContent.Load(host, "Wrong", "en", cache));
+        Assert.True(cache.WaitForWrites(TimeSpan.FromSeconds(30)));
+        Assert.NotNull(SoundContent.Load(host, "Touch-Pop", "en", cache));
+        Assert.Equal(1, host.Log.ErrorCount);
+        Assert.Contains("could not be written", host.Log.Errors.Single());
+    }
+
+    [Fact]
+    public void Filling_the_cache_writes_every_clip_not_yet_loaded_as_its_recipe_makes_it()
+    {
+        var cache = Cache();
+        SoundContent.FillCache(cache, key => key == "Wrong");
+        foreach (var name in SoundBank.ClipNames.Except(SoundBank.LoopingClips))
+        {
+            var key = SoundBank.SpokenClips.Contains(name) ? "en/" + name : name;
+            Assert.True(cache.Has(key) == (name != "Wrong"), key);
+        }
+        foreach (var (key, name) in new[] { ("Cheering", "Cheering"), ("en/Yeah", "Yeah"), ("Number-Click-3", "Number-Click-3") })
+            Assert.Equal(BitsOf(Recipe(name)), BitsOf(cache.Read(key, out _)!));
+        // the music loops are made (and kept) first by the start itself
+        Assert.All(SoundBank.LoopingClips, loop => Assert.False(cache.Has(loop)));
+    }
+
+    [Fact]
+    public void Only_plain_clip_names_have_a_file()
+    {
+        var cache = Cache();
+        Assert.EndsWith("en.Yay.clip", cache.PathOf("en/Yay"));
+        foreach (var bad in new[] { "", "../Click", "a/b/c", "/Click", "Click/", "Cl ick", "Cl\\ick" })
+            Assert.Null(cache.PathOf(bad));
+        Assert.Null(new SoundCache(null).PathOf("Click"));
+    }
+
+    [Fact]
+    public void The_folders_of_older_builds_are_cleared_away()
+    {
+        Directory.CreateDirectory(_dir);
+        var stamp = DateTime.UtcNow.AddDays(-10);
+        for (int i = 0; i < 4; i++)
+        {
+            var old = Directory.CreateDirectory(Path.Combine(_dir, SoundCache.FolderPrefix + "old" + i));
+            File.WriteAllText(Path.Combine(old.FullName, "Click.clip"), "x");
+            Directory.SetLastWriteTimeUtc(old.FullName, stamp.AddDays(i));
+        }
+        var other = Directory.CreateDirectory(Path.Combine(_dir, "keep-me"));
+        Cache().Write("Click", Recipe("Click"));
+        var left = Directory.GetDirectories(_dir).Select(d => Path.GetFileName(d)!).Order().ToArray();
+        // this build's folder and the two most recent others
+        Assert.Equal(new[] { "keep-me", "sounds-old2", "sounds-old3", "sounds-test" }, left);
+        Assert.True(other.Exists);
+    }
+}
