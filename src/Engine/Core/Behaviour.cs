@@ -28,6 +28,16 @@ public abstract partial class Behaviour : Component
         }
     }
 
+    /// <summary>Back to how a new copy starts: not yet awake, started or enabled, with no routine.</summary>
+    internal void ResetForReuse(bool enabled)
+    {
+        _enabled = enabled;
+        Awoken = false;
+        Started = false;
+        EnabledCalled = false;
+        Routines.Clear();
+    }
+
     public bool IsActiveAndEnabled => _enabled && Awoken && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     protected internal virtual void Awake() { }

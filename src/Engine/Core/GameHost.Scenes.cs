@@ -155,7 +155,7 @@ public sealed partial class GameHost
     // ---------------------------------------------------------------- destruction
 
     internal void DestroyLater(EngineObject target, float delay)
-        => _pendingDestroy.Add((target, Time.TimeAsDouble + Math.Max(0f, delay)));
+        => _pendingDestroy.Add((target, Time.TimeAsDouble + Math.Max(0f, delay), false));
 
     internal void DestroyNow(EngineObject target)
     {

@@ -13,6 +13,10 @@ public sealed class GameObject : EngineObject
     internal readonly GameHost Host;
     internal SceneKind Kind;
     internal bool Woken;
+    /// <summary>The pool this object was taken from (it goes back there instead of being destroyed); null for other objects.</summary>
+    internal GameObjectPool? Pool;
+    /// <summary>The scene load this object was taken from its pool in.</summary>
+    internal int PoolLoad;
 
     public GameObject(string name = "GameObject") : this(name, rect: false) { }
 
@@ -54,6 +58,16 @@ public sealed class GameObject : EngineObject
     internal List<Component> ComponentList => _components;
     internal int IndexOfComponent(Component c) => _components.IndexOf(c);
     internal Component ComponentAt(int index) => _components[index];
+
+    /// <summary>Sets the flags an object from a pool comes back with, without any callback (the host wakes it after).</summary>
+    internal void ResetForReuse(bool activeSelf)
+    {
+        _activeSelf = activeSelf;
+        _activeInHierarchy = false;
+    }
+
+    /// <summary>Marks an object that went back to its pool as out of the scene.</summary>
+    internal void MarkRetired() => _activeInHierarchy = false;
 
     public void SetActive(bool value)
     {

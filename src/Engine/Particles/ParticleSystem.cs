@@ -16,7 +16,7 @@ public sealed class ParticleSystem : Renderer
     private float _cycleTime;
     private float _burstFrom = -1f;
     private float _rateCarry;
-    private Random _random = new(1);
+    private ReseedableRandom? _random;
     private bool _seeded;
 
     public float Duration { get; set; } = 1f;
@@ -90,25 +90,26 @@ public sealed class ParticleSystem : Renderer
     public void Emit(int count)
     {
         Seed();
+        var random = _random!;
         EnsureCapacity();
         var origin = new Vector2(Transform.Position.X, Transform.Position.Y);
         for (int i = 0; i < count && _count < _particles.Length; i++)
         {
-            float angle = (Direction + (float)(_random.NextDouble() - 0.5) * Spread) * (MathF.PI / 180f);
+            float angle = (Direction + (float)(random.NextDouble() - 0.5) * Spread) * (MathF.PI / 180f);
             var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             var offset = Vector2.Zero;
             if (EmitterRadius > 0f)
             {
-                float a = (float)_random.NextDouble() * MathF.Tau, r = EmitterRadius * MathF.Sqrt((float)_random.NextDouble());
+                float a = (float)random.NextDouble() * MathF.Tau, r = EmitterRadius * MathF.Sqrt((float)random.NextDouble());
                 offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
             }
             _particles[_count++] = new Particle
             {
                 Position = origin + offset,
-                Velocity = dir * StartSpeed.Draw(_random),
-                Lifetime = StartLifetime.Draw(_random),
-                Size = StartSize.Draw(_random),
-                Rotation = StartRotation.Draw(_random),
+                Velocity = dir * StartSpeed.Draw(random),
+                Lifetime = StartLifetime.Draw(random),
+                Size = StartSize.Draw(random),
+                Rotation = StartRotation.Draw(random),
             };
         }
     }
@@ -225,18 +226,34 @@ public sealed class ParticleSystem : Renderer
 
     protected internal override void OnDisable() => GameObject.Host.System<ParticleSimulation>().Remove(this);
 
+    // the copy's list of bursts is already its own (copies get their own lists)
     protected internal override void OnCloned(Component source)
     {
         _particles = Array.Empty<Particle>();
         _count = 0;
-        Bursts = new List<ParticleBurst>(Bursts);
+        _random = null;
+        _seeded = false;
+    }
+
+    // taken again from its pool: no particle left, and seeded again when it wakes, as a new copy is;
+    // its particle array and generator stay its own
+    protected internal override void OnReused(Component template)
+    {
+        _count = 0;
+        _cycleTime = 0f;
+        _burstFrom = -1f;
+        _rateCarry = 0f;
+        IsPlaying = false;
+        IsEmitting = false;
         _seeded = false;
     }
 
     private void Seed()
     {
         if (_seeded) return;
-        _random = new Random(GameObject.Host.Random.Next());
+        int seed = GameObject.Host.Random.Next();
+        if (_random is null) _random = new ReseedableRandom(seed);
+        else _random.Reseed(seed);
         _seeded = true;
     }
 

@@ -1,0 +1,129 @@
+namespace Tovi.Engine;
+
+/// <summary>Objects that go back to a <see cref="GameObjectPool"/> instead of being destroyed, and come back from it as new copies.</summary>
+public sealed partial class GameHost
+{
+    private readonly List<GameObject> _retiring = new();
+
+    /// <summary>Hands <paramref name="go"/> back to its pool at the end of the frame, in turn with the objects destroyed then.</summary>
+    internal void RetireLater(GameObject go) => _pendingDestroy.Add((go, Time.TimeAsDouble, true));
+
+    /// <summary>
+    /// Takes an object out of the scene as a destroy would (switched off, its routines stopped and
+    /// its tweens killed, OnDestroy called, out of every list), but keeps it for its pool; an object
+    /// the pool cannot take back is destroyed.
+    /// </summary>
+    internal void Retire(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        var pool = go.Pool;
+        if (pool is null || !pool.TakesBack(go)) { DestroyNow(go); return; }
+
+        bool wasActive = go.ActiveInHierarchy;
+        var all = _retiring;
+        all.Clear();
+        CollectTree(go, all);
+        if (wasActive)
+            for (int i = all.Count - 1; i >= 0; i--)
+            {
+                var components = all[i].ComponentList;
+                for (int j = 0; j < components.Count; j++)
+                    if (components[j] is Behaviour b && b.Awoken) CallOnDisable(b);
+            }
+        var tweens = FindSystem<TweenSystem>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
+            RoutineRunner.StopAllOf(o);
+            var components = o.ComponentList;
+            for (int j = 0; j < components.Count; j++)
+            {
+                if (components[j] is Behaviour b && b.Awoken)
+                {
+                    try { b.OnDestroy(); }
+                    catch (Exception ex) { ReportException(b, ex); }
+                }
+            }
+        }
+        for (int i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
+            var components = o.ComponentList;
+            for (int j = 0; j < components.Count; j++)
+            {
+                var c = components[j];
+                tweens?.Kill(c);
+                c.Detach();
+                if (c is Behaviour b)
+                {
+                    Unregister(b);
+                    b.ResetForReuse(b.Enabled);
+                }
+            }
+            o.Woken = false;
+            o.MarkRetired();
+        }
+        all.Clear();
+        var parent = go.Transform.Parent;
+        if (parent is not null) go.Transform.DetachFromParentForPool();
+        else UnregisterRoot(go);
+        pool.Keep(go);
+    }
+
+    /// <summary>Makes a retired object a new copy of <paramref name="template"/> again: its template's names, flags, pose and settings, a new identity, the last root; it is woken by the caller.</summary>
+    internal void Revive(GameObject go, GameObject template)
+    {
+        MakeCurrent();
+        _deferWake++;
+        try { ResetTree(go, template); }
+        finally { _deferWake--; }
+        go.Kind = SceneKind.Scene;
+        RegisterRoot(go);
+        RefreshActivation(go);
+    }
+
+    private static void ResetTree(GameObject go, GameObject template)
+    {
+        go.TakeNewId();
+        go.Name = template.Name;
+        go.Tag = template.Tag;
+        go.Layer = template.Layer;
+        go.ResetForReuse(template.ActiveSelf);
+        var mine = go.ComponentList;
+        var theirs = template.ComponentList;
+        for (int i = 0; i < mine.Count; i++)
+        {
+            var c = mine[i];
+            var t = theirs[i];
+            c.TakeNewId();
+            if (c is Transform tr)
+            {
+                var tt = (Transform)t;
+                tr.LocalPosition = tt.LocalPosition;
+                tr.LocalEulerZ = tt.LocalEulerZ;
+                tr.LocalScale = tt.LocalScale;
+            }
+            else if (c is Behaviour b) b.ResetForReuse(((Behaviour)t).Enabled);
+            c.OnReused(t);
+        }
+        var children = go.Transform.ChildList;
+        var templateChildren = template.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) ResetTree(children[i].GameObject, templateChildren[i].GameObject);
+    }
+
+    private static void CollectTree(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) CollectTree(children[i].GameObject, into);
+    }
+
+    private void Unregister(Behaviour b)
+    {
+        if (b is IFixedUpdatable) _fixedUpdaters.Remove(b);
+        if (b is IUpdatable) _updaters.Remove(b);
+        if (b is ILateUpdatable) _lateUpdaters.Remove(b);
+        _pendingStart.Remove(b);
+        if (b is Renderer r) UnregisterRenderer(r);
+    }
+}
