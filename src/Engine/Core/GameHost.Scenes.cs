@@ -73,10 +73,15 @@ public sealed partial class GameHost
     {
         if (go.Kind == SceneKind.Template || go.IsDestroyed || _deferWake > 0) return;
         go.Woken = true;
+        // awake callbacks may add components or children, so the walks go over snapshots
         if (go.ActiveInHierarchy)
-            foreach (var c in go.Components.ToArray())
-                if (c is Behaviour b && !b.Awoken && !b.IsDestroyed) WakeBehaviour(b);
-        foreach (var child in go.Transform.ChildList.ToArray()) Wake(child.GameObject);
+        {
+            using var components = new ListSnapshot<Component>(go.ComponentList);
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour b && !b.Awoken && !b.IsDestroyed) WakeBehaviour(b);
+        }
+        using var children = new ListSnapshot<Transform>(go.Transform.ChildList);
+        for (int i = 0; i < children.Count; i++) Wake(children[i].GameObject);
     }
 
     internal void OnComponentAdded(GameObject go, Component c)

@@ -59,11 +59,11 @@ public sealed class GameObject : EngineObject
     internal int IndexOfComponent(Component c) => _components.IndexOf(c);
     internal Component ComponentAt(int index) => _components[index];
 
-    /// <summary>Sets the flags an object from a pool comes back with, without any callback (the host wakes it after).</summary>
+    /// <summary>Sets the flags an object from a pool comes back with, as a new object starts, without any callback (the host wakes it after).</summary>
     internal void ResetForReuse(bool activeSelf)
     {
         _activeSelf = activeSelf;
-        _activeInHierarchy = false;
+        _activeInHierarchy = activeSelf;
     }
 
     /// <summary>Marks an object that went back to its pool as out of the scene.</summary>

@@ -10,7 +10,8 @@ public class GameObjectPoolTests
     {
         public int Awakes, Enables, Starts, Disables, Destroys, Updates;
         public float Speed = 1f;
-        protected internal override void Awake() => Awakes++;
+        public Vector3 AwakeAt;
+        protected internal override void Awake() { Awakes++; AwakeAt = Transform.Position; }
         protected internal override void OnEnable() => Enables++;
         protected internal override void Start() => Starts++;
         protected internal override void OnDisable() => Disables++;
@@ -106,6 +107,7 @@ public class GameObjectPoolTests
         Assert.True(life.Enabled);
         Assert.Equal(2f, life.Speed);
         Assert.Equal((2, 2, 1), (life.Awakes, life.Enables, life.Starts));
+        Assert.Equal(new Vector3(-5, 6, 0), life.AwakeAt); // placed before it wakes, as a new copy is
         host.Run(1);
         Assert.Equal(2, life.Starts);
         Assert.Equal(2, life.Updates); // one update per frame of each life, never two a frame
