@@ -165,6 +165,38 @@ public class RoutineTests
     }
 
     [Fact]
+    public void One_shared_wait_times_each_routine_from_its_own_yield_and_nested_bodies_return_in_turn()
+    {
+        using var host = TestHost.Create();
+        var r = NewRunner();
+        var log = new List<string>();
+        var wait = WaitForSeconds.For(0.5f);
+        Assert.Same(wait, WaitForSeconds.For(0.5f));
+        Assert.NotSame(wait, WaitForSeconds.For(0.25f));
+        IEnumerator Waiter(string label)
+        {
+            yield return WaitForSeconds.For(0.5f);
+            log.Add($"{label} {host.Time.FrameIndex}");
+        }
+        IEnumerator Deep()
+        {
+            yield return Middle();
+            log.Add("deep again");
+        }
+        IEnumerator Middle()
+        {
+            yield return Record(log, "inner", WaitForSeconds.For(0.5f));
+            log.Add("middle again");
+        }
+        r.StartRoutine(Waiter("a"));
+        host.Run(10);
+        r.StartRoutine(Waiter("b"));
+        r.StartRoutine(Deep());
+        host.Run(40);
+        Assert.Equal(new[] { "inner 0", "a 29", "b 39", "inner 1", "middle again", "deep again" }, log);
+    }
+
+    [Fact]
     public void A_faulty_routine_or_wait_condition_is_logged_and_stopped()
     {
         using var host = TestHost.Create();
