@@ -27,9 +27,30 @@ public sealed class Routine
 
     internal static Routine Finished(string name) => new(name);
 
-    public string Name { get; }
+    public string Name { get; private set; }
     public string? Tag { get; }
-    public Behaviour? Owner { get; }
+    public Behaviour? Owner { get; private set; }
+
+    /// <summary>Started by <see cref="Behaviour.StartDelayedCall"/>: nobody holds it, so it is used again once it has ended.</summary>
+    internal DelayedCall? Call { get; private set; }
+
+    internal void UseFor(DelayedCall call) => Call = call;
+
+    /// <summary>An ended delayed call's routine as a new one.</summary>
+    internal void Rearm(Behaviour owner, DelayedCall call, string name)
+    {
+        Owner = owner;
+        Name = name;
+        Call = call;
+        _top = call;
+        _outer?.Clear();
+        Waiting = null;
+        ResumeAt = 0;
+        StartedFrame = 0;
+        DoneFrame = -1;
+        Handle = 0;
+        IsDone = false;
+    }
     public int Handle { get; internal set; }
     public bool IsDone { get; private set; }
 

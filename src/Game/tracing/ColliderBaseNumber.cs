@@ -170,7 +170,7 @@ public abstract class ColliderBaseNumber : Behaviour, IUpdatable
     }
 
     /// <summary>After <paramref name="delayTime"/> seconds (0: next frame) switches the picture on or off.</summary>
-    protected void SpriteState(bool on_off, float delayTime) => StartRoutine(After(delayTime, on_off ? ShowSprite : HideSprite), "SpriteState");
+    protected void SpriteState(bool on_off, float delayTime) => StartDelayedCall(delayTime, on_off ? ShowSprite : HideSprite, "SpriteState");
 
     // the two switches of the picture, made once: the character passes checkpoints all the time
     private Action? _showSprite, _hideSprite;

@@ -190,4 +190,49 @@ public class GameObjectPoolTests
         Assert.Equal(6, fresh.Length);
         Assert.Equal(fresh, Second(pooled: true));
     }
+
+    [Fact]
+    public void Taps_made_again_and_again_make_no_garbage_once_the_pools_are_filled()
+    {
+        using var host = TestHost.Create();
+        host.Resources.RegisterTemplate("Burst", () =>
+        {
+            var go = new GameObject("Burst");
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.Loop = false; ps.EmissionRate = 0; ps.StartLifetime = 0.3f;
+            ps.Bursts.Add(new ParticleBurst(0, 10));
+            var child = new GameObject("Word");
+            child.Transform.SetParent(go.Transform, false);
+            child.AddComponent<SpriteRenderer>().Sprite = s_picture;
+            return go;
+        });
+        var pool = new GameObjectPool(host.Resources.Load<GameObject>("Burst")!);
+        var runner = new GameObject("runner").AddComponent<Life>();
+        var live = new Queue<GameObject>();
+        Action nothing = () => { };
+        void Frame(int i)
+        {
+            if (i % 6 == 0)
+            {
+                var go = pool.Take(new Vector3(i % 100, 0, 0), 0f);
+                go.Transform.GetChild(0).TweenScale(2f, 0.2f).SetEase(Ease.Linear).SetRecyclable();
+                runner.StartDelayedCall(0.1f, nothing, "Tap");
+                live.Enqueue(go);
+                if (live.Count > 8) GameObjectPool.Recycle(live.Dequeue());
+            }
+            host.Step(1f / 60f);
+            host.Render(null);
+        }
+        for (int i = 0; i < 600; i++) Frame(i);
+        // a real per-frame allocation shows in every round; the runtime's own one-off work may land in one
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 3 && allocated != 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 600; i++) Frame(i);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(pool.FreeCount > 0);
+        Assert.Equal(0, allocated);
+    }
 }
