@@ -3,8 +3,6 @@ namespace Tovi.Engine;
 /// <summary>Objects that go back to a <see cref="GameObjectPool"/> instead of being destroyed, and come back from it as new copies.</summary>
 public sealed partial class GameHost
 {
-    private readonly List<GameObject> _retiring = new();
-
     /// <summary>Hands <paramref name="go"/> back to its pool at the end of the frame, in turn with the objects destroyed then.</summary>
     internal void RetireLater(GameObject go) => _pendingDestroy.Add((go, Time.TimeAsDouble, true));
 
@@ -20,8 +18,7 @@ public sealed partial class GameHost
         if (pool is null || !pool.TakesBack(go)) { DestroyNow(go); return; }
 
         bool wasActive = go.ActiveInHierarchy;
-        var all = _retiring;
-        all.Clear();
+        var all = RentTreeList();
         CollectTree(go, all);
         if (wasActive)
             for (int i = all.Count - 1; i >= 0; i--)
@@ -63,7 +60,7 @@ public sealed partial class GameHost
             o.Woken = false;
             o.MarkRetired();
         }
-        all.Clear();
+        ReturnTreeList(all);
         var parent = go.Transform.Parent;
         if (parent is not null) go.Transform.DetachFromParentForPool();
         else UnregisterRoot(go);
@@ -109,13 +106,6 @@ public sealed partial class GameHost
         var children = go.Transform.ChildList;
         var templateChildren = template.Transform.ChildList;
         for (int i = 0; i < children.Count; i++) ResetTree(children[i].GameObject, templateChildren[i].GameObject);
-    }
-
-    private static void CollectTree(GameObject go, List<GameObject> into)
-    {
-        into.Add(go);
-        var children = go.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++) CollectTree(children[i].GameObject, into);
     }
 
     private void Unregister(Behaviour b)
