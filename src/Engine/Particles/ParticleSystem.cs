@@ -235,16 +235,41 @@ public sealed class ParticleSystem : Renderer
         _seeded = false;
     }
 
-    // taken again from its pool: no particle left, and seeded again when it wakes, as a new copy is;
-    // its particle array and generator stay its own
+    // taken again from its pool: the template's settings and play state, no particle left, and seeded
+    // again when it wakes, as a new copy is; its particle array and generator stay its own
     protected internal override void OnReused(Component template)
     {
+        var t = (ParticleSystem)template;
+        Duration = t.Duration;
+        Loop = t.Loop;
+        PlayOnAwake = t.PlayOnAwake;
+        MaxParticles = t.MaxParticles;
+        EmissionRate = t.EmissionRate;
+        if (ReferenceEquals(Bursts, t.Bursts)) Bursts = new List<ParticleBurst>(t.Bursts);
+        else { Bursts.Clear(); Bursts.AddRange(t.Bursts); }
+        StartLifetime = t.StartLifetime;
+        StartSpeed = t.StartSpeed;
+        StartSize = t.StartSize;
+        StartRotation = t.StartRotation;
+        Direction = t.Direction;
+        Spread = t.Spread;
+        EmitterRadius = t.EmitterRadius;
+        Gravity = t.Gravity;
+        StartColor = t.StartColor;
+        ColorOverLifeStart = t.ColorOverLifeStart;
+        ColorOverLifeEnd = t.ColorOverLifeEnd;
+        SizeOverLifeStart = t.SizeOverLifeStart;
+        SizeOverLifeEnd = t.SizeOverLifeEnd;
+        Sprite = t.Sprite;
+        SortingLayerName = t.SortingLayerName;
+        SortingOrder = t.SortingOrder;
+        Alpha = t.Alpha;
         _count = 0;
-        _cycleTime = 0f;
-        _burstFrom = -1f;
-        _rateCarry = 0f;
-        IsPlaying = false;
-        IsEmitting = false;
+        _cycleTime = t._cycleTime;
+        _burstFrom = t._burstFrom;
+        _rateCarry = t._rateCarry;
+        IsPlaying = t.IsPlaying;
+        IsEmitting = t.IsEmitting;
         _seeded = false;
     }
 

@@ -178,6 +178,10 @@ public class GameObjectPoolTests
             var pool = new GameObjectPool(template);
             GameObject Make() => pooled ? pool.Take(Vector3.Zero, 0f) : EngineObject.Instantiate(template, Vector3.Zero, 0f);
             var a = Make();
+            // what a game may change on a burst during its life
+            var first = a.GetComponent<ParticleSystem>()!;
+            first.StartSpeed = 5000f;
+            first.Bursts.Add(new ParticleBurst(0, 40));
             host.Run(2);
             if (pooled) GameObjectPool.Recycle(a); else EngineObject.Destroy(a);
             host.Run(1);
