@@ -13,7 +13,8 @@ public sealed partial class GameHost
     /// </summary>
     internal void Retire(GameObject go)
     {
-        if (go.IsDestroyed) return;
+        // handed back twice: it is in its pool once
+        if (go.IsDestroyed || go.InPool) return;
         var pool = go.Pool;
         if (pool is null || !pool.TakesBack(go)) { DestroyNow(go); return; }
 
@@ -64,6 +65,7 @@ public sealed partial class GameHost
         var parent = go.Transform.Parent;
         if (parent is not null) go.Transform.DetachFromParentForPool();
         else UnregisterRoot(go);
+        go.InPool = true;
         pool.Keep(go);
     }
 
@@ -71,6 +73,7 @@ public sealed partial class GameHost
     internal void Revive(GameObject go, GameObject template)
     {
         MakeCurrent();
+        go.InPool = false;
         _deferWake++;
         try { ResetTree(go, template); }
         finally { _deferWake--; }

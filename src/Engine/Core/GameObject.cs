@@ -17,6 +17,8 @@ public sealed class GameObject : EngineObject
     internal GameObjectPool? Pool;
     /// <summary>The scene load this object was taken from its pool in.</summary>
     internal int PoolLoad;
+    /// <summary>True while the object waits in its pool to be taken again.</summary>
+    internal bool InPool;
 
     public GameObject(string name = "GameObject") : this(name, rect: false) { }
 

@@ -54,7 +54,7 @@ public sealed class GameObjectPool
     /// </summary>
     public static void Recycle(GameObject? go)
     {
-        if (go is null || go.IsDestroyed) return;
+        if (go is null || go.IsDestroyed || go.InPool) return;
         if (go.Pool is null) { EngineObject.Destroy(go); return; }
         go.Host.RetireLater(go);
     }
@@ -75,6 +75,7 @@ public sealed class GameObjectPool
             {
                 // kept from a scene that is gone
                 go.Pool = null;
+                go.InPool = false;
                 _host.DestroyNow(go);
                 continue;
             }

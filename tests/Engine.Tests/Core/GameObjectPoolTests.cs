@@ -147,6 +147,26 @@ public class GameObjectPoolTests
     }
 
     [Fact]
+    public void A_copy_handed_back_twice_is_kept_once_and_never_handed_out_twice()
+    {
+        using var host = TestHost.Create();
+        var pool = new GameObjectPool(Template(host));
+        var copy = pool.Take();
+        GameObjectPool.Recycle(copy);
+        GameObjectPool.Recycle(copy);
+        host.Run(1);
+        GameObjectPool.Recycle(copy); // again while it waits in the pool
+        host.Run(1);
+        Assert.Equal(1, pool.FreeCount);
+        var a = pool.Take();
+        var b = pool.Take();
+        Assert.Same(copy, a);
+        Assert.NotSame(a, b);
+        Assert.Contains(a, host.Roots);
+        Assert.Contains(b, host.Roots);
+    }
+
+    [Fact]
     public void A_copy_whose_shape_changed_is_destroyed_instead_of_kept()
     {
         using var host = TestHost.Create();
