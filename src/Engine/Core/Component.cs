@@ -14,6 +14,7 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject owner) => _gameObject = owner;
     internal bool IsAttached => _gameObject is not null;
+    internal GameObject? Owner => _gameObject;
 
     internal Component CloneRaw()
     {

@@ -28,7 +28,6 @@ public sealed partial class GameHost
                 for (int j = 0; j < components.Count; j++)
                     if (components[j] is Behaviour b && b.Awoken) CallOnDisable(b);
             }
-        var tweens = FindSystem<TweenSystem>();
         for (int i = 0; i < all.Count; i++)
         {
             var o = all[i];
@@ -43,14 +42,17 @@ public sealed partial class GameHost
                 }
             }
         }
+        // the tweens of the whole tree in one pass over the tweens
+        for (int i = 0; i < all.Count; i++) all[i].Retiring = true;
+        FindSystem<TweenSystem>()?.KillRetiring();
         for (int i = 0; i < all.Count; i++)
         {
             var o = all[i];
+            o.Retiring = false;
             var components = o.ComponentList;
             for (int j = 0; j < components.Count; j++)
             {
                 var c = components[j];
-                tweens?.Kill(c);
                 c.Detach();
                 if (c is Behaviour b)
                 {

@@ -19,6 +19,8 @@ public sealed class GameObject : EngineObject
     internal int PoolLoad;
     /// <summary>True while the object waits in its pool to be taken again.</summary>
     internal bool InPool;
+    /// <summary>True while the object's tree is being taken back to its pool (its tweens are killed).</summary>
+    internal bool Retiring;
 
     public GameObject(string name = "GameObject") : this(name, rect: false) { }
 

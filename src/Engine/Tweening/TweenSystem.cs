@@ -84,6 +84,18 @@ public sealed class TweenSystem : IFrameSystem
         return killed;
     }
 
+    /// <summary>Kills, in one pass, the tweens whose target is an object being taken back to its pool or one of its components.</summary>
+    internal void KillRetiring()
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsActive) continue;
+            var owner = t.Target switch { Component c => c.Owner, GameObject g => g, _ => null };
+            if (owner is { Retiring: true }) t.Kill();
+        }
+    }
+
     /// <summary>Kills every tween; without <paramref name="complete"/> they stop where they are.</summary>
     public int KillAll(bool complete = false)
     {

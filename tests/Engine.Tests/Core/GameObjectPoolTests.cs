@@ -84,12 +84,16 @@ public class GameObjectPoolTests
         hidden.SetActive(true);
         first.Transform.LocalScale = new Vector3(4, 4, 1);
 
+        var stillRunning = glow.TweenLocalMoveX(500f, 10f);
+        var ownTween = first.Transform.TweenScale(9f, 10f);
         GameObjectPool.Recycle(first);
         Assert.Equal(0, pool.FreeCount); // at the end of the frame, as a destroy
         host.Run(1);
         Assert.Equal(1, pool.FreeCount);
         Assert.DoesNotContain(first, host.Roots);
         Assert.True(routine.IsDone);
+        Assert.False(stillRunning.IsActive);
+        Assert.False(ownTween.IsActive);
         Assert.Equal(1, life.Destroys);
         Assert.False(first.IsDestroyed);
 
