@@ -300,6 +300,19 @@ public sealed class ParticleSystem : Renderer
 
     private float SizeAt(float life) => SizeOverLifeStart + (SizeOverLifeEnd - SizeOverLifeStart) * life;
 
+    /// <summary>The unit quad centred, scaled to <paramref name="size"/> (× <paramref name="aspect"/> high), turned and moved to <paramref name="position"/>.</summary>
+    internal static Matrix3x2 QuadMatrix(float size, float aspect, float rotationDegrees, Vector2 position)
+    {
+        // an unturned particle (most are) is its scaled quad moved into place: written out, these
+        // are the very numbers the product of the four matrices gives, without three products
+        if (rotationDegrees == 0f)
+            return new Matrix3x2(size, 0f, 0f, size * aspect, -0.5f * size + position.X, -0.5f * (size * aspect) + position.Y);
+        return Matrix3x2.CreateTranslation(-0.5f, -0.5f)
+               * Matrix3x2.CreateScale(size, size * aspect)
+               * Matrix3x2.CreateRotation(rotationDegrees * (MathF.PI / 180f))
+               * Matrix3x2.CreateTranslation(position);
+    }
+
     public override void Draw(DrawList list)
     {
         if (_count == 0) return;
@@ -315,10 +328,7 @@ public sealed class ParticleSystem : Renderer
             color = color with { A = color.A * Alpha };
             if (color.A <= 0f) continue;
             float size = p.Size * SizeAt(life);
-            var m = Matrix3x2.CreateTranslation(-0.5f, -0.5f)
-                    * Matrix3x2.CreateScale(size, size * aspect)
-                    * Matrix3x2.CreateRotation(p.Rotation * (MathF.PI / 180f))
-                    * Matrix3x2.CreateTranslation(p.Position);
+            var m = QuadMatrix(size, aspect, p.Rotation, p.Position);
             list.Quad(texture, source, m, color);
         }
     }
