@@ -7,7 +7,7 @@ namespace Tovi.Bench.Scenarios;
 /// <summary>
 /// A scripted finger for a trace game: once the demonstration has ended it presses and keeps
 /// pulling the character two points ahead along the stroke the game is on. On the last stroke it
-/// either goes to the end (the digit is finished) or turns back just before it, so the drag never ends.
+/// either goes to the end (the digit is finished) or turns back before it, so the drag never ends.
 /// </summary>
 internal sealed class TracingFinger
 {
@@ -62,7 +62,7 @@ internal sealed class TracingFinger
         int target;
         if (last && _keepDragging)
         {
-            int top = Math.Max(0, path.Count - TurnBefore);
+            int top = TurnPoint(path);
             if (at >= top) _backwards = true;
             else if (at <= Ahead) _backwards = false;
             target = Math.Clamp(_backwards ? at - Ahead : at + Ahead, 0, top);
@@ -73,6 +73,20 @@ internal sealed class TracingFinger
         var screen = new Vector2(s.X, s.Y);
         host.Input.Queue(new PointerEvent(_down ? PointerEventKind.Move : PointerEventKind.Down, screen));
         _down = true;
+    }
+
+    /// <summary>
+    /// Where the finger turns back on the last stroke: well before the zone at its end in which the
+    /// game takes the stroke as traced and finishes it by itself (and at least a few points before the end).
+    /// </summary>
+    private static int TurnPoint(List<Vector2> path)
+    {
+        float total = 0f;
+        for (int i = 1; i < path.Count; i++) total += Vector2.Distance(path[i - 1], path[i]);
+        float keepAway = 2f * MathF.Min(DrawGameBaseNumber.EndZone, total / 4f);
+        int top = path.Count - 1;
+        for (float left = 0f; top > 0 && left <= keepAway; top--) left += Vector2.Distance(path[top - 1], path[top]);
+        return Math.Max(0, Math.Min(top, path.Count - TurnBefore));
     }
 
     /// <summary>Lifts the finger where it is.</summary>

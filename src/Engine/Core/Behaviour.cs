@@ -28,6 +28,16 @@ public abstract partial class Behaviour : Component
         }
     }
 
+    /// <summary>Back to how a new copy starts: not yet awake, started or enabled, with no routine.</summary>
+    internal void ResetForReuse(bool enabled)
+    {
+        _enabled = enabled;
+        Awoken = false;
+        Started = false;
+        EnabledCalled = false;
+        Routines.Clear();
+    }
+
     public bool IsActiveAndEnabled => _enabled && Awoken && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     protected internal virtual void Awake() { }
@@ -54,6 +64,26 @@ public abstract partial class Behaviour : Component
         Routines.Add(r);
         host.RoutineRunner.Start(r);
         return r;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="action"/> after <paramref name="seconds"/> of scaled time (0: in the next
+    /// frame), as a routine called <paramref name="name"/> that waits once and then calls: it resumes
+    /// as any routine does, <see cref="StopRoutines"/> with that name cancels it and switching the
+    /// object off stops it. Nothing is handed back, so the engine uses the routine again once it has
+    /// ended: a call made over and over makes no garbage (keep the action in a field).
+    /// </summary>
+    public void StartDelayedCall(float seconds, Action action, string name)
+    {
+        var host = GameObject.Host;
+        if (!GameObject.ActiveInHierarchy || IsDestroyed)
+        {
+            host.Log.Error($"Routine \"{name}\" could not start because \"{GameObject.Name}\" is inactive");
+            return;
+        }
+        var r = host.RoutineRunner.Delayed(this, seconds, action, name);
+        Routines.Add(r);
+        host.RoutineRunner.Start(r);
     }
 
     /// <summary>Starts the routine method of this behaviour with the given name (it returns IEnumerator).</summary>

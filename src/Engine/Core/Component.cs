@@ -14,6 +14,7 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject owner) => _gameObject = owner;
     internal bool IsAttached => _gameObject is not null;
+    internal GameObject? Owner => _gameObject;
 
     internal Component CloneRaw()
     {
@@ -30,6 +31,12 @@ public abstract class Component : EngineObject
 
     /// <summary>Called by the host once a copy has been made, so that components can fix copied state.</summary>
     protected internal virtual void OnCloned(Component source) { }
+
+    /// <summary>
+    /// Called when the component's object is taken again from a <see cref="GameObjectPool"/>, before it
+    /// wakes, with the matching component of the template: set back what a new copy would not have.
+    /// </summary>
+    protected internal virtual void OnReused(Component template) { }
 
     /// <summary>Called when the component is removed for good (object destroyed or component destroyed).</summary>
     internal virtual void Detach() { }

@@ -46,6 +46,34 @@ public sealed partial class GameHost
         if (!_drawOrderDirty) _drawOrder.Insert(DrawOrderPlace(r), r);
     }
 
+    /// <summary>Takes a renderer that goes back to its pool out of the drawing order (what is left keeps its order).</summary>
+    private void UnregisterRenderer(Renderer r)
+    {
+        // renderers are listed in the order they came (rising sequence), the drawing order is sorted
+        int at = BySequence(r.Sequence);
+        if (at < _renderers.Count && ReferenceEquals(_renderers[at], r)) _renderers.RemoveAt(at);
+        else _renderers.Remove(r);
+        if (!_drawOrderDirty)
+        {
+            at = DrawOrderPlace(r);
+            if (at < _drawOrder.Count && ReferenceEquals(_drawOrder[at], r)) _drawOrder.RemoveAt(at);
+            else _drawOrder.Remove(r);
+        }
+        r.Sequence = 0;
+    }
+
+    private int BySequence(long sequence)
+    {
+        int lo = 0, hi = _renderers.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_renderers[mid].Sequence < sequence) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
     /// <summary>The index of the first renderer drawn after <paramref name="r"/>.</summary>
     private int DrawOrderPlace(Renderer r)
     {

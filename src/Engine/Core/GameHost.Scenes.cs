@@ -73,10 +73,15 @@ public sealed partial class GameHost
     {
         if (go.Kind == SceneKind.Template || go.IsDestroyed || _deferWake > 0) return;
         go.Woken = true;
+        // awake callbacks may add components or children, so the walks go over snapshots
         if (go.ActiveInHierarchy)
-            foreach (var c in go.Components.ToArray())
-                if (c is Behaviour b && !b.Awoken && !b.IsDestroyed) WakeBehaviour(b);
-        foreach (var child in go.Transform.ChildList.ToArray()) Wake(child.GameObject);
+        {
+            using var components = new ListSnapshot<Component>(go.ComponentList);
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour b && !b.Awoken && !b.IsDestroyed) WakeBehaviour(b);
+        }
+        using var children = new ListSnapshot<Transform>(go.Transform.ChildList);
+        for (int i = 0; i < children.Count; i++) Wake(children[i].GameObject);
     }
 
     internal void OnComponentAdded(GameObject go, Component c)
@@ -155,7 +160,7 @@ public sealed partial class GameHost
     // ---------------------------------------------------------------- destruction
 
     internal void DestroyLater(EngineObject target, float delay)
-        => _pendingDestroy.Add((target, Time.TimeAsDouble + Math.Max(0f, delay)));
+        => _pendingDestroy.Add((target, Time.TimeAsDouble + Math.Max(0f, delay), false));
 
     internal void DestroyNow(EngineObject target)
     {
@@ -171,32 +176,60 @@ public sealed partial class GameHost
     private void DestroyTree(GameObject go)
     {
         bool wasActive = go.ActiveInHierarchy;
-        var all = go.GetComponentsInChildren<Transform>(true).Select(t => t.GameObject).ToList();
+        // an OnDestroy may destroy other trees at once, so each walk has its own list
+        var all = RentTreeList();
+        CollectTree(go, all);
         if (wasActive)
-            foreach (var o in Enumerable.Reverse(all))
-                foreach (var c in o.Components)
-                    if (c is Behaviour b && b.Awoken) CallOnDisable(b);
-        foreach (var o in all)
-        {
-            RoutineRunner.StopAllOf(o);
-            foreach (var c in o.Components.ToArray())
+            for (int i = all.Count - 1; i >= 0; i--)
             {
-                if (c is Behaviour b && b.Awoken)
+                var components = all[i].ComponentList;
+                for (int j = 0; j < components.Count; j++)
+                    if (components[j] is Behaviour b && b.Awoken) CallOnDisable(b);
+            }
+        for (int i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
+            RoutineRunner.StopAllOf(o);
+            using var components = new ListSnapshot<Component>(o.ComponentList);
+            for (int j = 0; j < components.Count; j++)
+            {
+                if (components[j] is Behaviour b && b.Awoken)
                 {
                     try { b.OnDestroy(); }
                     catch (Exception ex) { ReportException(b, ex); }
                 }
             }
         }
-        foreach (var o in all)
+        for (int i = 0; i < all.Count; i++)
         {
-            foreach (var c in o.Components) { c.IsDestroyed = true; c.Detach(); }
+            var o = all[i];
+            var components = o.ComponentList;
+            for (int j = 0; j < components.Count; j++) { var c = components[j]; c.IsDestroyed = true; c.Detach(); }
             o.IsDestroyed = true;
         }
+        ReturnTreeList(all);
         var parent = go.Transform.Parent;
         if (parent is not null) parent.ChildList.Remove(go.Transform);
         else UnregisterRoot(go);
         _listsDirty = true;
+    }
+
+    private readonly Stack<List<GameObject>> _treeLists = new();
+
+    private List<GameObject> RentTreeList() => _treeLists.TryPop(out var list) ? list : new List<GameObject>();
+
+    private void ReturnTreeList(List<GameObject> list)
+    {
+        list.Clear();
+        _treeLists.Push(list);
+    }
+
+    /// <summary>The object and everything below it, depth first, children in order.</summary>
+    private static void CollectTree(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) CollectTree(children[i].GameObject, into);
     }
 
     private void DestroyComponent(Component c)

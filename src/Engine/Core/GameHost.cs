@@ -17,8 +17,8 @@ public sealed partial class GameHost : IDisposable
     private readonly List<Behaviour> _updaters = new();
     private readonly List<Behaviour> _lateUpdaters = new();
     private readonly List<Behaviour> _pendingStart = new();
-    private readonly List<(EngineObject Target, double Due)> _pendingDestroy = new();
-    private readonly List<EngineObject> _dueDestroy = new();
+    private readonly List<(EngineObject Target, double Due, bool BackToPool)> _pendingDestroy = new();
+    private readonly List<(EngineObject Target, bool BackToPool)> _dueDestroy = new();
     private readonly List<IFrameSystem> _systems = new();
     private IFrameSystem[] _systemOrder = Array.Empty<IFrameSystem>();
     private readonly Dictionary<Type, IFrameSystem> _systemsByType = new();
@@ -228,11 +228,15 @@ public sealed partial class GameHost : IDisposable
             for (int i = 0; i < _pendingDestroy.Count; i++)
             {
                 var p = _pendingDestroy[i];
-                if (p.Due <= now) _dueDestroy.Add(p.Target);
+                if (p.Due <= now) _dueDestroy.Add((p.Target, p.BackToPool));
                 else _pendingDestroy[keep++] = p;
             }
             _pendingDestroy.RemoveRange(keep, _pendingDestroy.Count - keep);
-            foreach (var target in _dueDestroy) DestroyNow(target);
+            foreach (var (target, backToPool) in _dueDestroy)
+            {
+                if (backToPool && target is GameObject go) Retire(go);
+                else DestroyNow(target);
+            }
             _dueDestroy.Clear();
         }
         if (Scenes.TakePending(out var name, out var build)) SwitchScene(name, build);

@@ -13,6 +13,14 @@ public sealed class GameObject : EngineObject
     internal readonly GameHost Host;
     internal SceneKind Kind;
     internal bool Woken;
+    /// <summary>The pool this object was taken from (it goes back there instead of being destroyed); null for other objects.</summary>
+    internal GameObjectPool? Pool;
+    /// <summary>The scene load this object was taken from its pool in.</summary>
+    internal int PoolLoad;
+    /// <summary>True while the object waits in its pool to be taken again.</summary>
+    internal bool InPool;
+    /// <summary>True while the object's tree is being taken back to its pool (its tweens are killed).</summary>
+    internal bool Retiring;
 
     public GameObject(string name = "GameObject") : this(name, rect: false) { }
 
@@ -54,6 +62,16 @@ public sealed class GameObject : EngineObject
     internal List<Component> ComponentList => _components;
     internal int IndexOfComponent(Component c) => _components.IndexOf(c);
     internal Component ComponentAt(int index) => _components[index];
+
+    /// <summary>Sets the flags an object from a pool comes back with, as a new object starts, without any callback (the host wakes it after).</summary>
+    internal void ResetForReuse(bool activeSelf)
+    {
+        _activeSelf = activeSelf;
+        _activeInHierarchy = activeSelf;
+    }
+
+    /// <summary>Marks an object that went back to its pool as out of the scene.</summary>
+    internal void MarkRetired() => _activeInHierarchy = false;
 
     public void SetActive(bool value)
     {

@@ -6,7 +6,9 @@ namespace Tovi.Engine;
 public sealed class Routine
 {
     private readonly GameHost? _host;
-    private readonly Stack<IEnumerator> _stack = new();
+    // the body being run, and the bodies it was run from when it runs a nested one (rare: made on demand)
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _outer;
     internal object? Waiting;
     internal double ResumeAt;
     internal long StartedFrame;
@@ -18,16 +20,37 @@ public sealed class Routine
         Owner = owner;
         Name = name;
         Tag = tag;
-        _stack.Push(body);
+        _top = body;
     }
 
     private Routine(string name) { Name = name; IsDone = true; }
 
     internal static Routine Finished(string name) => new(name);
 
-    public string Name { get; }
+    public string Name { get; private set; }
     public string? Tag { get; }
-    public Behaviour? Owner { get; }
+    public Behaviour? Owner { get; private set; }
+
+    /// <summary>Started by <see cref="Behaviour.StartDelayedCall"/>: nobody holds it, so it is used again once it has ended.</summary>
+    internal DelayedCall? Call { get; private set; }
+
+    internal void UseFor(DelayedCall call) => Call = call;
+
+    /// <summary>An ended delayed call's routine as a new one.</summary>
+    internal void Rearm(Behaviour owner, DelayedCall call, string name)
+    {
+        Owner = owner;
+        Name = name;
+        Call = call;
+        _top = call;
+        _outer?.Clear();
+        Waiting = null;
+        ResumeAt = 0;
+        StartedFrame = 0;
+        DoneFrame = -1;
+        Handle = 0;
+        IsDone = false;
+    }
     public int Handle { get; internal set; }
     public bool IsDone { get; private set; }
 
@@ -41,7 +64,8 @@ public sealed class Routine
     {
         IsDone = true;
         DoneFrame = _host?.Time.FrameIndex ?? 0;
-        _stack.Clear();
+        _top = null;
+        _outer?.Clear();
         Owner?.Routines.Remove(this);
     }
 
@@ -51,7 +75,7 @@ public sealed class Routine
         var host = _host!;
         while (!IsDone)
         {
-            var top = _stack.Peek();
+            var top = _top!;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception ex)
@@ -63,12 +87,17 @@ public sealed class Routine
             if (IsDone) return; // stopped from inside its own body
             if (!moved)
             {
-                _stack.Pop();
-                if (_stack.Count == 0) { Finish(); return; }
+                if (_outer is not { Count: > 0 }) { Finish(); return; }
+                _top = _outer.Pop();
                 continue;
             }
             var y = top.Current;
-            if (y is IEnumerator nested) { _stack.Push(nested); continue; }
+            if (y is IEnumerator nested)
+            {
+                (_outer ??= new Stack<IEnumerator>()).Push(top);
+                _top = nested;
+                continue;
+            }
             Waiting = y;
             StartedFrame = host.Time.FrameIndex;
             switch (y)

@@ -14,7 +14,28 @@ internal sealed class RoutineRunner(GameHost host)
 
     public int Count => _live.Count;
 
-    public void Resume(double clock) => ResumeAll(host, _live, clock);
+    public void Resume(double clock) => ResumeAll(host, _live, clock, this);
+
+    // the routines and bodies of delayed calls that have ended, ready for the next call
+    private readonly Stack<Routine> _freeRoutines = new();
+    private readonly Stack<DelayedCall> _freeCalls = new();
+
+    /// <summary>A delayed call's routine, from what ended calls left when there is one.</summary>
+    public Routine Delayed(Behaviour owner, float seconds, Action action, string name)
+    {
+        var call = (_freeCalls.TryPop(out var c) ? c : new DelayedCall()).Set(seconds, action);
+        if (_freeRoutines.TryPop(out var r)) r.Rearm(owner, call, name);
+        else { r = new Routine(host, owner, call, name, tag: null); r.UseFor(call); }
+        return r;
+    }
+
+    private void Recycle(Routine r)
+    {
+        var call = r.Call!;
+        call.Clear();
+        _freeCalls.Push(call);
+        _freeRoutines.Push(r);
+    }
 
     /// <summary>Stops the routines of every behaviour on <paramref name="go"/> (its own lists, not a walk of all routines).</summary>
     public static void StopAllOf(GameObject go)
@@ -27,7 +48,7 @@ internal sealed class RoutineRunner(GameHost host)
     private static readonly Predicate<Routine> s_done = static r => r.IsDone;
 
     /// <summary>Resumes every routine of <paramref name="live"/> whose wait is over, then drops the finished ones.</summary>
-    internal static void ResumeAll(GameHost host, List<Routine> live, double clock)
+    internal static void ResumeAll(GameHost host, List<Routine> live, double clock, RoutineRunner? recycler = null)
     {
         // routines started while resuming wait for the next frame, so walk a stable count
         int count = live.Count;
@@ -55,7 +76,16 @@ internal sealed class RoutineRunner(GameHost host)
                 moved = true;
             }
         }
-        live.RemoveAll(s_done);
+        if (recycler is null) { live.RemoveAll(s_done); return; }
+        // ended delayed calls go back for the next ones; the order of the rest is kept
+        int keep = 0;
+        for (int i = 0; i < live.Count; i++)
+        {
+            var r = live[i];
+            if (!r.IsDone) { live[keep++] = r; continue; }
+            if (r.Call is not null) recycler.Recycle(r);
+        }
+        live.RemoveRange(keep, live.Count - keep);
     }
 
     // a wait condition that throws is the routine's fault: logged, and the routine stops

@@ -28,7 +28,7 @@ public sealed class Scheduler
 
     private static IEnumerator DelayBody(float seconds, Action action)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return WaitForSeconds.For(seconds);
         action();
     }
 

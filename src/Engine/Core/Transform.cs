@@ -181,6 +181,14 @@ public class Transform : Component
         _dirty = true;
     }
 
+    /// <summary>Leaves the parent without any callback (an object going back to its pool).</summary>
+    internal void DetachFromParentForPool()
+    {
+        _parent?.ChildList.Remove(this);
+        _parent = null;
+        MarkDirty();
+    }
+
     internal void LinkChild(Transform child)
     {
         child._parent = this;

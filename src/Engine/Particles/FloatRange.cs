@@ -5,5 +5,5 @@ public readonly record struct FloatRange(float Min, float Max)
 {
     public static implicit operator FloatRange(float value) => new(value, value);
 
-    internal float Draw(Random random) => Min == Max ? Min : Min + (float)random.NextDouble() * (Max - Min);
+    internal float Draw(ReseedableRandom random) => Min == Max ? Min : Min + (float)random.NextDouble() * (Max - Min);
 }

@@ -16,7 +16,7 @@ public sealed class ParticleSystem : Renderer
     private float _cycleTime;
     private float _burstFrom = -1f;
     private float _rateCarry;
-    private Random _random = new(1);
+    private ReseedableRandom? _random;
     private bool _seeded;
 
     public float Duration { get; set; } = 1f;
@@ -90,25 +90,26 @@ public sealed class ParticleSystem : Renderer
     public void Emit(int count)
     {
         Seed();
+        var random = _random!;
         EnsureCapacity();
         var origin = new Vector2(Transform.Position.X, Transform.Position.Y);
         for (int i = 0; i < count && _count < _particles.Length; i++)
         {
-            float angle = (Direction + (float)(_random.NextDouble() - 0.5) * Spread) * (MathF.PI / 180f);
+            float angle = (Direction + (float)(random.NextDouble() - 0.5) * Spread) * (MathF.PI / 180f);
             var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             var offset = Vector2.Zero;
             if (EmitterRadius > 0f)
             {
-                float a = (float)_random.NextDouble() * MathF.Tau, r = EmitterRadius * MathF.Sqrt((float)_random.NextDouble());
+                float a = (float)random.NextDouble() * MathF.Tau, r = EmitterRadius * MathF.Sqrt((float)random.NextDouble());
                 offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
             }
             _particles[_count++] = new Particle
             {
                 Position = origin + offset,
-                Velocity = dir * StartSpeed.Draw(_random),
-                Lifetime = StartLifetime.Draw(_random),
-                Size = StartSize.Draw(_random),
-                Rotation = StartRotation.Draw(_random),
+                Velocity = dir * StartSpeed.Draw(random),
+                Lifetime = StartLifetime.Draw(random),
+                Size = StartSize.Draw(random),
+                Rotation = StartRotation.Draw(random),
             };
         }
     }
@@ -225,18 +226,59 @@ public sealed class ParticleSystem : Renderer
 
     protected internal override void OnDisable() => GameObject.Host.System<ParticleSimulation>().Remove(this);
 
+    // the copy's list of bursts is already its own (copies get their own lists)
     protected internal override void OnCloned(Component source)
     {
         _particles = Array.Empty<Particle>();
         _count = 0;
-        Bursts = new List<ParticleBurst>(Bursts);
+        _random = null;
+        _seeded = false;
+    }
+
+    // taken again from its pool: the template's settings and play state, no particle left, and seeded
+    // again when it wakes, as a new copy is; its particle array and generator stay its own
+    protected internal override void OnReused(Component template)
+    {
+        var t = (ParticleSystem)template;
+        Duration = t.Duration;
+        Loop = t.Loop;
+        PlayOnAwake = t.PlayOnAwake;
+        MaxParticles = t.MaxParticles;
+        EmissionRate = t.EmissionRate;
+        if (ReferenceEquals(Bursts, t.Bursts)) Bursts = new List<ParticleBurst>(t.Bursts);
+        else { Bursts.Clear(); Bursts.AddRange(t.Bursts); }
+        StartLifetime = t.StartLifetime;
+        StartSpeed = t.StartSpeed;
+        StartSize = t.StartSize;
+        StartRotation = t.StartRotation;
+        Direction = t.Direction;
+        Spread = t.Spread;
+        EmitterRadius = t.EmitterRadius;
+        Gravity = t.Gravity;
+        StartColor = t.StartColor;
+        ColorOverLifeStart = t.ColorOverLifeStart;
+        ColorOverLifeEnd = t.ColorOverLifeEnd;
+        SizeOverLifeStart = t.SizeOverLifeStart;
+        SizeOverLifeEnd = t.SizeOverLifeEnd;
+        Sprite = t.Sprite;
+        SortingLayerName = t.SortingLayerName;
+        SortingOrder = t.SortingOrder;
+        Alpha = t.Alpha;
+        _count = 0;
+        _cycleTime = t._cycleTime;
+        _burstFrom = t._burstFrom;
+        _rateCarry = t._rateCarry;
+        IsPlaying = t.IsPlaying;
+        IsEmitting = t.IsEmitting;
         _seeded = false;
     }
 
     private void Seed()
     {
         if (_seeded) return;
-        _random = new Random(GameObject.Host.Random.Next());
+        int seed = GameObject.Host.Random.Next();
+        if (_random is null) _random = new ReseedableRandom(seed);
+        else _random.Reseed(seed);
         _seeded = true;
     }
 
@@ -258,6 +300,19 @@ public sealed class ParticleSystem : Renderer
 
     private float SizeAt(float life) => SizeOverLifeStart + (SizeOverLifeEnd - SizeOverLifeStart) * life;
 
+    /// <summary>The unit quad centred, scaled to <paramref name="size"/> (× <paramref name="aspect"/> high), turned and moved to <paramref name="position"/>.</summary>
+    internal static Matrix3x2 QuadMatrix(float size, float aspect, float rotationDegrees, Vector2 position)
+    {
+        // an unturned particle (most are) is its scaled quad moved into place: written out, these
+        // are the very numbers the product of the four matrices gives, without three products
+        if (rotationDegrees == 0f)
+            return new Matrix3x2(size, 0f, 0f, size * aspect, -0.5f * size + position.X, -0.5f * (size * aspect) + position.Y);
+        return Matrix3x2.CreateTranslation(-0.5f, -0.5f)
+               * Matrix3x2.CreateScale(size, size * aspect)
+               * Matrix3x2.CreateRotation(rotationDegrees * (MathF.PI / 180f))
+               * Matrix3x2.CreateTranslation(position);
+    }
+
     public override void Draw(DrawList list)
     {
         if (_count == 0) return;
@@ -273,10 +328,7 @@ public sealed class ParticleSystem : Renderer
             color = color with { A = color.A * Alpha };
             if (color.A <= 0f) continue;
             float size = p.Size * SizeAt(life);
-            var m = Matrix3x2.CreateTranslation(-0.5f, -0.5f)
-                    * Matrix3x2.CreateScale(size, size * aspect)
-                    * Matrix3x2.CreateRotation(p.Rotation * (MathF.PI / 180f))
-                    * Matrix3x2.CreateTranslation(p.Position);
+            var m = QuadMatrix(size, aspect, p.Rotation, p.Position);
             list.Quad(texture, source, m, color);
         }
     }

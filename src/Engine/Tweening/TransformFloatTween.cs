@@ -1,30 +1,51 @@
 namespace Tovi.Engine;
 
-internal sealed class TransformFloatTween(Transform target, TransformFloat property, float end, float duration) : Tween(duration)
+internal sealed class TransformFloatTween : Tween
 {
+    private Transform _target;
+    private TransformFloat _property;
+    private float _end;
     private float _start;
 
-    protected override void Capture() => _start = property switch
+    public TransformFloatTween(Transform target, TransformFloat property, float end, float duration) : base(duration)
     {
-        TransformFloat.PositionX => target.Position.X,
-        TransformFloat.PositionY => target.Position.Y,
-        TransformFloat.LocalPositionX => target.LocalPosition.X,
-        TransformFloat.LocalPositionY => target.LocalPosition.Y,
-        TransformFloat.EulerZ => target.EulerZ,
-        _ => target.LocalEulerZ,
+        _target = target;
+        _property = property;
+        _end = end;
+    }
+
+    /// <summary>This object as a new tween of <paramref name="target"/> (see <see cref="Tween.SetRecyclable"/>).</summary>
+    internal TransformFloatTween Reuse(Transform target, TransformFloat property, float end, float duration)
+    {
+        Rearm(duration);
+        _target = target;
+        _property = property;
+        _end = end;
+        _start = 0f;
+        return this;
+    }
+
+    protected override void Capture() => _start = _property switch
+    {
+        TransformFloat.PositionX => _target.Position.X,
+        TransformFloat.PositionY => _target.Position.Y,
+        TransformFloat.LocalPositionX => _target.LocalPosition.X,
+        TransformFloat.LocalPositionY => _target.LocalPosition.Y,
+        TransformFloat.EulerZ => _target.EulerZ,
+        _ => _target.LocalEulerZ,
     };
 
     protected override void ApplyAt(float time)
     {
-        float v = _start + (end - _start) * Progress(time);
-        switch (property)
+        float v = _start + (_end - _start) * Progress(time);
+        switch (_property)
         {
-            case TransformFloat.PositionX: target.Position = target.Position with { X = v }; break;
-            case TransformFloat.PositionY: target.Position = target.Position with { Y = v }; break;
-            case TransformFloat.LocalPositionX: target.LocalPosition = target.LocalPosition with { X = v }; break;
-            case TransformFloat.LocalPositionY: target.LocalPosition = target.LocalPosition with { Y = v }; break;
-            case TransformFloat.EulerZ: target.EulerZ = v; break;
-            default: target.LocalEulerZ = v; break;
+            case TransformFloat.PositionX: _target.Position = _target.Position with { X = v }; break;
+            case TransformFloat.PositionY: _target.Position = _target.Position with { Y = v }; break;
+            case TransformFloat.LocalPositionX: _target.LocalPosition = _target.LocalPosition with { X = v }; break;
+            case TransformFloat.LocalPositionY: _target.LocalPosition = _target.LocalPosition with { Y = v }; break;
+            case TransformFloat.EulerZ: _target.EulerZ = v; break;
+            default: _target.LocalEulerZ = v; break;
         }
     }
 }

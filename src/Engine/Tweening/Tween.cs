@@ -25,7 +25,7 @@ public abstract class Tween
         Duration = MathF.Max(0f, duration);
     }
 
-    public float Duration { get; }
+    public float Duration { get; private set; }
     public Ease Ease { get; private set; } = Ease.OutQuad;
     public float Overshoot { get; private set; } = EaseFunctions.DefaultOvershoot;
     public float Period { get; private set; }
@@ -73,6 +73,39 @@ public abstract class Tween
 
     /// <summary>What <see cref="Tweens.Kill"/> finds this tween by; a destroyed engine object kills it.</summary>
     public Tween SetTarget(object? target) { Target = target; return this; }
+
+    /// <summary>
+    /// Lets the tween system use this object again for a later tween once this one has completed or
+    /// been killed. Only for a tween whose maker keeps no reference to it past setting it up: after
+    /// the end any reference may stand for another tween.
+    /// </summary>
+    public Tween SetRecyclable() { Recyclable = true; return this; }
+
+    internal bool Recyclable { get; private set; }
+
+    /// <summary>Makes a finished tween as good as a new one of <paramref name="duration"/> seconds.</summary>
+    private protected void Rearm(float duration)
+    {
+        _delayLeft = 0f;
+        _loopTime = 0f;
+        _completedLoops = 0;
+        _started = false;
+        _paused = false;
+        _finishing = false;
+        _onStart = _onUpdate = _onStepComplete = _onComplete = null;
+        Duration = MathF.Max(0f, duration);
+        Ease = Ease.OutQuad;
+        Overshoot = EaseFunctions.DefaultOvershoot;
+        Period = 0f;
+        Delay = 0f;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        UnscaledTime = false;
+        Target = null;
+        IsActive = true;
+        IsComplete = false;
+        Recyclable = false;
+    }
 
     public Tween OnStart(Action? action) { _onStart = action; return this; }
     public Tween OnUpdate(Action? action) { _onUpdate = action; return this; }

@@ -6,35 +6,35 @@ namespace Tovi.Engine;
 public static class TweenExtensions
 {
     public static Tween TweenMove(this Transform t, Vector3 to, float duration)
-        => Tweens.Add(new TransformVectorTween(t, TransformVector.Position, to, duration)).SetTarget(t);
+        => Tweens.System.Vector(t, TransformVector.Position, to, duration).SetTarget(t);
 
     public static Tween TweenLocalMove(this Transform t, Vector3 to, float duration)
-        => Tweens.Add(new TransformVectorTween(t, TransformVector.LocalPosition, to, duration)).SetTarget(t);
+        => Tweens.System.Vector(t, TransformVector.LocalPosition, to, duration).SetTarget(t);
 
     // Axis moves touch one axis only, so an x and a y tween of the same object run together.
     public static Tween TweenMoveX(this Transform t, float to, float duration)
-        => Tweens.Add(new TransformFloatTween(t, TransformFloat.PositionX, to, duration)).SetTarget(t);
+        => Tweens.System.Float(t, TransformFloat.PositionX, to, duration).SetTarget(t);
 
     public static Tween TweenMoveY(this Transform t, float to, float duration)
-        => Tweens.Add(new TransformFloatTween(t, TransformFloat.PositionY, to, duration)).SetTarget(t);
+        => Tweens.System.Float(t, TransformFloat.PositionY, to, duration).SetTarget(t);
 
     public static Tween TweenLocalMoveX(this Transform t, float to, float duration)
-        => Tweens.Add(new TransformFloatTween(t, TransformFloat.LocalPositionX, to, duration)).SetTarget(t);
+        => Tweens.System.Float(t, TransformFloat.LocalPositionX, to, duration).SetTarget(t);
 
     public static Tween TweenLocalMoveY(this Transform t, float to, float duration)
-        => Tweens.Add(new TransformFloatTween(t, TransformFloat.LocalPositionY, to, duration)).SetTarget(t);
+        => Tweens.System.Float(t, TransformFloat.LocalPositionY, to, duration).SetTarget(t);
 
     public static Tween TweenScale(this Transform t, Vector3 to, float duration)
-        => Tweens.Add(new TransformVectorTween(t, TransformVector.LocalScale, to, duration)).SetTarget(t);
+        => Tweens.System.Vector(t, TransformVector.LocalScale, to, duration).SetTarget(t);
 
     public static Tween TweenScale(this Transform t, float to, float duration) => t.TweenScale(new Vector3(to), duration);
 
     /// <summary>Turns to a world rotation about the screen axis, in degrees (no wrapping: 0 to 270 turns 270).</summary>
     public static Tween TweenRotate(this Transform t, float zDegrees, float duration)
-        => Tweens.Add(new TransformFloatTween(t, TransformFloat.EulerZ, zDegrees, duration)).SetTarget(t);
+        => Tweens.System.Float(t, TransformFloat.EulerZ, zDegrees, duration).SetTarget(t);
 
     public static Tween TweenLocalRotate(this Transform t, float zDegrees, float duration)
-        => Tweens.Add(new TransformFloatTween(t, TransformFloat.LocalEulerZ, zDegrees, duration)).SetTarget(t);
+        => Tweens.System.Float(t, TransformFloat.LocalEulerZ, zDegrees, duration).SetTarget(t);
 
     /// <summary>Shakes the local position by <paramref name="punch"/> and returns it to where it was.</summary>
     public static Tween TweenPunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)

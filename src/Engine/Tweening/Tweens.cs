@@ -10,7 +10,7 @@ public static class Tweens
     private static readonly Func<Vector3, Vector3, float, Vector3> s_lerpVector3 = static (a, b, t) => a + (b - a) * t;
     private static readonly Func<Color, Color, float, Color> s_lerpColor = Color.LerpUnclamped;
 
-    private static TweenSystem System => GameHost.Current.System<TweenSystem>();
+    internal static TweenSystem System => GameHost.Current.System<TweenSystem>();
 
     internal static Tween Add(Tween tween) => System.Add(tween);
 

@@ -184,7 +184,7 @@ public class AudioManager : Behaviour, IUpdatable
     /// <summary>Waits <paramref name="delayTime"/> seconds of scaled time, then runs <paramref name="action"/>; start it on a behaviour of your choice.</summary>
     public IEnumerator PlayDelay(float delayTime, Action? action)
     {
-        yield return new WaitForSeconds(delayTime);
+        yield return WaitForSeconds.For(delayTime);
         action?.Invoke();
     }
 

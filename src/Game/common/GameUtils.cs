@@ -29,7 +29,7 @@ public static partial class GameUtils
     /// <summary>A routine for the calling behaviour: waits <paramref name="delay"/> scaled seconds, then calls back. It ends, silent, with its object.</summary>
     public static IEnumerator DelayCallBack(float delay, Action? callback)
     {
-        yield return new WaitForSeconds(delay);
+        yield return WaitForSeconds.For(delay);
         callback?.Invoke();
     }
 
@@ -39,7 +39,7 @@ public static partial class GameUtils
 
     public static IEnumerator RunTimmingScheduled(float delay, Action? callback)
     {
-        yield return new WaitForSeconds(delay);
+        yield return WaitForSeconds.For(delay);
         callback?.Invoke();
     }
 

@@ -18,7 +18,7 @@ public class UpdateFolowPos : Behaviour, IUpdatable
 
     private IEnumerator FollowSoon()
     {
-        yield return new WaitForSeconds(0.01f);
+        yield return WaitForSeconds.For(0.01f);
         if (m_PosTarget) CopyTarget(m_PosTarget!);
     }
 

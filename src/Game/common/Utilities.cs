@@ -173,7 +173,7 @@ public static partial class Utilities
 
     public static IEnumerator DelayRoutineCallback(float duration, Action? callback)
     {
-        yield return new WaitForSeconds(duration);
+        yield return WaitForSeconds.For(duration);
         callback?.Invoke();
     }
 

@@ -14,7 +14,7 @@ public sealed class DelayAnim : Behaviour
 
     private IEnumerator Show(float time)
     {
-        yield return new WaitForSeconds(time);
+        yield return WaitForSeconds.For(time);
         if (m_uiImage is not null) m_uiImage.Enabled = true;
         if (m_Animator is not null) m_Animator.Enabled = true;
     }

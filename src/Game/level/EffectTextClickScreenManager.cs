@@ -12,6 +12,9 @@ public sealed class EffectTextClickScreenManager : Behaviour, IUpdatable
     public List<Color> m_ListColor = new();
     public bool m_IsLeft;
 
+    // the flying words of the scene: each goes back here when it has flown, for a later touch
+    private GameObjectPool? _words;
+
     public void Update()
     {
         if (p_IsActive) ClickDevice();
@@ -38,7 +41,8 @@ public sealed class EffectTextClickScreenManager : Behaviour, IUpdatable
     public void ClickAction(Vector3 _PosClick)
     {
         if (m_Effect is null) return;
-        var effect = Instantiate(m_Effect);
+        if (_words is null || !ReferenceEquals(_words.Template, m_Effect)) _words = new GameObjectPool(m_Effect);
+        var effect = _words.Take();
         var control = effect.GetComponent<EffectTextClickScreenControll>();
         if (control is null) return;
         int direction = m_IsLeft ? -1 : 1;

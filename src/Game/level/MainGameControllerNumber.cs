@@ -58,7 +58,7 @@ public class MainGameControllerNumber : MainGameBaseNumber, IUpdatable
 
     public IEnumerator DelayDrawGame()
     {
-        yield return new WaitForSeconds(0.8f);
+        yield return WaitForSeconds.For(0.8f);
         ShowDrawGame();
     }
 
@@ -118,7 +118,7 @@ public class MainGameControllerNumber : MainGameBaseNumber, IUpdatable
 
     public IEnumerator DelayStory()
     {
-        yield return new WaitForSeconds(1f);
+        yield return WaitForSeconds.For(1f);
         GameObject.Find(CTilingBGHandler.TILING_PARENT_NAME)?.SetActive(false);
         m_Story?.GameObject.SetActive(true);
         var score = m_Story is null ? null : Utilities.FindObjectChild(m_Story.GameObject, "Score");
@@ -130,7 +130,7 @@ public class MainGameControllerNumber : MainGameBaseNumber, IUpdatable
             if (touch.GetComponent<TouchParticle>() is { } tp) tp.m_gParticle = m_particle;
         }
         SetActive(m_glistStory, true);
-        yield return new WaitForSeconds(6.5f);
+        yield return WaitForSeconds.For(6.5f);
         score?.SetActive(true);
         StopRoutines("DelayStory");
     }

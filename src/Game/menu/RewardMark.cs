@@ -44,12 +44,12 @@ public class RewardMark : Behaviour
 
     private System.Collections.IEnumerator Celebrate()
     {
-        yield return new WaitForSeconds(CelebrationDelay);
+        yield return WaitForSeconds.For(CelebrationDelay);
         Transform.TweenScale(m_FullScale, PopTime).SetEase(Ease.OutBack).SetTarget(this);
         Transform.LocalEulerZ = -180f;
         Transform.TweenRotate(0f, PopTime).SetTarget(this);
         AudioManager.Instance.PlayNewSoundV1(CelebrationClip, 0.8f, false);
-        yield return new WaitForSeconds(PopTime);
+        yield return WaitForSeconds.For(PopTime);
         Transform.LocalScale = m_FullScale;
         m_Celebrating = false;
     }

@@ -109,7 +109,7 @@ public class CSceneTransitionManager : Behaviour
 
     private IEnumerator OpeningRoutine()
     {
-        yield return new WaitForSeconds(_opening_loop_time_);
+        yield return WaitForSeconds.For(_opening_loop_time_);
         m_EnterMenuFirst = false;
         PlayTransition(SceneTransitionType.Windscreen, CSceneTransitionController.TransitionAnim.Close);
     }
@@ -189,7 +189,7 @@ public class CSceneTransitionManager : Behaviour
 
     private IEnumerator CloseRoutine(float delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return WaitForSeconds.For(delay);
         m_CurTransitionController?.Play(CSceneTransitionController.TransitionAnim.Close);
     }
 

@@ -201,7 +201,7 @@ public class UIControllerNumber : Behaviour, IFixedUpdatable, IUpdatable
 
     private IEnumerator DelayChangeScene()
     {
-        yield return new WaitForSeconds(_time_delay_change_scene_);
+        yield return WaitForSeconds.For(_time_delay_change_scene_);
         m_isBackFromGame = false;
         SceneController.Instance()?.LoadNextScene(MENU_SCENE);
     }

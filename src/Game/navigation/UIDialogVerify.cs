@@ -102,7 +102,7 @@ public class UIDialogVerify : UIBase
 
     private System.Collections.IEnumerator UnlockLater(float pause)
     {
-        yield return new WaitForSeconds(pause);
+        yield return WaitForSeconds.For(pause);
         EnableAnswerBtns(true);
     }
 

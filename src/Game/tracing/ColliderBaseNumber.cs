@@ -170,10 +170,12 @@ public abstract class ColliderBaseNumber : Behaviour, IUpdatable
     }
 
     /// <summary>After <paramref name="delayTime"/> seconds (0: next frame) switches the picture on or off.</summary>
-    protected void SpriteState(bool on_off, float delayTime) => StartRoutine(After(delayTime, () =>
-    {
-        if (m_SpriteRenderer.IsAlive()) m_SpriteRenderer.Enabled = on_off;
-    }), "SpriteState");
+    protected void SpriteState(bool on_off, float delayTime) => StartDelayedCall(delayTime, on_off ? ShowSprite : HideSprite, "SpriteState");
+
+    // the two switches of the picture, made once: the character passes checkpoints all the time
+    private Action? _showSprite, _hideSprite;
+    private Action ShowSprite => _showSprite ??= () => { if (m_SpriteRenderer.IsAlive()) m_SpriteRenderer.Enabled = true; };
+    private Action HideSprite => _hideSprite ??= () => { if (m_SpriteRenderer.IsAlive()) m_SpriteRenderer.Enabled = false; };
 
     /// <summary>After <paramref name="delayTime"/> seconds (0: next frame) gives the renderer <paramref name="sprite"/>.</summary>
     protected void ChangeSprite(Sprite? sprite, float delayTime) => StartRoutine(After(delayTime, () =>
@@ -189,7 +191,7 @@ public abstract class ColliderBaseNumber : Behaviour, IUpdatable
 
     private static IEnumerator After(float delay, Action act)
     {
-        yield return new WaitForSeconds(delay);
+        yield return WaitForSeconds.For(delay);
         act();
     }
 }

@@ -219,7 +219,7 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
 
     private IEnumerator DelayEndAutoPlay(float time)
     {
-        yield return new WaitForSeconds(time);
+        yield return WaitForSeconds.For(time);
         OpenTurn();
     }
 
@@ -291,13 +291,13 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
 
     private IEnumerator DelayChangePathAutoPlay()
     {
-        yield return new WaitForSeconds(1f);
+        yield return WaitForSeconds.For(1f);
         NextStroke();
     }
 
     private IEnumerator DelayChangePathPlay()
     {
-        yield return new WaitForSeconds(1f);
+        yield return WaitForSeconds.For(1f);
         m_PlayerInPath++;
         m_listPath.Clear();
         m_listPath.AddRange(m_listVectorPath[m_PlayerInPath - 1]);

@@ -36,7 +36,7 @@ public class EffectDrawFinalManager : Behaviour, IUpdatable
 
     private IEnumerator ShowAfter(Action? onShow)
     {
-        yield return new WaitForSeconds(m_TimerStartEffect);
+        yield return WaitForSeconds.For(m_TimerStartEffect);
         onShow?.Invoke();
         if (m_Effect.IsAlive()) m_Effect.SetActive(true);
         _twinkleTime = 0f;
@@ -57,7 +57,7 @@ public class EffectDrawFinalManager : Behaviour, IUpdatable
 
     private IEnumerator StopAfter()
     {
-        yield return new WaitForSeconds(m_TimerStopEffect);
+        yield return WaitForSeconds.For(m_TimerStopEffect);
         DeActiveEffect();
     }
 }

@@ -14,7 +14,7 @@ public static class ObjectActiveManager
 
     private static IEnumerator ActivateAfter(GameObject? go, float time)
     {
-        yield return new WaitForSeconds(time);
+        yield return WaitForSeconds.For(time);
         if (go.IsAlive()) go.SetActive(true);
     }
 }

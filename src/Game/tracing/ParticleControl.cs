@@ -13,7 +13,16 @@ public class ParticleControl : Behaviour, IUpdatable
 
     public virtual void Update()
     {
-        if (m_fTimeCount > m_fTimeDestroy) Destroy(GameObject);
+        // a burst from a pool goes back to it (and is destroyed when it came from none)
+        if (m_fTimeCount > m_fTimeDestroy) GameObjectPool.Recycle(GameObject);
         m_fTimeCount += Time.DeltaTime;
+    }
+
+    // taken again from its pool: the template's lifetime, and no time counted yet
+    protected override void OnReused(Component template)
+    {
+        var source = (ParticleControl)template;
+        m_fTimeDestroy = source.m_fTimeDestroy;
+        m_fTimeCount = source.m_fTimeCount;
     }
 }

@@ -143,9 +143,9 @@ public abstract class PlayerBaseNumber : Behaviour
 
     private IEnumerator PraiseClips(float delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return WaitForSeconds.For(delay);
         PlayNamedSound("Good-Job-B");
-        yield return new WaitForSeconds(0.85f);
+        yield return WaitForSeconds.For(0.85f);
         PlayNamedSound("Cheering");
     }
 
@@ -211,7 +211,7 @@ public abstract class PlayerBaseNumber : Behaviour
 
     private static IEnumerator WaitThenCall(float time, Action? action)
     {
-        yield return new WaitForSeconds(time);
+        yield return WaitForSeconds.For(time);
         action?.Invoke();
     }
 
@@ -232,7 +232,7 @@ public abstract class PlayerBaseNumber : Behaviour
 
     private IEnumerator DelayVoiceRoutine(int number, float time, bool childFinished, bool movePickup)
     {
-        yield return new WaitForSeconds(time);
+        yield return WaitForSeconds.For(time);
         if (!childFinished) CreateTurnVoice(number);
         else
         {

@@ -89,7 +89,7 @@ public class PlayerFourNumber : PlayerDigitNumber, IUpdatable
 
     private IEnumerator DelayEndAutoPlay()
     {
-        yield return new WaitForSeconds(2.5f);
+        yield return WaitForSeconds.For(2.5f);
         SwapLooks();
         if (m_spritePlayerTemp.IsAlive()) m_spritePlayerTemp.Transform.Position = new Vector3(m_v2OldPosTemp, 0f);
         m_DrawGame!.EndAutoPlay(0f);

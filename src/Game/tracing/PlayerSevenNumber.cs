@@ -61,14 +61,14 @@ public class PlayerSevenNumber : PlayerFollowNumber, IFollowObject, IFixedUpdata
 
     private IEnumerator DelayEndAutoPlay()
     {
-        yield return new WaitForSeconds(1f);
+        yield return WaitForSeconds.For(1f);
         m_isDrawGameEnd = true;
         var draw = m_DrawGame!;
         draw.EndAutoPlay(0f);
         draw.IsScaling = true;
         MovePickup();
         CreateTurnVoice(7);
-        yield return new WaitForSeconds(0.8f);
+        yield return WaitForSeconds.For(0.8f);
         m_isDrawGameEnd = false;
         draw.IsScaling = false;
     }

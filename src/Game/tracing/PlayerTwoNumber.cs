@@ -45,7 +45,7 @@ public class PlayerTwoNumber : PlayerFollowNumber, IFixedUpdatable
 
     private IEnumerator DelayEndAutoPlay()
     {
-        yield return new WaitForSeconds(2.5f);
+        yield return WaitForSeconds.For(2.5f);
         ResetFollowers();
         m_DrawGame!.EndAutoPlay(0f);
         m_isDrawGameEnd = false;

@@ -165,6 +165,73 @@ public class RoutineTests
     }
 
     [Fact]
+    public void One_shared_wait_times_each_routine_from_its_own_yield_and_nested_bodies_return_in_turn()
+    {
+        using var host = TestHost.Create();
+        var r = NewRunner();
+        var log = new List<string>();
+        var wait = WaitForSeconds.For(0.5f);
+        Assert.Same(wait, WaitForSeconds.For(0.5f));
+        Assert.NotSame(wait, WaitForSeconds.For(0.25f));
+        IEnumerator Waiter(string label)
+        {
+            yield return WaitForSeconds.For(0.5f);
+            log.Add($"{label} {host.Time.FrameIndex}");
+        }
+        IEnumerator Deep()
+        {
+            yield return Middle();
+            log.Add("deep again");
+        }
+        IEnumerator Middle()
+        {
+            yield return Record(log, "inner", WaitForSeconds.For(0.5f));
+            log.Add("middle again");
+        }
+        r.StartRoutine(Waiter("a"));
+        host.Run(10);
+        r.StartRoutine(Waiter("b"));
+        r.StartRoutine(Deep());
+        host.Run(40);
+        Assert.Equal(new[] { "inner 0", "a 29", "b 39", "inner 1", "middle again", "deep again" }, log);
+    }
+
+    [Fact]
+    public void A_delayed_call_runs_as_a_routine_of_its_name_and_its_routine_is_used_again_once_ended()
+    {
+        using var host = TestHost.Create();
+        var r = NewRunner();
+        var log = r.Log;
+        Action call = () => log.Add($"call {host.Time.FrameIndex}");
+        r.StartDelayedCall(0f, call, "Switch");
+        r.StartRoutine(Record(log, "plain", new object?[] { null }), "Plain");
+        Assert.True(r.IsRoutineRunning("Switch"));
+        host.Step(1f / 60);
+        // it resumes after update in the next frame, in the order routines were started
+        Assert.Equal(new[] { "plain 0", $"call {host.Time.FrameIndex}", "plain 1" }, log);
+        Assert.False(r.IsRoutineRunning("Switch"));
+
+        log.Clear();
+        r.StartDelayedCall(0.5f, call, "Switch");
+        r.StartDelayedCall(0.5f, call, "Other");
+        host.Run(10);
+        r.StopRoutines("Switch");
+        host.Run(40);
+        Assert.Single(log);
+
+        r.StartDelayedCall(0.1f, call, "Switch");
+        r.GameObject.SetActive(false);
+        r.GameObject.SetActive(true);
+        host.Run(20);
+        Assert.Single(log);
+        Assert.Equal(0, host.LiveRoutineCount);
+
+        r.GameObject.SetActive(false);
+        r.StartDelayedCall(0f, call, "Switch");
+        Assert.Contains(host.Log.Errors, e => e.Contains("\"Switch\" could not start"));
+    }
+
+    [Fact]
     public void A_faulty_routine_or_wait_condition_is_logged_and_stopped()
     {
         using var host = TestHost.Create();

@@ -101,4 +101,19 @@ public class ParticleSystemTests
         Assert.True(copy.ParticleCount > 0);
         Assert.True(p.ParticleCount > copy.ParticleCount);
     }
+
+    [Theory]
+    [InlineData(40f, 1f, 0f, 0f, 0f)]
+    [InlineData(87.31f, 1.333f, -612.7f, 333.03f, 0f)]
+    [InlineData(0.1f, 0.75f, 1e6f, -1e-3f, -0f)]
+    [InlineData(63.5f, 2.1f, 17.25f, -941.5f, 0f)]
+    [InlineData(55f, 1f, 3f, 4f, 30f)]
+    public void A_particle_quad_is_placed_by_the_very_numbers_of_the_matrix_product(float size, float aspect, float x, float y, float rotation)
+    {
+        var chained = Matrix3x2.CreateTranslation(-0.5f, -0.5f) * Matrix3x2.CreateScale(size, size * aspect)
+                      * Matrix3x2.CreateRotation(rotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(new Vector2(x, y));
+        var drawn = ParticleSystem.QuadMatrix(size, aspect, rotation, new Vector2(x, y));
+        float[] Bits(Matrix3x2 m) => [m.M11, m.M12, m.M21, m.M22, m.M31, m.M32];
+        Assert.Equal(Bits(chained).Select(BitConverter.SingleToInt32Bits), Bits(drawn).Select(BitConverter.SingleToInt32Bits));
+    }
 }

@@ -286,4 +286,28 @@ public class TweenTests
         Assert.Equal(complete, tween.IsComplete);
         Assert.Equal(1f, box.Value);
     }
+
+    [Fact]
+    public void A_recyclable_tween_object_stands_for_a_later_tween_as_a_new_one_and_others_are_never_reused()
+    {
+        using var host = TestHost.Create();
+        var t = new GameObject("t").Transform;
+        int done = 0;
+        var kept = t.TweenLocalMoveX(5f, 0.1f);
+        var first = t.TweenScale(2f, 0.1f).SetEase(Ease.Linear).SetLoops(3, LoopType.Yoyo).SetDelay(0.05f).OnComplete(() => done++).SetRecyclable();
+        host.RunSeconds(0.5f);
+        Assert.Equal(1, done);
+        Assert.False(kept.IsActive);
+
+        // the same object again, with every setting back to a new tween's, from where the scale stands now
+        var second = t.TweenScale(4f, 0.5f);
+        Assert.Same(first, second);
+        Assert.Equal((Ease.OutQuad, 1, 0f, 0.5f, true, false), (second.Ease, second.Loops, second.Delay, second.Duration, second.IsActive, second.IsComplete));
+        host.Run(15);
+        Assert.Equal(2f + 2f * 0.75f, t.LocalScale.X, 3);
+        host.Run(15);
+        Assert.Equal(4f, t.LocalScale.X);
+        Assert.Equal(1, done);
+        Assert.NotSame(kept, t.TweenLocalMoveX(1f, 0.1f));
+    }
 }

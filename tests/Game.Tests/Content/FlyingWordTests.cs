@@ -59,4 +59,60 @@ public class FlyingWordTests
             }
         }
     }
+
+    [Fact]
+    public void A_word_that_has_flown_comes_back_for_the_next_touch_as_a_new_copy_of_its_template()
+    {
+        using var host = TestHost.Create();
+        FontContent.Register(host);
+        host.Resources.RegisterTemplate("Word", () =>
+        {
+            var go = new GameObject("Word");
+            var control = go.AddComponent<EffectTextClickScreenControll>();
+            for (int i = 0; i < 4; i++)
+            {
+                var letter = new GameObject("Text_" + i);
+                letter.Transform.SetParent(go.Transform, false);
+                var text = letter.AddComponent<TextRenderer>();
+                text.FontSize = 150f;
+                text.MaxWidth = 640f;
+                text.Color = Color.White;
+                control.m_ListTransText.Add(letter.Transform);
+            }
+            return go;
+        });
+        EffectTextClickScreenManager manager = null!;
+        host.BuildScene(() =>
+        {
+            new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+            manager = new GameObject("Effects").AddComponent<EffectTextClickScreenManager>();
+        });
+        manager.p_Text = "Yay!";
+        manager.m_Effect = host.Resources.Load<GameObject>("Word");
+        // fewer colours than letters: the letters keep their template's colour
+        manager.m_ListColor = [Color.White];
+        host.Run(1);
+
+        manager.ClickAction(Vector3.Zero);
+        var first = host.Roots[^1];
+        var letters = first.GetComponent<EffectTextClickScreenControll>()!.m_ListTransText;
+        // what a word's life leaves on its letters
+        letters[0].GetComponent<TextRenderer>()!.Color = new Color(1, 0, 0);
+        letters[1].GetComponent<TextRenderer>()!.MaxWidth = 10f;
+        host.StepUntil(() => !host.Roots.Contains(first), 60 * 5, "the first word flies away");
+        Assert.False(first.IsDestroyed);
+        Assert.All(letters, l => Assert.False(l.GameObject.ActiveSelf));
+
+        manager.ClickAction(Vector3.Zero);
+        Assert.Same(first, host.Roots[^1]);
+        Assert.All(letters, l => Assert.True(l.GameObject.ActiveInHierarchy));
+        Assert.All(letters, l => Assert.Equal(Color.White, l.GetComponent<TextRenderer>()!.Color));
+        Assert.Equal(640f, letters[1].GetComponent<TextRenderer>()!.MaxWidth);
+        // the second word sways the other way, letter by letter as the first did
+        float startX = letters[0].LocalPosition.X;
+        host.Run(20);
+        Assert.True(letters[0].LocalPosition.X < startX);
+        Assert.True(letters[0].LocalScale.X > 1f / 7f);
+        Assert.InRange(letters[3].LocalScale.X, 0.01f, 1f / 7f - 0.01f); // the last letter is still popping in
+    }
 }

@@ -23,14 +23,14 @@ public class SoundIntro : Behaviour
     {
         // a cue set after the end of the animation it belongs to would sound over whatever comes next
         if (time > AnimationLength()) yield break;
-        yield return new WaitForSeconds(time);
+        yield return WaitForSeconds.For(time);
         if (timeEnd == -1f)
         {
             PlaySound(clip, volum, loop);
             yield break;
         }
         var sfx = PlaySound(clip, volum, loop);
-        yield return new WaitForSeconds(timeEnd - time);
+        yield return WaitForSeconds.For(timeEnd - time);
         StopSound(sfx);
     }
 
