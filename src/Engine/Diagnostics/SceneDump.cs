@@ -52,7 +52,7 @@ public static class SceneDump
         {
             ["path"] = path,
             ["active"] = go.ActiveInHierarchy,
-            ["position"] = new JsonArray(p.X, p.Y, p.Z),
+            ["position"] = Vec(p.X, p.Y, p.Z),
             ["components"] = comps,
         });
         foreach (var child in go.Transform.Children.ToArray()) Walk(child.GameObject, path + "/" + child.GameObject.Name, into);
@@ -85,15 +85,20 @@ public static class SceneDump
         bool b => JsonValue.Create(b),
         int i => JsonValue.Create(i),
         long l => JsonValue.Create(l),
-        float f => float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(f.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        float f => Num(f),
         double d => double.IsFinite(d) ? JsonValue.Create(d) : JsonValue.Create(d.ToString(System.Globalization.CultureInfo.InvariantCulture)),
         string s => JsonValue.Create(s),
         Enum e => JsonValue.Create(e.ToString()),
-        Vector2 v2 => new JsonArray(v2.X, v2.Y),
-        Vector3 v3 => new JsonArray(v3.X, v3.Y, v3.Z),
+        Vector2 v2 => Vec(v2.X, v2.Y),
+        Vector3 v3 => Vec(v3.X, v3.Y, v3.Z),
         Color c => JsonValue.Create(c.ToHex()),
-        IList<Vector2> l2 => new JsonArray(l2.Select(p => (JsonNode)new JsonArray(p.X, p.Y)).ToArray()),
-        IList<Vector3> l3 => new JsonArray(l3.Select(p => (JsonNode)new JsonArray(p.X, p.Y, p.Z)).ToArray()),
+        IList<Vector2> l2 => new JsonArray(l2.Select(p => (JsonNode)Vec(p.X, p.Y)).ToArray()),
+        IList<Vector3> l3 => new JsonArray(l3.Select(p => (JsonNode)Vec(p.X, p.Y, p.Z)).ToArray()),
         _ => null,
     };
+
+    // JSON has no infinity or NaN: those are written as their names, so that a dump never fails on them
+    private static JsonNode Num(float f) => float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(f.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    private static JsonArray Vec(params float[] parts) => new(parts.Select(x => (JsonNode?)Num(x)).ToArray());
 }
