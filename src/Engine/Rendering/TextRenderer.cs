@@ -14,14 +14,23 @@ public sealed class TextRenderer : Renderer
     /// <summary>The widest the line may be, in local units (0: no limit); a longer text is drawn smaller.</summary>
     public float MaxWidth { get; set; }
 
+    // the last fitting worked out, kept while the text, its size, its limit and its font stay the same
+    private string? _fitText;
+    private float _fitSize, _fitMax, _fitted;
+    private IFont? _fitFont;
+
     /// <summary>The line height the text is drawn at: <see cref="FontSize"/>, smaller when the text is wider than <see cref="MaxWidth"/>.</summary>
     public float FittedFontSize
     {
         get
         {
             if (MaxWidth <= 0f) return FontSize;
-            float wanted = (Font ?? Fonts.Default)?.Measure(Text, FontSize).X ?? Text.Length * FontSize * 0.6f;
-            return wanted > MaxWidth ? FontSize * MaxWidth / wanted : FontSize;
+            var font = Font ?? Fonts.Default;
+            if (ReferenceEquals(_fitText, Text) && _fitSize == FontSize && _fitMax == MaxWidth && ReferenceEquals(_fitFont, font)) return _fitted;
+            float wanted = font?.Measure(Text, FontSize).X ?? Text.Length * FontSize * 0.6f;
+            _fitted = wanted > MaxWidth ? FontSize * MaxWidth / wanted : FontSize;
+            (_fitText, _fitSize, _fitMax, _fitFont) = (Text, FontSize, MaxWidth, font);
+            return _fitted;
         }
     }
 

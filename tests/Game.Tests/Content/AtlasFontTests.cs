@@ -121,6 +121,14 @@ public class AtlasFontTests
         Assert.Equal(natural / 2f, text.Bounds.Size.X, 0.5f);
         text.MaxWidth = natural * 2f;
         Assert.Equal(150f, text.FittedFontSize);
+
+        // the fitting follows every change of the words, their size and their place
+        text.MaxWidth = natural / 2f;
+        Assert.Equal(75f, text.FittedFontSize, 0.01f);
+        text.Text = "Tuyệt vời lắm! Tuyệt vời lắm!";
+        Assert.Equal(150f * natural / 2f / Font.Measure(text.Text, 150f).X, text.FittedFontSize, 0.01f);
+        text.FontSize = 10f;
+        Assert.Equal(10f, text.FittedFontSize);
     }
 
     /// <summary>The corners of every letter's quad.</summary>
