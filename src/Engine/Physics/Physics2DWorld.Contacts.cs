@@ -32,9 +32,10 @@ public sealed partial class Physics2DWorld
         for (int i = 0; i < n; i++)
         {
             var c = _colliders[i];
+            c.StepIndex = i;
             _colliderRb[i] = c.AttachedRigidbody;
-            _shapes[i] = c.Shape();
         }
+        KeepSweepOrder(n);
         FindCandidatePairs(n);
         foreach (long pair in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pairs))
         {
@@ -64,22 +65,44 @@ public sealed partial class Physics2DWorld
                 _events.Add(new ContactEvent(ContactKind.Enter, made, Vector2.DistanceSquared(_shapes[i].Center, _shapes[j].Center)));
             }
         }
-        foreach (var (key, c) in _contacts)
+        if (_contacts.Count > 0)
         {
-            if (c.Stamp == _stamp) continue;
-            _ended.Add(key);
-            _events.Add(new ContactEvent(ContactKind.Exit, c, 0));
+            foreach (var (key, c) in _contacts)
+            {
+                if (c.Stamp == _stamp) continue;
+                _ended.Add(key);
+                _events.Add(new ContactEvent(ContactKind.Exit, c, 0));
+            }
+            foreach (var key in _ended) _contacts.Remove(key);
+            _ended.Clear();
         }
-        foreach (var key in _ended) _contacts.Remove(key);
-        _ended.Clear();
-        for (int i = 0; i < n; i++) _colliderRb[i] = null;
+        for (int i = 0; i < n; i++)
+        {
+            _colliderRb[i] = null;
+            _colliders[i].StepIndex = -1;
+        }
     }
 
     // sweep along x: colliders ordered by their left edge, each paired only with those that start
-    // before it ends, so the cost follows the colliders and their near neighbours, not every pair
-    private int[] _sweepOrder = new int[16];
-    private float[] _sweepKeys = new float[16];
+    // before it ends, so the cost follows the colliders and their near neighbours, not every pair.
+    // The order is kept from step to step (most colliders stand still or move a little), with each
+    // one's bounds side by side in that order, so that the sweep reads memory straight through, and
+    // with the world shape each was last seen with, so that a still collider's is not made again.
+    private Collider2D?[] _sweep = new Collider2D?[16];
+    private KeptShape[] _kept = new KeptShape[16];
+    private int _sweepCount;
+    private float[] _sweepMinX = new float[16], _sweepMaxX = new float[16], _sweepMinY = new float[16], _sweepMaxY = new float[16];
+    private int[] _sweepIndex = new int[16];
     private readonly List<long> _pairs = new();
+
+    /// <summary>A collider's world shape, with what it was made from.</summary>
+    private struct KeptShape
+    {
+        public int PoseVersion; // 0: none yet
+        public Vector2 Offset;
+        public Vector2 Size;
+        public ShapeData Shape;
+    }
 
     /// <summary>
     /// Every pair (i &lt; j) whose bounds overlap, in the order i, then j: the order a walk over all
@@ -88,26 +111,120 @@ public sealed partial class Physics2DWorld
     private void FindCandidatePairs(int n)
     {
         _pairs.Clear();
-        if (_sweepOrder.Length < n) { _sweepOrder = new int[_shapes.Length]; _sweepKeys = new float[_shapes.Length]; }
-        for (int i = 0; i < n; i++) { _sweepOrder[i] = i; _sweepKeys[i] = _shapes[i].Min.X; }
-        Array.Sort(_sweepKeys, _sweepOrder, 0, n);
+        var minX = _sweepMinX; var maxX = _sweepMaxX; var minY = _sweepMinY; var maxY = _sweepMaxY; var index = _sweepIndex;
         for (int a = 0; a < n; a++)
         {
-            int i = _sweepOrder[a];
             // bounds a hair wider than the shapes, so rounding never hides a pair that touches
-            ref readonly var si = ref _shapes[i];
-            float maxX = Widen(si.Max.X), minY = Narrow(si.Min.Y), maxY = Widen(si.Max.Y);
+            float endX = maxX[a], loY = minY[a], hiY = maxY[a];
             for (int b = a + 1; b < n; b++)
             {
-                int j = _sweepOrder[b];
-                ref readonly var sj = ref _shapes[j];
-                if (!(Narrow(sj.Min.X) <= maxX)) break;
-                if (!(Narrow(sj.Min.Y) <= maxY && minY <= Widen(sj.Max.Y))) continue;
+                if (!(minX[b] <= endX)) break;
+                if (!(minY[b] <= hiY && loY <= maxY[b])) continue;
+                int i = index[a], j = index[b];
                 _pairs.Add(i < j ? (long)i << 32 | (uint)j : (long)j << 32 | (uint)i);
             }
         }
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pairs).Sort();
+        if (_pairs.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pairs).Sort();
     }
+
+    /// <summary>
+    /// Brings the sweep order up to date with this step's colliders (each one's step index set) and
+    /// fills <see cref="_shapes"/>: those that went are taken out, those that came are put at the end,
+    /// a shape is made again only where the pose, offset or size changed, and the order is mended
+    /// by insertion, which costs little when few moved far; when many did, it is sorted anew.
+    /// </summary>
+    private void KeepSweepOrder(int n)
+    {
+        if (_sweep.Length < n)
+        {
+            int size = Math.Max(n, _sweep.Length * 2);
+            Array.Resize(ref _sweep, size);
+            Array.Resize(ref _kept, size);
+            _sweepMinX = new float[size]; _sweepMaxX = new float[size]; _sweepMinY = new float[size]; _sweepMaxY = new float[size];
+            _sweepIndex = new int[size];
+        }
+        var sweep = _sweep;
+        var kept = _kept;
+        // those still here keep their places (and are marked placed by a negative step index for now)
+        int count = 0;
+        for (int k = 0; k < _sweepCount; k++)
+        {
+            var c = sweep[k]!;
+            int i = c.StepIndex;
+            if (i < 0 || i >= n || !ReferenceEquals(_colliders[i], c)) continue;
+            c.StepIndex = ~i;
+            sweep[count] = c;
+            kept[count] = kept[k];
+            count++;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            if (c.StepIndex < 0) { c.StepIndex = i; continue; }
+            sweep[count] = c;
+            kept[count] = default;
+            count++;
+        }
+        for (int k = n; k < _sweepCount; k++) { sweep[k] = null; kept[k] = default; }
+        _sweepCount = n;
+
+        var minX = _sweepMinX; var maxX = _sweepMaxX; var minY = _sweepMinY; var maxY = _sweepMaxY; var index = _sweepIndex;
+        for (int k = 0; k < n; k++)
+        {
+            var c = sweep[k]!;
+            int i = c.StepIndex;
+            ref var keep = ref kept[k];
+            if (keep.PoseVersion == 0 || !c.Made(keep.PoseVersion, keep.Offset, keep.Size))
+                keep = new KeptShape { PoseVersion = c.Transform.WorldVersion, Offset = c.Offset, Size = c.CurrentSize, Shape = c.Shape() };
+            ref readonly var s = ref keep.Shape;
+            _shapes[i] = s;
+            index[k] = i;
+            minX[k] = Narrow(s.Min.X); maxX[k] = Widen(s.Max.X);
+            minY[k] = Narrow(s.Min.Y); maxY[k] = Widen(s.Max.Y);
+        }
+
+        // insertion by the left edge; float.CompareTo puts NaN first, where it pairs with nothing
+        long budget = 8L * n + 64;
+        for (int k = 1; k < n; k++)
+        {
+            float key = minX[k];
+            if (minX[k - 1].CompareTo(key) <= 0) continue;
+            float kMaxX = maxX[k], kMinY = minY[k], kMaxY = maxY[k];
+            int kIndex = index[k];
+            var kc = sweep[k];
+            var kk = kept[k];
+            int at = k;
+            while (at > 0 && minX[at - 1].CompareTo(key) > 0)
+            {
+                minX[at] = minX[at - 1]; maxX[at] = maxX[at - 1]; minY[at] = minY[at - 1]; maxY[at] = maxY[at - 1];
+                index[at] = index[at - 1]; sweep[at] = sweep[at - 1]; kept[at] = kept[at - 1];
+                at--;
+            }
+            minX[at] = key; maxX[at] = kMaxX; minY[at] = kMinY; maxY[at] = kMaxY; index[at] = kIndex; sweep[at] = kc; kept[at] = kk;
+            budget -= k - at;
+            if (budget < 0) { SortSweepAnew(n); return; }
+        }
+    }
+
+    /// <summary>Sorts the whole sweep order by the left edge (many colliders came or moved far).</summary>
+    private void SortSweepAnew(int n)
+    {
+        // the slots' step indices ride along with their left edges; the rest is laid out again from them
+        Array.Sort(_sweepMinX, _sweepIndex, 0, n);
+        var keptByIndex = _keptScratch.Length >= n ? _keptScratch : _keptScratch = new KeptShape[_kept.Length];
+        for (int k = 0; k < n; k++) keptByIndex[_sweep[k]!.StepIndex] = _kept[k];
+        for (int k = 0; k < n; k++)
+        {
+            int i = _sweepIndex[k];
+            ref readonly var s = ref _shapes[i];
+            _sweep[k] = _colliders[i];
+            _kept[k] = keptByIndex[i];
+            _sweepMaxX[k] = Widen(s.Max.X);
+            _sweepMinY[k] = Narrow(s.Min.Y); _sweepMaxY[k] = Widen(s.Max.Y);
+        }
+    }
+
+    private KeptShape[] _keptScratch = [];
 
     private static float Widen(float v) => v + MathF.Abs(v) * 1e-5f + 1e-5f;
     private static float Narrow(float v) => v - MathF.Abs(v) * 1e-5f - 1e-5f;
