@@ -68,11 +68,55 @@ public sealed partial class GameHost
         _drawOrderDirty = true;
     }
 
+    // renderers destroyed since the lists were last compacted
+    private readonly List<Renderer> _goneRenderers = new();
+
+    internal void RendererGone(Renderer r) => _goneRenderers.Add(r);
+
     private void CompactRenderers()
     {
+        // a few gone (one spawn goes a frame): each is found by halving, as both lists are sorted
+        // (by sequence, and by the drawing order, which holds while the order is not dirty)
+        if (_goneRenderers.Count <= 16 && TakeOutGone())
+        {
+            _goneRenderers.Clear();
+            return;
+        }
+        _goneRenderers.Clear();
         _renderers.RemoveAll(static r => r.IsDestroyed);
         // what is left keeps its order
         if (!_drawOrderDirty) _drawOrder.RemoveAll(static r => r.IsDestroyed);
+    }
+
+    /// <summary>Takes the gone renderers out one by one; false (lists untouched from there on) when one is not where it should be.</summary>
+    private bool TakeOutGone()
+    {
+        foreach (var r in _goneRenderers)
+        {
+            int at = SequencePlace(r.Sequence);
+            if (at >= _renderers.Count || !ReferenceEquals(_renderers[at], r)) return false;
+            if (!_drawOrderDirty)
+            {
+                int drawn = DrawOrderPlace(r);
+                if (drawn >= _drawOrder.Count || !ReferenceEquals(_drawOrder[drawn], r)) return false;
+                _drawOrder.RemoveAt(drawn);
+            }
+            _renderers.RemoveAt(at);
+        }
+        return true;
+    }
+
+    /// <summary>The index of the first registered renderer whose sequence is not below <paramref name="sequence"/>.</summary>
+    private int SequencePlace(long sequence)
+    {
+        int lo = 0, hi = _renderers.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_renderers[mid].Sequence < sequence) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     /// <summary>Builds this frame's draw list in drawing order and hands it to the backend.</summary>

@@ -80,7 +80,7 @@ public class Transform : Component
     /// Changes whenever the world pose is worked out anew (this transform or one above it moved), so
     /// that what is derived from the pose can be kept until then.
     /// </summary>
-    internal int WorldVersion { get { Refresh(); return _worldVersion; } }
+    internal int WorldVersion { get { if (_dirty) Refresh(); return _worldVersion; } }
 
     public Vector3 Right { get { var r = Deg(EulerZ); return new Vector3(MathF.Cos(r), MathF.Sin(r), 0); } }
     public Vector3 Up { get { var r = Deg(EulerZ); return new Vector3(-MathF.Sin(r), MathF.Cos(r), 0); } }

@@ -36,21 +36,64 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
+    // the quad's matrix of the last frame, with what it was made from: a still sprite's is not
+    // worked out again every frame (a struct, so that copies and the scene dump leave it alone)
+    private struct KeptQuad
+    {
+        public Transform? Transform;
+        public int PoseVersion; // 0: none yet
+        public Sprite? Sprite;
+        public SpriteDrawMode DrawMode;
+        public Vector2 Size;
+        public bool FlipX, FlipY;
+        public Matrix3x2 Matrix;
+    }
+
+    private KeptQuad _kept;
+
+    protected internal override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _kept = default;
+    }
+
     public override void Draw(DrawList list)
     {
         var sprite = Sprite;
         if (sprite is null) return;
         var color = Color with { A = Color.A * Alpha };
         if (color.A <= 0f) return;
-        var world = Transform.WorldMatrix;
-        var size = DrawnSize;
-        var flip = Matrix3x2.CreateScale(FlipX ? -1 : 1, FlipY ? -1 : 1);
-        if (DrawMode == SpriteDrawMode.Simple || size == sprite.Size)
+        var t = Transform;
+        int version = t.WorldVersion;
+        ref var k = ref _kept;
+        // kept only for a single quad, so a match is one
+        if (k.PoseVersion == version && ReferenceEquals(k.Transform, t) && ReferenceEquals(k.Sprite, sprite) && k.DrawMode == DrawMode
+            && SameBits(k.Size, Size) && k.FlipX == FlipX && k.FlipY == FlipY)
         {
-            var local = Matrix3x2.CreateScale(size) * Matrix3x2.CreateTranslation(-sprite.Pivot * size) * flip;
-            list.Quad(sprite.Texture, sprite.Rect, local * world, color);
+            list.Quad(sprite.Texture, sprite.Rect, k.Matrix, color);
             return;
         }
+        var size = DrawnSize;
+        if (DrawMode == SpriteDrawMode.Simple || size == sprite.Size)
+        {
+            var flip = Matrix3x2.CreateScale(FlipX ? -1 : 1, FlipY ? -1 : 1);
+            var local = Matrix3x2.CreateScale(size) * Matrix3x2.CreateTranslation(-sprite.Pivot * size) * flip;
+            k = new KeptQuad { Transform = t, PoseVersion = version, Sprite = sprite, DrawMode = DrawMode, Size = Size, FlipX = FlipX, FlipY = FlipY, Matrix = local * t.WorldMatrix };
+            list.Quad(sprite.Texture, sprite.Rect, k.Matrix, color);
+            return;
+        }
+        k.PoseVersion = 0;
+        DrawTiled(list, sprite, size, color);
+    }
+
+    private static bool SameBits(Vector2 a, Vector2 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
+
+    private void DrawTiled(DrawList list, Sprite sprite, Vector2 size, Color color)
+    {
+        var world = Transform.WorldMatrix;
+        var flip = Matrix3x2.CreateScale(FlipX ? -1 : 1, FlipY ? -1 : 1);
         // tiled: whole tiles from the bottom-left corner, the last row and column cut to fit
         var tile = sprite.Size;
         var origin = -sprite.Pivot * size;
