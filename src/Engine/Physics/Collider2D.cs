@@ -42,9 +42,9 @@ public abstract class Collider2D : Behaviour
     /// <summary>The size the shape is made from (a circle's radius in X), to tell when the kept shape is stale.</summary>
     private protected abstract Vector2 ShapeSize { get; }
 
-    /// <summary>True when the kept shape was made from this pose version, offset and size, bit for bit (so -0 and NaN count as what they are).</summary>
-    internal bool Made(int poseVersion, Vector2 offset, Vector2 size)
-        => poseVersion == Transform.WorldVersion && SameBits(offset, Offset) && SameBits(size, ShapeSize);
+    /// <summary>True when the kept shape was made from this transform at this pose version, offset and size, bit for bit (so -0 and NaN count as what they are).</summary>
+    internal bool Made(Transform? pose, int poseVersion, Vector2 offset, Vector2 size)
+        => ReferenceEquals(pose, Transform) && poseVersion == Transform.WorldVersion && SameBits(offset, Offset) && SameBits(size, ShapeSize);
 
     internal Vector2 CurrentSize => ShapeSize;
 

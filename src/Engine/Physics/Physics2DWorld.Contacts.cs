@@ -98,6 +98,7 @@ public sealed partial class Physics2DWorld
     /// <summary>A collider's world shape, with what it was made from.</summary>
     private struct KeptShape
     {
+        public Transform? Pose;
         public int PoseVersion; // 0: none yet
         public Vector2 Offset;
         public Vector2 Size;
@@ -174,8 +175,8 @@ public sealed partial class Physics2DWorld
             var c = sweep[k]!;
             int i = c.StepIndex;
             ref var keep = ref kept[k];
-            if (keep.PoseVersion == 0 || !c.Made(keep.PoseVersion, keep.Offset, keep.Size))
-                keep = new KeptShape { PoseVersion = c.Transform.WorldVersion, Offset = c.Offset, Size = c.CurrentSize, Shape = c.Shape() };
+            if (keep.PoseVersion == 0 || !c.Made(keep.Pose, keep.PoseVersion, keep.Offset, keep.Size))
+                keep = new KeptShape { Pose = c.Transform, PoseVersion = c.Transform.WorldVersion, Offset = c.Offset, Size = c.CurrentSize, Shape = c.Shape() };
             ref readonly var s = ref keep.Shape;
             _shapes[i] = s;
             index[k] = i;
