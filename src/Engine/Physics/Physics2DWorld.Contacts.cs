@@ -88,11 +88,19 @@ public sealed partial class Physics2DWorld
     // The order is kept from step to step (most colliders stand still or move a little), with each
     // one's bounds side by side in that order, so that the sweep reads memory straight through, and
     // with the world shape each was last seen with, so that a still collider's is not made again.
+    // The pairs found are kept too: between colliders whose bounds did not change they still hold,
+    // so when few moved only those few are looked up.
     private Collider2D?[] _sweep = new Collider2D?[16];
     private KeptShape[] _kept = new KeptShape[16];
     private int _sweepCount;
     private float[] _sweepMinX = new float[16], _sweepMaxX = new float[16], _sweepMinY = new float[16], _sweepMaxY = new float[16];
     private int[] _sweepIndex = new int[16];
+    private bool[] _sweepMoved = new bool[16];   // by slot: bounds new or changed this step
+    private bool[] _movedAt = new bool[16];      // the same, by step index
+    private int _movedCount;
+    private double _widest = double.NaN;         // widest bounds this step; NaN when any is not finite
+    private List<(Collider2D A, Collider2D B)> _candidates = new(), _nextCandidates = new();
+    private bool _candidatesKept;
     private readonly List<long> _pairs = new();
 
     /// <summary>A collider's world shape, with what it was made from.</summary>
@@ -111,8 +119,21 @@ public sealed partial class Physics2DWorld
     /// </summary>
     private void FindCandidatePairs(int n)
     {
+        if (!(_candidatesKept && double.IsFinite(_widest) && LookUpMoved(n))) SweepAll(n);
+        _candidatesKept = true;
         _pairs.Clear();
-        var minX = _sweepMinX; var maxX = _sweepMaxX; var minY = _sweepMinY; var maxY = _sweepMaxY; var index = _sweepIndex;
+        foreach (var (a, b) in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_candidates))
+        {
+            int i = a.StepIndex, j = b.StepIndex;
+            _pairs.Add(i < j ? (long)i << 32 | (uint)j : (long)j << 32 | (uint)i);
+        }
+        if (_pairs.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pairs).Sort();
+    }
+
+    private void SweepAll(int n)
+    {
+        _candidates.Clear();
+        var minX = _sweepMinX; var maxX = _sweepMaxX; var minY = _sweepMinY; var maxY = _sweepMaxY; var sweep = _sweep;
         for (int a = 0; a < n; a++)
         {
             // bounds a hair wider than the shapes, so rounding never hides a pair that touches
@@ -121,11 +142,58 @@ public sealed partial class Physics2DWorld
             {
                 if (!(minX[b] <= endX)) break;
                 if (!(minY[b] <= hiY && loY <= maxY[b])) continue;
-                int i = index[a], j = index[b];
-                _pairs.Add(i < j ? (long)i << 32 | (uint)j : (long)j << 32 | (uint)i);
+                _candidates.Add((sweep[a]!, sweep[b]!));
             }
         }
-        if (_pairs.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pairs).Sort();
+    }
+
+    /// <summary>
+    /// Last step's pairs where neither side moved, and the pairs of those that moved, looked up
+    /// around each in the sweep order; false when that would cost about as much as a whole sweep.
+    /// </summary>
+    private bool LookUpMoved(int n)
+    {
+        if (_movedCount > n / 4 + 8) return false;
+        var minX = _sweepMinX; var maxX = _sweepMaxX; var minY = _sweepMinY; var maxY = _sweepMaxY;
+        var sweep = _sweep; var moved = _sweepMoved;
+        var next = _nextCandidates;
+        next.Clear();
+        foreach (var (a, b) in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_candidates))
+            if (Here(a, n) && Here(b, n) && !_movedAt[a.StepIndex] && !_movedAt[b.StepIndex]) next.Add((a, b));
+
+        long budget = 2L * n + 256;
+        // no bounds are wider than this, so one that starts further left than this ends before
+        double reach = _widest * (1 + 1e-6) + 1e-30;
+        for (int k = 0; k < n && _movedCount > 0; k++)
+        {
+            if (!moved[k]) continue;
+            float startX = minX[k], endX = maxX[k], loY = minY[k], hiY = maxY[k];
+            // after it in the order, as the sweep would meet them
+            for (int b = k + 1; b < n; b++)
+            {
+                if (--budget < 0) return false;
+                if (!(minX[b] <= endX)) break;
+                if (!(minY[b] <= hiY && loY <= maxY[b])) continue;
+                next.Add((sweep[k]!, sweep[b]!));
+            }
+            // before it: only those that stood still (a moved one found this pair going forwards)
+            for (int a = k - 1; a >= 0; a--)
+            {
+                if (--budget < 0) return false;
+                if ((double)minX[a] + reach < startX) break;
+                if (moved[a] || !(startX <= maxX[a])) continue;
+                if (!(loY <= maxY[a] && minY[a] <= hiY)) continue;
+                next.Add((sweep[a]!, sweep[k]!));
+            }
+        }
+        (_candidates, _nextCandidates) = (next, _candidates);
+        return true;
+    }
+
+    private bool Here(Collider2D c, int n)
+    {
+        int i = c.StepIndex;
+        return i >= 0 && i < n && ReferenceEquals(_colliders[i], c);
     }
 
     /// <summary>
@@ -141,12 +209,18 @@ public sealed partial class Physics2DWorld
             int size = Math.Max(n, _sweep.Length * 2);
             Array.Resize(ref _sweep, size);
             Array.Resize(ref _kept, size);
-            _sweepMinX = new float[size]; _sweepMaxX = new float[size]; _sweepMinY = new float[size]; _sweepMaxY = new float[size];
+            Array.Resize(ref _sweepMinX, size); Array.Resize(ref _sweepMaxX, size);
+            Array.Resize(ref _sweepMinY, size); Array.Resize(ref _sweepMaxY, size);
             _sweepIndex = new int[size];
+            _sweepMoved = new bool[size];
+            _movedAt = new bool[size];
         }
         var sweep = _sweep;
         var kept = _kept;
-        // those still here keep their places (and are marked placed by a negative step index for now)
+        var minX = _sweepMinX; var maxX = _sweepMaxX; var minY = _sweepMinY; var maxY = _sweepMaxY;
+        var index = _sweepIndex; var moved = _sweepMoved;
+        // those still here keep their places and last step's bounds (and are marked placed by a
+        // negative step index for now)
         int count = 0;
         for (int k = 0; k < _sweepCount; k++)
         {
@@ -154,8 +228,11 @@ public sealed partial class Physics2DWorld
             int i = c.StepIndex;
             if (i < 0 || i >= n || !ReferenceEquals(_colliders[i], c)) continue;
             c.StepIndex = ~i;
-            sweep[count] = c;
-            kept[count] = kept[k];
+            if (count != k)
+            {
+                sweep[count] = c; kept[count] = kept[k];
+                minX[count] = minX[k]; maxX[count] = maxX[k]; minY[count] = minY[k]; maxY[count] = maxY[k];
+            }
             count++;
         }
         for (int i = 0; i < n; i++)
@@ -169,20 +246,34 @@ public sealed partial class Physics2DWorld
         for (int k = n; k < _sweepCount; k++) { sweep[k] = null; kept[k] = default; }
         _sweepCount = n;
 
-        var minX = _sweepMinX; var maxX = _sweepMaxX; var minY = _sweepMinY; var maxY = _sweepMaxY; var index = _sweepIndex;
+        int movedCount = 0;
+        double widest = 0;
         for (int k = 0; k < n; k++)
         {
             var c = sweep[k]!;
             int i = c.StepIndex;
             ref var keep = ref kept[k];
-            if (keep.PoseVersion == 0 || !c.Made(keep.Pose, keep.PoseVersion, keep.Offset, keep.Size))
+            bool isNew = keep.PoseVersion == 0;
+            bool changed = false;
+            if (isNew || !c.Made(keep.Pose, keep.PoseVersion, keep.Offset, keep.Size))
+            {
                 keep = new KeptShape { Pose = c.Transform, PoseVersion = c.Transform.WorldVersion, Offset = c.Offset, Size = c.CurrentSize, Shape = c.Shape() };
-            ref readonly var s = ref keep.Shape;
-            _shapes[i] = s;
+                ref readonly var s = ref keep.Shape;
+                float x0 = Narrow(s.Min.X), x1 = Widen(s.Max.X), y0 = Narrow(s.Min.Y), y1 = Widen(s.Max.Y);
+                // a pose set again to where it was leaves the bounds as they were: that is no move
+                changed = isNew || !SameBits(x0, minX[k]) || !SameBits(x1, maxX[k]) || !SameBits(y0, minY[k]) || !SameBits(y1, maxY[k]);
+                minX[k] = x0; maxX[k] = x1; minY[k] = y0; maxY[k] = y1;
+            }
+            _shapes[i] = keep.Shape;
             index[k] = i;
-            minX[k] = Narrow(s.Min.X); maxX[k] = Widen(s.Max.X);
-            minY[k] = Narrow(s.Min.Y); maxY[k] = Widen(s.Max.Y);
+            moved[k] = changed;
+            _movedAt[i] = changed;
+            if (changed) movedCount++;
+            widest = Math.Max(widest, (double)maxX[k] - minX[k]);
         }
+        _movedCount = movedCount;
+        // Math.Max carries NaN; an infinite or NaN bound makes the widest not finite
+        _widest = widest;
 
         // insertion by the left edge; float.CompareTo puts NaN first, where it pairs with nothing
         long budget = 8L * n + 64;
@@ -192,16 +283,17 @@ public sealed partial class Physics2DWorld
             if (minX[k - 1].CompareTo(key) <= 0) continue;
             float kMaxX = maxX[k], kMinY = minY[k], kMaxY = maxY[k];
             int kIndex = index[k];
+            bool kMoved = moved[k];
             var kc = sweep[k];
             var kk = kept[k];
             int at = k;
             while (at > 0 && minX[at - 1].CompareTo(key) > 0)
             {
                 minX[at] = minX[at - 1]; maxX[at] = maxX[at - 1]; minY[at] = minY[at - 1]; maxY[at] = maxY[at - 1];
-                index[at] = index[at - 1]; sweep[at] = sweep[at - 1]; kept[at] = kept[at - 1];
+                index[at] = index[at - 1]; moved[at] = moved[at - 1]; sweep[at] = sweep[at - 1]; kept[at] = kept[at - 1];
                 at--;
             }
-            minX[at] = key; maxX[at] = kMaxX; minY[at] = kMinY; maxY[at] = kMaxY; index[at] = kIndex; sweep[at] = kc; kept[at] = kk;
+            minX[at] = key; maxX[at] = kMaxX; minY[at] = kMinY; maxY[at] = kMaxY; index[at] = kIndex; moved[at] = kMoved; sweep[at] = kc; kept[at] = kk;
             budget -= k - at;
             if (budget < 0) { SortSweepAnew(n); return; }
         }
@@ -220,12 +312,16 @@ public sealed partial class Physics2DWorld
             ref readonly var s = ref _shapes[i];
             _sweep[k] = _colliders[i];
             _kept[k] = keptByIndex[i];
+            _sweepMoved[k] = _movedAt[i];
             _sweepMaxX[k] = Widen(s.Max.X);
             _sweepMinY[k] = Narrow(s.Min.Y); _sweepMaxY[k] = Widen(s.Max.Y);
         }
+        Array.Clear(keptByIndex, 0, n);
     }
 
     private KeptShape[] _keptScratch = [];
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     private static float Widen(float v) => v + MathF.Abs(v) * 1e-5f + 1e-5f;
     private static float Narrow(float v) => v - MathF.Abs(v) * 1e-5f - 1e-5f;
