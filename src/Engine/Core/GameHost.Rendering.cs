@@ -145,7 +145,8 @@ public sealed partial class GameHost
         foreach (var r in _drawOrder)
         {
             if (!r.IsActiveAndEnabled) continue;
-            try { r.Draw(frame.List); }
+            // the common case called directly, not through the virtual table
+            try { if (r is SpriteRenderer sprite) sprite.Draw(frame.List); else r.Draw(frame.List); }
             catch (Exception ex) { ReportException(r, ex); }
         }
         backend?.Render(frame);

@@ -82,6 +82,9 @@ public class Transform : Component
     /// </summary>
     internal int WorldVersion { get { if (_dirty) Refresh(); return _worldVersion; } }
 
+    /// <summary>True when the world pose is still the one of <paramref name="version"/> (nothing moved since).</summary>
+    internal bool IsAtVersion(int version) => !_dirty && _worldVersion == version;
+
     public Vector3 Right { get { var r = Deg(EulerZ); return new Vector3(MathF.Cos(r), MathF.Sin(r), 0); } }
     public Vector3 Up { get { var r = Deg(EulerZ); return new Vector3(-MathF.Sin(r), MathF.Cos(r), 0); } }
 

@@ -63,16 +63,17 @@ public sealed class SpriteRenderer : Renderer
         if (sprite is null) return;
         var color = Color with { A = Color.A * Alpha };
         if (color.A <= 0f) return;
-        var t = Transform;
-        int version = t.WorldVersion;
         ref var k = ref _kept;
         // kept only for a single quad, so a match is one
-        if (k.PoseVersion == version && ReferenceEquals(k.Transform, t) && ReferenceEquals(k.Sprite, sprite) && k.DrawMode == DrawMode
-            && SameBits(k.Size, Size) && k.FlipX == FlipX && k.FlipY == FlipY)
+        var kt = k.Transform;
+        if (kt is not null && kt.IsAtVersion(k.PoseVersion) && ReferenceEquals(kt, Transform) && ReferenceEquals(k.Sprite, sprite)
+            && k.DrawMode == DrawMode && SameBits(k.Size, Size) && k.FlipX == FlipX && k.FlipY == FlipY)
         {
             list.Quad(sprite.Texture, sprite.Rect, k.Matrix, color);
             return;
         }
+        var t = Transform;
+        int version = t.WorldVersion;
         var size = DrawnSize;
         if (DrawMode == SpriteDrawMode.Simple || size == sprite.Size)
         {
