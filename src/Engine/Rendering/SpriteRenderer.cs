@@ -5,14 +5,15 @@ namespace Tovi.Engine;
 /// <summary>Draws a sprite at its object's pose, tinted, optionally flipped or tiled over a size.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite? Sprite { get; set; }
+    // what shapes the quad lets go of the kept one when it changes
+    public Sprite? Sprite { get; set { if (!ReferenceEquals(field, value)) _kept.Transform = null; field = value; } }
     public Color Color { get; set; } = Color.White;
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
-    public SpriteDrawMode DrawMode { get; set; } = SpriteDrawMode.Simple;
+    public bool FlipX { get; set { if (field != value) _kept.Transform = null; field = value; } }
+    public bool FlipY { get; set { if (field != value) _kept.Transform = null; field = value; } }
+    public SpriteDrawMode DrawMode { get; set { if (field != value) _kept.Transform = null; field = value; } } = SpriteDrawMode.Simple;
 
     /// <summary>Size in world units for the tiled mode (the sprite's own size in the simple mode).</summary>
-    public Vector2 Size { get; set; }
+    public Vector2 Size { get; set { if (!SameBits(field, value)) _kept.Transform = null; field = value; } }
 
     private Vector2 DrawnSize => DrawMode == SpriteDrawMode.Tiled && Size != Vector2.Zero ? Size : Sprite?.Size ?? Vector2.Zero;
 
@@ -36,16 +37,13 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
-    // the quad's matrix of the last frame, with what it was made from: a still sprite's is not
-    // worked out again every frame (a struct, so that copies and the scene dump leave it alone)
+    // the quad's matrix of the last frame and the pose it was made for: a still sprite's is not
+    // worked out again every frame (a struct, so that copies and the scene dump leave it alone;
+    // no transform: none kept, as after a change of sprite, size, draw mode or flips)
     private struct KeptQuad
     {
         public Transform? Transform;
-        public int PoseVersion; // 0: none yet
-        public Sprite? Sprite;
-        public SpriteDrawMode DrawMode;
-        public Vector2 Size;
-        public bool FlipX, FlipY;
+        public int PoseVersion;
         public Matrix3x2 Matrix;
     }
 
@@ -66,8 +64,7 @@ public sealed class SpriteRenderer : Renderer
         ref var k = ref _kept;
         // kept only for a single quad, so a match is one
         var kt = k.Transform;
-        if (kt is not null && kt.IsAtVersion(k.PoseVersion) && ReferenceEquals(kt, Transform) && ReferenceEquals(k.Sprite, sprite)
-            && k.DrawMode == DrawMode && SameBits(k.Size, Size) && k.FlipX == FlipX && k.FlipY == FlipY)
+        if (kt is not null && kt.IsAtVersion(k.PoseVersion) && ReferenceEquals(kt, Transform))
         {
             list.Quad(sprite.Texture, sprite.Rect, k.Matrix, color);
             return;
@@ -79,11 +76,11 @@ public sealed class SpriteRenderer : Renderer
         {
             var flip = Matrix3x2.CreateScale(FlipX ? -1 : 1, FlipY ? -1 : 1);
             var local = Matrix3x2.CreateScale(size) * Matrix3x2.CreateTranslation(-sprite.Pivot * size) * flip;
-            k = new KeptQuad { Transform = t, PoseVersion = version, Sprite = sprite, DrawMode = DrawMode, Size = Size, FlipX = FlipX, FlipY = FlipY, Matrix = local * t.WorldMatrix };
+            k = new KeptQuad { Transform = t, PoseVersion = version, Matrix = local * t.WorldMatrix };
             list.Quad(sprite.Texture, sprite.Rect, k.Matrix, color);
             return;
         }
-        k.PoseVersion = 0;
+        k.Transform = null;
         DrawTiled(list, sprite, size, color);
     }
 
