@@ -55,20 +55,24 @@ public sealed class SpriteRenderer : Renderer
         _kept = default;
     }
 
+    // short, so that the host's drawing loop takes it in whole: a still sprite is one quad copied out
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public override void Draw(DrawList list)
     {
         var sprite = Sprite;
         if (sprite is null) return;
         var color = Color with { A = Color.A * Alpha };
         if (color.A <= 0f) return;
-        ref var k = ref _kept;
         // kept only for a single quad, so a match is one
-        var kt = k.Transform;
-        if (kt is not null && kt.IsAtVersion(k.PoseVersion) && ReferenceEquals(kt, Transform))
-        {
-            list.Quad(sprite.Texture, sprite.Rect, k.Matrix, color);
-            return;
-        }
+        var kt = _kept.Transform;
+        if (kt is not null && kt.IsAtVersion(_kept.PoseVersion) && ReferenceEquals(kt, Transform))
+            list.Quad(sprite.Texture, sprite.Rect, _kept.Matrix, color);
+        else DrawAnew(list, sprite, color);
+    }
+
+    private void DrawAnew(DrawList list, Sprite sprite, Color color)
+    {
+        ref var k = ref _kept;
         var t = Transform;
         int version = t.WorldVersion;
         var size = DrawnSize;
