@@ -142,15 +142,23 @@ public sealed partial class GameHost
             _drawOrder.Sort(s_renderOrder);
             _drawOrderDirty = false;
         }
+        DrawInOrder(frame.List);
+        backend?.Render(frame);
+        return frame;
+    }
+
+    // compiled fully at once, not from what the first frames did: a scene without renderers
+    // would leave the loop made for none, its small calls not taken in
+    [global::System.Runtime.CompilerServices.MethodImpl(global::System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private void DrawInOrder(DrawList list)
+    {
         foreach (var r in _drawOrder)
         {
             if (!r.IsActiveAndEnabled) continue;
             // the common case called directly, not through the virtual table
-            try { if (r is SpriteRenderer sprite) sprite.Draw(frame.List); else r.Draw(frame.List); }
+            try { if (r is SpriteRenderer sprite) sprite.Draw(list); else r.Draw(list); }
             catch (Exception ex) { ReportException(r, ex); }
         }
-        backend?.Render(frame);
-        return frame;
     }
 
     public int LiveRendererCount => _renderers.Count(r => !r.IsDestroyed);

@@ -83,6 +83,7 @@ public class Transform : Component
     internal int WorldVersion { get { if (_dirty) Refresh(); return _worldVersion; } }
 
     /// <summary>True when the world pose is still the one of <paramref name="version"/> (nothing moved since).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal bool IsAtVersion(int version) => !_dirty && _worldVersion == version;
 
     public Vector3 Right { get { var r = Deg(EulerZ); return new Vector3(MathF.Cos(r), MathF.Sin(r), 0); } }

@@ -22,6 +22,9 @@ public sealed class DrawList
         _commands[Count++] = c;
     }
 
+    // taken into the drawing loops whatever the first frames did (a scene that drew nothing would
+    // otherwise leave it a call in every loop made from then on)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void Quad(Texture2D? texture, RectInt source, Matrix3x2 transform, Color color, DrawSpace space = DrawSpace.World)
     {
         if (Count == _commands.Length) Array.Resize(ref _commands, Count * 2);
