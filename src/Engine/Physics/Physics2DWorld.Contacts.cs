@@ -29,20 +29,16 @@ public sealed partial class Physics2DWorld
         _stamp++;
         int n = _colliders.Count;
         if (_shapes.Length < n) { Array.Resize(ref _shapes, Math.Max(n, _shapes.Length * 2)); Array.Resize(ref _colliderRb, _shapes.Length); }
-        for (int i = 0; i < n; i++)
-        {
-            var c = _colliders[i];
-            c.StepIndex = i;
-            _colliderRb[i] = c.AttachedRigidbody;
-        }
+        if (_bodyKnown.Length < _shapes.Length) _bodyKnown = new int[_shapes.Length];
+        for (int i = 0; i < n; i++) _colliders[i].StepIndex = i;
         KeepSweepOrder(n);
         FindCandidatePairs(n);
         foreach (long pair in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pairs))
         {
             int i = (int)(pair >> 32), j = (int)(pair & 0xFFFFFFFF);
             {
-                var ra = _colliderRb[i];
-                var rb = _colliderRb[j];
+                var ra = BodyOf(i);
+                var rb = BodyOf(j);
                 // contacts need a body on one side, and none are kept between colliders of one body
                 if (ra is null && rb is null) continue;
                 if (ReferenceEquals(ra, rb)) continue;
@@ -81,6 +77,17 @@ public sealed partial class Physics2DWorld
             _colliderRb[i] = null;
             _colliders[i].StepIndex = -1;
         }
+    }
+
+    // the body of each collider, looked up only for those in a pair (no behaviour runs while the
+    // pairs are gone through, so it is the body they had when the step began)
+    private int[] _bodyKnown = new int[16];
+
+    private Rigidbody2D? BodyOf(int i)
+    {
+        if (_bodyKnown[i] == _stamp) return _colliderRb[i];
+        _bodyKnown[i] = _stamp;
+        return _colliderRb[i] = _colliders[i].AttachedRigidbody;
     }
 
     // sweep along x: colliders ordered by their left edge, each paired only with those that start

@@ -96,11 +96,14 @@ public sealed partial class Physics2DWorld : IFrameSystem
     {
         int n = _bodies.Count;
         EnsureBodyScratch(n);
+        // with no joints, a body that cannot move this step (a static one, or a kinematic one
+        // without velocity or a move asked for) needs no position: it is left where it is
+        bool anyJoint = _joints.Count > 0;
         for (int i = 0; i < n; i++)
         {
             var b = _bodies[i];
             b.StepIndex = i;
-            _pos[i] = b.Position;
+            _pos[i] = anyJoint || !Still(b) ? b.Position : default;
             _next[i] = _pos[i];
             _parent[i] = i;
             _edgeHead[i] = -1;
@@ -132,6 +135,10 @@ public sealed partial class Physics2DWorld : IFrameSystem
             b.StepIndex = -1;
         }
     }
+
+    private static bool Still(Rigidbody2D b)
+        => b.BodyType == RigidbodyType2D.Static
+        || (b.BodyType == RigidbodyType2D.Kinematic && b.MoveSequence == 0 && b.Velocity == Vector2.Zero);
 
     private void BuildEdges()
     {

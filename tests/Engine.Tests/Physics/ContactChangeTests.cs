@@ -68,6 +68,28 @@ public class ContactChangeTests
     }
 
     [Fact]
+    public void A_trigger_pair_follows_its_only_body_being_switched_off_and_on()
+    {
+        using var host = TestHost.Create();
+        var zone = new GameObject("Zone");
+        var box = zone.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(100, 100);
+        box.IsTrigger = true;
+        var log = zone.AddComponent<Touches>();
+        var ball = new GameObject("Ball");
+        var body = ball.AddComponent<Rigidbody2D>();
+        body.BodyType = RigidbodyType2D.Kinematic;
+        ball.AddComponent<CircleCollider2D>().Radius = 20;
+
+        host.Run(2, Dt);
+        body.Enabled = false;
+        host.Run(2, Dt);
+        body.Enabled = true;
+        host.Run(2, Dt);
+        Assert.Equal(["enter Ball", "exit Ball", "enter Ball"], log.Events);
+    }
+
+    [Fact]
     public void A_copy_of_a_live_collider_has_its_own_shape()
     {
         using var host = TestHost.Create();
