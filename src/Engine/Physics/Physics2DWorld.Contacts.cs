@@ -229,18 +229,21 @@ public sealed partial class Physics2DWorld
         // those still here keep their places and last step's bounds (and are marked placed by a
         // negative step index for now)
         int count = 0;
-        for (int k = 0; k < _sweepCount; k++)
+        for (int k = 0; k < _sweepCount;)
         {
-            var c = sweep[k]!;
-            int i = c.StepIndex;
-            if (i < 0 || i >= n || !ReferenceEquals(_colliders[i], c)) continue;
-            c.StepIndex = ~i;
-            if (count != k)
+            // a run of those still here moves down as a block
+            int start = k;
+            while (k < _sweepCount && Placed(sweep[k]!, n)) k++;
+            int length = k - start;
+            if (length > 0 && count != start)
             {
-                sweep[count] = c; kept[count] = kept[k];
-                minX[count] = minX[k]; maxX[count] = maxX[k]; minY[count] = minY[k]; maxY[count] = maxY[k];
+                Array.Copy(sweep, start, sweep, count, length);
+                Array.Copy(kept, start, kept, count, length);
+                Array.Copy(minX, start, minX, count, length); Array.Copy(maxX, start, maxX, count, length);
+                Array.Copy(minY, start, minY, count, length); Array.Copy(maxY, start, maxY, count, length);
             }
-            count++;
+            count += length;
+            if (length == 0) k++; // one that went
         }
         for (int i = 0; i < n; i++)
         {
@@ -288,22 +291,32 @@ public sealed partial class Physics2DWorld
         {
             float key = minX[k];
             if (minX[k - 1].CompareTo(key) <= 0) continue;
+            int at = k - 1;
+            while (at > 0 && minX[at - 1].CompareTo(key) > 0) at--;
+            budget -= k - at;
+            if (budget < 0) { SortSweepAnew(n); return; }
+            // those between move up one as a block
             float kMaxX = maxX[k], kMinY = minY[k], kMaxY = maxY[k];
             int kIndex = index[k];
             bool kMoved = moved[k];
             var kc = sweep[k];
             var kk = kept[k];
-            int at = k;
-            while (at > 0 && minX[at - 1].CompareTo(key) > 0)
-            {
-                minX[at] = minX[at - 1]; maxX[at] = maxX[at - 1]; minY[at] = minY[at - 1]; maxY[at] = maxY[at - 1];
-                index[at] = index[at - 1]; moved[at] = moved[at - 1]; sweep[at] = sweep[at - 1]; kept[at] = kept[at - 1];
-                at--;
-            }
+            int length = k - at;
+            Array.Copy(minX, at, minX, at + 1, length); Array.Copy(maxX, at, maxX, at + 1, length);
+            Array.Copy(minY, at, minY, at + 1, length); Array.Copy(maxY, at, maxY, at + 1, length);
+            Array.Copy(index, at, index, at + 1, length); Array.Copy(moved, at, moved, at + 1, length);
+            Array.Copy(sweep, at, sweep, at + 1, length); Array.Copy(kept, at, kept, at + 1, length);
             minX[at] = key; maxX[at] = kMaxX; minY[at] = kMinY; maxY[at] = kMaxY; index[at] = kIndex; moved[at] = kMoved; sweep[at] = kc; kept[at] = kk;
-            budget -= k - at;
-            if (budget < 0) { SortSweepAnew(n); return; }
         }
+    }
+
+    /// <summary>True when <paramref name="c"/> is still among this step's colliders; marks it placed (a negative step index, for now).</summary>
+    private bool Placed(Collider2D c, int n)
+    {
+        int i = c.StepIndex;
+        if (i < 0 || i >= n || !ReferenceEquals(_colliders[i], c)) return false;
+        c.StepIndex = ~i;
+        return true;
     }
 
     /// <summary>Sorts the whole sweep order by the left edge (many colliders came or moved far).</summary>
