@@ -96,11 +96,55 @@ public sealed partial class GameHost
         _drawOrderDirty = true;
     }
 
+    // renderers destroyed since the lists were last compacted
+    private readonly List<Renderer> _goneRenderers = new();
+
+    internal void RendererGone(Renderer r) => _goneRenderers.Add(r);
+
     private void CompactRenderers()
     {
+        // a few gone (one spawn goes a frame): each is found by halving, as both lists are sorted
+        // (by sequence, and by the drawing order, which holds while the order is not dirty)
+        if (_goneRenderers.Count <= 16 && TakeOutGone())
+        {
+            _goneRenderers.Clear();
+            return;
+        }
+        _goneRenderers.Clear();
         _renderers.RemoveAll(static r => r.IsDestroyed);
         // what is left keeps its order
         if (!_drawOrderDirty) _drawOrder.RemoveAll(static r => r.IsDestroyed);
+    }
+
+    /// <summary>Takes the gone renderers out one by one; false (lists untouched from there on) when one is not where it should be.</summary>
+    private bool TakeOutGone()
+    {
+        foreach (var r in _goneRenderers)
+        {
+            int at = SequencePlace(r.Sequence);
+            if (at >= _renderers.Count || !ReferenceEquals(_renderers[at], r)) return false;
+            if (!_drawOrderDirty)
+            {
+                int drawn = DrawOrderPlace(r);
+                if (drawn >= _drawOrder.Count || !ReferenceEquals(_drawOrder[drawn], r)) return false;
+                _drawOrder.RemoveAt(drawn);
+            }
+            _renderers.RemoveAt(at);
+        }
+        return true;
+    }
+
+    /// <summary>The index of the first registered renderer whose sequence is not below <paramref name="sequence"/>.</summary>
+    private int SequencePlace(long sequence)
+    {
+        int lo = 0, hi = _renderers.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_renderers[mid].Sequence < sequence) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     /// <summary>Builds this frame's draw list in drawing order and hands it to the backend.</summary>
@@ -126,14 +170,23 @@ public sealed partial class GameHost
             _drawOrder.Sort(s_renderOrder);
             _drawOrderDirty = false;
         }
+        DrawInOrder(frame.List);
+        backend?.Render(frame);
+        return frame;
+    }
+
+    // compiled fully at once, not from what the first frames did: a scene without renderers
+    // would leave the loop made for none, its small calls not taken in
+    [global::System.Runtime.CompilerServices.MethodImpl(global::System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private void DrawInOrder(DrawList list)
+    {
         foreach (var r in _drawOrder)
         {
             if (!r.IsActiveAndEnabled) continue;
-            try { r.Draw(frame.List); }
+            // the common case called directly, not through the virtual table
+            try { if (r is SpriteRenderer sprite) sprite.Draw(list); else r.Draw(list); }
             catch (Exception ex) { ReportException(r, ex); }
         }
-        backend?.Render(frame);
-        return frame;
     }
 
     public int LiveRendererCount => _renderers.Count(r => !r.IsDestroyed);

@@ -21,6 +21,7 @@ public class Transform : Component
     private Vector2 _worldScale;
     private float _cosSinFor;
     private float _cos = 1f, _sin;
+    private int _worldVersion;
 
     public Transform? Parent
     {
@@ -74,6 +75,16 @@ public class Transform : Component
     }
 
     public Matrix3x2 WorldMatrix { get { Refresh(); return _world; } }
+
+    /// <summary>
+    /// Changes whenever the world pose is worked out anew (this transform or one above it moved), so
+    /// that what is derived from the pose can be kept until then.
+    /// </summary>
+    internal int WorldVersion { get { if (_dirty) Refresh(); return _worldVersion; } }
+
+    /// <summary>True when the world pose is still the one of <paramref name="version"/> (nothing moved since).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal bool IsAtVersion(int version) => !_dirty && _worldVersion == version;
 
     public Vector3 Right { get { var r = Deg(EulerZ); return new Vector3(MathF.Cos(r), MathF.Sin(r), 0); } }
     public Vector3 Up { get { var r = Deg(EulerZ); return new Vector3(-MathF.Sin(r), MathF.Cos(r), 0); } }
@@ -229,6 +240,8 @@ public class Transform : Component
             _worldRotation = _parent._worldRotation + _localRotation;
             _worldScale = new Vector2(_parent._worldScale.X * _localScale.X, _parent._worldScale.Y * _localScale.Y);
         }
+        // never 0, which those who keep a derived pose use for "none yet"
+        if (++_worldVersion == 0) _worldVersion = 1;
         _dirty = false;
     }
 

@@ -23,6 +23,8 @@ public sealed class BoxCollider2D : Collider2D
         return point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y;
     }
 
+    private protected override Vector2 ShapeSize => Size;
+
     internal override ShapeData Shape()
     {
         var (min, max) = WorldBox();

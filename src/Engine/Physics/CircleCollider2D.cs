@@ -32,6 +32,8 @@ public sealed class CircleCollider2D : Collider2D
         return Vector2.DistanceSquared(point, WorldCenter) <= r * r;
     }
 
+    private protected override Vector2 ShapeSize => new(Radius, 0f);
+
     internal override ShapeData Shape()
     {
         var c = WorldCenter;

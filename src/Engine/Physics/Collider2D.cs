@@ -9,7 +9,7 @@ namespace Tovi.Engine;
 /// </summary>
 public abstract class Collider2D : Behaviour
 {
-    internal int StepIndex = -1;
+    internal int StepIndex = -1; // in the world's colliders, during a physics step only
 
     public bool IsTrigger { get; set; }
 
@@ -38,6 +38,19 @@ public abstract class Collider2D : Behaviour
     public abstract bool OverlapPoint(Vector2 point);
 
     internal abstract ShapeData Shape();
+
+    /// <summary>The size the shape is made from (a circle's radius in X), to tell when the kept shape is stale.</summary>
+    private protected abstract Vector2 ShapeSize { get; }
+
+    /// <summary>True when the kept shape was made from this transform at this pose version, offset and size, bit for bit (so -0 and NaN count as what they are).</summary>
+    internal bool Made(Transform? pose, int poseVersion, Vector2 offset, Vector2 size)
+        => ReferenceEquals(pose, Transform) && poseVersion == Transform.WorldVersion && SameBits(offset, Offset) && SameBits(size, ShapeSize);
+
+    internal Vector2 CurrentSize => ShapeSize;
+
+    private static bool SameBits(Vector2 a, Vector2 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
     protected internal override void OnEnable() => GameObject.Host.System<Physics2DWorld>().Add(this);
     protected internal override void OnDisable() => GameObject.Host.FindSystem<Physics2DWorld>()?.Remove(this);

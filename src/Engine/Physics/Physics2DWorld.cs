@@ -48,12 +48,33 @@ public sealed partial class Physics2DWorld : IFrameSystem
 
     internal static long NextMoveSequence() => Interlocked.Increment(ref s_moveSequence);
 
-    internal void Add(Rigidbody2D b) { if (!_bodies.Contains(b)) _bodies.Add(b); }
-    internal void Remove(Rigidbody2D b) => _bodies.Remove(b);
-    internal void Add(Collider2D c) { if (!_colliders.Contains(c)) _colliders.Add(c); }
-    internal void Remove(Collider2D c) => _colliders.Remove(c);
-    internal void Add(FixedJoint2D j) { if (!_joints.Contains(j)) _joints.Add(j); }
-    internal void Remove(FixedJoint2D j) => _joints.Remove(j);
+    internal void Add(Rigidbody2D b) => AddOnce(_bodies, b);
+    internal void Remove(Rigidbody2D b) => RemoveOne(_bodies, b);
+    internal void Add(Collider2D c) => AddOnce(_colliders, c);
+    internal void Remove(Collider2D c) => RemoveOne(_colliders, c);
+    internal void Add(FixedJoint2D j) => AddOnce(_joints, j);
+    internal void Remove(FixedJoint2D j) => RemoveOne(_joints, j);
+
+    // by reference: the lists are long, and EngineObject's Equals is a virtual call that also asks
+    // whether the object is destroyed
+    private static void AddOnce<T>(List<T> list, T item) where T : class
+    {
+        if (IndexOf(list, item) < 0) list.Add(item);
+    }
+
+    private static void RemoveOne<T>(List<T> list, T item) where T : class
+    {
+        int i = IndexOf(list, item);
+        if (i >= 0) list.RemoveAt(i);
+    }
+
+    private static int IndexOf<T>(List<T> list, T item) where T : class
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < span.Length; i++)
+            if (ReferenceEquals(span[i], item)) return i;
+        return -1;
+    }
 
     public void Run(GameHost host, float deltaTime)
     {
@@ -75,11 +96,14 @@ public sealed partial class Physics2DWorld : IFrameSystem
     {
         int n = _bodies.Count;
         EnsureBodyScratch(n);
+        // with no joints, a body that cannot move this step (a static one, or a kinematic one
+        // without velocity or a move asked for) needs no position: it is left where it is
+        bool anyJoint = _joints.Count > 0;
         for (int i = 0; i < n; i++)
         {
             var b = _bodies[i];
             b.StepIndex = i;
-            _pos[i] = b.Position;
+            _pos[i] = anyJoint || !Still(b) ? b.Position : default;
             _next[i] = _pos[i];
             _parent[i] = i;
             _edgeHead[i] = -1;
@@ -111,6 +135,10 @@ public sealed partial class Physics2DWorld : IFrameSystem
             b.StepIndex = -1;
         }
     }
+
+    private static bool Still(Rigidbody2D b)
+        => b.BodyType == RigidbodyType2D.Static
+        || (b.BodyType == RigidbodyType2D.Kinematic && b.MoveSequence == 0 && b.Velocity == Vector2.Zero);
 
     private void BuildEdges()
     {

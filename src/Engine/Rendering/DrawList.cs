@@ -22,8 +22,26 @@ public sealed class DrawList
         _commands[Count++] = c;
     }
 
+    // taken into the drawing loops whatever the first frames did (a scene that drew nothing would
+    // otherwise leave it a call in every loop made from then on)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void Quad(Texture2D? texture, RectInt source, Matrix3x2 transform, Color color, DrawSpace space = DrawSpace.World)
-        => Add(new DrawCommand { Kind = DrawKind.Quad, Texture = texture, Source = source, Transform = transform, Color = color, Space = space });
+    {
+        if (Count == _commands.Length) Array.Resize(ref _commands, Count * 2);
+        // written in place, every field (the slot holds last frame's command)
+        ref var c = ref _commands[Count++];
+        c.Kind = DrawKind.Quad;
+        c.Space = space;
+        c.Texture = texture;
+        c.Source = source;
+        c.Transform = transform;
+        c.Color = color;
+        c.PointStart = 0;
+        c.PointCount = 0;
+        c.Width = 0;
+        c.Closed = false;
+        c.Text = null;
+    }
 
     public void Polyline(ReadOnlySpan<Vector2> points, float width, Color color, bool closed = false, DrawSpace space = DrawSpace.World)
     {

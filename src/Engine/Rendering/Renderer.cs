@@ -40,6 +40,13 @@ public abstract class Renderer : Behaviour
         if (Sequence != 0) GameObject.Host.RendererOrderChanged();
     }
 
+    // a registered renderer that is destroyed tells its host, which takes it out of its lists
+    internal override void Detach()
+    {
+        base.Detach();
+        if (Sequence != 0 && IsAttached) GameObject.Host.RendererGone(this);
+    }
+
     /// <summary>Multiplied into every colour this renderer draws (fades of whole objects).</summary>
     public float Alpha { get; set; } = 1f;
 

@@ -221,6 +221,38 @@ public class Physics2DTests
         Assert.Equal(new Vector2(500, 0), wall.Position);
     }
 
+    public static TheoryData<RigidbodyType2D, string, float> WokenFromRest => new()
+    {
+        { RigidbodyType2D.Kinematic, "velocity", 1f },   // 50 units/s for a step of 0.02 s
+        { RigidbodyType2D.Kinematic, "move", 7f },
+        { RigidbodyType2D.Kinematic, "moved by code", 30f },
+        { RigidbodyType2D.Static, "velocity", 0f },
+        { RigidbodyType2D.Static, "move", 0f },
+        { RigidbodyType2D.Static, "moved by code", 30f },
+    };
+
+    /// <summary>Bodies at rest (no joints anywhere) are passed over by the step until something asks them to move.</summary>
+    [Theory]
+    [MemberData(nameof(WokenFromRest))]
+    public void A_body_at_rest_moves_when_asked_and_not_before(RigidbodyType2D type, string ask, float expectedX)
+    {
+        using var host = TestHost.Create();
+        var rb = Body("b", Vector2.Zero);
+        rb.BodyType = type;
+        host.Run(3, Dt);
+        Assert.Equal(Vector2.Zero, rb.Position);
+
+        switch (ask)
+        {
+            case "velocity": rb.Velocity = new Vector2(50, 0); break;
+            case "move": rb.MovePosition(new Vector2(7, 0)); break;
+            default: rb.Transform.Position = new Vector3(30, 0, 0); break;
+        }
+        host.Step(Dt);
+        Assert.Equal(expectedX, rb.Position.X, 4);
+        Assert.Equal(0f, rb.Position.Y);
+    }
+
     [Fact]
     public void A_non_positive_mass_is_refused_with_an_error_line()
     {
