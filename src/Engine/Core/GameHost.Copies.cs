@@ -8,10 +8,14 @@ public sealed partial class GameHost
 {
     // ---------------------------------------------------------------- copies
 
+    private Dictionary<EngineObject, EngineObject>? _copyMap = new(ReferenceEqualityComparer.Instance);
+
     internal GameObject Instantiate(GameObject original, Transform? parent, bool worldPositionStays, bool wake = true)
     {
         MakeCurrent();
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        // one map for every copy; a copy made while copying (from a component's OnCloned) gets its own
+        var map = _copyMap is { Count: 0 } idle ? idle : new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        _copyMap = null;
         GameObject copy;
         _deferWake++;
         try
@@ -23,7 +27,12 @@ public sealed partial class GameHost
             foreach (var (src, dst) in map)
                 if (dst is Component dc && src is Component sc) dc.OnCloned(sc);
         }
-        finally { _deferWake--; }
+        finally
+        {
+            _deferWake--;
+            map.Clear();
+            _copyMap = map;
+        }
         if (copy.Kind == SceneKind.Template && !IsBuildingTemplate) copy.Kind = SceneKind.Scene;
         RefreshActivation(copy);
         if (wake) Wake(copy);

@@ -56,15 +56,31 @@ public sealed partial class GameHost
     internal void RegisterRoot(GameObject go)
     {
         if (go.Kind == SceneKind.Template) { if (!_templates.Contains(go)) _templates.Add(go); return; }
-        if (!_roots.Contains(go)) _roots.Add(go);
+        if (go.InRootList) return;
+        _roots.Add(go);
+        go.InRootList = true;
     }
 
     internal void UnregisterRoot(GameObject go)
     {
-        if (!_roots.Remove(go)) _templates.Remove(go);
+        if (!go.InRootList) { _templates.Remove(go); return; }
+        _roots.RemoveAt(RootIndex(go));
+        go.InRootList = false;
     }
 
-    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+    /// <summary>
+    /// Where the object is among the roots, found by reference (-1: not a root). Looked for from both
+    /// ends at once: what comes and goes is mostly the newest (a copy's children, just made) or the oldest.
+    /// </summary>
+    internal int RootIndex(GameObject go)
+    {
+        for (int i = 0, j = _roots.Count - 1; i <= j; i++, j--)
+        {
+            if (ReferenceEquals(_roots[j], go)) return j;
+            if (ReferenceEquals(_roots[i], go)) return i;
+        }
+        return -1;
+    }
 
     // ---------------------------------------------------------------- lifecycle
 

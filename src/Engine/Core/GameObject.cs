@@ -13,6 +13,8 @@ public sealed class GameObject : EngineObject
     internal readonly GameHost Host;
     internal SceneKind Kind;
     internal bool Woken;
+    /// <summary>True while the object is in its host's list of roots (kept so that coming and going never searches that list).</summary>
+    internal bool InRootList;
     /// <summary>The pool this object was taken from (it goes back there instead of being destroyed); null for other objects.</summary>
     internal GameObjectPool? Pool;
     /// <summary>The scene load this object was taken from its pool in.</summary>
