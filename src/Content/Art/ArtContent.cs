@@ -139,10 +139,23 @@ public static class ArtContent
         File.WriteAllBytes(pngPath, data.ToArray());
     }
 
-    /// <summary>A square picture of one sprite, fitted and centred (the window's icon); null when there is no such sprite.</summary>
+    /// <summary>
+    /// A square picture of one sprite, fitted and centred (the window's icon); null when there is no
+    /// such sprite. It is kept with the cached atlas, so a later start neither draws it nor decodes a page.
+    /// </summary>
     public static Texture2D? Icon(string spriteName, int size)
     {
         var atlas = Atlas;
+        if (atlas.Get(spriteName) is null) return null;
+        return atlas.Derived($"icon-{spriteName}-{size}", size, size, () => DrawIcon(atlas, spriteName, size), problem =>
+        {
+            if (GameHost.HasCurrent) GameHost.Current.Log.Error(problem);
+            else Console.Error.WriteLine("[error] " + problem);
+        });
+    }
+
+    private static Texture2D? DrawIcon(SpriteAtlas atlas, string spriteName, int size)
+    {
         if (atlas.Get(spriteName) is not { } sprite || atlas.Info(spriteName) is not { } info) return null;
         var r = sprite.Rect;
         using var page = ToImage(atlas.Pages[info.Page]);

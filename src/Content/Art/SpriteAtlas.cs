@@ -50,6 +50,9 @@ public sealed class SpriteAtlas
     /// <summary>The hash of the sources the atlas was made from.</summary>
     public string Key { get; }
 
+    /// <summary>The cache folder the atlas was read from or is written to; null when it is kept nowhere.</summary>
+    public string? CacheDir { get; private set; }
+
     public IEnumerable<string> Names => _sprites.Keys;
     public IEnumerable<SpriteInfo> Infos => _infos.Values;
 
@@ -70,6 +73,7 @@ public sealed class SpriteAtlas
         var jobs = SvgSource.Jobs(docs, errors);
         var atlas = Render(jobs, key, errors, out var pagePixels);
         if (cacheDir is null) return atlas;
+        atlas.CacheDir = cacheDir;
         if (!saveInBackground)
         {
             Save(cacheDir, key, atlas, pagePixels, errors);
@@ -265,7 +269,7 @@ public sealed class SpriteAtlas
                     || s.X > pages[s.Page].Width - s.Width || s.Y > pages[s.Page].Height - s.Height)
                     throw new InvalidDataException($"sprite \"{s.Name}\" lies outside its page");
             }
-            return new SpriteAtlas(pages, index.Sprites, rendered: false, key);
+            return new SpriteAtlas(pages, index.Sprites, rendered: false, key) { CacheDir = dir };
         }
         catch (Exception ex)
         {
@@ -290,6 +294,41 @@ public sealed class SpriteAtlas
         Discard(dir, key);
         return null;
     };
+
+    /// <summary>
+    /// A picture made from the atlas (the window's icon, say), kept beside the cached atlas so that a
+    /// later start only decodes it. A kept copy that is damaged or of the wrong size is reported to
+    /// <paramref name="problem"/> (one line), deleted and made again.
+    /// </summary>
+    internal Texture2D? Derived(string what, int width, int height, Func<Texture2D?> make, Action<string> problem)
+    {
+        if (CacheDir is null) return make();
+        var safe = string.Concat(what.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_'));
+        var path = Path.Combine(CacheDir, $"atlas-{Key}-{safe}.png");
+        if (File.Exists(path) || Directory.Exists(path))
+        {
+            Texture2D? kept = null;
+            try { kept = ImageDecoding.Decode(File.ReadAllBytes(path), what); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            if (kept is not null && kept.Width == width && kept.Height == height) return kept;
+            problem($"Art cache file \"{path}\" is damaged; drawing it again");
+            try
+            {
+                if (!RemoveFolder(path)) File.Delete(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+        var made = make();
+        if (made is null || made.Width != width || made.Height != height) return made;
+        try
+        {
+            Directory.CreateDirectory(CacheDir);
+            WriteAtomic(path, ImageDecoding.EncodePng(width, height, made.Pixels));
+        }
+        // the atlas's own writing reports a folder that takes no files; this is only a copy
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        return made;
+    }
 
     /// <summary>The size in a PNG file's header, or null when the file is no whole PNG (it must end with its end chunk).</summary>
     internal static (int Width, int Height)? PngSize(string path)

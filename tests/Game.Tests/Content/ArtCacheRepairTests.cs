@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Tovi.Content.Art;
+using Tovi.Engine;
 
 namespace Tovi.Tests.Content;
 
@@ -119,6 +120,46 @@ public class ArtCacheRepairTests(ArtCacheRepairTests.GoodCache good) : IClassFix
             Assert.False(atlas.Pages[0].PixelsLoaded);
             Assert.Equal(atlas.Pages[0].Width * atlas.Pages[0].Height * 4, atlas.Pages[0].Pixels.Length);
             Assert.Empty(Directory.GetFileSystemEntries(dir, $"atlas-{key}*"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    public static TheoryData<string> KeptPictureDamages() => new() { "cut off", "not an image", "wrong size", "a folder" };
+
+    /// <summary>A picture kept beside the atlas (the window's icon) that is damaged is reported once, drawn and kept again.</summary>
+    [Theory]
+    [MemberData(nameof(KeptPictureDamages))]
+    public void A_damaged_kept_picture_is_reported_once_and_drawn_again(string damage)
+    {
+        var (dir, key, _) = CopyOfGoodCache();
+        try
+        {
+            var atlas = SpriteAtlas.TryLoad(dir, key, new List<string>())!;
+            var pixels = Enumerable.Range(0, 4 * 3 * 4).Select(i => (byte)(i * 5)).ToArray();
+            int made = 0;
+            Texture2D Make() { made++; return new Texture2D(4, 3, (byte[])pixels.Clone(), "made"); }
+            var problems = new List<string>();
+            atlas.Derived("icon-x", 4, 3, Make, problems.Add);
+            var file = Path.Combine(dir, $"atlas-{key}-icon-x.png");
+            Assert.True(File.Exists(file));
+
+            switch (damage)
+            {
+                case "cut off": File.WriteAllBytes(file, File.ReadAllBytes(file)[..40]); break;
+                case "not an image": File.WriteAllText(file, "hello"); break;
+                case "wrong size": File.WriteAllBytes(file, ImageDecoding.EncodePng(2, 2, new byte[16])); break;
+                case "a folder": File.Delete(file); Directory.CreateDirectory(Path.Combine(file, "inside")); break;
+            }
+            var again = atlas.Derived("icon-x", 4, 3, Make, problems.Add)!;
+            Assert.Equal(2, made);
+            Assert.Contains("damaged", Assert.Single(problems));
+            Assert.Equal(pixels, again.Pixels);
+
+            // the copy kept in its place is whole again: read without a word, and not drawn
+            var third = atlas.Derived("icon-x", 4, 3, Make, problems.Add)!;
+            Assert.Equal(2, made);
+            Assert.Single(problems);
+            Assert.Equal(pixels, third.Pixels);
         }
         finally { Directory.Delete(dir, true); }
     }

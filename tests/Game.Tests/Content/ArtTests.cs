@@ -206,5 +206,8 @@ public class ArtTests
         var px = icon.Pixels;
         Assert.Contains(Enumerable.Range(0, 64 * 64), i => px[i * 4 + 3] is > 0 and < 160 && px[i * 4] > px[i * 4 + 3] + 40);
         Assert.Null(ArtContent.Icon("No_Such_Sprite", 64));
+
+        // the next start reads the icon kept with the atlas: the very same pixels, no page decoded for it
+        Assert.Equal(icon.Pixels, Tovi.Content.GameContent.WindowIcon()!.Pixels);
     }
 }
