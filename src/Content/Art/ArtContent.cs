@@ -56,14 +56,21 @@ public static class ArtContent
             if (name.StartsWith(UIControllerNumber.BUTTON_FOLDER_2X, StringComparison.Ordinal))
             {
                 var n = name;
-                host.Resources.Register<Sprite>(n, () => Atlas().Get(n));
+                host.Resources.Register<Sprite>(n, () => Wanted(Atlas().Get(n)));
                 continue;
             }
             var sprite = name;
-            host.Resources.Register<Sprite>("Sprites/" + sprite, () => Atlas().Get(sprite));
+            host.Resources.Register<Sprite>("Sprites/" + sprite, () => Wanted(Atlas().Get(sprite)));
             if (ArtCatalog.UiButtons.Contains(sprite))
-                host.Resources.Register<Sprite>(UIControllerNumber.BUTTON_FOLDER_4X + sprite, () => Atlas().Get(sprite));
+                host.Resources.Register<Sprite>(UIControllerNumber.BUTTON_FOLDER_4X + sprite, () => Wanted(Atlas().Get(sprite)));
         }
+    }
+
+    /// <summary>A sprite a scene asked for is drawn soon: a window reads its page meanwhile.</summary>
+    private static Sprite? Wanted(Sprite? sprite)
+    {
+        sprite?.Texture.Wanted();
+        return sprite;
     }
 
     /// <summary>The shared atlas, made on first use.</summary>

@@ -74,6 +74,8 @@ public sealed class SpriteAtlas
         var atlas = Render(jobs, key, errors, out var pagePixels);
         if (cacheDir is null) return atlas;
         atlas.CacheDir = cacheDir;
+        for (int p = 0; p < atlas.Pages.Count; p++)
+            atlas.Pages[p].MipmapStore = new PageMipmaps(cacheDir, key, p, atlas.Pages[p].Width, atlas.Pages[p].Height);
         if (!saveInBackground)
         {
             Save(cacheDir, key, atlas, pagePixels, errors);
@@ -261,7 +263,8 @@ public sealed class SpriteAtlas
             {
                 var path = PagePath(dir, key, p);
                 var (w, h) = PngSize(path) ?? throw new InvalidDataException($"page \"{path}\" is missing or damaged");
-                pages[p] = new Texture2D(w, h, PageLoader(dir, key, p, w, h), $"atlas-{p}");
+                var mipmaps = new PageMipmaps(dir, key, p, w, h);
+                pages[p] = new Texture2D(w, h, PageLoader(dir, key, p, w, h), PageBlockLoader(dir, key, p, w, h, mipmaps), $"atlas-{p}") { MipmapStore = mipmaps };
             }
             foreach (var s in index.Sprites)
             {
@@ -329,6 +332,121 @@ public sealed class SpriteAtlas
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         return made;
     }
+
+    /// <summary>
+    /// The mip levels a drawing driver made for one page, kept beside it as a PNG (the levels' bytes
+    /// one after the other, in rows half a page wide) under a tag of the driver's name, since another
+    /// driver makes them a little differently.
+    /// </summary>
+    internal sealed class PageMipmaps(string dir, string key, int page, int width, int height) : IMipmapStore
+    {
+        public string PathFor(string driver)
+        {
+            var tag = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(driver)))[..12].ToLowerInvariant();
+            return Path.Combine(dir, $"atlas-{key}-{page}-mips-{tag}.png");
+        }
+
+        /// <summary>The kept levels' picture: half a page wide, as many rows as their bytes need.</summary>
+        private (int Width, int Height, int Bytes) Layout()
+        {
+            int bytes = Texture2D.MipmapBytes(width, height);
+            int w = Math.Max(1, width / 2);
+            return (w, Math.Max(1, (bytes + w * 4 - 1) / (w * 4)), bytes);
+        }
+
+        /// <summary>
+        /// Decodes the levels kept for <paramref name="driver"/> to <paramref name="destination"/> (room
+        /// for <see cref="RowBytes"/>); false when none are kept, or (with one line, the file deleted) when they are damaged.
+        /// </summary>
+        public bool Kept(string driver) => PathFor(driver) is var path && (File.Exists(path) || Directory.Exists(path));
+
+        public bool DecodeInto(string driver, nint destination)
+        {
+            var path = PathFor(driver);
+            if (!Kept(driver)) return false;
+            var (w, h, _) = Layout();
+            try
+            {
+                if (ImageDecoding.DecodePngInto(File.ReadAllBytes(path), w, h, destination)) return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            Report($"Art cache file \"{path}\" is damaged; the window makes those mipmaps again");
+            try
+            {
+                if (!RemoveFolder(path)) File.Delete(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+
+        /// <summary>The bytes of the kept file's pixels: the levels, then up to a row of nothing.</summary>
+        public int RowBytes
+        {
+            get
+            {
+                var (w, h, _) = Layout();
+                return w * h * 4;
+            }
+        }
+
+        /// <summary>The last writing of kept levels.</summary>
+        public Task Writing { get; private set; } = Task.CompletedTask;
+
+        public void Keep(string driver, byte[] levels)
+        {
+            var (w, h, bytes) = Layout();
+            if (levels.Length != bytes) return;
+            // written meanwhile: the window goes on drawing (a run that ends first waits for it)
+            var writing = Task.Run(() =>
+            {
+                try
+                {
+                    var rows = levels.Length == w * h * 4 ? levels : new byte[w * h * 4];
+                    if (!ReferenceEquals(rows, levels)) levels.CopyTo(rows, 0);
+                    var path = PathFor(driver);
+                    RemoveFolder(path);
+                    WriteAtomic(path, ImageDecoding.EncodePng(w, h, rows));
+                }
+                // only a copy: a folder that takes no files makes them again next time
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            });
+            Writing = writing;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => writing.Wait(TimeSpan.FromSeconds(10));
+        }
+    }
+
+    private static void Report(string problem)
+    {
+        if (GameHost.HasCurrent) GameHost.Current.Log.Error(problem);
+        else Console.Error.WriteLine("[error] " + problem);
+    }
+
+    /// <summary>
+    /// Decodes a cached page for an upload straight into unmanaged memory, with the mip levels kept for
+    /// the window's driver after it. A page that will not decode gives null (the upload then reads it
+    /// the ordinary way, which reports it and throws the cache away).
+    /// </summary>
+    private static Func<string?, PixelBlock?> PageBlockLoader(string dir, string key, int page, int width, int height, PageMipmaps mipmaps) => driver =>
+    {
+        var path = PagePath(dir, key, page);
+        bool withMipmaps = driver is not null && mipmaps.Kept(driver);
+        var block = new PixelBlock(width * height * 4, withMipmaps ? mipmaps.RowBytes : 0);
+        try
+        {
+            if (!ImageDecoding.DecodePngInto(File.ReadAllBytes(path), width, height, block.Data))
+            {
+                block.Dispose();
+                return null;
+            }
+            if (withMipmaps) block.HasMipmaps = mipmaps.DecodeInto(driver!, block.Data + block.PixelBytes);
+            return block;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            block.Dispose();
+            return null;
+        }
+    };
 
     /// <summary>The size in a PNG file's header, or null when the file is no whole PNG (it must end with its end chunk).</summary>
     internal static (int Width, int Height)? PngSize(string path)
