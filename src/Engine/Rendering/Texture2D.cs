@@ -23,8 +23,10 @@ public sealed class PixelBlock : IDisposable
     {
         PixelBytes = pixelBytes;
         Length = pixelBytes + mipmapBytes;
-        Data = Marshal.AllocHGlobal(Math.Max(1, Length));
+        Data = Memory.Alloc(Math.Max(1, Length), out _mapped);
     }
+
+    private readonly bool _mapped;
 
     /// <summary>The first byte; the pixels' rows, top first, then the levels when <see cref="HasMipmaps"/>.</summary>
     public nint Data { get; private set; }
@@ -37,17 +39,54 @@ public sealed class PixelBlock : IDisposable
     public void Dispose()
     {
         if (Data == 0) return;
-        Marshal.FreeHGlobal(Data);
+        Memory.Free(Data, Math.Max(1, Length), _mapped);
         Data = 0;
+    }
+
+    /// <summary>
+    /// On Linux the block is mapped from the system and unmapped when freed: the C heap would keep a
+    /// freed block of this size for later (its threshold for mapping grows with each one freed), and
+    /// the memory would stay with the process all run.
+    /// </summary>
+    private static class Memory
+    {
+        private const int ProtReadWrite = 0x1 | 0x2, MapPrivateAnonymous = 0x02 | 0x20;
+
+        [DllImport("libc", EntryPoint = "mmap", SetLastError = true)]
+        private static extern nint Map(nint address, nuint length, int protection, int flags, int fd, nint offset);
+
+        [DllImport("libc", EntryPoint = "munmap", SetLastError = true)]
+        private static extern int Unmap(nint address, nuint length);
+
+        private static bool s_noMapping = !OperatingSystem.IsLinux();
+
+        public static nint Alloc(int length, out bool mapped)
+        {
+            if (!s_noMapping)
+            {
+                try
+                {
+                    var at = Map(0, (nuint)length, ProtReadWrite, MapPrivateAnonymous, -1, 0);
+                    if (at != -1)
+                    {
+                        mapped = true;
+                        return at;
+                    }
+                }
+                catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { s_noMapping = true; }
+            }
+            mapped = false;
+            return Marshal.AllocHGlobal(length);
+        }
+
+        public static void Free(nint at, int length, bool mapped)
+        {
+            if (mapped) Unmap(at, (nuint)length);
+            else Marshal.FreeHGlobal(at);
+        }
     }
 }
 
-/// <summary>
-/// A picture in memory: RGBA bytes, top row first, with straight (not premultiplied) alpha. The
-/// window backend uploads it on first draw and keeps the GPU copy in <see cref="BackendHandle"/>.
-/// A texture made with a loader (a picture kept in a file) makes its pixels only when they are
-/// first asked for, and may let them go again once the backend holds its own copy.
-/// </summary>
 public sealed class Texture2D
 {
     private static int s_nextId;
