@@ -15,6 +15,8 @@ namespace Tovi.Engine.Raylib;
 public sealed class RaylibWindow : IRenderBackend, IDisposable
 {
     private readonly List<ETexture> _uploaded = new();
+    private readonly Queue<ETexture> _toKeep = new();
+    private int _framesDrawn;
     private RaylibAudioOutput? _audio;
     private readonly TouchPointer _touch = new();
     private bool _released;
@@ -157,6 +159,8 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
             }
         }
         Raylib_cs.Raylib.EndDrawing();
+        if (_toKeep.Count > 0 && _framesDrawn++ > 0 && !_released && _toKeep.Dequeue() is { BackendHandle: UploadedTexture kept, MipmapStore: { } store })
+            store.Keep(_mipmapDriver!, ReadLevels(kept.Texture));
         if (_released)
         {
             // hand the memory of the pictures let go back to the system at once, rather than keep it all run
@@ -322,8 +326,9 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
                     t = Raylib_cs.Raylib.LoadTextureFromImage(image);
                 }
                 Raylib_cs.Raylib.GenTextureMipmaps(ref t);
-                if (_mipmapDriver is not null && texture.MipmapStore is { } store && t.Mipmaps == ETexture.MipmapLevels(t.Width, t.Height))
-                    store.Keep(_mipmapDriver, ReadLevels(t));
+                // read back for keeping after the first frame, one a frame, rather than all at once while it is drawn
+                if (_mipmapDriver is not null && texture.MipmapStore is not null && t.Mipmaps == ETexture.MipmapLevels(t.Width, t.Height))
+                    _toKeep.Enqueue(texture);
             }
         }
         Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
@@ -367,6 +372,7 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
             t.BackendHandle = null;
         }
         _uploaded.Clear();
+        _toKeep.Clear();
         ETexture.MipmapDriver = null;
         Raylib_cs.Raylib.CloseWindow();
     }

@@ -389,6 +389,8 @@ public sealed class SpriteAtlas
             }
         }
 
+        private static readonly object s_keeping = new();
+
         /// <summary>The last writing of kept levels.</summary>
         public Task Writing { get; private set; } = Task.CompletedTask;
 
@@ -399,16 +401,20 @@ public sealed class SpriteAtlas
             // written meanwhile: the window goes on drawing (a run that ends first waits for it)
             var writing = Task.Run(() =>
             {
-                try
+                // one page's levels at a time: each needs its copy and its encoder's memory
+                lock (s_keeping)
                 {
-                    var rows = levels.Length == w * h * 4 ? levels : new byte[w * h * 4];
-                    if (!ReferenceEquals(rows, levels)) levels.CopyTo(rows, 0);
-                    var path = PathFor(driver);
-                    RemoveFolder(path);
-                    WriteAtomic(path, ImageDecoding.EncodePng(w, h, rows));
+                    try
+                    {
+                        var rows = levels.Length == w * h * 4 ? levels : new byte[w * h * 4];
+                        if (!ReferenceEquals(rows, levels)) levels.CopyTo(rows, 0);
+                        var path = PathFor(driver);
+                        RemoveFolder(path);
+                        WriteAtomic(path, ImageDecoding.EncodePng(w, h, rows));
+                    }
+                    // only a copy: a folder that takes no files makes them again next time
+                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
                 }
-                // only a copy: a folder that takes no files makes them again next time
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
             });
             Writing = writing;
             AppDomain.CurrentDomain.ProcessExit += (_, _) => writing.Wait(TimeSpan.FromSeconds(10));
