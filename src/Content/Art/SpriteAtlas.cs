@@ -122,12 +122,14 @@ public sealed class SpriteAtlas
             pages.Add(new Pixels(PageSize, h, new byte[PageSize * h * 4]));
         }
 
+        // every picture and its padding has a place of its own on the page: they are copied side by side
+        var pageList = pages;
+        Parallel.For(0, ok.Count, i => Blit(ok[i].Image, pageList[places[i].Page], places[i].X, places[i].Y));
         var infos = new List<SpriteInfo>(ok.Count);
         for (int i = 0; i < ok.Count; i++)
         {
             var d = ok[i];
             var (page, x, y) = places[i];
-            Blit(d.Image, pages[page], x, y);
             var j = d.Job;
             float w = d.Image.Width, h = d.Image.Height;
             // pivot in 0..1 of the (cropped) picture, origin bottom left
