@@ -154,11 +154,21 @@ public static class ArtContent
     {
         var atlas = Atlas;
         if (atlas.Get(spriteName) is null) return null;
-        return atlas.Derived($"icon-{spriteName}-{size}", size, size, () => DrawIcon(atlas, spriteName, size), problem =>
-        {
-            if (GameHost.HasCurrent) GameHost.Current.Log.Error(problem);
-            else Console.Error.WriteLine("[error] " + problem);
-        });
+        return atlas.Derived($"icon-{spriteName}-{size}", size, size, () => DrawIcon(atlas, spriteName, size), Report, "icon:" + spriteName);
+    }
+
+    /// <summary>
+    /// A picture made in code (<paramref name="make"/>), kept with the cached atlas under
+    /// <paramref name="what"/> (which must name everything the picture is made from), so a later
+    /// start decodes it instead of making it; a damaged copy is reported once and made again.
+    /// </summary>
+    internal static Texture2D Kept(string what, string name, int width, int height, Func<Texture2D> make)
+        => Atlas.Derived(what, width, height, make, Report, name) ?? make();
+
+    private static void Report(string problem)
+    {
+        if (GameHost.HasCurrent) GameHost.Current.Log.Error(problem);
+        else Console.Error.WriteLine("[error] " + problem);
     }
 
     private static Texture2D? DrawIcon(SpriteAtlas atlas, string spriteName, int size)

@@ -305,7 +305,7 @@ public sealed class SpriteAtlas
     /// later start only decodes it. A kept copy that is damaged or of the wrong size is reported to
     /// <paramref name="problem"/> (one line), deleted and made again.
     /// </summary>
-    internal Texture2D? Derived(string what, int width, int height, Func<Texture2D?> make, Action<string> problem)
+    internal Texture2D? Derived(string what, int width, int height, Func<Texture2D?> make, Action<string> problem, string? name = null)
     {
         if (CacheDir is null) return make();
         var safe = string.Concat(what.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_'));
@@ -313,7 +313,7 @@ public sealed class SpriteAtlas
         if (File.Exists(path) || Directory.Exists(path))
         {
             Texture2D? kept = null;
-            try { kept = ImageDecoding.Decode(File.ReadAllBytes(path), what); }
+            try { kept = ImageDecoding.Decode(File.ReadAllBytes(path), name ?? what); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
             if (kept is not null && kept.Width == width && kept.Height == height) return kept;
             problem($"Art cache file \"{path}\" is damaged; drawing it again");

@@ -210,4 +210,17 @@ public class ArtTests
         // the next start reads the icon kept with the atlas: the very same pixels, no page decoded for it
         Assert.Equal(icon.Pixels, Tovi.Content.GameContent.WindowIcon()!.Pixels);
     }
+
+    [Fact]
+    public void The_digit_glyphs_kept_with_the_atlas_are_the_painted_glyphs_pixel_for_pixel()
+    {
+        for (int d = 0; d <= 9; d++) Assert.Equal($"Glyph_{d}", Tovi.Content.Menu.DigitGlyphs.Get(d).Texture.Name);
+        var dir = ArtContent.Atlas.CacheDir!;
+        for (int d = 0; d <= 9; d++)
+        {
+            var kept = Directory.GetFiles(dir, $"atlas-{ArtContent.Atlas.Key}-glyph-*-{d}.png").Single();
+            var decoded = ImageDecoding.Decode(File.ReadAllBytes(kept), "kept")!;
+            Assert.Equal(Tovi.Content.Menu.DigitGlyphs.PaintTexture(d).Pixels, decoded.Pixels);
+        }
+    }
 }
