@@ -160,10 +160,21 @@ public static class ArtContent
     /// <summary>
     /// A picture made in code (<paramref name="make"/>), kept with the cached atlas under
     /// <paramref name="what"/> (which must name everything the picture is made from), so a later
-    /// start decodes it instead of making it; a damaged copy is reported once and made again.
+    /// start decodes it instead of making it; a damaged copy is reported once and made again. While
+    /// the atlas is still being read or drawn, the picture is made without waiting for it.
     /// </summary>
     internal static Texture2D Kept(string what, string name, int width, int height, Func<Texture2D> make)
-        => Atlas.Derived(what, width, height, make, Report, name) ?? make();
+    {
+        var build = StartBuild();
+        if (build.IsCompletedSuccessfully && build.Result.Atlas.ReadKept(what, width, height, Report, name) is { } kept) return kept;
+        // made now rather than wait for an atlas still being drawn; written meanwhile
+        var made = make();
+        build.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully && made.Width == width && made.Height == height) t.Result.Atlas.Keep(what, made);
+        }, TaskScheduler.Default);
+        return made;
+    }
 
     private static void Report(string problem)
     {

@@ -307,32 +307,47 @@ public sealed class SpriteAtlas
     /// </summary>
     internal Texture2D? Derived(string what, int width, int height, Func<Texture2D?> make, Action<string> problem, string? name = null)
     {
-        if (CacheDir is null) return make();
-        var safe = string.Concat(what.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_'));
-        var path = Path.Combine(CacheDir, $"atlas-{Key}-{safe}.png");
-        if (File.Exists(path) || Directory.Exists(path))
-        {
-            Texture2D? kept = null;
-            try { kept = ImageDecoding.Decode(File.ReadAllBytes(path), name ?? what); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-            if (kept is not null && kept.Width == width && kept.Height == height) return kept;
-            problem($"Art cache file \"{path}\" is damaged; drawing it again");
-            try
-            {
-                if (!RemoveFolder(path)) File.Delete(path);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-        }
+        if (ReadKept(what, width, height, problem, name) is { } kept) return kept;
         var made = make();
-        if (made is null || made.Width != width || made.Height != height) return made;
+        if (made is not null && made.Width == width && made.Height == height) Keep(what, made);
+        return made;
+    }
+
+    private string? KeptPath(string what)
+    {
+        if (CacheDir is null) return null;
+        var safe = string.Concat(what.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_'));
+        return Path.Combine(CacheDir, $"atlas-{Key}-{safe}.png");
+    }
+
+    /// <summary>The picture kept as <paramref name="what"/>, or null when none is kept (or, reported and deleted, when it is damaged).</summary>
+    internal Texture2D? ReadKept(string what, int width, int height, Action<string> problem, string? name = null)
+    {
+        if (KeptPath(what) is not { } path || !(File.Exists(path) || Directory.Exists(path))) return null;
+        Texture2D? kept = null;
+        try { kept = ImageDecoding.Decode(File.ReadAllBytes(path), name ?? what); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        if (kept is not null && kept.Width == width && kept.Height == height) return kept;
+        problem($"Art cache file \"{path}\" is damaged; drawing it again");
         try
         {
-            Directory.CreateDirectory(CacheDir);
-            WriteAtomic(path, ImageDecoding.EncodePng(width, height, made.Pixels));
+            if (!RemoveFolder(path)) File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        return null;
+    }
+
+    /// <summary>Keeps <paramref name="picture"/> as <paramref name="what"/> beside the cached atlas (nothing when it is kept nowhere).</summary>
+    internal void Keep(string what, Texture2D picture)
+    {
+        if (KeptPath(what) is not { } path) return;
+        try
+        {
+            Directory.CreateDirectory(CacheDir!);
+            WriteAtomic(path, ImageDecoding.EncodePng(picture.Width, picture.Height, picture.Pixels));
         }
         // the atlas's own writing reports a folder that takes no files; this is only a copy
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-        return made;
     }
 
     /// <summary>

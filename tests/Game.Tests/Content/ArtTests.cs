@@ -214,13 +214,19 @@ public class ArtTests
     [Fact]
     public void The_digit_glyphs_kept_with_the_atlas_are_the_painted_glyphs_pixel_for_pixel()
     {
-        for (int d = 0; d <= 9; d++) Assert.Equal($"Glyph_{d}", Tovi.Content.Menu.DigitGlyphs.Get(d).Texture.Name);
-        var dir = ArtContent.Atlas.CacheDir!;
+        var atlas = ArtContent.Atlas;
+        var problems = new List<string>();
         for (int d = 0; d <= 9; d++)
         {
-            var kept = Directory.GetFiles(dir, $"atlas-{ArtContent.Atlas.Key}-glyph-*-{d}.png").Single();
-            var decoded = ImageDecoding.Decode(File.ReadAllBytes(kept), "kept")!;
-            Assert.Equal(Tovi.Content.Menu.DigitGlyphs.PaintTexture(d).Pixels, decoded.Pixels);
+            var painted = Tovi.Content.Menu.DigitGlyphs.PaintTexture(d);
+            // whether this run painted it or read it from an earlier one
+            var glyph = Tovi.Content.Menu.DigitGlyphs.Get(d).Texture;
+            Assert.Equal($"Glyph_{d}", glyph.Name);
+            Assert.Equal(painted.Pixels, glyph.Pixels);
+
+            atlas.Keep($"glyph-test-{d}", painted);
+            Assert.Equal(painted.Pixels, atlas.ReadKept($"glyph-test-{d}", painted.Width, painted.Height, problems.Add)!.Pixels);
         }
+        Assert.Empty(problems);
     }
 }
