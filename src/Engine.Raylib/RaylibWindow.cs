@@ -15,6 +15,8 @@ namespace Tovi.Engine.Raylib;
 public sealed class RaylibWindow : IRenderBackend, IDisposable
 {
     private readonly List<ETexture> _uploaded = new();
+    private readonly Queue<ETexture> _toKeep = new();
+    private int _framesDrawn;
     private RaylibAudioOutput? _audio;
     private readonly TouchPointer _touch = new();
     private bool _released;
@@ -22,8 +24,6 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
     /// <param name="targetFps">frames per second to pace to; 0 runs as fast as it can (benchmarks), without vsync</param>
     public RaylibWindow(int width, int height, string title = "Tovi 123", int targetFps = 60)
     {
-        // pictures kept in files are decoded on worker threads while the window opens
-        ETexture.LoadAhead();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // no multisampling: sprites come antialiased from their pictures, and lines and dots are drawn
         // with a soft-edged brush, so edges stay smooth at a quarter of the fill cost
@@ -34,6 +34,37 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         Raylib_cs.Raylib.SetWindowMinSize(320, 240);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(targetFps);
+        _mipmapDriver = MipmapDriver();
+        // pictures kept in files are decoded on worker threads while the first scene is built, with
+        // the mip levels this driver made for them in an earlier run
+        ETexture.MipmapDriver = _mipmapDriver;
+        ETexture.LoadAhead();
+    }
+
+    private const uint GlTexture2D = 0x0DE1, GlRgba = 0x1908, GlUnsignedByte = 0x1401, GlRenderer = 0x1F01, GlVersion = 0x1F02;
+
+    // read the driver's mip levels back, to keep them for the next start; null where raylib does not show its GL entry points
+    private static unsafe delegate* unmanaged<uint, int, uint, uint, void*, void> s_getTexImage;
+    private readonly string? _mipmapDriver;
+
+    /// <summary>The name and version of the GL driver, when its mip levels can be read back; else null.</summary>
+    private static unsafe string? MipmapDriver()
+    {
+        try
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var lib)) return null;
+            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glad_glGetTexImage", out var getSlot)
+                || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glad_glGetString", out var stringSlot)) return null;
+            var getTexImage = *(nint*)getSlot;
+            var getString = (delegate* unmanaged<uint, byte*>)*(nint*)stringSlot;
+            if (getTexImage == 0 || getString == null) return null;
+            var renderer = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)getString(GlRenderer));
+            var version = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)getString(GlVersion));
+            if (string.IsNullOrEmpty(renderer) || string.IsNullOrEmpty(version)) return null;
+            s_getTexImage = (delegate* unmanaged<uint, int, uint, uint, void*, void>)getTexImage;
+            return renderer + " | " + version;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException) { return null; }
     }
 
     /// <summary>The picture the desktop shows for the window (RGBA, straight alpha); the pixels are copied.</summary>
@@ -128,6 +159,8 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
             }
         }
         Raylib_cs.Raylib.EndDrawing();
+        if (_toKeep.Count > 0 && _framesDrawn++ > 0 && !_released && _toKeep.Dequeue() is { BackendHandle: UploadedTexture kept, MipmapStore: { } store })
+            store.Keep(_mipmapDriver!, ReadLevels(kept.Texture));
         if (_released)
         {
             // hand the memory of the pictures let go back to the system at once, rather than keep it all run
@@ -273,19 +306,56 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
             return stale.Texture;
         }
         RTexture t;
-        fixed (byte* px = texture.Pixels)
+        bool fromMemory = false;
+        using (var block = texture.TakeBlock())
         {
-            var image = new RImage { Data = px, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            t = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            if (block is { HasMipmaps: true })
+            {
+                // the levels this driver made in an earlier run: the very same texture, without making them again
+                int levels = ETexture.MipmapLevels(texture.Width, texture.Height);
+                uint id = Rlgl.LoadTexture((void*)block.Data, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+                t = new RTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+            else
+            {
+                fromMemory = block is null;
+                fixed (byte* px = fromMemory ? texture.Pixels : null)
+                {
+                    var data = fromMemory ? px : (byte*)block!.Data;
+                    var image = new RImage { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    t = Raylib_cs.Raylib.LoadTextureFromImage(image);
+                }
+                Raylib_cs.Raylib.GenTextureMipmaps(ref t);
+                // read back for keeping after the first frame, one a frame, rather than all at once while it is drawn
+                if (_mipmapDriver is not null && texture.MipmapStore is not null && t.Mipmaps == ETexture.MipmapLevels(t.Width, t.Height))
+                    _toKeep.Enqueue(texture);
+            }
         }
-        Raylib_cs.Raylib.GenTextureMipmaps(ref t);
         Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Clamp); // atlas neighbours must not bleed into an edge
         _uploaded.Add(texture);
         texture.BackendHandle = new UploadedTexture(t, texture.Version);
         // the GPU holds the picture now; one that can be read again from its file need not stay in memory too
-        if (texture.ReleasePixels()) _released = true;
+        if (fromMemory && texture.PixelsLoaded && texture.ReleasePixels()) _released = true;
         return t;
+    }
+
+    /// <summary>The levels below the picture itself, as the driver made them.</summary>
+    private static unsafe byte[] ReadLevels(RTexture t)
+    {
+        var levels = new byte[ETexture.MipmapBytes(t.Width, t.Height)];
+        Rlgl.EnableTexture(t.Id);
+        fixed (byte* block = levels)
+        {
+            int at = 0;
+            for (int level = 1; level < t.Mipmaps; level++)
+            {
+                s_getTexImage(GlTexture2D, level, GlRgba, GlUnsignedByte, block + at);
+                at += Math.Max(1, t.Width >> level) * Math.Max(1, t.Height >> level) * 4;
+            }
+        }
+        Rlgl.DisableTexture();
+        return levels;
     }
 
     private static RColor ToRaylib(EColor c)
@@ -302,6 +372,8 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
             t.BackendHandle = null;
         }
         _uploaded.Clear();
+        _toKeep.Clear();
+        ETexture.MipmapDriver = null;
         Raylib_cs.Raylib.CloseWindow();
     }
 

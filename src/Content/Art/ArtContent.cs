@@ -56,14 +56,21 @@ public static class ArtContent
             if (name.StartsWith(UIControllerNumber.BUTTON_FOLDER_2X, StringComparison.Ordinal))
             {
                 var n = name;
-                host.Resources.Register<Sprite>(n, () => Atlas().Get(n));
+                host.Resources.Register<Sprite>(n, () => Wanted(Atlas().Get(n)));
                 continue;
             }
             var sprite = name;
-            host.Resources.Register<Sprite>("Sprites/" + sprite, () => Atlas().Get(sprite));
+            host.Resources.Register<Sprite>("Sprites/" + sprite, () => Wanted(Atlas().Get(sprite)));
             if (ArtCatalog.UiButtons.Contains(sprite))
-                host.Resources.Register<Sprite>(UIControllerNumber.BUTTON_FOLDER_4X + sprite, () => Atlas().Get(sprite));
+                host.Resources.Register<Sprite>(UIControllerNumber.BUTTON_FOLDER_4X + sprite, () => Wanted(Atlas().Get(sprite)));
         }
+    }
+
+    /// <summary>A sprite a scene asked for is drawn soon: a window reads its page meanwhile.</summary>
+    private static Sprite? Wanted(Sprite? sprite)
+    {
+        sprite?.Texture.Wanted();
+        return sprite;
     }
 
     /// <summary>The shared atlas, made on first use.</summary>
@@ -139,10 +146,44 @@ public static class ArtContent
         File.WriteAllBytes(pngPath, data.ToArray());
     }
 
-    /// <summary>A square picture of one sprite, fitted and centred (the window's icon); null when there is no such sprite.</summary>
+    /// <summary>
+    /// A square picture of one sprite, fitted and centred (the window's icon); null when there is no
+    /// such sprite. It is kept with the cached atlas, so a later start neither draws it nor decodes a page.
+    /// </summary>
     public static Texture2D? Icon(string spriteName, int size)
     {
         var atlas = Atlas;
+        if (atlas.Get(spriteName) is null) return null;
+        return atlas.Derived($"icon-{spriteName}-{size}", size, size, () => DrawIcon(atlas, spriteName, size), Report, "icon:" + spriteName);
+    }
+
+    /// <summary>
+    /// A picture made in code (<paramref name="make"/>), kept with the cached atlas under
+    /// <paramref name="what"/> (which must name everything the picture is made from), so a later
+    /// start decodes it instead of making it; a damaged copy is reported once and made again. While
+    /// the atlas is still being read or drawn, the picture is made without waiting for it.
+    /// </summary>
+    internal static Texture2D Kept(string what, string name, int width, int height, Func<Texture2D> make)
+    {
+        var build = StartBuild();
+        if (build.IsCompletedSuccessfully && build.Result.Atlas.ReadKept(what, width, height, Report, name) is { } kept) return kept;
+        // made now rather than wait for an atlas still being drawn; written meanwhile
+        var made = make();
+        build.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully && made.Width == width && made.Height == height) t.Result.Atlas.Keep(what, made);
+        }, TaskScheduler.Default);
+        return made;
+    }
+
+    private static void Report(string problem)
+    {
+        if (GameHost.HasCurrent) GameHost.Current.Log.Error(problem);
+        else Console.Error.WriteLine("[error] " + problem);
+    }
+
+    private static Texture2D? DrawIcon(SpriteAtlas atlas, string spriteName, int size)
+    {
         if (atlas.Get(spriteName) is not { } sprite || atlas.Info(spriteName) is not { } info) return null;
         var r = sprite.Rect;
         using var page = ToImage(atlas.Pages[info.Page]);

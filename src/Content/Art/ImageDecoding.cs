@@ -33,6 +33,20 @@ public static class ImageDecoding
         return new Texture2D(w, h, rgba, name);
     }
 
+    /// <summary>
+    /// Decodes PNG bytes of exactly <paramref name="width"/> x <paramref name="height"/> into straight-alpha
+    /// RGBA at <paramref name="destination"/> (room for every pixel); false for bytes that are no whole PNG of that size.
+    /// </summary>
+    public static bool DecodePngInto(byte[] bytes, int width, int height, nint destination)
+    {
+        if (bytes is null || bytes.Length == 0) return false;
+        using var codec = SKCodec.Create(new MemoryStream(bytes, writable: false));
+        if (codec is null || codec.EncodedFormat != SKEncodedImageFormat.Png) return false;
+        if (codec.Info.Width != width || codec.Info.Height != height) return false;
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        return codec.GetPixels(info, destination) == SKCodecResult.Success;
+    }
+
     /// <summary>Encodes straight-alpha RGBA pixels (top row first) as PNG.</summary>
     public static byte[] EncodePng(int width, int height, byte[] rgba)
     {

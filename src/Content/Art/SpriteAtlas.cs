@@ -50,6 +50,9 @@ public sealed class SpriteAtlas
     /// <summary>The hash of the sources the atlas was made from.</summary>
     public string Key { get; }
 
+    /// <summary>The cache folder the atlas was read from or is written to; null when it is kept nowhere.</summary>
+    public string? CacheDir { get; private set; }
+
     public IEnumerable<string> Names => _sprites.Keys;
     public IEnumerable<SpriteInfo> Infos => _infos.Values;
 
@@ -70,6 +73,9 @@ public sealed class SpriteAtlas
         var jobs = SvgSource.Jobs(docs, errors);
         var atlas = Render(jobs, key, errors, out var pagePixels);
         if (cacheDir is null) return atlas;
+        atlas.CacheDir = cacheDir;
+        for (int p = 0; p < atlas.Pages.Count; p++)
+            atlas.Pages[p].MipmapStore = new PageMipmaps(cacheDir, key, p, atlas.Pages[p].Width, atlas.Pages[p].Height);
         if (!saveInBackground)
         {
             Save(cacheDir, key, atlas, pagePixels, errors);
@@ -116,12 +122,14 @@ public sealed class SpriteAtlas
             pages.Add(new Pixels(PageSize, h, new byte[PageSize * h * 4]));
         }
 
+        // every picture and its padding has a place of its own on the page: they are copied side by side
+        var pageList = pages;
+        Parallel.For(0, ok.Count, i => Blit(ok[i].Image, pageList[places[i].Page], places[i].X, places[i].Y));
         var infos = new List<SpriteInfo>(ok.Count);
         for (int i = 0; i < ok.Count; i++)
         {
             var d = ok[i];
             var (page, x, y) = places[i];
-            Blit(d.Image, pages[page], x, y);
             var j = d.Job;
             float w = d.Image.Width, h = d.Image.Height;
             // pivot in 0..1 of the (cropped) picture, origin bottom left
@@ -257,7 +265,8 @@ public sealed class SpriteAtlas
             {
                 var path = PagePath(dir, key, p);
                 var (w, h) = PngSize(path) ?? throw new InvalidDataException($"page \"{path}\" is missing or damaged");
-                pages[p] = new Texture2D(w, h, PageLoader(dir, key, p, w, h), $"atlas-{p}");
+                var mipmaps = new PageMipmaps(dir, key, p, w, h);
+                pages[p] = new Texture2D(w, h, PageLoader(dir, key, p, w, h), PageBlockLoader(dir, key, p, w, h, mipmaps), $"atlas-{p}") { MipmapStore = mipmaps };
             }
             foreach (var s in index.Sprites)
             {
@@ -265,7 +274,7 @@ public sealed class SpriteAtlas
                     || s.X > pages[s.Page].Width - s.Width || s.Y > pages[s.Page].Height - s.Height)
                     throw new InvalidDataException($"sprite \"{s.Name}\" lies outside its page");
             }
-            return new SpriteAtlas(pages, index.Sprites, rendered: false, key);
+            return new SpriteAtlas(pages, index.Sprites, rendered: false, key) { CacheDir = dir };
         }
         catch (Exception ex)
         {
@@ -289,6 +298,177 @@ public sealed class SpriteAtlas
         if (decoded is not null && decoded.Width == width && decoded.Height == height) return decoded.Pixels;
         Discard(dir, key);
         return null;
+    };
+
+    /// <summary>
+    /// A picture made from the atlas (the window's icon, say), kept beside the cached atlas so that a
+    /// later start only decodes it. A kept copy that is damaged or of the wrong size is reported to
+    /// <paramref name="problem"/> (one line), deleted and made again.
+    /// </summary>
+    internal Texture2D? Derived(string what, int width, int height, Func<Texture2D?> make, Action<string> problem, string? name = null)
+    {
+        if (ReadKept(what, width, height, problem, name) is { } kept) return kept;
+        var made = make();
+        if (made is not null && made.Width == width && made.Height == height) Keep(what, made);
+        return made;
+    }
+
+    private string? KeptPath(string what)
+    {
+        if (CacheDir is null) return null;
+        var safe = string.Concat(what.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_'));
+        return Path.Combine(CacheDir, $"atlas-{Key}-{safe}.png");
+    }
+
+    /// <summary>The picture kept as <paramref name="what"/>, or null when none is kept (or, reported and deleted, when it is damaged).</summary>
+    internal Texture2D? ReadKept(string what, int width, int height, Action<string> problem, string? name = null)
+    {
+        if (KeptPath(what) is not { } path || !(File.Exists(path) || Directory.Exists(path))) return null;
+        Texture2D? kept = null;
+        try { kept = ImageDecoding.Decode(File.ReadAllBytes(path), name ?? what); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        if (kept is not null && kept.Width == width && kept.Height == height) return kept;
+        problem($"Art cache file \"{path}\" is damaged; drawing it again");
+        try
+        {
+            if (!RemoveFolder(path)) File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        return null;
+    }
+
+    /// <summary>Keeps <paramref name="picture"/> as <paramref name="what"/> beside the cached atlas (nothing when it is kept nowhere).</summary>
+    internal void Keep(string what, Texture2D picture)
+    {
+        if (KeptPath(what) is not { } path) return;
+        try
+        {
+            Directory.CreateDirectory(CacheDir!);
+            WriteAtomic(path, ImageDecoding.EncodePng(picture.Width, picture.Height, picture.Pixels));
+        }
+        // the atlas's own writing reports a folder that takes no files; this is only a copy
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// The mip levels a drawing driver made for one page, kept beside it as a PNG (the levels' bytes
+    /// one after the other, in rows half a page wide) under a tag of the driver's name, since another
+    /// driver makes them a little differently.
+    /// </summary>
+    internal sealed class PageMipmaps(string dir, string key, int page, int width, int height) : IMipmapStore
+    {
+        public string PathFor(string driver)
+        {
+            var tag = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(driver)))[..12].ToLowerInvariant();
+            return Path.Combine(dir, $"atlas-{key}-{page}-mips-{tag}.png");
+        }
+
+        /// <summary>The kept levels' picture: half a page wide, as many rows as their bytes need.</summary>
+        private (int Width, int Height, int Bytes) Layout()
+        {
+            int bytes = Texture2D.MipmapBytes(width, height);
+            int w = Math.Max(1, width / 2);
+            return (w, Math.Max(1, (bytes + w * 4 - 1) / (w * 4)), bytes);
+        }
+
+        /// <summary>
+        /// Decodes the levels kept for <paramref name="driver"/> to <paramref name="destination"/> (room
+        /// for <see cref="RowBytes"/>); false when none are kept, or (with one line, the file deleted) when they are damaged.
+        /// </summary>
+        public bool Kept(string driver) => PathFor(driver) is var path && (File.Exists(path) || Directory.Exists(path));
+
+        public bool DecodeInto(string driver, nint destination)
+        {
+            var path = PathFor(driver);
+            if (!Kept(driver)) return false;
+            var (w, h, _) = Layout();
+            try
+            {
+                if (ImageDecoding.DecodePngInto(File.ReadAllBytes(path), w, h, destination)) return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            Report($"Art cache file \"{path}\" is damaged; the window makes those mipmaps again");
+            try
+            {
+                if (!RemoveFolder(path)) File.Delete(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+
+        /// <summary>The bytes of the kept file's pixels: the levels, then up to a row of nothing.</summary>
+        public int RowBytes
+        {
+            get
+            {
+                var (w, h, _) = Layout();
+                return w * h * 4;
+            }
+        }
+
+        private static readonly object s_keeping = new();
+
+        /// <summary>The last writing of kept levels.</summary>
+        public Task Writing { get; private set; } = Task.CompletedTask;
+
+        public void Keep(string driver, byte[] levels)
+        {
+            var (w, h, bytes) = Layout();
+            if (levels.Length != bytes) return;
+            // written meanwhile: the window goes on drawing (a run that ends first waits for it)
+            var writing = Task.Run(() =>
+            {
+                // one page's levels at a time: each needs its copy and its encoder's memory
+                lock (s_keeping)
+                {
+                    try
+                    {
+                        var rows = levels.Length == w * h * 4 ? levels : new byte[w * h * 4];
+                        if (!ReferenceEquals(rows, levels)) levels.CopyTo(rows, 0);
+                        var path = PathFor(driver);
+                        RemoveFolder(path);
+                        WriteAtomic(path, ImageDecoding.EncodePng(w, h, rows));
+                    }
+                    // only a copy: a folder that takes no files makes them again next time
+                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+                }
+            });
+            Writing = writing;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => writing.Wait(TimeSpan.FromSeconds(10));
+        }
+    }
+
+    private static void Report(string problem)
+    {
+        if (GameHost.HasCurrent) GameHost.Current.Log.Error(problem);
+        else Console.Error.WriteLine("[error] " + problem);
+    }
+
+    /// <summary>
+    /// Decodes a cached page for an upload straight into unmanaged memory, with the mip levels kept for
+    /// the window's driver after it. A page that will not decode gives null (the upload then reads it
+    /// the ordinary way, which reports it and throws the cache away).
+    /// </summary>
+    private static Func<string?, PixelBlock?> PageBlockLoader(string dir, string key, int page, int width, int height, PageMipmaps mipmaps) => driver =>
+    {
+        var path = PagePath(dir, key, page);
+        bool withMipmaps = driver is not null && mipmaps.Kept(driver);
+        var block = new PixelBlock(width * height * 4, withMipmaps ? mipmaps.RowBytes : 0);
+        try
+        {
+            if (!ImageDecoding.DecodePngInto(File.ReadAllBytes(path), width, height, block.Data))
+            {
+                block.Dispose();
+                return null;
+            }
+            if (withMipmaps) block.HasMipmaps = mipmaps.DecodeInto(driver!, block.Data + block.PixelBytes);
+            return block;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            block.Dispose();
+            return null;
+        }
     };
 
     /// <summary>The size in a PNG file's header, or null when the file is no whole PNG (it must end with its end chunk).</summary>

@@ -49,7 +49,35 @@ public static class DigitGlyphs
         }
     }
 
+    // painted once and kept with the picture cache, under a tag of everything they are painted from
     private static Sprite Paint(int digit)
+    {
+        var texture = Art.ArtContent.Kept($"glyph-{s_tag.Value}-{digit}", $"Glyph_{digit}", Size, Size, () => PaintTexture(digit));
+        return Sprite.Whole($"Glyph_{digit}", texture, pixelsPerUnit: 1f);
+    }
+
+    /// <summary>
+    /// A hash of the strokes and colours of every glyph, so that a change to them paints the glyphs anew
+    /// (a change to how they are painted must change the version in it).
+    /// </summary>
+    private static readonly Lazy<string> s_tag = new(() =>
+    {
+        using var sha = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        sha.AppendData("glyphs-v1"u8);
+        sha.AppendData(BitConverter.GetBytes(Size));
+        for (int d = 0; d <= 9; d++)
+        {
+            foreach (var stroke in DigitStrokes.Points(d))
+            {
+                foreach (var p in stroke) { sha.AppendData(BitConverter.GetBytes(p.X)); sha.AppendData(BitConverter.GetBytes(p.Y)); }
+                sha.AppendData([0xFF]);
+            }
+            sha.AppendData(BitConverter.GetBytes((uint)s_colours[d]));
+        }
+        return Convert.ToHexString(sha.GetHashAndReset())[..12].ToLowerInvariant();
+    });
+
+    internal static Texture2D PaintTexture(int digit)
     {
         var strokes = DigitStrokes.Points(digit);
         var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
@@ -101,7 +129,6 @@ public static class DigitGlyphs
             image.ReadPixels(info, bitmap.GetPixels(), info.RowBytes, 0, 0);
             System.Runtime.InteropServices.Marshal.Copy(bitmap.GetPixels(), pixels, 0, pixels.Length);
         }
-        var texture = new Texture2D(Size, Size, pixels, $"Glyph_{digit}");
-        return Sprite.Whole($"Glyph_{digit}", texture, pixelsPerUnit: 1f);
+        return new Texture2D(Size, Size, pixels, $"Glyph_{digit}");
     }
 }

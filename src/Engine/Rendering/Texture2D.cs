@@ -1,11 +1,92 @@
+using System.Runtime.InteropServices;
+
 namespace Tovi.Engine;
 
 /// <summary>
-/// A picture in memory: RGBA bytes, top row first, with straight (not premultiplied) alpha. The
-/// window backend uploads it on first draw and keeps the GPU copy in <see cref="BackendHandle"/>.
-/// A texture made with a loader (a picture kept in a file) makes its pixels only when they are
-/// first asked for, and may let them go again once the backend holds its own copy.
+/// Keeps the mip levels that a drawing driver made for a picture for the next start, so that it
+/// uploads them instead of having the driver make them again. The levels are those below the picture
+/// itself (level 1 on), each level's rows top first, tightly packed, as <see cref="Texture2D.MipmapBytes"/> counts them.
 /// </summary>
+public interface IMipmapStore
+{
+    void Keep(string driver, byte[] levels);
+}
+
+/// <summary>
+/// A picture's pixels in unmanaged memory, with the mip levels a driver made for it after them when
+/// those were kept: made ahead for an upload and freed as soon as the backend has its copy, so that a
+/// decoded picture never waits in the managed heap for a collection.
+/// </summary>
+public sealed class PixelBlock : IDisposable
+{
+    public PixelBlock(int pixelBytes, int mipmapBytes)
+    {
+        PixelBytes = pixelBytes;
+        Length = pixelBytes + mipmapBytes;
+        Data = Memory.Alloc(Math.Max(1, Length), out _mapped);
+    }
+
+    private readonly bool _mapped;
+
+    /// <summary>The first byte; the pixels' rows, top first, then the levels when <see cref="HasMipmaps"/>.</summary>
+    public nint Data { get; private set; }
+    public int Length { get; }
+    public int PixelBytes { get; }
+
+    /// <summary>True when the driver's levels follow the pixels.</summary>
+    public bool HasMipmaps { get; set; }
+
+    public void Dispose()
+    {
+        if (Data == 0) return;
+        Memory.Free(Data, Math.Max(1, Length), _mapped);
+        Data = 0;
+    }
+
+    /// <summary>
+    /// On Linux the block is mapped from the system and unmapped when freed: the C heap would keep a
+    /// freed block of this size for later (its threshold for mapping grows with each one freed), and
+    /// the memory would stay with the process all run.
+    /// </summary>
+    private static class Memory
+    {
+        private const int ProtReadWrite = 0x1 | 0x2, MapPrivateAnonymous = 0x02 | 0x20;
+
+        [DllImport("libc", EntryPoint = "mmap", SetLastError = true)]
+        private static extern nint Map(nint address, nuint length, int protection, int flags, int fd, nint offset);
+
+        [DllImport("libc", EntryPoint = "munmap", SetLastError = true)]
+        private static extern int Unmap(nint address, nuint length);
+
+        private static bool s_noMapping = !OperatingSystem.IsLinux();
+
+        public static nint Alloc(int length, out bool mapped)
+        {
+            if (!s_noMapping)
+            {
+                try
+                {
+                    var at = Map(0, (nuint)length, ProtReadWrite, MapPrivateAnonymous, -1, 0);
+                    if (at != -1)
+                    {
+                        mapped = true;
+                        return at;
+                    }
+                }
+                catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { s_noMapping = true; }
+            }
+            mapped = false;
+            return Marshal.AllocHGlobal(length);
+        }
+
+        public static void Free(nint at, int length, bool mapped)
+        {
+            if (mapped) Unmap(at, (nuint)length);
+            else Marshal.FreeHGlobal(at);
+        }
+    }
+}
+
 public sealed class Texture2D
 {
     private static int s_nextId;
@@ -18,6 +99,10 @@ public sealed class Texture2D
     private readonly object _gate = new();
     private byte[]? _pixels;
     private Func<byte[]?>? _load;
+    private Func<string?, PixelBlock?>? _loadBlock;
+    private PixelBlock? _block;
+    private bool _wanted;
+    private static string? s_mipmapDriver;
 
     public Texture2D(int width, int height, byte[] rgba, string name = "texture")
     {
@@ -36,16 +121,38 @@ public sealed class Texture2D
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
         Width = width; Height = height; _load = load; Name = name;
         Id = Interlocked.Increment(ref s_nextId);
+    }
+
+    /// <summary>
+    /// As <see cref="Texture2D(int, int, Func{byte[]}, string)"/>, and <paramref name="loadBlock"/> makes
+    /// the pixels for an upload in unmanaged memory, with the levels the driver it is given made in an
+    /// earlier run (null when it cannot: the upload then takes <see cref="Pixels"/>).
+    /// </summary>
+    public Texture2D(int width, int height, Func<byte[]?> load, Func<string?, PixelBlock?> loadBlock, string name = "texture")
+        : this(width, height, load, name)
+    {
+        _loadBlock = loadBlock;
+    }
+
+    /// <summary>
+    /// Says that this picture will be drawn soon: once a window uploads pictures (<see cref="LoadAhead"/>),
+    /// one kept in a file is read on a worker thread meanwhile. Pictures nobody asks for are never read.
+    /// </summary>
+    public void Wanted()
+    {
+        if (_load is null || _wanted) return;
         lock (s_aheadGate)
         {
-            if (s_loadAhead) ThreadPool.UnsafeQueueUserWorkItem(static t => t.EnsureLoaded(), this, preferLocal: false);
+            if (_wanted) return;
+            _wanted = true;
+            if (s_loadAhead) QueueAhead(this);
             else s_waiting.Add(this);
         }
     }
 
     /// <summary>
-    /// From now on, textures with a loader make their pixels at once on worker threads instead of
-    /// waiting to be asked (a window will upload them soon; nothing else needs them).
+    /// From now on, wanted textures with a loader are read at once on worker threads instead of
+    /// waiting to be drawn (a window will upload them soon; nothing else needs them).
     /// </summary>
     public static void LoadAhead()
     {
@@ -56,7 +163,70 @@ public sealed class Texture2D
             waiting = s_waiting.ToArray();
             s_waiting.Clear();
         }
-        foreach (var t in waiting) ThreadPool.UnsafeQueueUserWorkItem(static t => t.EnsureLoaded(), t, preferLocal: false);
+        foreach (var t in waiting) QueueAhead(t);
+    }
+
+    private static void QueueAhead(Texture2D t) => ThreadPool.UnsafeQueueUserWorkItem(static t =>
+    {
+        if (t._loadBlock is not null) t.PrepareBlock(MipmapDriver);
+        else t.EnsureLoaded();
+    }, t, preferLocal: false);
+
+    /// <summary>
+    /// The drawing driver whose kept mip levels are read with a picture for its upload (set by a
+    /// window once it knows its driver); null reads none.
+    /// </summary>
+    public static string? MipmapDriver
+    {
+        get => Volatile.Read(ref s_mipmapDriver);
+        set => Volatile.Write(ref s_mipmapDriver, value);
+    }
+
+    /// <summary>Where the mip levels a driver makes for this picture are kept for the next start; null when nowhere.</summary>
+    public IMipmapStore? MipmapStore { get; set; }
+
+    /// <summary>The number of levels of a full mip chain, the picture itself included.</summary>
+    public static int MipmapLevels(int width, int height) => 1 + System.Numerics.BitOperations.Log2((uint)Math.Max(width, height));
+
+    /// <summary>The bytes of every RGBA level below the picture itself, each level half the one above (rounded down, at least 1).</summary>
+    public static int MipmapBytes(int width, int height)
+    {
+        long total = 0;
+        for (int level = 1, n = MipmapLevels(width, height); level < n; level++)
+            total += (long)Math.Max(1, width >> level) * Math.Max(1, height >> level) * 4;
+        return checked((int)total);
+    }
+
+    /// <summary>
+    /// The pixels made for an upload in unmanaged memory (ahead, or now); the caller frees them. Null
+    /// when this texture makes none (its pixels are in memory, or it has no such loader, or that
+    /// failed): the upload takes <see cref="Pixels"/> then.
+    /// </summary>
+    public PixelBlock? TakeBlock(string? driver = null)
+    {
+        lock (_gate)
+        {
+            if (_pixels is not null || _loadBlock is null || _load is null) return null;
+            PrepareBlock(driver ?? MipmapDriver);
+            var block = _block;
+            _block = null;
+            return block;
+        }
+    }
+
+    private void PrepareBlock(string? driver)
+    {
+        lock (_gate)
+        {
+            if (_block is not null || _pixels is not null || _loadBlock is null) return;
+            try { _block = _loadBlock(driver); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException) { _block = null; }
+            if (_block is not null && _block.PixelBytes != Width * Height * 4)
+            {
+                _block.Dispose();
+                _block = null;
+            }
+        }
     }
 
     public int Id { get; }
@@ -98,6 +268,8 @@ public sealed class Texture2D
         {
             // these pixels exist nowhere else now
             _load = null;
+            _block?.Dispose();
+            _block = null;
             _pixels = rgba; Version++;
         }
     }
@@ -120,6 +292,9 @@ public sealed class Texture2D
                 _load = null;
             }
             _pixels = px;
+            // an upload takes these now
+            _block?.Dispose();
+            _block = null;
             return px;
         }
     }

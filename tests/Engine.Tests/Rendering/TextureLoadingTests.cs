@@ -56,4 +56,66 @@ public class TextureLoadingTests
         // it is not tried again on every use
         Assert.False(tex.ReleasePixels());
     }
+
+    [Theory]
+    [InlineData(2048, 1584, 12)]
+    [InlineData(1, 1, 1)]
+    [InlineData(5, 3, 3)]
+    [InlineData(256, 256, 9)]
+    public void A_mip_chain_halves_each_level_rounding_down_to_one_pixel(int width, int height, int levels)
+    {
+        Assert.Equal(levels, Texture2D.MipmapLevels(width, height));
+        long bytes = 0;
+        for (int w = width, h = height, l = 1; l < levels; l++)
+        {
+            w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
+            bytes += w * h * 4;
+        }
+        Assert.Equal(bytes, Texture2D.MipmapBytes(width, height));
+    }
+
+    [Fact]
+    public void Only_wanted_pictures_are_read_ahead_and_an_upload_takes_them_in_unmanaged_memory()
+    {
+        int blocks = 0;
+        string? driverSeen = "none";
+        PixelBlock MakeBlock(string? driver)
+        {
+            Interlocked.Increment(ref blocks);
+            driverSeen = driver;
+            var b = new PixelBlock(2 * 1 * 4, 0);
+            System.Runtime.InteropServices.Marshal.Copy(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }, 0, b.Data, 8);
+            return b;
+        }
+        var wanted = new Texture2D(2, 1, () => [9, 9, 9, 9, 9, 9, 9, 9], MakeBlock, "wanted");
+        var unwanted = new Texture2D(2, 1, () => [9, 9, 9, 9, 9, 9, 9, 9], MakeBlock, "unwanted");
+        wanted.Wanted();
+        Assert.Equal(0, blocks);
+
+        using (var block = wanted.TakeBlock("driver A"))
+        {
+            Assert.NotNull(block);
+            Assert.Equal("driver A", driverSeen);
+            var copy = new byte[8];
+            System.Runtime.InteropServices.Marshal.Copy(block!.Data, copy, 0, 8);
+            Assert.Equal(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }, copy);
+        }
+        Assert.Equal(1, blocks);
+        Assert.False(wanted.PixelsLoaded);
+        Assert.False(unwanted.PixelsLoaded);
+
+        // pixels already in memory are uploaded as they are, and a picture that owns its pixels makes no block
+        Assert.Equal(9, unwanted.Pixels[0]);
+        Assert.Null(unwanted.TakeBlock("driver A"));
+        Assert.Null(new Texture2D(1, 1, [1, 1, 1, 1]).TakeBlock("driver A"));
+        Assert.Equal(1, blocks);
+    }
+
+    [Fact]
+    public void A_block_of_the_wrong_size_is_refused_and_the_upload_reads_the_pixels()
+    {
+        var tex = new Texture2D(2, 2, () => new byte[16], _ => new PixelBlock(4, 0), "odd");
+        Assert.Null(tex.TakeBlock("driver"));
+        Assert.Equal(16, tex.Pixels.Length);
+    }
 }

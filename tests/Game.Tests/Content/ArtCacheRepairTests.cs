@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Tovi.Content.Art;
+using Tovi.Engine;
 
 namespace Tovi.Tests.Content;
 
@@ -119,6 +120,119 @@ public class ArtCacheRepairTests(ArtCacheRepairTests.GoodCache good) : IClassFix
             Assert.False(atlas.Pages[0].PixelsLoaded);
             Assert.Equal(atlas.Pages[0].Width * atlas.Pages[0].Height * 4, atlas.Pages[0].Pixels.Length);
             Assert.Empty(Directory.GetFileSystemEntries(dir, $"atlas-{key}*"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    public static TheoryData<string> KeptPictureDamages() => new() { "cut off", "not an image", "wrong size", "a folder" };
+
+    /// <summary>A picture kept beside the atlas (the window's icon) that is damaged is reported once, drawn and kept again.</summary>
+    [Theory]
+    [MemberData(nameof(KeptPictureDamages))]
+    public void A_damaged_kept_picture_is_reported_once_and_drawn_again(string damage)
+    {
+        var (dir, key, _) = CopyOfGoodCache();
+        try
+        {
+            var atlas = SpriteAtlas.TryLoad(dir, key, new List<string>())!;
+            var pixels = Enumerable.Range(0, 4 * 3 * 4).Select(i => (byte)(i * 5)).ToArray();
+            int made = 0;
+            Texture2D Make() { made++; return new Texture2D(4, 3, (byte[])pixels.Clone(), "made"); }
+            var problems = new List<string>();
+            atlas.Derived("icon-x", 4, 3, Make, problems.Add);
+            var file = Path.Combine(dir, $"atlas-{key}-icon-x.png");
+            Assert.True(File.Exists(file));
+
+            switch (damage)
+            {
+                case "cut off": File.WriteAllBytes(file, File.ReadAllBytes(file)[..40]); break;
+                case "not an image": File.WriteAllText(file, "hello"); break;
+                case "wrong size": File.WriteAllBytes(file, ImageDecoding.EncodePng(2, 2, new byte[16])); break;
+                case "a folder": File.Delete(file); Directory.CreateDirectory(Path.Combine(file, "inside")); break;
+            }
+            var again = atlas.Derived("icon-x", 4, 3, Make, problems.Add)!;
+            Assert.Equal(2, made);
+            Assert.Contains("damaged", Assert.Single(problems));
+            Assert.Equal(pixels, again.Pixels);
+
+            // the copy kept in its place is whole again: read without a word, and not drawn
+            var third = atlas.Derived("icon-x", 4, 3, Make, problems.Add)!;
+            Assert.Equal(2, made);
+            Assert.Single(problems);
+            Assert.Equal(pixels, third.Pixels);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    private static byte[] SomeLevels(Texture2D page) =>
+        Enumerable.Range(0, Texture2D.MipmapBytes(page.Width, page.Height)).Select(i => (byte)(i * 7 + i / 4096)).ToArray();
+
+    private static byte[] LevelsOf(PixelBlock block, int count)
+    {
+        var levels = new byte[count];
+        System.Runtime.InteropServices.Marshal.Copy(block.Data + block.PixelBytes, levels, 0, count);
+        return levels;
+    }
+
+    [Fact]
+    public async Task The_levels_a_driver_made_come_back_with_the_page_for_that_driver_only()
+    {
+        var (dir, key, _) = CopyOfGoodCache();
+        try
+        {
+            var page = SpriteAtlas.TryLoad(dir, key, new List<string>())!.Pages[1];
+            var levels = SomeLevels(page);
+            var store = (SpriteAtlas.PageMipmaps)page.MipmapStore!;
+            store.Keep("driver A 1.0", levels);
+            await store.Writing;
+
+            var again = SpriteAtlas.TryLoad(dir, key, new List<string>())!.Pages[1];
+            using (var block = again.TakeBlock("driver A 1.0")!)
+            {
+                Assert.True(block.HasMipmaps);
+                Assert.Equal(levels, LevelsOf(block, levels.Length));
+                // the page itself is the cached page, pixel for pixel
+                var pixels = new byte[block.PixelBytes];
+                System.Runtime.InteropServices.Marshal.Copy(block.Data, pixels, 0, pixels.Length);
+                Assert.Equal(again.Pixels, pixels);
+            }
+            var other = SpriteAtlas.TryLoad(dir, key, new List<string>())!.Pages[1];
+            using (var block = other.TakeBlock("driver B 2.0")!)
+                Assert.False(block.HasMipmaps);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [MemberData(nameof(KeptPictureDamages))]
+    public async Task Damaged_kept_levels_are_reported_once_and_the_page_still_comes(string damage)
+    {
+        var (dir, key, _) = CopyOfGoodCache();
+        try
+        {
+            var page = SpriteAtlas.TryLoad(dir, key, new List<string>())!.Pages[0];
+            var store = (SpriteAtlas.PageMipmaps)page.MipmapStore!;
+            store.Keep("driver", SomeLevels(page));
+            await store.Writing;
+            var file = store.PathFor("driver");
+            switch (damage)
+            {
+                case "cut off": File.WriteAllBytes(file, File.ReadAllBytes(file)[..200]); break;
+                case "not an image": File.WriteAllText(file, "hello"); break;
+                case "wrong size": File.WriteAllBytes(file, ImageDecoding.EncodePng(2, 2, new byte[16])); break;
+                case "a folder": File.Delete(file); Directory.CreateDirectory(Path.Combine(file, "inside")); break;
+            }
+
+            using var host = TestHost.Create();
+            var again = SpriteAtlas.TryLoad(dir, key, new List<string>())!.Pages[0];
+            using (var block = again.TakeBlock("driver")!)
+            {
+                Assert.False(block.HasMipmaps);
+                Assert.Contains("damaged", Assert.Single(host.Log.Errors));
+            }
+            // gone, so that the window makes and keeps them anew; the page itself stays cached
+            Assert.False(File.Exists(file) || Directory.Exists(file));
+            Assert.NotNull(SpriteAtlas.TryLoad(dir, key, new List<string>()));
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -206,5 +206,27 @@ public class ArtTests
         var px = icon.Pixels;
         Assert.Contains(Enumerable.Range(0, 64 * 64), i => px[i * 4 + 3] is > 0 and < 160 && px[i * 4] > px[i * 4 + 3] + 40);
         Assert.Null(ArtContent.Icon("No_Such_Sprite", 64));
+
+        // the next start reads the icon kept with the atlas: the very same pixels, no page decoded for it
+        Assert.Equal(icon.Pixels, Tovi.Content.GameContent.WindowIcon()!.Pixels);
+    }
+
+    [Fact]
+    public void The_digit_glyphs_kept_with_the_atlas_are_the_painted_glyphs_pixel_for_pixel()
+    {
+        var atlas = ArtContent.Atlas;
+        var problems = new List<string>();
+        for (int d = 0; d <= 9; d++)
+        {
+            var painted = Tovi.Content.Menu.DigitGlyphs.PaintTexture(d);
+            // whether this run painted it or read it from an earlier one
+            var glyph = Tovi.Content.Menu.DigitGlyphs.Get(d).Texture;
+            Assert.Equal($"Glyph_{d}", glyph.Name);
+            Assert.Equal(painted.Pixels, glyph.Pixels);
+
+            atlas.Keep($"glyph-test-{d}", painted);
+            Assert.Equal(painted.Pixels, atlas.ReadKept($"glyph-test-{d}", painted.Width, painted.Height, problems.Add)!.Pixels);
+        }
+        Assert.Empty(problems);
     }
 }
