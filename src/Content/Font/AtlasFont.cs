@@ -91,17 +91,17 @@ public sealed class AtlasFont : IFont
     {
         lock (_gate)
         {
-            var todo = new List<(Glyph Glyph, SKPath Path, SKRect Bounds)>();
+            var pending = new List<(Glyph Glyph, SKPath Path, SKRect Bounds)>();
             try
             {
-                for (char c = '!'; c <= '~'; c++) MeasureAndPlace(c, todo);
-                foreach (char c in VietnameseLetters) MeasureAndPlace(c, todo);
-                Parallel.For(0, todo.Count, i => Rasterise(todo[i].Glyph, todo[i].Path, todo[i].Bounds));
+                for (char c = '!'; c <= '~'; c++) MeasureAndPlace(c, pending);
+                foreach (char c in VietnameseLetters) MeasureAndPlace(c, pending);
+                Parallel.For(0, pending.Count, i => Rasterise(pending[i].Glyph, pending[i].Path, pending[i].Bounds));
                 foreach (var page in _pages) page.Texture.SetPixels(page.Rgba);
             }
             finally
             {
-                foreach (var (_, path, _) in todo) path.Dispose();
+                foreach (var (_, path, _) in pending) path.Dispose();
             }
         }
     }
@@ -170,9 +170,9 @@ public sealed class AtlasFont : IFont
     private Glyph Make(char c)
     {
         if (_glyphs.TryGetValue(c, out var known)) return known;
-        var todo = new List<(Glyph Glyph, SKPath Path, SKRect Bounds)>(1);
-        var g = MeasureAndPlace(c, todo);
-        foreach (var (glyph, path, bounds) in todo)
+        var pending = new List<(Glyph Glyph, SKPath Path, SKRect Bounds)>(1);
+        var g = MeasureAndPlace(c, pending);
+        foreach (var (glyph, path, bounds) in pending)
         {
             using (path) Rasterise(glyph, path, bounds);
             _pages[glyph.Page].Texture.SetPixels(_pages[glyph.Page].Rgba);
@@ -182,9 +182,9 @@ public sealed class AtlasFont : IFont
 
     /// <summary>
     /// Measures one letter and gives it its spot in the atlas (under the lock); its outline is added
-    /// to <paramref name="todo"/> to be drawn there. A letter the font lacks is kept as absent.
+    /// to <paramref name="pending"/> to be drawn there. A letter the font lacks is kept as absent.
     /// </summary>
-    private Glyph MeasureAndPlace(char c, List<(Glyph, SKPath, SKRect)> todo)
+    private Glyph MeasureAndPlace(char c, List<(Glyph, SKPath, SKRect)> pending)
     {
         if (_glyphs.TryGetValue(c, out var known)) return known;
         var g = new Glyph();
@@ -206,7 +206,7 @@ public sealed class AtlasFont : IFont
                 g.Rect = new RectInt(px, py, w, h);
                 g.Left = b.Left - pad;
                 g.Bottom = -(b.Bottom + pad);
-                todo.Add((g, path, b));
+                pending.Add((g, path, b));
             }
         }
         _glyphs[c] = g;

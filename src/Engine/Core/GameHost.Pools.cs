@@ -21,13 +21,7 @@ public sealed partial class GameHost
         bool wasActive = go.ActiveInHierarchy;
         var all = RentTreeList();
         CollectTree(go, all);
-        if (wasActive)
-            for (int i = all.Count - 1; i >= 0; i--)
-            {
-                var components = all[i].ComponentList;
-                for (int j = 0; j < components.Count; j++)
-                    if (components[j] is Behaviour b && b.Awoken) CallOnDisable(b);
-            }
+        if (wasActive) DisableWalked(all);
         for (int i = 0; i < all.Count; i++)
         {
             var o = all[i];

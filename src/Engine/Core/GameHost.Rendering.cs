@@ -50,7 +50,7 @@ public sealed partial class GameHost
     private void UnregisterRenderer(Renderer r)
     {
         // renderers are listed in the order they came (rising sequence), the drawing order is sorted
-        int at = BySequence(r.Sequence);
+        int at = SequencePlace(r.Sequence);
         if (at < _renderers.Count && ReferenceEquals(_renderers[at], r)) _renderers.RemoveAt(at);
         else _renderers.Remove(r);
         if (!_drawOrderDirty)
@@ -60,18 +60,6 @@ public sealed partial class GameHost
             else _drawOrder.Remove(r);
         }
         r.Sequence = 0;
-    }
-
-    private int BySequence(long sequence)
-    {
-        int lo = 0, hi = _renderers.Count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >>> 1;
-            if (_renderers[mid].Sequence < sequence) lo = mid + 1;
-            else hi = mid;
-        }
-        return lo;
     }
 
     /// <summary>The index of the first renderer drawn after <paramref name="r"/>.</summary>

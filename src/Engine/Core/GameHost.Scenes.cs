@@ -189,19 +189,24 @@ public sealed partial class GameHost
         }
     }
 
+    /// <summary>Calls OnDisable on every woken behaviour of a walked tree, the deepest objects first.</summary>
+    private void DisableWalked(List<GameObject> all)
+    {
+        for (int i = all.Count - 1; i >= 0; i--)
+        {
+            var components = all[i].ComponentList;
+            for (int j = 0; j < components.Count; j++)
+                if (components[j] is Behaviour b && b.Awoken) CallOnDisable(b);
+        }
+    }
+
     private void DestroyTree(GameObject go)
     {
         bool wasActive = go.ActiveInHierarchy;
         // an OnDestroy may destroy other trees at once, so each walk has its own list
         var all = RentTreeList();
         CollectTree(go, all);
-        if (wasActive)
-            for (int i = all.Count - 1; i >= 0; i--)
-            {
-                var components = all[i].ComponentList;
-                for (int j = 0; j < components.Count; j++)
-                    if (components[j] is Behaviour b && b.Awoken) CallOnDisable(b);
-            }
+        if (wasActive) DisableWalked(all);
         for (int i = 0; i < all.Count; i++)
         {
             var o = all[i];
