@@ -122,6 +122,8 @@ public sealed class SoundCacheTests : IDisposable
         Assert.NotNull(SoundContent.Load(host, "Wrong", "en", cache));
         Assert.True(cache.WaitForWrites(TimeSpan.FromSeconds(30)));
         Assert.NotNull(SoundContent.Load(host, "Touch-Pop", "en", cache));
+        // its write fails too; waiting for it also keeps it from racing the folder's removal
+        Assert.True(cache.WaitForWrites(TimeSpan.FromSeconds(30)));
         Assert.Equal(1, host.Log.ErrorCount);
         Assert.Contains("could not be written", host.Log.Errors.Single());
     }
