@@ -32,6 +32,7 @@ public sealed class AppOptions
     public EndAction Then { get; private set; } = EndAction.Next;
     public string? RecordFile { get; private set; }
     public string? ContactSheet { get; private set; }
+    public string? PrepareArtDir { get; private set; }
     public bool BenchWindow { get; private set; }
     public string? WorksheetFile { get; private set; }
     public List<int> WorksheetDigits { get; private set; } = Enumerable.Range(0, 10).ToList();
@@ -69,6 +70,8 @@ public sealed class AppOptions
                                  next (default), replay, previous, menu or home
           --record FILE          write the player's pointer events as an --input script
           --bench-window         time the window's frames against raylib drawing the same commands alone
+          --prepare-art DIR      draw every picture a start needs into DIR and exit (the
+                                 packages carry them, so a first start draws nothing)
           --worksheet FILE.pdf   write printable tracing sheets and exit (no window); with
                                  --digits 0-9|3,5,8, --paper a4|letter, --language english|vietnamese
           --help                 this text
@@ -133,6 +136,7 @@ public sealed class AppOptions
                     break;
                 case "--record": o.RecordFile = Next(); break;
                 case "--contact-sheet": o.ContactSheet = Next(); break;
+                case "--prepare-art": o.PrepareArtDir = Next(); break;
                 case "--bench-window": o.BenchWindow = true; break;
                 case "--worksheet": o.WorksheetFile = Next(); break;
                 case "--digits":

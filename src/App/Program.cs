@@ -31,6 +31,7 @@ namespace Tovi.App
 
             if (o.BenchWindow) return WindowBench.Run(o);
             if (o.WorksheetFile is not null) return WorksheetCommand.Run(o, Console.Out, Console.Error);
+            if (o.PrepareArtDir is not null) return PrepareArt(o.PrepareArtDir);
 
             using var host = new GameHost(new HostOptions
             {
@@ -178,6 +179,15 @@ namespace Tovi.App
                 return 1;
             }
             return 0;
+        }
+
+        /// <summary>--prepare-art: the pictures a start needs, drawn into a folder for a package to carry.</summary>
+        private static int PrepareArt(string dir)
+        {
+            var errors = GameContent.PrepareArt(dir);
+            foreach (var e in errors) Console.Error.WriteLine($"[error] {e}");
+            if (errors.Count == 0) Console.WriteLine($"Pictures drawn into {dir}");
+            return errors.Count == 0 ? 0 : 1;
         }
 
         private static string ShotPath(string file, long frame, bool many)

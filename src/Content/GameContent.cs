@@ -47,7 +47,26 @@ public static class GameContent
     public static Color StartColour => new(0x5E / 255f, 0xC4 / 255f, 0xF5 / 255f);
 
     /// <summary>The window's icon: the smiling star of the logo, 64 pixels square.</summary>
-    public static Texture2D? WindowIcon() => ArtContent.Icon("Logo_Star", 64);
+    public static Texture2D? WindowIcon() => ArtContent.Icon(IconSprite, IconSize);
+
+    private const string IconSprite = "Logo_Star";
+    private const int IconSize = 64;
+
+    /// <summary>
+    /// Draws every picture a start needs into <paramref name="dir"/> as the cache would keep it: the
+    /// atlas, the window's icon and the digit glyphs. A packaged game carries these in its
+    /// "prepared" folder, so that its first start draws nothing. The problems met, if any.
+    /// </summary>
+    public static List<string> PrepareArt(string dir)
+    {
+        var errors = new List<string>();
+        var atlas = SpriteAtlas.Build(dir, errors);
+        ArtContent.Icon(atlas, IconSprite, IconSize);
+        DigitGlyphs.KeepBeside(atlas);
+        try { SpriteAtlas.SealPrepared(dir, atlas.Key); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { errors.Add($"The pictures in \"{dir}\" could not be sealed: {ex.Message}"); }
+        return errors;
+    }
 
     /// <summary>Writes a picture of every sprite with its name.</summary>
     public static bool WriteContactSheet(GameHost host, string pngPath)

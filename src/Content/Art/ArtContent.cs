@@ -26,6 +26,15 @@ public static class ArtContent
     }
 
     /// <summary>
+    /// The folder beside the game's program where an installed copy carries its pictures already
+    /// drawn (the packages make it, see tools/package); a first start copies them into the cache.
+    /// </summary>
+    public static string PreparedDirectory() => Path.Combine(AppContext.BaseDirectory, PreparedFolderName);
+
+    /// <summary>The name of that folder.</summary>
+    public const string PreparedFolderName = "prepared";
+
+    /// <summary>
     /// Installs the image decoder and registers every picture on the host. The atlas is made (or
     /// read from the cache) in the background from the first call on; the first load waits for it.
     /// </summary>
@@ -85,7 +94,7 @@ public static class ArtContent
                 var errors = new List<string>();
                 try
                 {
-                    var atlas = SpriteAtlas.Build(CacheDirectory(), errors, saveInBackground: true);
+                    var atlas = SpriteAtlas.Build(CacheDirectory(), errors, saveInBackground: true, PreparedDirectory());
                     // a short run must not end before its freshly drawn pictures are in the cache
                     if (!atlas.Saving.IsCompleted)
                         AppDomain.CurrentDomain.ProcessExit += (_, _) => atlas.Saving.Wait(TimeSpan.FromSeconds(30));
@@ -150,9 +159,11 @@ public static class ArtContent
     /// A square picture of one sprite, fitted and centred (the window's icon); null when there is no
     /// such sprite. It is kept with the cached atlas, so a later start neither draws it nor decodes a page.
     /// </summary>
-    public static Texture2D? Icon(string spriteName, int size)
+    public static Texture2D? Icon(string spriteName, int size) => Icon(Atlas, spriteName, size);
+
+    /// <summary>The same square picture of a sprite of <paramref name="atlas"/>, kept beside it.</summary>
+    internal static Texture2D? Icon(SpriteAtlas atlas, string spriteName, int size)
     {
-        var atlas = Atlas;
         if (atlas.Get(spriteName) is null) return null;
         return atlas.Derived($"icon-{spriteName}-{size}", size, size, () => DrawIcon(atlas, spriteName, size), Report, "icon:" + spriteName);
     }

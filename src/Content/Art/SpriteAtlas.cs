@@ -61,14 +61,19 @@ public sealed class SpriteAtlas
 
     /// <summary>
     /// Loads the atlas from <paramref name="cacheDir"/> or draws it there; problems go to <paramref name="errors"/>.
+    /// An atlas that came with the game in <paramref name="preparedDir"/> is copied into an empty
+    /// cache first, so that even the first start only decodes its pictures.
     /// With <paramref name="saveInBackground"/> a drawn atlas is handed over at once and written to the
     /// cache meanwhile (<see cref="Saving"/> tells when, and with which problem).
     /// </summary>
-    public static SpriteAtlas Build(string? cacheDir, List<string> errors, bool saveInBackground = false)
+    public static SpriteAtlas Build(string? cacheDir, List<string> errors, bool saveInBackground = false, string? preparedDir = null)
     {
         var docs = SvgSource.LoadDocuments();
         var key = SvgSource.Hash(docs);
         if (cacheDir is not null && TryLoad(cacheDir, key, errors) is { } cached) return cached;
+        if (cacheDir is not null && preparedDir is not null && CopyPrepared(preparedDir, cacheDir, key, errors)
+            && TryLoad(cacheDir, key, errors) is { } prepared)
+            return prepared;
 
         var jobs = SvgSource.Jobs(docs, errors);
         var atlas = Render(jobs, key, errors, out var pagePixels);
@@ -282,6 +287,69 @@ public sealed class SpriteAtlas
             Discard(dir, key);
             errors.Add($"Art cache in \"{dir}\" is damaged ({ex.Message}); drawing the pictures again");
             return null;
+        }
+    }
+
+    /// <summary>The list of an atlas's prepared files with their SHA-256, one "hash  name" a line.</summary>
+    private static string SealPath(string dir, string key) => Path.Combine(dir, $"atlas-{key}.sha256");
+
+    /// <summary>
+    /// Seals the atlas of <paramref name="key"/> drawn in <paramref name="dir"/> for a package to
+    /// carry: its index, pages and the pictures kept beside them (never a driver's mip levels) are
+    /// listed with their SHA-256, so that a copy damaged on the way is never taken.
+    /// </summary>
+    internal static void SealPrepared(string dir, string key)
+    {
+        var lines = Directory.EnumerateFiles(dir, $"atlas-{key}*")
+            .Select(Path.GetFileName)
+            .Where(name => IsPreparedFile(name!, key))
+            .Order(StringComparer.Ordinal)
+            .Select(name => $"{Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(Path.Combine(dir, name!))))}  {name}");
+        WriteAtomic(SealPath(dir, key), System.Text.Encoding.UTF8.GetBytes(string.Join('\n', lines) + "\n"));
+    }
+
+    private static bool IsPreparedFile(string name, string key)
+        => name == $"atlas-{key}.json"
+           || (name.StartsWith($"atlas-{key}-", StringComparison.Ordinal) && name.EndsWith(".png", StringComparison.Ordinal)
+               && !name.Contains("-mips-", StringComparison.Ordinal) && name == Path.GetFileName(name));
+
+    /// <summary>
+    /// Copies the atlas of <paramref name="key"/> that came with the game, sealed in
+    /// <paramref name="preparedDir"/>, into the cache folder; the index goes last, so a copy cut
+    /// short is no atlas. False when there is none; false with one line when a file is missing or
+    /// not as sealed (then nothing is copied, and the pictures are drawn as without it).
+    /// </summary>
+    internal static bool CopyPrepared(string preparedDir, string cacheDir, string key, List<string> errors)
+    {
+        var seal = SealPath(preparedDir, key);
+        if (!File.Exists(seal)) return false;
+        try
+        {
+            var files = new List<(string Name, byte[] Bytes)>();
+            foreach (var line in File.ReadAllLines(seal))
+            {
+                if (line.Length == 0) continue;
+                var parts = line.Split("  ", 2);
+                if (parts.Length != 2 || !IsPreparedFile(parts[1], key)) throw new InvalidDataException($"its list has a line \"{line}\"");
+                var path = Path.Combine(preparedDir, parts[1]);
+                if (!File.Exists(path)) throw new InvalidDataException($"\"{parts[1]}\" is missing");
+                var bytes = File.ReadAllBytes(path);
+                if (!string.Equals(Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes)), parts[0], StringComparison.Ordinal))
+                    throw new InvalidDataException($"\"{parts[1]}\" is not as it was made");
+                files.Add((parts[1], bytes));
+            }
+            var indexName = Path.GetFileName(IndexPath(cacheDir, key));
+            if (!files.Any(f => f.Name == indexName)) throw new InvalidDataException("its list names no index");
+            Directory.CreateDirectory(cacheDir);
+            foreach (var (name, bytes) in files.Where(f => f.Name != indexName)) WriteAtomic(Path.Combine(cacheDir, name), bytes);
+            RemoveFolder(IndexPath(cacheDir, key));
+            WriteAtomic(IndexPath(cacheDir, key), files.Single(f => f.Name == indexName).Bytes);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            errors.Add($"The pictures that came with the game in \"{preparedDir}\" are damaged or cannot be copied ({ex.Message}); drawing them");
+            return false;
         }
     }
 

@@ -52,8 +52,20 @@ public static class DigitGlyphs
     // painted once and kept with the picture cache, under a tag of everything they are painted from
     private static Sprite Paint(int digit)
     {
-        var texture = Art.ArtContent.Kept($"glyph-{s_tag.Value}-{digit}", $"Glyph_{digit}", Size, Size, () => PaintTexture(digit));
+        var texture = Art.ArtContent.Kept(KeptName(digit), $"Glyph_{digit}", Size, Size, () => PaintTexture(digit));
         return Sprite.Whole($"Glyph_{digit}", texture, pixelsPerUnit: 1f);
+    }
+
+    private static string KeptName(int digit) => $"glyph-{s_tag.Value}-{digit}";
+
+    /// <summary>Paints the ten glyphs and keeps them beside <paramref name="atlas"/> (for the pictures that come with the game).</summary>
+    internal static void KeepBeside(Art.SpriteAtlas atlas)
+    {
+        for (int d = 0; d <= 9; d++)
+        {
+            int digit = d;
+            atlas.Derived(KeptName(d), Size, Size, () => PaintTexture(digit), _ => { });
+        }
     }
 
     /// <summary>
