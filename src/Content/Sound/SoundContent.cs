@@ -96,7 +96,10 @@ public static class SoundContent
     /// the plain ones first, then the spoken ones in the language last asked for. Stops at the first
     /// clip that cannot be written, and when the process ends.
     /// </summary>
-    internal static void FillCache(SoundCache cache, Func<string, bool> loaded)
+    internal static void FillCache(SoundCache cache, Func<string, bool> loaded) => FillCache(cache, loaded, () => s_lastLanguage);
+
+    /// <summary>The same, with the spoken clips in the language <paramref name="language"/> gives when each is made.</summary>
+    internal static void FillCache(SoundCache cache, Func<string, bool> loaded, Func<string> language)
     {
         if (cache.Folder is null) return;
         foreach (bool spoken in (bool[])[false, true])
@@ -105,10 +108,10 @@ public static class SoundContent
             {
                 if (s_stop.IsSet) return;
                 if (SoundBank.SpokenClips.Contains(name) != spoken || SoundBank.LoopingClips.Contains(name)) continue;
-                var language = s_lastLanguage;
-                var key = spoken ? $"{language}/{name}" : name;
+                var words = language();
+                var key = spoken ? $"{words}/{name}" : name;
                 if (loaded(key) || cache.Has(key)) continue;
-                if (SoundBank.Make(name, language, out _) is not { } samples) continue;
+                if (SoundBank.Make(name, words, out _) is not { } samples) continue;
                 lock (s_writingAhead)
                 {
                     if (s_stop.IsSet) return;

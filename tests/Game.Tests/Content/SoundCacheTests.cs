@@ -132,7 +132,8 @@ public sealed class SoundCacheTests : IDisposable
     public void Filling_the_cache_writes_every_clip_not_yet_loaded_as_its_recipe_makes_it()
     {
         var cache = Cache();
-        SoundContent.FillCache(cache, key => key == "Wrong");
+        // the language is given: other tests running meanwhile change the one last asked for
+        SoundContent.FillCache(cache, key => key == "Wrong", () => "en");
         foreach (var name in SoundBank.ClipNames.Except(SoundBank.LoopingClips))
         {
             var key = SoundBank.SpokenClips.Contains(name) ? "en/" + name : name;
