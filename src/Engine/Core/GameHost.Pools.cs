@@ -47,12 +47,11 @@ public sealed partial class GameHost
             for (int j = 0; j < components.Count; j++)
             {
                 var c = components[j];
+                // out of the host's lists first: a renderer taken out here is not also noted as
+                // gone, which would take it out again, from its next life, at the next tidy-up
+                if (c is Behaviour b) Unregister(b);
                 c.Detach();
-                if (c is Behaviour b)
-                {
-                    Unregister(b);
-                    b.ResetForReuse(b.Enabled);
-                }
+                if (c is Behaviour reused) reused.ResetForReuse(reused.Enabled);
             }
             o.Woken = false;
             o.MarkRetired();

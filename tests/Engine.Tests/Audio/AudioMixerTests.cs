@@ -340,3 +340,32 @@ public class AudioMixerTests
     public void Bad_clip_shapes_are_refused(int channels, int frequency)
         => Assert.Throws<ArgumentException>(() => AudioClip.Create("x", new float[6], channels, frequency));
 }
+
+public class AudioStartRecordTests
+{
+    [Fact]
+    public void The_record_of_starts_drops_its_oldest_half_past_ten_thousand_and_never_grows_while_playing()
+    {
+        using var host = TestHost.Create();
+        var go = new GameObject("Tapper");
+        var s = go.AddComponent<AudioSource>();
+        var clips = new[] { AudioClip.Create("a", new float[64], 1, 44100), AudioClip.Create("b", new float[64], 1, 44100) };
+        var mixer = host.System<AudioMixer>();
+        void Play(int i) { s.Clip = clips[i % 2]; s.Play(); }
+        Play(0);
+        Assert.Single(mixer.Starts);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < 10_000; i++) Play(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(10_000, mixer.Starts.Count);
+
+        // the 10,001st start drops the oldest 5,000 first
+        Play(10_000);
+        Assert.Equal(5_001, mixer.Starts.Count);
+        Assert.Equal(10_001, mixer.StartCount);
+        Assert.Equal(["a", "b"], mixer.Starts.Take(2).Select(x => x.ClipName)); // starts 5,000 and 5,001
+        Assert.Equal(["b", "a"], mixer.Starts.TakeLast(2).Select(x => x.ClipName));
+        Assert.Equal(0, allocated);
+    }
+}
