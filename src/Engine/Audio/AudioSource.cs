@@ -157,6 +157,23 @@ public sealed class AudioSource : Behaviour
         MixerSlot = -1;
     }
 
+    /// <summary>A copy taken again from its pool sounds as a new copy would: the template's settings, nothing playing.</summary>
+    protected internal override void OnReused(Component template)
+    {
+        var t = (AudioSource)template;
+        _clip = t._clip;
+        _volume = t._volume;
+        _pitch = t._pitch;
+        Loop = t.Loop;
+        Mute = t.Mute;
+        PlayOnAwake = t.PlayOnAwake;
+        _playing = false;
+        _paused = false;
+        _delay = 0;
+        _position = 0;
+        _oneShots?.Clear();
+    }
+
     /// <summary>Advances by <paramref name="dt"/> real seconds and adds what sounds in that span to <paramref name="mix"/>.</summary>
     internal void Advance(AudioMixer mixer, double dt, Span<float> mix, int frames, float master)
     {

@@ -4,7 +4,7 @@ namespace Tovi.Engine;
 public sealed partial class GameHost
 {
     /// <summary>Hands <paramref name="go"/> back to its pool at the end of the frame, in turn with the objects destroyed then.</summary>
-    internal void RetireLater(GameObject go) => _pendingDestroy.Add((go, Time.TimeAsDouble, true));
+    internal void RetireLater(GameObject go, float delay = 0f) => _pendingDestroy.Add((go, Time.TimeAsDouble + Math.Max(0f, delay), true));
 
     /// <summary>
     /// Takes an object out of the scene as a destroy would (switched off, its routines stopped and
