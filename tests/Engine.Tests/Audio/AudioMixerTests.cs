@@ -369,3 +369,41 @@ public class AudioStartRecordTests
         Assert.Equal(0, allocated);
     }
 }
+
+public class MonoMixTests
+{
+    public static TheoryData<double> Starts => new() { 0.3, 1.0, 1.25, 1020.7, 4093.999, 65533.5, (1 << 20) - 2.625 };
+
+    [Theory]
+    [MemberData(nameof(Starts))]
+    public void A_clip_read_at_the_output_rate_mixes_four_at_a_time_to_the_very_samples_of_one_at_a_time(double start)
+    {
+        var rng = new Random(7);
+        var samples = new float[(1 << 20) + 64];
+        for (int k = 0; k < samples.Length; k++) samples[k] = (float)(rng.NextDouble() * 2 - 1);
+        const float gain = 0.37f;
+        const int frames = 41;
+        var fast = new float[frames * 2];
+        var plain = new float[frames * 2];
+        for (int k = 0; k < fast.Length; k++) fast[k] = plain[k] = (float)rng.NextDouble() * 0.1f;
+
+        double pos = start;
+        int i = AudioSource.RenderMonoAtRate(samples, ref pos, gain, fast, 0, frames);
+        for (; i < frames; i++, pos += 1.0) Add(samples, pos, gain, fast, i);
+        double plainPos = start;
+        for (int k = 0; k < frames; k++, plainPos += 1.0) Add(samples, plainPos, gain, plain, k);
+
+        Assert.Equal(plainPos, pos);
+        for (int k = 0; k < fast.Length; k++)
+            Assert.True(BitConverter.SingleToInt32Bits(plain[k]) == BitConverter.SingleToInt32Bits(fast[k]), $"sample {k}: {plain[k]:R} vs {fast[k]:R}");
+    }
+
+    private static void Add(float[] s, double pos, float gain, float[] mix, int i)
+    {
+        int a = (int)pos;
+        float f = (float)(pos - a);
+        float v = (s[a] + (s[a + 1] - s[a]) * f) * gain;
+        mix[2 * i] += v;
+        mix[2 * i + 1] += v;
+    }
+}
