@@ -355,9 +355,15 @@ public class AudioStartRecordTests
         Play(0);
         Assert.Single(mixer.Starts);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 1; i < 10_000; i++) Play(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        for (int i = 1; i < 100; i++) Play(i);
+        // a record that grows does so in every round; the runtime's own one-off work may land in one
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 3_300; i++) Play(100 + round * 3_300 + i);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
         Assert.Equal(10_000, mixer.Starts.Count);
 
         // the 10,001st start drops the oldest 5,000 first
