@@ -3,7 +3,7 @@ using Tovi.Engine;
 
 namespace Tovi.Bench;
 
-public sealed record BenchOptions(int WarmupFrames, int Frames, float FrameTime, AllocationSampler? Sampler = null, double WarmupSeconds = 2);
+public sealed record BenchOptions(int WarmupFrames, int Frames, float FrameTime, AllocationSampler? Sampler = null, double WarmupSeconds = 2, int AllocatingFramesShown = 0);
 
 public sealed record BenchResult(
     string Name,
@@ -43,15 +43,25 @@ public static class BenchRunner
         GC.Collect();
 
         var times = new double[options.Frames];
+        // frames that allocated (which, how much), kept only when asked for; made before the frames
+        var allocating = new (int Frame, long Bytes)[options.AllocatingFramesShown];
+        int allocatingCount = 0;
         if (options.Sampler is not null) options.Sampler.On = true;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        long frameBefore = allocatedBefore;
         for (int i = 0; i < options.Frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
             RunFrame(host, scenario, frame++, options.FrameTime);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (allocating.Length == 0) continue;
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (now != frameBefore && allocatingCount < allocating.Length) allocating[allocatingCount++] = (i, now - frameBefore);
+            frameBefore = GC.GetAllocatedBytesForCurrentThread();
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        for (int i = 0; i < allocatingCount; i++)
+            Console.WriteLine($"  [{scenario.Name}] measured frame {allocating[i].Frame} allocated {allocating[i].Bytes} B");
         if (options.Sampler is not null) options.Sampler.On = false;
 
         if (host.Log.ErrorCount > 0)

@@ -8,6 +8,7 @@ int frames = 3000, warmup = 300;
 float dt = 1f / 60f;
 double warmupSeconds = 2;
 bool memory = false, allocations = false;
+int allocatingFrames = 0;
 for (int i = 0; i < args.Length; i++)
 {
     string a = args[i];
@@ -19,11 +20,12 @@ for (int i = 0; i < args.Length; i++)
         case "--warmup-seconds" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var ws) && ws >= 0: warmupSeconds = ws; i++; break;
         case "--memory": memory = true; break;
         case "--allocations": allocations = true; break;
+        case "--allocating-frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var af) && af > 0: allocatingFrames = af; i++; break;
         case "--list":
             foreach (var s in BenchRegistry.All) Console.WriteLine($"{s.Name,-20} {s.Description}");
             return 0;
         case "-h" or "--help":
-            Console.WriteLine("usage: bench [scenario ...] [--frames N] [--warmup N] [--warmup-seconds S] [--dt S] [--memory] [--allocations] [--list]");
+            Console.WriteLine("usage: bench [scenario ...] [--frames N] [--warmup N] [--warmup-seconds S] [--dt S] [--memory] [--allocations] [--allocating-frames N] [--list]");
             return 0;
         default:
             if (a.StartsWith('-')) { Console.Error.WriteLine($"unknown or incomplete option {a}"); return 2; }
@@ -44,7 +46,7 @@ foreach (var n in names)
 }
 
 using var sampler = allocations ? new AllocationSampler() : null;
-var options = new BenchOptions(warmup, frames, dt, sampler, warmupSeconds);
+var options = new BenchOptions(warmup, frames, dt, sampler, warmupSeconds, allocatingFrames);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frames} frames after {warmup} warm-up frames, each scenario played {warmupSeconds:0.#} s beforehand on its own host, dt {dt.ToString("0.#####", CultureInfo.InvariantCulture)} s, {(Debugger.IsAttached ? "debugger attached" : "no debugger")}, .NET {Environment.Version}"));
 Console.WriteLine();
 Console.WriteLine("| scenario | mean ms | median ms | p99 ms | max ms | alloc B/frame | draw cmds | start-up ms | first start-up ms |");

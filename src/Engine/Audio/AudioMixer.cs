@@ -162,6 +162,8 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     internal void RecordStart(AudioSource source, AudioClip clip)
     {
         var host = source.GameObject.Host;
+        // room for all that are kept, made with the first: the record never grows while the game plays
+        if (_starts.Capacity < MaxStartsKept) _starts.Capacity = MaxStartsKept;
         if (_starts.Count >= MaxStartsKept) _starts.RemoveRange(0, MaxStartsKept / 2);
         _starts.Add(new AudioStart(host.Time.FrameIndex, host.Time.TimeAsDouble, clip.Name, source.GameObject.Name, clip.Language));
         StartCount++;

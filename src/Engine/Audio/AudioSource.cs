@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace Tovi.Engine;
 
 /// <summary>
@@ -157,6 +159,23 @@ public sealed class AudioSource : Behaviour
         MixerSlot = -1;
     }
 
+    /// <summary>A copy taken again from its pool sounds as a new copy would: the template's settings, nothing playing.</summary>
+    protected internal override void OnReused(Component template)
+    {
+        var t = (AudioSource)template;
+        _clip = t._clip;
+        _volume = t._volume;
+        _pitch = t._pitch;
+        Loop = t.Loop;
+        Mute = t.Mute;
+        PlayOnAwake = t.PlayOnAwake;
+        _playing = false;
+        _paused = false;
+        _delay = 0;
+        _position = 0;
+        _oneShots?.Clear();
+    }
+
     /// <summary>Advances by <paramref name="dt"/> real seconds and adds what sounds in that span to <paramref name="mix"/>.</summary>
     internal void Advance(AudioMixer mixer, double dt, Span<float> mix, int frames, float master)
     {
@@ -211,6 +230,34 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>
+    /// The mono loop above for a clip read at the output's rate, four output frames at a time while the
+    /// position stays in one binade of at least 1: there a step of one frame is exact, so the four
+    /// positions are whole frames apart with the same fraction, and each sample comes out of the very
+    /// operations the loop does, in its order. Returns the first output frame left to the loop.
+    /// </summary>
+    internal static int RenderMonoAtRate(float[] s, ref double pos, float gain, Span<float> mix, int i, int end)
+    {
+        var g = Vector128.Create(gain);
+        var pairsLow = Vector128.Create(0, 0, 1, 1);
+        var pairsHigh = Vector128.Create(2, 2, 3, 3);
+        while (end - i >= 4 && pos >= 1.0 && (BitConverter.DoubleToInt64Bits(pos) >> 52) == (BitConverter.DoubleToInt64Bits(pos + 4.0) >> 52))
+        {
+            int a = (int)pos;
+            var f = Vector128.Create((float)(pos - a));
+            var s0 = Vector128.Create(new ReadOnlySpan<float>(s, a, 4));
+            var s1 = Vector128.Create(new ReadOnlySpan<float>(s, a + 1, 4));
+            var v = (s0 + (s1 - s0) * f) * g;
+            var out0 = mix.Slice(2 * i, 4);
+            var out1 = mix.Slice(2 * i + 4, 4);
+            (Vector128.Create((ReadOnlySpan<float>)out0) + Vector128.Shuffle(v, pairsLow)).CopyTo(out0);
+            (Vector128.Create((ReadOnlySpan<float>)out1) + Vector128.Shuffle(v, pairsHigh)).CopyTo(out1);
+            i += 4;
+            pos += 4.0;
+        }
+        return i;
+    }
+
     /// <summary>Adds the clip from <paramref name="pos"/> on, read at <paramref name="step"/> clip frames per output frame, into output frames [from, to).</summary>
     private static void Render(AudioClip clip, double pos, double step, bool loop, float gain, Span<float> mix, int from, int to)
     {
@@ -256,6 +303,7 @@ public sealed class AudioSource : Behaviour
             }
             else
             {
+                if (step == 1.0 && Vector128.IsHardwareAccelerated) i = RenderMonoAtRate(s, ref pos, gain, mix, i, end);
                 for (; i < end; i++, pos += step)
                 {
                     int a = (int)pos;

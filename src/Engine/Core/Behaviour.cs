@@ -15,7 +15,7 @@ public abstract partial class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
-    internal List<Routine> Routines = new();
+    internal List<Routine> Routines = new(4);
 
     public bool Enabled
     {

@@ -50,7 +50,7 @@ public sealed partial class GameHost
             var clone = c.CloneRaw();
             clone.IsDestroyed = false;
             if (clone is Transform t) t.ResetHierarchyLinks();
-            if (clone is Behaviour b) { b.Awoken = false; b.Started = false; b.EnabledCalled = false; b.Routines = new List<Routine>(); }
+            if (clone is Behaviour b) { b.Awoken = false; b.Started = false; b.EnabledCalled = false; b.Routines = new List<Routine>(4); }
             go.AddClonedComponent(clone);
             map[c] = clone;
         }

@@ -4,7 +4,7 @@ namespace Tovi.Engine;
 public sealed partial class GameHost
 {
     /// <summary>Hands <paramref name="go"/> back to its pool at the end of the frame, in turn with the objects destroyed then.</summary>
-    internal void RetireLater(GameObject go) => _pendingDestroy.Add((go, Time.TimeAsDouble, true));
+    internal void RetireLater(GameObject go, float delay = 0f) => _pendingDestroy.Add((go, Time.TimeAsDouble + Math.Max(0f, delay), true));
 
     /// <summary>
     /// Takes an object out of the scene as a destroy would (switched off, its routines stopped and
@@ -47,12 +47,11 @@ public sealed partial class GameHost
             for (int j = 0; j < components.Count; j++)
             {
                 var c = components[j];
+                // out of the host's lists first: a renderer taken out here is not also noted as
+                // gone, which would take it out again, from its next life, at the next tidy-up
+                if (c is Behaviour b) Unregister(b);
                 c.Detach();
-                if (c is Behaviour b)
-                {
-                    Unregister(b);
-                    b.ResetForReuse(b.Enabled);
-                }
+                if (c is Behaviour reused) reused.ResetForReuse(reused.Enabled);
             }
             o.Woken = false;
             o.MarkRetired();

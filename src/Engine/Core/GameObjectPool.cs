@@ -52,11 +52,17 @@ public sealed class GameObjectPool
     /// Takes <paramref name="go"/> out of the scene at the end of the frame: back to its pool when it
     /// came from one, destroyed otherwise.
     /// </summary>
-    public static void Recycle(GameObject? go)
+    public static void Recycle(GameObject? go) => Recycle(go, 0f);
+
+    /// <summary>
+    /// As <see cref="Recycle(GameObject?)"/>, after <paramref name="delay"/> seconds of scaled time, as
+    /// <see cref="EngineObject.Destroy(EngineObject?, float)"/> would; destroyed in the meantime, it stays destroyed.
+    /// </summary>
+    public static void Recycle(GameObject? go, float delay)
     {
         if (go is null || go.IsDestroyed || go.InPool) return;
-        if (go.Pool is null) { EngineObject.Destroy(go); return; }
-        go.Host.RetireLater(go);
+        if (go.Pool is null) { EngineObject.Destroy(go, delay); return; }
+        go.Host.RetireLater(go, delay);
     }
 
     private GameObject Mark(GameObject go)

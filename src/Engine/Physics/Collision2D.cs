@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Tovi.Engine;
 
-/// <summary>A solid contact as one side sees it: <see cref="Collider"/> is the other side.</summary>
-public sealed class Collision2D
+/// <summary>
+/// A solid contact as one side sees it: <see cref="Collider"/> is the other side. A value, taken
+/// when the contact is reported: a copy kept by a behaviour goes on saying what it said then.
+/// </summary>
+public readonly struct Collision2D
 {
     internal Collision2D(Collider2D collider, Collider2D otherCollider)
     {

@@ -9,10 +9,15 @@ public sealed partial class Physics2DWorld
 
     private Rigidbody2D?[] _colliderRb = new Rigidbody2D?[16];
 
+    // contacts that ended go back here once their exits have been delivered, and stand for later
+    // ones: a contact is the world's own, nothing outside the step holds one
+    private readonly Stack<Contact> _freeContacts = new();
+    private readonly List<Contact> _endedContacts = new();
+
     private sealed class Contact
     {
-        public required Collider2D A;
-        public required Collider2D B;
+        public Collider2D A = null!;
+        public Collider2D B = null!;
         public Rigidbody2D? BodyA;
         public Rigidbody2D? BodyB;
         public bool Trigger;
@@ -55,7 +60,8 @@ public sealed partial class Physics2DWorld
                     if (known.Trigger) _events.Add(new ContactEvent(ContactKind.Stay, known, 0));
                     continue;
                 }
-                var made = new Contact { A = a, B = b, BodyA = ra, BodyB = rb, Trigger = trigger, Stamp = _stamp };
+                var made = _freeContacts.TryPop(out var free) ? free : new Contact();
+                made.A = a; made.B = b; made.BodyA = ra; made.BodyB = rb; made.Trigger = trigger; made.Stamp = _stamp;
                 _contacts.Add(key, made);
                 // several contacts that begin in one step come nearest first
                 _events.Add(new ContactEvent(ContactKind.Enter, made, Vector2.DistanceSquared(_shapes[i].Center, _shapes[j].Center)));
@@ -67,6 +73,7 @@ public sealed partial class Physics2DWorld
             {
                 if (c.Stamp == _stamp) continue;
                 _ended.Add(key);
+                _endedContacts.Add(c);
                 _events.Add(new ContactEvent(ContactKind.Exit, c, 0));
             }
             foreach (var key in _ended) _contacts.Remove(key);
@@ -369,6 +376,12 @@ public sealed partial class Physics2DWorld
             Send(host, e.Kind, c, c.B, c.A, c.BodyB);
         }
         _events.Clear();
+        foreach (var c in _endedContacts)
+        {
+            c.A = null!; c.B = null!; c.BodyA = null; c.BodyB = null;
+            _freeContacts.Push(c);
+        }
+        _endedContacts.Clear();
     }
 
     /// <summary>Tells the behaviours of <paramref name="self"/>'s object (and of its body's object) about the contact.</summary>
@@ -376,13 +389,13 @@ public sealed partial class Physics2DWorld
     {
         var go = self.GameObject;
         if (go.IsDestroyed) return;
-        Collision2D? collision = c.Trigger ? null : new Collision2D(other, self);
+        var collision = c.Trigger ? default : new Collision2D(other, self);
         SendTo(host, go, kind, c.Trigger, other, collision);
         if (body is not null && !body.IsDestroyed && !ReferenceEquals(body.GameObject, go))
             SendTo(host, body.GameObject, kind, c.Trigger, other, collision);
     }
 
-    private static void SendTo(GameHost host, GameObject go, ContactKind kind, bool trigger, Collider2D other, Collision2D? collision)
+    private static void SendTo(GameHost host, GameObject go, ContactKind kind, bool trigger, Collider2D other, in Collision2D collision)
     {
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -395,8 +408,8 @@ public sealed partial class Physics2DWorld
                     case ContactKind.Enter when trigger: b.OnTriggerEnter2D(other); break;
                     case ContactKind.Stay when trigger: b.OnTriggerStay2D(other); break;
                     case ContactKind.Exit when trigger: b.OnTriggerExit2D(other); break;
-                    case ContactKind.Enter: b.OnCollisionEnter2D(collision!); break;
-                    case ContactKind.Exit: b.OnCollisionExit2D(collision!); break;
+                    case ContactKind.Enter: b.OnCollisionEnter2D(collision); break;
+                    case ContactKind.Exit: b.OnCollisionExit2D(collision); break;
                 }
             }
             catch (Exception ex) { host.ReportException(b, ex); }

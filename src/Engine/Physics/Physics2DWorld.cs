@@ -50,7 +50,23 @@ public sealed partial class Physics2DWorld : IFrameSystem
 
     internal void Add(Rigidbody2D b) => AddOnce(_bodies, b);
     internal void Remove(Rigidbody2D b) => RemoveOne(_bodies, b);
-    internal void Add(Collider2D c) => AddOnce(_colliders, c);
+    internal void Add(Collider2D c)
+    {
+        AddOnce(_colliders, c);
+        // a contact's record for every collider is made with it, when the scene is built, not when
+        // the pair first meets
+        if (_freeContacts.Count + _contacts.Count < _colliders.Count) _freeContacts.Push(new Contact());
+        if (_colliders.Count > _contactRoom)
+        {
+            _contactRoom = Math.Max(16, _colliders.Count * 2);
+            _contacts.EnsureCapacity(_contactRoom);
+            _events.EnsureCapacity(_contactRoom);
+            _ended.EnsureCapacity(_contactRoom);
+            _endedContacts.EnsureCapacity(_contactRoom);
+        }
+    }
+
+    private int _contactRoom;
     internal void Remove(Collider2D c) => RemoveOne(_colliders, c);
     internal void Add(FixedJoint2D j) => AddOnce(_joints, j);
     internal void Remove(FixedJoint2D j) => RemoveOne(_joints, j);

@@ -52,7 +52,59 @@ public sealed class TextRenderer : Renderer
         var color = Color with { A = Color.A * Alpha };
         var font = Font ?? Fonts.Default;
         float size = FittedFontSize;
-        if (font is not null) font.Draw(list, Text, Transform.WorldMatrix, size, color, Alignment, DrawSpace.World);
-        else list.Text(Text, Transform.WorldMatrix, size, color);
+        if (font is null) { list.Text(Text, Transform.WorldMatrix, size, color); return; }
+        if (!LaidOut(font, size)) { font.Draw(list, Text, Transform.WorldMatrix, size, color, Alignment, DrawSpace.World); return; }
+        // each letter's quad placed relative to the renderer, then through its world matrix: the very
+        // product the font works out (its place within the line times the matrix it is handed)
+        var world = Transform.WorldMatrix;
+        var quads = _quads.AsSpan(0, _quadCount);
+        for (int i = 0; i < quads.Length; i++)
+        {
+            ref readonly var q = ref quads[i];
+            list.Quad(q.Texture, q.Source, q.Local * world, color, DrawSpace.World);
+        }
+    }
+
+    // the font's quads for the text, relative to the renderer, kept while the text, its size, its
+    // alignment and the font stay the same (a font that draws anything but quads is asked every frame)
+    private struct LaidQuad
+    {
+        public Texture2D? Texture;
+        public RectInt Source;
+        public Matrix3x2 Local;
+    }
+
+    private LaidQuad[] _quads = [];
+    private int _quadCount;
+    private bool _quadsOnly;
+    private string? _layText;
+    private float _laySize;
+    private TextAlign _layAlign;
+    private IFont? _layFont;
+
+    [ThreadStatic] private static DrawList? t_layout;
+
+    private bool LaidOut(IFont font, float size)
+    {
+        var text = Text;
+        if (ReferenceEquals(_layFont, font) && _laySize == size && _layAlign == Alignment
+            && (ReferenceEquals(_layText, text) || string.Equals(_layText, text, StringComparison.Ordinal)))
+            return _quadsOnly;
+        var scratch = t_layout ??= new DrawList();
+        scratch.Clear();
+        font.Draw(scratch, text, Matrix3x2.Identity, size, Color.White, Alignment, DrawSpace.World);
+        var made = scratch.Commands;
+        _quadsOnly = scratch.PointCount == 0;
+        foreach (ref readonly var c in made)
+            if (c.Kind != DrawKind.Quad || c.Space != DrawSpace.World) _quadsOnly = false;
+        if (_quadsOnly)
+        {
+            if (_quads.Length < made.Length) _quads = new LaidQuad[Math.Max(made.Length, 4)];
+            for (int i = 0; i < made.Length; i++) _quads[i] = new LaidQuad { Texture = made[i].Texture, Source = made[i].Source, Local = made[i].Transform };
+            _quadCount = made.Length;
+        }
+        scratch.Clear();
+        (_layText, _laySize, _layAlign, _layFont) = (text, size, Alignment, font);
+        return _quadsOnly;
     }
 }

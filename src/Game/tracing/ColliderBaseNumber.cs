@@ -42,6 +42,9 @@ public abstract class ColliderBaseNumber : Behaviour, IUpdatable
     {
         LookUpPlayer();
         Init();
+        // the picture's switches are made now, not when the character first passes
+        _showSprite ??= ShowSprite;
+        _hideSprite ??= HideSprite;
         OnCollider += Enter;
         OnExit += Exit;
         if (m_DrawGame.IsAlive())

@@ -340,3 +340,76 @@ public class AudioMixerTests
     public void Bad_clip_shapes_are_refused(int channels, int frequency)
         => Assert.Throws<ArgumentException>(() => AudioClip.Create("x", new float[6], channels, frequency));
 }
+
+public class AudioStartRecordTests
+{
+    [Fact]
+    public void The_record_of_starts_drops_its_oldest_half_past_ten_thousand_and_never_grows_while_playing()
+    {
+        using var host = TestHost.Create();
+        var go = new GameObject("Tapper");
+        var s = go.AddComponent<AudioSource>();
+        var clips = new[] { AudioClip.Create("a", new float[64], 1, 44100), AudioClip.Create("b", new float[64], 1, 44100) };
+        var mixer = host.System<AudioMixer>();
+        void Play(int i) { s.Clip = clips[i % 2]; s.Play(); }
+        Play(0);
+        Assert.Single(mixer.Starts);
+
+        for (int i = 1; i < 100; i++) Play(i);
+        // a record that grows does so in every round; the runtime's own one-off work may land in one
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 3_300; i++) Play(100 + round * 3_300 + i);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(10_000, mixer.Starts.Count);
+
+        // the 10,001st start drops the oldest 5,000 first
+        Play(10_000);
+        Assert.Equal(5_001, mixer.Starts.Count);
+        Assert.Equal(10_001, mixer.StartCount);
+        Assert.Equal(["a", "b"], mixer.Starts.Take(2).Select(x => x.ClipName)); // starts 5,000 and 5,001
+        Assert.Equal(["b", "a"], mixer.Starts.TakeLast(2).Select(x => x.ClipName));
+        Assert.Equal(0, allocated);
+    }
+}
+
+public class MonoMixTests
+{
+    public static TheoryData<double> Starts => new() { 0.3, 1.0, 1.25, 1020.7, 4093.999, 65533.5, (1 << 20) - 2.625 };
+
+    [Theory]
+    [MemberData(nameof(Starts))]
+    public void A_clip_read_at_the_output_rate_mixes_four_at_a_time_to_the_very_samples_of_one_at_a_time(double start)
+    {
+        var rng = new Random(7);
+        var samples = new float[(1 << 20) + 64];
+        for (int k = 0; k < samples.Length; k++) samples[k] = (float)(rng.NextDouble() * 2 - 1);
+        const float gain = 0.37f;
+        const int frames = 41;
+        var fast = new float[frames * 2];
+        var plain = new float[frames * 2];
+        for (int k = 0; k < fast.Length; k++) fast[k] = plain[k] = (float)rng.NextDouble() * 0.1f;
+
+        double pos = start;
+        int i = AudioSource.RenderMonoAtRate(samples, ref pos, gain, fast, 0, frames);
+        for (; i < frames; i++, pos += 1.0) Add(samples, pos, gain, fast, i);
+        double plainPos = start;
+        for (int k = 0; k < frames; k++, plainPos += 1.0) Add(samples, plainPos, gain, plain, k);
+
+        Assert.Equal(plainPos, pos);
+        for (int k = 0; k < fast.Length; k++)
+            Assert.True(BitConverter.SingleToInt32Bits(plain[k]) == BitConverter.SingleToInt32Bits(fast[k]), $"sample {k}: {plain[k]:R} vs {fast[k]:R}");
+    }
+
+    private static void Add(float[] s, double pos, float gain, float[] mix, int i)
+    {
+        int a = (int)pos;
+        float f = (float)(pos - a);
+        float v = (s[a] + (s[a + 1] - s[a]) * f) * gain;
+        mix[2 * i] += v;
+        mix[2 * i + 1] += v;
+    }
+}

@@ -121,6 +121,29 @@ public class GameObjectPoolTests
     }
 
     [Fact]
+    public void A_copy_taken_again_stays_drawn_when_other_objects_are_destroyed_later()
+    {
+        using var host = TestHost.Create();
+        var pool = new GameObjectPool(Template(host));
+        var spark = pool.Take(Vector3.Zero, 0f);
+        host.Run(1);
+        GameObjectPool.Recycle(spark);
+        host.Run(1);
+        Assert.Same(spark, pool.Take(Vector3.Zero, 0f));
+        var other = Plain(0.7f);
+        host.Run(1);
+        Assert.Equal(new float[] { 5, 7 }, Reds(host));
+
+        // a destroy makes the host tidy its lists: the copy back in the scene is not what went
+        EngineObject.Destroy(other.GameObject);
+        host.Run(1);
+        Assert.Equal(new float[] { 5 }, Reds(host));
+        EngineObject.Destroy(Plain(0.9f).GameObject);
+        host.Run(1);
+        Assert.Equal(new float[] { 5 }, Reds(host));
+    }
+
+    [Fact]
     public void Kept_copies_of_an_unloaded_scene_are_destroyed_not_used_again_and_a_copy_from_no_pool_is_destroyed()
     {
         using var host = TestHost.Create();

@@ -161,3 +161,65 @@ public class ContactTests
         Assert.False(Physics2D.Raycast(new Vector2(500, 500)));
     }
 }
+
+public class ReusedContactTests
+{
+    private const float Dt = 0.02f;
+
+    private sealed class Keeper : Behaviour
+    {
+        public readonly List<Collision2D> Kept = new();
+        public readonly List<string> Events = new();
+        protected internal override void OnCollisionEnter2D(Collision2D c) { Kept.Add(c); Events.Add("enter " + c.GameObject.Name); }
+        protected internal override void OnCollisionExit2D(Collision2D c) { Kept.Add(c); Events.Add("exit " + c.GameObject.Name); }
+        protected internal override void OnTriggerEnter2D(Collider2D other) => Events.Add("trigger enter " + other.Name);
+        protected internal override void OnTriggerExit2D(Collider2D other) => Events.Add("trigger exit " + other.Name);
+    }
+
+    private static (GameObject Go, Keeper Log) Thing(string name, Vector2 at, bool body, bool trigger = false)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(at, 0);
+        if (body) go.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Dynamic;
+        var c = go.AddComponent<CircleCollider2D>();
+        c.Radius = 50;
+        c.IsTrigger = trigger;
+        return (go, go.AddComponent<Keeper>());
+    }
+
+    [Fact]
+    public void Contacts_that_begin_after_others_ended_report_their_own_sides_and_kept_collisions_keep_what_they_said()
+    {
+        using var host = TestHost.Create();
+        var (ball, ballLog) = Thing("Ball", Vector2.Zero, body: true);
+        var (wall, _) = Thing("Wall", new Vector2(60, 0), body: false);
+        host.Step(Dt);
+        var first = Assert.Single(ballLog.Kept);
+
+        // the first contact ends; then a solid one and a trigger one begin between other colliders
+        ball.Transform.Position = new Vector3(-1000, 0, 0);
+        host.Step(Dt);
+        var (rock, rockLog) = Thing("Rock", new Vector2(500, 0), body: true);
+        var (post, postLog) = Thing("Post", new Vector2(560, 0), body: false);
+        var (zone, zoneLog) = Thing("Zone", new Vector2(-1040, 0), body: false, trigger: true);
+        host.Step(Dt);
+
+        Assert.Equal(["enter Wall", "exit Wall", "trigger enter Zone"], ballLog.Events);
+        Assert.Equal(["enter Post"], rockLog.Events);
+        Assert.Equal(["enter Rock"], postLog.Events);
+        Assert.Equal(["trigger enter Ball"], zoneLog.Events);
+        // a collision handed out earlier still names the sides it was about
+        Assert.Same(wall.GetComponent<Collider2D>(), first.Collider);
+        Assert.Same(ball.GetComponent<Collider2D>(), first.OtherCollider);
+        Assert.Same(rock.GetComponent<Rigidbody2D>(), rockLog.Kept[0].OtherRigidbody);
+        Assert.Same(post.GetComponent<Collider2D>(), rockLog.Kept[0].Collider);
+
+        // and the new contacts end as theirs, once
+        rock.Transform.Position = new Vector3(3000, 0, 0);
+        zone.Transform.Position = new Vector3(-3000, 0, 0);
+        host.Step(Dt);
+        Assert.Equal(["enter Post", "exit Post"], rockLog.Events);
+        Assert.Equal(["trigger enter Ball", "trigger exit Ball"], zoneLog.Events);
+        Assert.Equal(["enter Wall", "exit Wall", "trigger enter Zone", "trigger exit Zone"], ballLog.Events);
+    }
+}

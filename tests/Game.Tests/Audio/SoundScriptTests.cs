@@ -164,6 +164,52 @@ public class SoundScriptTests
     }
 
     [Fact]
+    public void A_cue_over_hands_its_sound_object_to_a_later_cue_which_sounds_as_a_new_one()
+    {
+        var (host, script) = HostWithScript<SfxStoryNumberZero>();
+        using var _h = host;
+        host.RunSeconds(0.7f);
+        // the cues of the first 0.6 s (the dribble has an end time, so its object is its own)
+        var first = script.GetComponentsInChildren<AudioSource>().Where(s => s.Clip?.Name != "Ball-Dribble").ToArray();
+        Assert.Equal(4, first.Length);
+        foreach (var s in first)
+        {
+            // what a sound object may be left with when its clip is over
+            s.Pitch = 2f;
+            s.Mute = true;
+        }
+        host.RunSeconds(1.95f);                       // 2.65 s: their 2 s clips are over, and the basket's cue came
+        Assert.All(first.Where(s => s.Clip?.Name != "Ball-Into-Basket"), s => Assert.DoesNotContain(s, script.GetComponentsInChildren<AudioSource>(true)));
+        var basket = Playing(script, "Ball-Into-Basket").Single();
+        Assert.Contains(basket, first);
+        Assert.Equal(("Sfx_intro", 1f, false, 0.8f, false), (basket.GameObject.Name, basket.Pitch, basket.Mute, basket.Volume, basket.Loop));
+        Assert.Same(script.Transform, basket.Transform.Parent);
+        Assert.Same(basket.Transform, script.Transform.GetChild(script.Transform.ChildCount - 1));
+        Assert.InRange(basket.Time, 0f, 0.1f);
+        host.RunSeconds(2f);
+        Assert.DoesNotContain(basket, script.GetComponentsInChildren<AudioSource>(true));
+    }
+
+    [Fact]
+    public void A_fade_begun_on_a_cue_that_ends_does_not_reach_the_later_cue_that_took_its_object()
+    {
+        var (host, script) = HostWithScript<SfxStoryNumberZero>();
+        using var _h = host;
+        host.RunSeconds(1.9f);
+        var first = new[] { Playing(script, "Baby-Chuckle").Single(), Playing(script, "Bird-Ambience").Single() };
+        script.StopCues(0.4f);                        // their clips end within the fade
+        host.RunSeconds(0.15f);
+        script.GameObject.SetActive(false);
+        script.GameObject.SetActive(true);            // the list starts again: new cues at once
+        host.RunSeconds(0.1f);
+        var again = new[] { Playing(script, "Baby-Chuckle").Single(), Playing(script, "Bird-Ambience").Single() };
+        Assert.All(again, s => Assert.Contains(s, first));
+
+        host.RunSeconds(0.5f);                        // past the end of the old fade
+        Assert.All(again, s => Assert.Equal((false, true, 0.8f), (s.IsDestroyed, s.IsPlaying, s.Volume)));
+    }
+
+    [Fact]
     public void An_absent_clip_leaves_a_silent_sound_object_in_place()
     {
         var (host, script) = HostWithScript<SoundIntro>(s => s.m_BG = null);

@@ -26,7 +26,7 @@ public class SoundIntro : Behaviour
         yield return WaitForSeconds.For(time);
         if (timeEnd == -1f)
         {
-            PlaySound(clip, volum, loop);
+            PlayCue(clip, volum, loop);
             yield break;
         }
         var sfx = PlaySound(clip, volum, loop);
@@ -52,6 +52,48 @@ public class SoundIntro : Behaviour
     }
 
     public void StopSound(GameObject? sfx) => Destroy(sfx);
+
+    /// <summary>The name the template of the cues' sound objects is registered and loaded under.</summary>
+    public const string CUE_SOUND_PATH = "Sfx_intro";
+
+    // sound objects of cues without an end time: nobody keeps one (the routine lets it go at once),
+    // so one whose clip is over goes back here and stands for a later cue
+    private GameObjectPool? _cueSounds;
+
+    /// <summary>
+    /// <see cref="PlaySound"/> for a cue whose object nobody keeps: the same "Sfx_intro" child, taken
+    /// from the sounds of earlier cues that are over when there is one; it leaves the scene when its
+    /// clip is over (and is destroyed, as any, by <see cref="StopCues"/>).
+    /// </summary>
+    private void PlayCue(AudioClip? clip, float volum, bool loop)
+    {
+        var pool = CueSounds();
+        if (pool is null) { PlaySound(clip, volum, loop); return; }
+        var go = pool.Take();
+        var source = go.GetComponent<AudioSource>()!;
+        source.Clip = clip;
+        source.Play();
+        source.Loop = loop;
+        source.Volume = volum * p_MixVolume;
+        go.Transform.SetParent(Transform, false);
+        if (!loop && clip is not null) GameObjectPool.Recycle(go, clip.Length);
+    }
+
+    private GameObjectPool? CueSounds()
+    {
+        if (_cueSounds is { Template.IsDestroyed: false }) return _cueSounds;
+        var resources = GameHost.Current.Resources;
+        if (!resources.Exists<GameObject>(CUE_SOUND_PATH))
+            resources.RegisterTemplate(CUE_SOUND_PATH, static () =>
+            {
+                var go = new GameObject(CUE_SOUND_PATH);
+                // a cue sounds when it fires, not again whenever the animation object is switched back on
+                go.AddComponent<AudioSource>().PlayOnAwake = false;
+                return go;
+            });
+        var template = resources.Load<GameObject>(CUE_SOUND_PATH);
+        return _cueSounds = template is null ? null : new GameObjectPool(template);
+    }
 
     /// <summary>
     /// Ends the track: cues still to come are dropped and what is sounding fades out over
