@@ -38,8 +38,76 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         // pictures kept in files are decoded on worker threads while the first scene is built, with
         // the mip levels this driver made for them in an earlier run
         ETexture.MipmapDriver = _mipmapDriver;
+        // those that come ready before the first frame may go to the GPU while the main thread would wait
+        ETexture.AheadReady = _aheadReady.Enqueue;
         ETexture.LoadAhead();
     }
+
+    private readonly AheadQueue _aheadReady = new();
+
+    /// <summary>Pictures read ahead for the first frame, in the order they came ready, and a signal when one comes.</summary>
+    private sealed class AheadQueue
+    {
+        private readonly System.Collections.Concurrent.ConcurrentQueue<ETexture> _ready = new();
+        public readonly AutoResetEvent Signal = new(false);
+
+        public void Enqueue(ETexture t)
+        {
+            _ready.Enqueue(t);
+            Signal.Set();
+        }
+
+        public bool TryTake(out ETexture t) => _ready.TryDequeue(out t!);
+        public void Clear() => _ready.Clear();
+    }
+
+    /// <summary>
+    /// Uploads the pictures the first scene asked for as their pixels come ready (read ahead on
+    /// workers), until <paramref name="until"/> is done: the main thread would only wait for it
+    /// meanwhile, and the first frame then draws with them at once. Nothing after the first frame.
+    /// </summary>
+    public void UploadAhead(Task until)
+    {
+        if (_firstFrameDrawn) return;
+        var wake = new WaitHandle[] { _aheadReady.Signal, ((IAsyncResult)until).AsyncWaitHandle };
+        if (!_warmed)
+        {
+            _warmed = true;
+            WarmDrawing();
+        }
+        // one at a time, so that the main thread goes on as soon as what it waits for is done
+        while (!until.IsCompleted)
+        {
+            if (_aheadReady.TryTake(out var t)) Upload(t);
+            else WaitHandle.WaitAny(wake);
+        }
+    }
+
+    private bool _firstFrameDrawn, _warmed;
+
+    /// <summary>
+    /// Draws a speck of each kind the frames draw (a mipmapped picture, a plain colour) into the hidden
+    /// buffer, so that the driver makes its drawing code for them now rather than in the first frame,
+    /// which clears that buffer before it draws.
+    /// </summary>
+    private unsafe void WarmDrawing()
+    {
+        // a 2 x 2 picture with its one level below given, as the kept atlas pages are uploaded: the
+        // driver makes no mip levels for it (that costs more than it saves)
+        byte* speck = stackalloc byte[(2 * 2 + 1) * 4];
+        new Span<byte>(speck, (2 * 2 + 1) * 4).Fill(255);
+        uint id = Rlgl.LoadTexture(speck, 2, 2, PixelFormat.UncompressedR8G8B8A8, 2);
+        var t = new RTexture { Id = id, Width = 2, Height = 2, Mipmaps = 2, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        var white = new RColor(255, 255, 255, 255);
+        TexturedQuad(id, new(0, 0), new(2, 0), new(2, 2), new(0, 2), 0f, 1f, 0f, 1f, white);
+        TexturedQuad(Rlgl.GetTextureIdDefault(), new(0, 0), new(2, 0), new(2, 2), new(0, 2), 0f, 1f, 0f, 1f, white);
+        Rlgl.DrawRenderBatchActive();
+        _speck = t;
+    }
+
+    private RTexture? _speck;
 
     private const uint GlTexture2D = 0x0DE1, GlRgba = 0x1908, GlUnsignedByte = 0x1401, GlRenderer = 0x1F01, GlVersion = 0x1F02;
 
@@ -159,6 +227,15 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
             }
         }
         Raylib_cs.Raylib.EndDrawing();
+        if (!_firstFrameDrawn)
+        {
+            // later pictures are uploaded when first drawn
+            _firstFrameDrawn = true;
+            ETexture.AheadReady = null;
+            _aheadReady.Clear();
+            if (_speck is { } speck) Raylib_cs.Raylib.UnloadTexture(speck);
+            _speck = null;
+        }
         if (_toKeep.Count > 0 && _framesDrawn++ > 0 && !_released && _toKeep.Dequeue() is { BackendHandle: UploadedTexture kept, MipmapStore: { } store })
             store.Keep(_mipmapDriver!, ReadLevels(kept.Texture));
         if (_released)
@@ -299,10 +376,12 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
     private unsafe RTexture Upload(ETexture texture)
     {
         if (texture.BackendHandle is UploadedTexture up && up.Version == texture.Version) return up.Texture;
+        // the version the pixels read below belong to (a texture's pixels may be replaced on another thread meanwhile)
+        int version = texture.Version;
         if (texture.BackendHandle is UploadedTexture stale)
         {
             fixed (byte* px = texture.Pixels) Raylib_cs.Raylib.UpdateTexture(stale.Texture, px);
-            texture.BackendHandle = stale with { Version = texture.Version };
+            texture.BackendHandle = stale with { Version = version };
             return stale.Texture;
         }
         RTexture t;
@@ -334,7 +413,7 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Clamp); // atlas neighbours must not bleed into an edge
         _uploaded.Add(texture);
-        texture.BackendHandle = new UploadedTexture(t, texture.Version);
+        texture.BackendHandle = new UploadedTexture(t, version);
         // the GPU holds the picture now; one that can be read again from its file need not stay in memory too
         if (fromMemory && texture.PixelsLoaded && texture.ReleasePixels()) _released = true;
         return t;
@@ -373,6 +452,10 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         }
         _uploaded.Clear();
         _toKeep.Clear();
+        ETexture.AheadReady = null;
+        _aheadReady.Clear();
+        ETexture.StopLoadingAhead();
+        _aheadReady.Signal.Dispose();
         ETexture.MipmapDriver = null;
         Raylib_cs.Raylib.CloseWindow();
     }
