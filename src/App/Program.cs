@@ -105,6 +105,7 @@ namespace Tovi.App
                 report.MarkStartup("window", RunReport.SinceProcessStart());
                 // the sky's colour, not a black window, while the pictures are drawn on a first start
                 window.ShowColour(GameContent.StartColour);
+                window.OpenAudioDevice();
                 // the pictures the scene asks for go to the GPU as they are read, while it is built
                 window.UploadAhead(building);
                 building.GetAwaiter().GetResult();

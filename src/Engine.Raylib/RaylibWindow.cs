@@ -168,6 +168,19 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         _audio = RaylibAudioOutput.TryOpen(fill, log);
     }
 
+    /// <summary>
+    /// Opens the sound device itself now (it takes a while) while the main thread would only wait;
+    /// <see cref="OpenAudio"/> then connects the mix to it (and says when there is none).
+    /// </summary>
+    public void OpenAudioDevice()
+    {
+        if (_audio is not null || _deviceOpened) return;
+        _deviceOpened = true;
+        Raylib_cs.Raylib.InitAudioDevice();
+    }
+
+    private bool _deviceOpened;
+
     /// <summary>Feeds the device stream with freshly mixed samples when it asks for them.</summary>
     public void PumpAudio() => _audio?.Pump();
 
@@ -444,6 +457,8 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
     public void Dispose()
     {
         _audio?.Dispose();
+        // a device opened ahead that the game never came to use
+        if (_audio is null && _deviceOpened && Raylib_cs.Raylib.IsAudioDeviceReady()) Raylib_cs.Raylib.CloseAudioDevice();
         // the GPU copies go with the window: a window opened later in this process uploads afresh
         foreach (var t in _uploaded)
         {
