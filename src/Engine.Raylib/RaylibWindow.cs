@@ -78,10 +78,20 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         // one at a time, so that the main thread goes on as soon as what it waits for is done
         while (!until.IsCompleted)
         {
-            if (_aheadReady.TryTake(out var t)) Upload(t);
-            else WaitHandle.WaitAny(wake);
+            if (!_aheadReady.TryTake(out var t)) WaitHandle.WaitAny(wake);
+            else if (t.BackendHandle is null)
+            {
+                // drawn with at once: the driver settles the picture and lets go of what it held
+                // while taking it in, rather than holding that for every page until the first frame
+                Speck(Upload(t).Id);
+                Rlgl.DrawRenderBatchActive();
+            }
         }
     }
+
+    /// <summary>A pixel of a picture in the top left corner of the hidden buffer, which the next frame clears.</summary>
+    private void Speck(uint textureId)
+        => TexturedQuad(textureId, new(0, 0), new(1, 0), new(1, 1), new(0, 1), 0f, 1f, 0f, 1f, new RColor(255, 255, 255, 255));
 
     private bool _firstFrameDrawn, _warmed;
 
@@ -100,9 +110,8 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         var t = new RTexture { Id = id, Width = 2, Height = 2, Mipmaps = 2, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        var white = new RColor(255, 255, 255, 255);
-        TexturedQuad(id, new(0, 0), new(2, 0), new(2, 2), new(0, 2), 0f, 1f, 0f, 1f, white);
-        TexturedQuad(Rlgl.GetTextureIdDefault(), new(0, 0), new(2, 0), new(2, 2), new(0, 2), 0f, 1f, 0f, 1f, white);
+        Speck(id);
+        Speck(Rlgl.GetTextureIdDefault());
         Rlgl.DrawRenderBatchActive();
         _speck = t;
     }
