@@ -78,7 +78,12 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         // one at a time, so that the main thread goes on as soon as what it waits for is done
         while (!until.IsCompleted)
         {
-            if (!_aheadReady.TryTake(out var t)) WaitHandle.WaitAny(wake);
+            if (!_aheadReady.TryTake(out var t))
+            {
+                // a long wait with nothing to upload: the pictures are being drawn afresh, and will
+                // come without mip levels, so the driver's code for making them is made meanwhile
+                if (WaitHandle.WaitAny(wake, _mipmapsWarmed ? Timeout.Infinite : LongWaitMs) == WaitHandle.WaitTimeout) WarmMipmaps();
+            }
             else if (t.BackendHandle is null)
             {
                 // drawn with at once: the driver settles the picture and lets go of what it held
@@ -113,10 +118,31 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         Speck(id);
         Speck(Rlgl.GetTextureIdDefault());
         Rlgl.DrawRenderBatchActive();
-        _speck = t;
+        _warmTextures.Add(t);
     }
 
-    private RTexture? _speck;
+    /// <summary>Longer than pictures kept in files take to be read; drawing them afresh takes several times this.</summary>
+    private const int LongWaitMs = 150;
+    private bool _mipmapsWarmed;
+
+    /// <summary>Has the driver make mip levels for a tiny picture, and draws with it into the hidden buffer.</summary>
+    private unsafe void WarmMipmaps()
+    {
+        _mipmapsWarmed = true;
+        byte* px = stackalloc byte[4 * 4 * 4];
+        new Span<byte>(px, 4 * 4 * 4).Fill(255);
+        var image = new RImage { Data = px, Width = 4, Height = 4, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var t = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.GenTextureMipmaps(ref t);
+        Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        Speck(t.Id);
+        Rlgl.DrawRenderBatchActive();
+        _warmTextures.Add(t);
+    }
+
+    // the warming's own pictures, unloaded after the first frame
+    private readonly List<RTexture> _warmTextures = new();
 
     private const uint GlTexture2D = 0x0DE1, GlRgba = 0x1908, GlUnsignedByte = 0x1401, GlRenderer = 0x1F01, GlVersion = 0x1F02;
 
@@ -255,8 +281,8 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
             _firstFrameDrawn = true;
             ETexture.AheadReady = null;
             _aheadReady.Clear();
-            if (_speck is { } speck) Raylib_cs.Raylib.UnloadTexture(speck);
-            _speck = null;
+            foreach (var warm in _warmTextures) Raylib_cs.Raylib.UnloadTexture(warm);
+            _warmTextures.Clear();
         }
         if (_toKeep.Count > 0 && _framesDrawn++ > 0 && !_released && _toKeep.Dequeue() is { BackendHandle: UploadedTexture kept, MipmapStore: { } store })
             store.Keep(_mipmapDriver!, ReadLevels(kept.Texture));
