@@ -197,7 +197,7 @@ namespace Tovi.App
                 afterStep();
                 return host.Render(null);
             });
-            window.UploadAhead(stepping);
+            window.UploadAhead(stepping, rest: true);
             window.Render(stepping.GetAwaiter().GetResult());
             afterDraw();
             host.PumpAudio();

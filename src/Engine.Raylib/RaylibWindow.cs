@@ -64,9 +64,10 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
     /// <summary>
     /// Uploads the pictures the first scene asked for as their pixels come ready (read ahead on
     /// workers), until <paramref name="until"/> is done: the main thread would only wait for it
-    /// meanwhile, and the first frame then draws with them at once. Nothing after the first frame.
+    /// meanwhile, and the first frame then draws with them at once. With <paramref name="rest"/>,
+    /// those ready by then are uploaded too, as the first frame would upload them. Nothing after the first frame.
     /// </summary>
-    public void UploadAhead(Task until)
+    public void UploadAhead(Task until, bool rest = false)
     {
         if (_firstFrameDrawn) return;
         var wake = new WaitHandle[] { _aheadReady.Signal, ((IAsyncResult)until).AsyncWaitHandle };
@@ -84,14 +85,18 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
                 // come without mip levels, so the driver's code for making them is made meanwhile
                 if (WaitHandle.WaitAny(wake, _mipmapsWarmed ? Timeout.Infinite : LongWaitMs) == WaitHandle.WaitTimeout) WarmMipmaps();
             }
-            else if (t.BackendHandle is null)
-            {
-                // drawn with at once: the driver settles the picture and lets go of what it held
-                // while taking it in, rather than holding that for every page until the first frame
-                Speck(Upload(t).Id);
-                Rlgl.DrawRenderBatchActive();
-            }
+            else UploadNow(t);
         }
+        while (rest && _aheadReady.TryTake(out var t)) UploadNow(t);
+    }
+
+    private void UploadNow(ETexture t)
+    {
+        if (t.BackendHandle is not null) return;
+        // drawn with at once: the driver settles the picture and lets go of what it held while
+        // taking it in, rather than holding that for every page until the end of the first frame
+        Speck(Upload(t).Id);
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>A pixel of a picture in the top left corner of the hidden buffer, which the next frame clears.</summary>
@@ -275,6 +280,13 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
             }
         }
         Raylib_cs.Raylib.EndDrawing();
+        if (_firstFrameDrawn && !_trimmed)
+        {
+            // the driver let go of what it held while taking the pages in, in pieces: hand those
+            // back to the system once the first frame is on the screen, rather than keep them all run
+            _trimmed = true;
+            CHeap.Trim();
+        }
         if (!_firstFrameDrawn)
         {
             // later pictures are uploaded when first drawn
@@ -511,4 +523,22 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
     }
 
     private sealed record UploadedTexture(RTexture Texture, int Version);
+
+    private bool _trimmed;
+
+    /// <summary>The C heap's free memory given back to the system, where the C library can (glibc).</summary>
+    private static class CHeap
+    {
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+        private static extern int MallocTrim(nuint pad);
+
+        private static bool s_none = !OperatingSystem.IsLinux();
+
+        public static void Trim()
+        {
+            if (s_none) return;
+            try { MallocTrim(0); }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { s_none = true; }
+        }
+    }
 }
