@@ -81,9 +81,14 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         {
             if (!_aheadReady.TryTake(out var t))
             {
-                // a long wait with nothing to upload: the pictures are being drawn afresh, and will
-                // come without mip levels, so the driver's code for making them is made meanwhile
-                if (WaitHandle.WaitAny(wake, _mipmapsWarmed ? Timeout.Infinite : LongWaitMs) == WaitHandle.WaitTimeout) WarmMipmaps();
+                // a long wait while no scene has asked for a picture yet: the pictures are being
+                // drawn afresh and will come without mip levels, so the driver's code for making
+                // them is made meanwhile (read from files, they come with their levels)
+                if (WaitHandle.WaitAny(wake, _mipmapsWarmed ? Timeout.Infinite : LongWaitMs) == WaitHandle.WaitTimeout)
+                {
+                    if (ETexture.AnyWanted) _mipmapsWarmed = true;
+                    else WarmMipmaps();
+                }
             }
             else UploadNow(t);
         }
@@ -126,7 +131,7 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         _warmTextures.Add(t);
     }
 
-    /// <summary>Longer than pictures kept in files take to be read; drawing them afresh takes several times this.</summary>
+    /// <summary>Longer than the content takes to register when its pictures are kept in files; drawing them afresh takes several times this.</summary>
     private const int LongWaitMs = 150;
     private bool _mipmapsWarmed;
 

@@ -150,6 +150,7 @@ public sealed class Texture2D
             _wanted = true;
             if (s_loadAhead) QueueAhead(this);
             else s_waiting.Add(this);
+            s_anyWanted = true;
         }
     }
 
@@ -164,6 +165,11 @@ public sealed class Texture2D
     }
 
     private static Action<Texture2D>? s_aheadReady;
+
+    /// <summary>True once any picture was said to be wanted (a scene is being built and asks for them).</summary>
+    internal static bool AnyWanted => Volatile.Read(ref s_anyWanted);
+
+    private static bool s_anyWanted;
 
     /// <summary>
     /// From now on, wanted textures with a loader are read at once on worker threads instead of
