@@ -100,18 +100,18 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         if (t.BackendHandle is not null) return;
         // drawn with at once: the driver settles the picture and lets go of what it held while
         // taking it in, rather than holding that for every page until the end of the first frame
-        Speck(Upload(t).Id);
+        PixelOf(Upload(t).Id);
         Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>A pixel of a picture in the top left corner of the hidden buffer, which the next frame clears.</summary>
-    private void Speck(uint textureId)
+    private void PixelOf(uint textureId)
         => TexturedQuad(textureId, new(0, 0), new(1, 0), new(1, 1), new(0, 1), 0f, 1f, 0f, 1f, new RColor(255, 255, 255, 255));
 
     private bool _firstFrameDrawn, _warmed;
 
     /// <summary>
-    /// Draws a speck of each kind the frames draw (a mipmapped picture, a plain colour) into the hidden
+    /// Draws a pixel of each kind the frames draw (a mipmapped picture, a plain colour) into the hidden
     /// buffer, so that the driver makes its drawing code for them now rather than in the first frame,
     /// which clears that buffer before it draws.
     /// </summary>
@@ -119,14 +119,14 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
     {
         // a 2 x 2 picture with its one level below given, as the kept atlas pages are uploaded: the
         // driver makes no mip levels for it (that costs more than it saves)
-        byte* speck = stackalloc byte[(2 * 2 + 1) * 4];
-        new Span<byte>(speck, (2 * 2 + 1) * 4).Fill(255);
-        uint id = Rlgl.LoadTexture(speck, 2, 2, PixelFormat.UncompressedR8G8B8A8, 2);
+        byte* white = stackalloc byte[(2 * 2 + 1) * 4];
+        new Span<byte>(white, (2 * 2 + 1) * 4).Fill(255);
+        uint id = Rlgl.LoadTexture(white, 2, 2, PixelFormat.UncompressedR8G8B8A8, 2);
         var t = new RTexture { Id = id, Width = 2, Height = 2, Mipmaps = 2, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        Speck(id);
-        Speck(Rlgl.GetTextureIdDefault());
+        PixelOf(id);
+        PixelOf(Rlgl.GetTextureIdDefault());
         Rlgl.DrawRenderBatchActive();
         _warmTextures.Add(t);
     }
@@ -146,7 +146,7 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         Raylib_cs.Raylib.GenTextureMipmaps(ref t);
         Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        Speck(t.Id);
+        PixelOf(t.Id);
         Rlgl.DrawRenderBatchActive();
         _warmTextures.Add(t);
     }
