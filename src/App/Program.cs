@@ -106,6 +106,9 @@ namespace Tovi.App
                 report.MarkStartup("window", RunReport.SinceProcessStart());
                 // the sky's colour, not a black window, while the pictures are drawn on a first start
                 window.ShowColour(GameContent.StartColour);
+                window.OpenAudioDevice();
+                // the pictures the scene asks for go to the GPU as they are read, while it is built
+                window.UploadAhead(building);
                 building.GetAwaiter().GetResult();
                 if (GameContent.WindowIcon() is { } icon) window.SetIcon(icon);
                 report.MarkStartup("icon", RunReport.SinceProcessStart());
@@ -151,7 +154,8 @@ namespace Tovi.App
                     script?.Feed(host.Input, f);
                     player?.BeforeFrame(f);
                     float dt = o.Dt ?? (window is null || f == 0 ? DefaultStep : Math.Clamp(window.FrameTime, 0.0001f, 0.25f));
-                    host.RunFrame(dt, backend, afterStep, afterDraw);
+                    if (f == 0 && window is not null) FirstWindowFrame(host, window, dt, afterStep, afterDraw);
+                    else host.RunFrame(dt, backend, afterStep, afterDraw);
                     pacing?.FrameEnded();
                     if (o.ScreenshotAt.Count > 0 && f >= lastShot && o.Frames is null && window is not null && o.DumpFile is null) break;
                     // a player that is done gets a second more for the scene it opened, then the run ends
@@ -188,6 +192,25 @@ namespace Tovi.App
             foreach (var e in errors) Console.Error.WriteLine($"[error] {e}");
             if (errors.Count == 0) Console.WriteLine($"Pictures drawn into {dir}");
             return errors.Count == 0 ? 0 : 1;
+        }
+
+        /// <summary>
+        /// The first frame in the window, as <see cref="GameHost.RunFrame"/> makes it, but its step and
+        /// its list of things to draw are made on a worker while the pictures the scene asked for go
+        /// to the GPU here (the window only, which no step touches); then the window draws it.
+        /// </summary>
+        private static void FirstWindowFrame(GameHost host, RaylibWindow window, float dt, Action afterStep, Action afterDraw)
+        {
+            var stepping = Task.Run(() =>
+            {
+                host.Step(dt);
+                afterStep();
+                return host.Render(null);
+            });
+            window.UploadAhead(stepping, rest: true);
+            window.Render(stepping.GetAwaiter().GetResult());
+            afterDraw();
+            host.PumpAudio();
         }
 
         private static string ShotPath(string file, long frame, bool many)

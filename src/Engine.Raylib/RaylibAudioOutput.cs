@@ -18,7 +18,8 @@ internal sealed class RaylibAudioOutput : IDisposable
 
     public static RaylibAudioOutput? TryOpen(Action<float[]> fill, LogSink log)
     {
-        Raylib_cs.Raylib.InitAudioDevice();
+        // the window may have opened the device already, while it waited for the game
+        if (!Raylib_cs.Raylib.IsAudioDeviceReady()) Raylib_cs.Raylib.InitAudioDevice();
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
             log.Info("No sound device could be opened; the game runs silently");

@@ -38,8 +38,121 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         // pictures kept in files are decoded on worker threads while the first scene is built, with
         // the mip levels this driver made for them in an earlier run
         ETexture.MipmapDriver = _mipmapDriver;
+        // those that come ready before the first frame may go to the GPU while the main thread would wait
+        ETexture.AheadReady = _aheadReady.Enqueue;
         ETexture.LoadAhead();
     }
+
+    private readonly AheadQueue _aheadReady = new();
+
+    /// <summary>Pictures read ahead for the first frame, in the order they came ready, and a signal when one comes.</summary>
+    private sealed class AheadQueue
+    {
+        private readonly System.Collections.Concurrent.ConcurrentQueue<ETexture> _ready = new();
+        public readonly AutoResetEvent Signal = new(false);
+
+        public void Enqueue(ETexture t)
+        {
+            _ready.Enqueue(t);
+            Signal.Set();
+        }
+
+        public bool TryTake(out ETexture t) => _ready.TryDequeue(out t!);
+        public void Clear() => _ready.Clear();
+    }
+
+    /// <summary>
+    /// Uploads the pictures the first scene asked for as their pixels come ready (read ahead on
+    /// workers), until <paramref name="until"/> is done: the main thread would only wait for it
+    /// meanwhile, and the first frame then draws with them at once. With <paramref name="rest"/>,
+    /// those ready by then are uploaded too, as the first frame would upload them. Nothing after the first frame.
+    /// </summary>
+    public void UploadAhead(Task until, bool rest = false)
+    {
+        if (_firstFrameDrawn) return;
+        var wake = new WaitHandle[] { _aheadReady.Signal, ((IAsyncResult)until).AsyncWaitHandle };
+        if (!_warmed)
+        {
+            _warmed = true;
+            WarmDrawing();
+        }
+        // one at a time, so that the main thread goes on as soon as what it waits for is done
+        while (!until.IsCompleted)
+        {
+            if (!_aheadReady.TryTake(out var t))
+            {
+                // a long wait while no scene has asked for a picture yet: the pictures are being
+                // drawn afresh and will come without mip levels, so the driver's code for making
+                // them is made meanwhile (read from files, they come with their levels)
+                if (WaitHandle.WaitAny(wake, _mipmapsWarmed ? Timeout.Infinite : LongWaitMs) == WaitHandle.WaitTimeout)
+                {
+                    if (ETexture.AnyWanted) _mipmapsWarmed = true;
+                    else WarmMipmaps();
+                }
+            }
+            else UploadNow(t);
+        }
+        while (rest && _aheadReady.TryTake(out var t)) UploadNow(t);
+    }
+
+    private void UploadNow(ETexture t)
+    {
+        if (t.BackendHandle is not null) return;
+        // drawn with at once: the driver settles the picture and lets go of what it held while
+        // taking it in, rather than holding that for every page until the end of the first frame
+        PixelOf(Upload(t).Id);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>A pixel of a picture in the top left corner of the hidden buffer, which the next frame clears.</summary>
+    private void PixelOf(uint textureId)
+        => TexturedQuad(textureId, new(0, 0), new(1, 0), new(1, 1), new(0, 1), 0f, 1f, 0f, 1f, new RColor(255, 255, 255, 255));
+
+    private bool _firstFrameDrawn, _warmed;
+
+    /// <summary>
+    /// Draws a pixel of each kind the frames draw (a mipmapped picture, a plain colour) into the hidden
+    /// buffer, so that the driver makes its drawing code for them now rather than in the first frame,
+    /// which clears that buffer before it draws.
+    /// </summary>
+    private unsafe void WarmDrawing()
+    {
+        // a 2 x 2 picture with its one level below given, as the kept atlas pages are uploaded: the
+        // driver makes no mip levels for it (that costs more than it saves)
+        byte* white = stackalloc byte[(2 * 2 + 1) * 4];
+        new Span<byte>(white, (2 * 2 + 1) * 4).Fill(255);
+        uint id = Rlgl.LoadTexture(white, 2, 2, PixelFormat.UncompressedR8G8B8A8, 2);
+        var t = new RTexture { Id = id, Width = 2, Height = 2, Mipmaps = 2, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        PixelOf(id);
+        PixelOf(Rlgl.GetTextureIdDefault());
+        Rlgl.DrawRenderBatchActive();
+        _warmTextures.Add(t);
+    }
+
+    /// <summary>Longer than the content takes to register when its pictures are kept in files; drawing them afresh takes several times this.</summary>
+    private const int LongWaitMs = 150;
+    private bool _mipmapsWarmed;
+
+    /// <summary>Has the driver make mip levels for a tiny picture, and draws with it into the hidden buffer.</summary>
+    private unsafe void WarmMipmaps()
+    {
+        _mipmapsWarmed = true;
+        byte* px = stackalloc byte[4 * 4 * 4];
+        new Span<byte>(px, 4 * 4 * 4).Fill(255);
+        var image = new RImage { Data = px, Width = 4, Height = 4, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var t = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.GenTextureMipmaps(ref t);
+        Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        PixelOf(t.Id);
+        Rlgl.DrawRenderBatchActive();
+        _warmTextures.Add(t);
+    }
+
+    // the warming's own pictures, unloaded after the first frame
+    private readonly List<RTexture> _warmTextures = new();
 
     private const uint GlTexture2D = 0x0DE1, GlRgba = 0x1908, GlUnsignedByte = 0x1401, GlRenderer = 0x1F01, GlVersion = 0x1F02;
 
@@ -100,6 +213,19 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         _audio = RaylibAudioOutput.TryOpen(fill, log);
     }
 
+    /// <summary>
+    /// Opens the sound device itself now (it takes a while) while the main thread would only wait;
+    /// <see cref="OpenAudio"/> then connects the mix to it (and says when there is none).
+    /// </summary>
+    public void OpenAudioDevice()
+    {
+        if (_audio is not null || _deviceOpened) return;
+        _deviceOpened = true;
+        Raylib_cs.Raylib.InitAudioDevice();
+    }
+
+    private bool _deviceOpened;
+
     /// <summary>Feeds the device stream with freshly mixed samples when it asks for them.</summary>
     public void PumpAudio() => _audio?.Pump();
 
@@ -159,6 +285,22 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
             }
         }
         Raylib_cs.Raylib.EndDrawing();
+        if (_firstFrameDrawn && !_trimmed)
+        {
+            // the driver let go of what it held while taking the pages in, in pieces: hand those
+            // back to the system once the first frame is on the screen, rather than keep them all run
+            _trimmed = true;
+            CHeap.Trim();
+        }
+        if (!_firstFrameDrawn)
+        {
+            // later pictures are uploaded when first drawn
+            _firstFrameDrawn = true;
+            ETexture.AheadReady = null;
+            _aheadReady.Clear();
+            foreach (var warm in _warmTextures) Raylib_cs.Raylib.UnloadTexture(warm);
+            _warmTextures.Clear();
+        }
         if (_toKeep.Count > 0 && _framesDrawn++ > 0 && !_released && _toKeep.Dequeue() is { BackendHandle: UploadedTexture kept, MipmapStore: { } store })
             store.Keep(_mipmapDriver!, ReadLevels(kept.Texture));
         if (_released)
@@ -299,10 +441,12 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
     private unsafe RTexture Upload(ETexture texture)
     {
         if (texture.BackendHandle is UploadedTexture up && up.Version == texture.Version) return up.Texture;
+        // the version the pixels read below belong to (a texture's pixels may be replaced on another thread meanwhile)
+        int version = texture.Version;
         if (texture.BackendHandle is UploadedTexture stale)
         {
             fixed (byte* px = texture.Pixels) Raylib_cs.Raylib.UpdateTexture(stale.Texture, px);
-            texture.BackendHandle = stale with { Version = texture.Version };
+            texture.BackendHandle = stale with { Version = version };
             return stale.Texture;
         }
         RTexture t;
@@ -334,7 +478,7 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         Raylib_cs.Raylib.SetTextureWrap(t, TextureWrap.Clamp); // atlas neighbours must not bleed into an edge
         _uploaded.Add(texture);
-        texture.BackendHandle = new UploadedTexture(t, texture.Version);
+        texture.BackendHandle = new UploadedTexture(t, version);
         // the GPU holds the picture now; one that can be read again from its file need not stay in memory too
         if (fromMemory && texture.PixelsLoaded && texture.ReleasePixels()) _released = true;
         return t;
@@ -365,6 +509,8 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
     public void Dispose()
     {
         _audio?.Dispose();
+        // a device opened ahead that the game never came to use
+        if (_audio is null && _deviceOpened && Raylib_cs.Raylib.IsAudioDeviceReady()) Raylib_cs.Raylib.CloseAudioDevice();
         // the GPU copies go with the window: a window opened later in this process uploads afresh
         foreach (var t in _uploaded)
         {
@@ -373,9 +519,31 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         }
         _uploaded.Clear();
         _toKeep.Clear();
+        ETexture.AheadReady = null;
+        _aheadReady.Clear();
+        ETexture.StopLoadingAhead();
+        _aheadReady.Signal.Dispose();
         ETexture.MipmapDriver = null;
         Raylib_cs.Raylib.CloseWindow();
     }
 
     private sealed record UploadedTexture(RTexture Texture, int Version);
+
+    private bool _trimmed;
+
+    /// <summary>The C heap's free memory given back to the system, where the C library can (glibc).</summary>
+    private static class CHeap
+    {
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+        private static extern int MallocTrim(nuint pad);
+
+        private static bool s_none = !OperatingSystem.IsLinux();
+
+        public static void Trim()
+        {
+            if (s_none) return;
+            try { MallocTrim(0); }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { s_none = true; }
+        }
+    }
 }

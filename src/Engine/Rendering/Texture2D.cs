@@ -136,19 +136,40 @@ public sealed class Texture2D
 
     /// <summary>
     /// Says that this picture will be drawn soon: once a window uploads pictures (<see cref="LoadAhead"/>),
-    /// one kept in a file is read on a worker thread meanwhile. Pictures nobody asks for are never read.
+    /// one kept in a file is read on a worker thread meanwhile, and each is told to
+    /// <see cref="AheadReady"/> once its pixels are at hand. Pictures nobody asks for are never read.
     /// </summary>
     public void Wanted()
     {
-        if (_load is null || _wanted) return;
+        if (_wanted) return;
         lock (s_aheadGate)
         {
             if (_wanted) return;
+            // one whose only copy is in memory has nothing to read; it is worth telling about only to a window
+            if (_load is null && !s_loadAhead) return;
             _wanted = true;
             if (s_loadAhead) QueueAhead(this);
             else s_waiting.Add(this);
+            s_anyWanted = true;
         }
     }
+
+    /// <summary>
+    /// Told, on a worker thread, of each wanted picture whose pixels are ready for an upload (read
+    /// ahead, or in memory already), so that a window may upload it before it is first drawn.
+    /// </summary>
+    public static Action<Texture2D>? AheadReady
+    {
+        get => Volatile.Read(ref s_aheadReady);
+        set => Volatile.Write(ref s_aheadReady, value);
+    }
+
+    private static Action<Texture2D>? s_aheadReady;
+
+    /// <summary>True once any picture was said to be wanted (a scene is being built and asks for them).</summary>
+    internal static bool AnyWanted => Volatile.Read(ref s_anyWanted);
+
+    private static bool s_anyWanted;
 
     /// <summary>
     /// From now on, wanted textures with a loader are read at once on worker threads instead of
@@ -166,10 +187,27 @@ public sealed class Texture2D
         foreach (var t in waiting) QueueAhead(t);
     }
 
+    /// <summary>Wanted textures wait to be drawn again, as before <see cref="LoadAhead"/> (the window that uploads them has gone).</summary>
+    public static void StopLoadingAhead()
+    {
+        lock (s_aheadGate) s_loadAhead = false;
+    }
+
     private static void QueueAhead(Texture2D t) => ThreadPool.UnsafeQueueUserWorkItem(static t =>
     {
-        if (t._loadBlock is not null) t.PrepareBlock(MipmapDriver);
-        else t.EnsureLoaded();
+        bool ready;
+        if (t._loadBlock is not null)
+        {
+            t.PrepareBlock(MipmapDriver);
+            lock (t._gate) ready = t._block is not null || t._pixels is not null;
+        }
+        else
+        {
+            t.EnsureLoaded();
+            ready = true;
+        }
+        // one that could not be read is left to its first drawing, which reports it
+        if (ready) AheadReady?.Invoke(t);
     }, t, preferLocal: false);
 
     /// <summary>

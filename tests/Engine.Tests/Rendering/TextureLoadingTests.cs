@@ -112,6 +112,52 @@ public class TextureLoadingTests
     }
 
     [Fact]
+    public void Once_a_window_loads_ahead_each_wanted_picture_is_announced_when_its_pixels_are_at_hand()
+    {
+        int blocks = 0;
+        PixelBlock MakeBlock(string? driver)
+        {
+            Interlocked.Increment(ref blocks);
+            return new PixelBlock(4, 0);
+        }
+        var fromFile = new Texture2D(1, 1, () => [9, 9, 9, 9], MakeBlock, "from file");
+        var inMemory = new Texture2D(1, 1, [7, 7, 7, 7], "in memory");
+        var unwanted = new Texture2D(1, 1, () => [9, 9, 9, 9], MakeBlock, "unwanted");
+        var announced = new System.Collections.Concurrent.ConcurrentBag<Texture2D>();
+        using var both = new CountdownEvent(2);
+        // wanted before any window: read only once one says it uploads
+        fromFile.Wanted();
+        Texture2D.AheadReady = t =>
+        {
+            announced.Add(t);
+            both.Signal();
+        };
+        try
+        {
+            Texture2D.LoadAhead();
+            inMemory.Wanted();
+            inMemory.Wanted();
+            Assert.True(both.Wait(TimeSpan.FromSeconds(30)), "the wanted pictures were never announced");
+            Assert.Equal(new[] { "from file", "in memory" }, announced.Select(t => t.Name).Order());
+
+            // the upload takes the block read ahead; nothing is read twice, nothing unwanted at all
+            using (var block = fromFile.TakeBlock()) Assert.NotNull(block);
+            Assert.Equal(1, blocks);
+            Assert.False(unwanted.PixelsLoaded);
+        }
+        finally
+        {
+            Texture2D.AheadReady = null;
+            Texture2D.StopLoadingAhead();
+        }
+
+        // with the window gone a wanted picture waits to be drawn again
+        var later = new Texture2D(1, 1, () => [9, 9, 9, 9], MakeBlock, "later");
+        later.Wanted();
+        Assert.Equal(1, blocks);
+    }
+
+    [Fact]
     public void A_block_of_the_wrong_size_is_refused_and_the_upload_reads_the_pixels()
     {
         var tex = new Texture2D(2, 2, () => new byte[16], _ => new PixelBlock(4, 0), "odd");
