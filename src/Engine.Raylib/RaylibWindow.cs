@@ -451,7 +451,8 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         }
         RTexture t;
         bool fromMemory = false;
-        using (var block = texture.TakeBlock())
+        // a picture in memory (a digit glyph) may have its levels kept too
+        using (var block = texture.TakeBlock() ?? texture.BlockWithKeptLevels(_mipmapDriver))
         {
             if (block is { HasMipmaps: true })
             {

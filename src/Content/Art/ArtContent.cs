@@ -177,12 +177,21 @@ public static class ArtContent
     internal static Texture2D Kept(string what, string name, int width, int height, Func<Texture2D> make)
     {
         var build = StartBuild();
-        if (build.IsCompletedSuccessfully && build.Result.Atlas.ReadKept(what, width, height, Report, name) is { } kept) return kept;
+        if (build.IsCompletedSuccessfully && build.Result.Atlas.ReadKept(what, width, height, Report, name) is { } kept)
+        {
+            // the levels the window's driver made for it in an earlier run come back with it
+            kept.MipmapStore = build.Result.Atlas.KeptMipmaps(what, width, height);
+            return kept;
+        }
         // made now rather than wait for an atlas still being drawn; written meanwhile
         var made = make();
         build.ContinueWith(t =>
         {
-            if (t.IsCompletedSuccessfully && made.Width == width && made.Height == height) t.Result.Atlas.Keep(what, made);
+            if (t.IsCompletedSuccessfully && made.Width == width && made.Height == height)
+            {
+                t.Result.Atlas.Keep(what, made);
+                made.MipmapStore = t.Result.Atlas.KeptMipmaps(what, width, height);
+            }
         }, TaskScheduler.Default);
         return made;
     }

@@ -384,9 +384,17 @@ public sealed class SpriteAtlas
     private string? KeptPath(string what)
     {
         if (CacheDir is null) return null;
-        var safe = string.Concat(what.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_'));
-        return Path.Combine(CacheDir, $"atlas-{Key}-{safe}.png");
+        return Path.Combine(CacheDir, $"atlas-{Key}-{SafePart(what)}.png");
     }
+
+    private static string SafePart(string what) => string.Concat(what.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_'));
+
+    /// <summary>
+    /// Where the mip levels a driver makes for the picture kept as <paramref name="what"/> are kept
+    /// beside it, as a page's are; null when the atlas is kept nowhere.
+    /// </summary>
+    internal IMipmapStore? KeptMipmaps(string what, int width, int height)
+        => CacheDir is null ? null : new PageMipmaps(CacheDir, Key, SafePart(what), width, height);
 
     /// <summary>The picture kept as <paramref name="what"/>, or null when none is kept (or, reported and deleted, when it is damaged).</summary>
     internal Texture2D? ReadKept(string what, int width, int height, Action<string> problem, string? name = null)
@@ -423,12 +431,15 @@ public sealed class SpriteAtlas
     /// one after the other, in rows half a page wide) under a tag of the driver's name, since another
     /// driver makes them a little differently.
     /// </summary>
-    internal sealed class PageMipmaps(string dir, string key, int page, int width, int height) : IMipmapStore
+    internal sealed class PageMipmaps(string dir, string key, string part, int width, int height) : IMipmapStore
     {
+        public PageMipmaps(string dir, string key, int page, int width, int height)
+            : this(dir, key, page.ToString(System.Globalization.CultureInfo.InvariantCulture), width, height) { }
+
         public string PathFor(string driver)
         {
             var tag = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(driver)))[..12].ToLowerInvariant();
-            return Path.Combine(dir, $"atlas-{key}-{page}-mips-{tag}.png");
+            return Path.Combine(dir, $"atlas-{key}-{part}-mips-{tag}.png");
         }
 
         /// <summary>The kept levels' picture: half a page wide, as many rows as their bytes need.</summary>

@@ -82,7 +82,7 @@ public sealed class TextRenderer : Renderer
     private TextAlign _layAlign;
     private IFont? _layFont;
 
-    [ThreadStatic] private static DrawList? t_layout;
+    [ThreadStatic] private static DrawList? s_layout;
 
     private bool LaidOut(IFont font, float size)
     {
@@ -90,7 +90,7 @@ public sealed class TextRenderer : Renderer
         if (ReferenceEquals(_layFont, font) && _laySize == size && _layAlign == Alignment
             && (ReferenceEquals(_layText, text) || string.Equals(_layText, text, StringComparison.Ordinal)))
             return _quadsOnly;
-        var scratch = t_layout ??= new DrawList();
+        var scratch = s_layout ??= new DrawList();
         scratch.Clear();
         font.Draw(scratch, text, Matrix3x2.Identity, size, Color.White, Alignment, DrawSpace.World);
         var made = scratch.Commands;

@@ -10,6 +10,15 @@ namespace Tovi.Engine;
 public interface IMipmapStore
 {
     void Keep(string driver, byte[] levels);
+
+    /// <summary>True when levels are kept for <paramref name="driver"/> (whole or not: reading them tells).</summary>
+    bool Kept(string driver);
+
+    /// <summary>The bytes reading the kept levels fills (their bytes, rounded up to the store's whole rows).</summary>
+    int RowBytes { get; }
+
+    /// <summary>Reads the levels kept for <paramref name="driver"/> to <paramref name="destination"/>; false when none are kept (or they are damaged).</summary>
+    bool DecodeInto(string driver, nint destination);
 }
 
 /// <summary>
@@ -250,6 +259,25 @@ public sealed class Texture2D
             _block = null;
             return block;
         }
+    }
+
+    /// <summary>
+    /// For a picture whose pixels are in memory: a copy of them with the mip levels kept for
+    /// <paramref name="driver"/> after them, to upload both; null when none are kept.
+    /// </summary>
+    public PixelBlock? BlockWithKeptLevels(string? driver)
+    {
+        if (driver is null || MipmapStore is not { } store || !store.Kept(driver)) return null;
+        var pixels = Pixels;
+        var block = new PixelBlock(pixels.Length, store.RowBytes);
+        if (!store.DecodeInto(driver, block.Data + block.PixelBytes))
+        {
+            block.Dispose();
+            return null;
+        }
+        Marshal.Copy(pixels, 0, block.Data, pixels.Length);
+        block.HasMipmaps = true;
+        return block;
     }
 
     private void PrepareBlock(string? driver)

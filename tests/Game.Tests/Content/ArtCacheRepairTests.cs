@@ -203,6 +203,40 @@ public class ArtCacheRepairTests(ArtCacheRepairTests.GoodCache good) : IClassFix
         finally { Directory.Delete(dir, true); }
     }
 
+    /// <summary>A picture kept beside the atlas (a digit glyph) has its levels kept beside it too, under its own name.</summary>
+    [Fact]
+    public async Task The_levels_a_driver_made_for_a_kept_picture_come_back_with_it_for_that_driver_only()
+    {
+        var (dir, key, _) = CopyOfGoodCache();
+        try
+        {
+            var atlas = SpriteAtlas.TryLoad(dir, key, new List<string>())!;
+            var pixels = Enumerable.Range(0, 8 * 8 * 4).Select(i => (byte)(i * 3)).ToArray();
+            var picture = new Texture2D(8, 8, (byte[])pixels.Clone(), "glyph") { MipmapStore = atlas.KeptMipmaps("glyph-x-3", 8, 8) };
+            Assert.Null(picture.BlockWithKeptLevels("driver A 1.0"));
+
+            var levels = Enumerable.Range(0, Texture2D.MipmapBytes(8, 8)).Select(i => (byte)(i + 1)).ToArray();
+            var store = (SpriteAtlas.PageMipmaps)picture.MipmapStore!;
+            store.Keep("driver A 1.0", levels);
+            await store.Writing;
+            Assert.StartsWith($"atlas-{key}-glyph-x-3-mips-", Path.GetFileName(store.PathFor("driver A 1.0")));
+
+            var again = new Texture2D(8, 8, (byte[])pixels.Clone(), "glyph") { MipmapStore = atlas.KeptMipmaps("glyph-x-3", 8, 8) };
+            using (var block = again.BlockWithKeptLevels("driver A 1.0")!)
+            {
+                Assert.True(block.HasMipmaps);
+                Assert.Equal(levels, LevelsOf(block, levels.Length));
+                var copied = new byte[block.PixelBytes];
+                System.Runtime.InteropServices.Marshal.Copy(block.Data, copied, 0, copied.Length);
+                Assert.Equal(pixels, copied);
+            }
+            Assert.Null(again.BlockWithKeptLevels("driver B 2.0"));
+            Assert.Null(again.BlockWithKeptLevels(null));
+            Assert.False(atlas.KeptMipmaps("glyph-x-4", 8, 8)!.Kept("driver A 1.0"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Theory]
     [MemberData(nameof(KeptPictureDamages))]
     public async Task Damaged_kept_levels_are_reported_once_and_the_page_still_comes(string damage)
