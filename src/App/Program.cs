@@ -154,7 +154,8 @@ namespace Tovi.App
                     script?.Feed(host.Input, f);
                     player?.BeforeFrame(f);
                     float dt = o.Dt ?? (window is null || f == 0 ? DefaultStep : Math.Clamp(window.FrameTime, 0.0001f, 0.25f));
-                    if (f == 0 && window is not null) FirstWindowFrame(host, window, dt, afterStep, afterDraw);
+                    // the first frame's step runs aside while the pictures the scene asked for go to the GPU
+                    if (f == 0 && window is not null) host.RunFrameAside(dt, window, until => window.UploadAhead(until, rest: true), afterStep, afterDraw);
                     else host.RunFrame(dt, backend, afterStep, afterDraw);
                     pacing?.FrameEnded();
                     if (o.ScreenshotAt.Count > 0 && f >= lastShot && o.Frames is null && window is not null && o.DumpFile is null) break;
@@ -192,25 +193,6 @@ namespace Tovi.App
             foreach (var e in errors) Console.Error.WriteLine($"[error] {e}");
             if (errors.Count == 0) Console.WriteLine($"Pictures drawn into {dir}");
             return errors.Count == 0 ? 0 : 1;
-        }
-
-        /// <summary>
-        /// The first frame in the window, as <see cref="GameHost.RunFrame"/> makes it, but its step and
-        /// its list of things to draw are made on a worker while the pictures the scene asked for go
-        /// to the GPU here (the window only, which no step touches); then the window draws it.
-        /// </summary>
-        private static void FirstWindowFrame(GameHost host, RaylibWindow window, float dt, Action afterStep, Action afterDraw)
-        {
-            var stepping = Task.Run(() =>
-            {
-                host.Step(dt);
-                afterStep();
-                return host.Render(null);
-            });
-            window.UploadAhead(stepping, rest: true);
-            window.Render(stepping.GetAwaiter().GetResult());
-            afterDraw();
-            host.PumpAudio();
         }
 
         private static string ShotPath(string file, long frame, bool many)

@@ -172,6 +172,33 @@ public sealed partial class GameHost : IDisposable
         PumpAudio();
     }
 
+    /// <summary>
+    /// One whole frame as <see cref="RunFrame"/> makes it, but its step (with <paramref name="stepped"/>)
+    /// and its list of things to draw are made on a worker while <paramref name="meanwhile"/> runs on
+    /// this thread with that work to wait for (a window uploads the pictures the scene asked for);
+    /// the list is drawn into <paramref name="backend"/> here, then the sound. Nothing else may touch
+    /// the game until it returns.
+    /// </summary>
+    public void RunFrameAside(float dt, IRenderBackend backend, Action<Task> meanwhile, Action? stepped = null, Action? drawn = null)
+    {
+        // a task that a waiting caller cannot run itself: the step stays on the worker
+        var stepping = new TaskCompletionSource<RenderFrame>(TaskCreationOptions.RunContinuationsAsynchronously);
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try
+            {
+                Step(dt);
+                stepped?.Invoke();
+                stepping.SetResult(Render(null));
+            }
+            catch (Exception ex) { stepping.SetException(ex); }
+        });
+        meanwhile(stepping.Task);
+        backend.Render(stepping.Task.GetAwaiter().GetResult());
+        drawn?.Invoke();
+        PumpAudio();
+    }
+
     /// <summary>Steps frames until <paramref name="condition"/> holds; false if it never did within <paramref name="maxFrames"/>.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames, float dt = 1f / 60f)
     {

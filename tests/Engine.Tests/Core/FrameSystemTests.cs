@@ -63,4 +63,29 @@ public class FrameSystemTests
         host.Run(1);
         Assert.Equal(new[] { "Update", "LateUpdate", "audio" }, log);
     }
+
+    /// <summary>The first frame in a window: the same order, its step made on a worker while the caller works.</summary>
+    [Fact]
+    public void A_frame_run_aside_keeps_the_order_and_steps_while_the_caller_works()
+    {
+        using var host = TestHost.Create();
+        var log = new List<string>();
+        var go = new GameObject("u");
+        go.AddComponent<Updater>().Log = log;
+        go.AddComponent<SpriteRenderer>();
+        host.AddSystem(new Probe("audio", FramePhase.Audio, FrameOrder.Mixer, log));
+        int callerThread = Environment.CurrentManagedThreadId, stepThread = 0;
+        Task? waitedFor = null;
+        host.RunFrameAside(1f / 60, new Backend(log), until =>
+        {
+            // the caller's work runs here while the step runs on its own
+            waitedFor = until;
+            until.Wait();
+        }, () => { stepThread = Environment.CurrentManagedThreadId; log.Add("stepped"); }, () => log.Add("drawn"));
+
+        Assert.Equal(new[] { "Update", "LateUpdate", "stepped", "draw", "drawn", "audio" }, log);
+        Assert.True(waitedFor!.IsCompletedSuccessfully);
+        Assert.NotEqual(callerThread, stepThread);
+        Assert.Equal(1, host.Time.FrameCount);
+    }
 }
