@@ -18,24 +18,7 @@ public sealed partial class GameHost
         var pool = go.Pool;
         if (pool is null || !pool.TakesBack(go)) { DestroyNow(go); return; }
 
-        bool wasActive = go.ActiveInHierarchy;
-        var all = RentTreeList();
-        CollectTree(go, all);
-        if (wasActive) DisableWalked(all);
-        for (int i = 0; i < all.Count; i++)
-        {
-            var o = all[i];
-            RoutineRunner.StopAllOf(o);
-            var components = o.ComponentList;
-            for (int j = 0; j < components.Count; j++)
-            {
-                if (components[j] is Behaviour b && b.Awoken)
-                {
-                    try { b.OnDestroy(); }
-                    catch (Exception ex) { ReportException(b, ex); }
-                }
-            }
-        }
+        var all = TakeDownTree(go);
         // the tweens of the whole tree in one pass over the tweens
         for (int i = 0; i < all.Count; i++) all[i].Retiring = true;
         FindSystem<TweenSystem>()?.KillRetiring();

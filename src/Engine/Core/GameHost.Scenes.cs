@@ -200,10 +200,15 @@ public sealed partial class GameHost
         }
     }
 
-    private void DestroyTree(GameObject go)
+    /// <summary>
+    /// The first half of taking a tree out of the scene, whether it is destroyed or goes back to its
+    /// pool: the tree in a list of its own (an OnDestroy may take other trees out at once), switched
+    /// off if it was on, its routines stopped, each woken behaviour's OnDestroy called. The caller
+    /// hands the list back with <see cref="ReturnTreeList"/>.
+    /// </summary>
+    private List<GameObject> TakeDownTree(GameObject go)
     {
         bool wasActive = go.ActiveInHierarchy;
-        // an OnDestroy may destroy other trees at once, so each walk has its own list
         var all = RentTreeList();
         CollectTree(go, all);
         if (wasActive) DisableWalked(all);
@@ -221,6 +226,12 @@ public sealed partial class GameHost
                 }
             }
         }
+        return all;
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        var all = TakeDownTree(go);
         for (int i = 0; i < all.Count; i++)
         {
             var o = all[i];
