@@ -18,6 +18,7 @@ internal sealed class PromotionFixture : IDisposable
     {
         ImageDecoding.Install();
         Host = Navigation.NavigationFixture.Host(screenWidth, screenWidth * 3 / 4);
+        Finger = Finger.OnScreen(Host);
         Host.Resources.Register("Sounds/Stop-engine-Wav", () => AudioClip.Create("Stop-engine-Wav", new float[2205]));
         PromotionContent.Register(Host);
         Host.Scenes.Register(UIControllerNumber.TITLE_SCENE, () =>
@@ -38,6 +39,7 @@ internal sealed class PromotionFixture : IDisposable
     private readonly WebStandIn _web;
 
     public GameHost Host { get; }
+    public Finger Finger { get; }
     public WebStandIn? Server { get; }
     public UIControllerNumber Ui => UIControllerNumber.Instance()!;
     public GameObject Panel => Ui.m_gUIGamePromote!;
@@ -62,25 +64,12 @@ internal sealed class PromotionFixture : IDisposable
     /// <summary>Steps frames for a span of game time, so that a late answer would have been taken.</summary>
     public void PumpFor(TimeSpan span) => Host.RunSeconds((float)span.TotalSeconds);
 
-    /// <summary>Taps the middle of a UI rectangle (down in one frame, up in the next).</summary>
-    public void Tap(GameObject target)
-    {
-        var corners = new Vector3[4];
-        Canvas.ForceUpdateCanvases();
-        target.RectTransform!.GetWorldCorners(corners);
-        var at = target.GetComponentInParent<Canvas>()!.WorldToScreenPoint((corners[0] + corners[2]) / 2f);
-        Host.Input.Queue(new PointerEvent(PointerEventKind.Down, at));
-        Host.Run(1);
-        Host.Input.Queue(new PointerEvent(PointerEventKind.Up, at));
-        Host.Run(1);
-    }
-
     /// <summary>Waits for the gate's answers to unlock, then taps the right or a wrong one.</summary>
     public void Answer(bool right)
     {
         Host.StepUntil(() => Gate.p_AnswerBtnList!.All(b => b!.Interactable), 2000, "the answers stayed locked");
         int value = right ? Gate.m_CurMathResult : Gate.m_CurMathResult + 1;
-        foreach (char c in value.ToString(CultureInfo.InvariantCulture)) Tap(Gate.p_AnswerBtnList![c - '0']!.GameObject);
+        foreach (char c in value.ToString(CultureInfo.InvariantCulture)) Finger.Tap(Gate.p_AnswerBtnList![c - '0']!.GameObject);
     }
 
     public static string AppEntry(string name, string imgUrl, string store) =>
