@@ -23,6 +23,12 @@ public sealed class PlatformServices
     /// </summary>
     public bool WritesUserDocuments { get; set; }
 
+    /// <summary>
+    /// Where this host's <see cref="WebRequest"/>s go: null sends them over the network; a test puts a
+    /// stand-in of its own here that answers from a table, on the game's clock.
+    /// </summary>
+    public HttpMessageHandler? WebHandler { get; set; }
+
     /// <summary>Opens an address in the desktop's browser; null in tests (only recorded).</summary>
     public Action<string>? Opener { get; set; }
 

@@ -6,7 +6,9 @@ namespace Tovi.Engine;
 /// One HTTP(S) GET that runs in the background and is polled from the main thread: a routine
 /// yields <c>new WaitUntil(() =&gt; request.IsDone)</c> and then reads <see cref="Text"/> or
 /// <see cref="Bytes"/>. Only http and https addresses are requested; failures end with an empty
-/// body and an <see cref="Error"/>, never an exception.
+/// body and an <see cref="Error"/>, never an exception. A request goes over the network unless its
+/// host hands it to a handler of its own (<see cref="PlatformServices.WebHandler"/>): a handler that
+/// answers at once finishes the request before <see cref="Get"/> returns.
 /// </summary>
 public sealed class WebRequest
 {
@@ -44,17 +46,20 @@ public sealed class WebRequest
             if (GameHost.HasCurrent) GameHost.Current.Log.Error($"Refused to request \"{url}\": only http and https addresses are requested");
             return null;
         }
+        var handler = GameHost.HasCurrent ? GameHost.Current.Platform.WebHandler : null;
         var request = new WebRequest(url!);
-        _ = request.RunAsync(timeout ?? DefaultTimeout);
+        _ = request.RunAsync(handler, timeout ?? DefaultTimeout);
         return request;
     }
 
-    private async Task RunAsync(TimeSpan timeout)
+    private async Task RunAsync(HttpMessageHandler? handler, TimeSpan timeout)
     {
         using var cts = new CancellationTokenSource(timeout);
+        // the host's own handler stays the host's: the client made for it leaves it open
+        using var own = handler is null ? null : new HttpClient(handler, disposeHandler: false) { Timeout = Timeout.InfiniteTimeSpan };
         try
         {
-            using var response = await s_client.GetAsync(Url, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            using var response = await (own ?? s_client).GetAsync(Url, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             _status = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode) { _error = $"HTTP {_status}"; return; }
             if (response.Content.Headers.ContentLength is > MaxBodyBytes) { _error = "response too large"; return; }

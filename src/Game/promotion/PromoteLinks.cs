@@ -36,7 +36,6 @@ public static class PromoteLinks
         public JsonObject? Document;
         public bool Loaded;
         public readonly HashSet<string> Reported = new(StringComparer.Ordinal);
-        public string? PlainHttpHost;
     }
 
     private static readonly HostLocal<Links> s_links = new();
@@ -73,16 +72,8 @@ public static class PromoteLinks
     public static bool IsHttps(string? url)
         => Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(uri.Host);
 
-    /// <summary>Whether an address from a setting or a document may be followed: https only (the tests' own loopback server aside).</summary>
-    public static bool IsFollowable(string? url)
-    {
-        if (IsHttps(url)) return true;
-        return s_links.Value?.PlainHttpHost is { } host && Uri.TryCreate(url, UriKind.Absolute, out var uri)
-               && uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback && uri.Authority == host;
-    }
-
-    /// <summary>Lets the current host follow plain http on one loopback address (a test's own server).</summary>
-    internal static void AcceptPlainHttpFrom(string authority) => (s_links.Value ??= new Links()).PlainHttpHost = authority;
+    /// <summary>Whether an address from a setting or a document may be followed: https only.</summary>
+    public static bool IsFollowable(string? url) => IsHttps(url);
 
     /// <summary>The address under <paramref name="key"/>: the stored setting when set, else the document's entry; empty when neither is an https address.</summary>
     public static string Get(string key)

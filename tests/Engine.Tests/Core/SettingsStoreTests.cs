@@ -138,8 +138,9 @@ public sealed class SettingsStoreTests : IDisposable
             store.Save();
             return store;
         });
-        Assert.True(await Task.WhenAny(start, Task.Delay(TimeSpan.FromSeconds(30))) == start, "the store hung on " + kind);
-        var store = await start;
+        SettingsStore store;
+        try { store = await start.WaitAsync(TimeSpan.FromSeconds(30)); }
+        catch (TimeoutException) { Assert.Fail("the store hung on " + kind); throw; }
         // an unwritable place also fails the save, which says so once more, in its own words
         var errors = host.Log.Errors.ToList();
         Assert.Equal(kind == "link to an unwritable place" ? 2 : 1, errors.Count);

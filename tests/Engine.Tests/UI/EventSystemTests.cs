@@ -29,10 +29,10 @@ public class EventSystemTests
         top.SortingOrder = 5;
         UiFixture.Button(top.Transform, "Popup", new Vector2(-150, 0), new Vector2(100, 100), clicks);
 
-        ui.Tap(ui.Screen(new Vector2(150, 0)));    // inside Under and Over: the later sibling is on top
-        ui.Tap(ui.Screen(new Vector2(-150, 0)));   // Popup's canvas sorts above
-        ui.Tap(ui.Screen(new Vector2(-150, 150))); // only Under
-        ui.Tap(ui.Screen(new Vector2(900, 700)));  // nothing
+        ui.Finger.Tap(ui.Screen(new Vector2(150, 0)));    // inside Under and Over: the later sibling is on top
+        ui.Finger.Tap(ui.Screen(new Vector2(-150, 0)));   // Popup's canvas sorts above
+        ui.Finger.Tap(ui.Screen(new Vector2(-150, 150))); // only Under
+        ui.Finger.Tap(ui.Screen(new Vector2(900, 700)));  // nothing
 
         Assert.Equal(new[] { "Over", "Popup", "Under" }, clicks);
         Assert.True(EventSystem.Current!.IsPointerOverUI(ui.Screen(new Vector2(0, 0))));
@@ -51,17 +51,17 @@ public class EventSystemTests
         var group = panel.AddComponent<CanvasGroup>();
         var grouped = UiFixture.Button(panel.Transform, "Grouped", new Vector2(150, 150), new Vector2(50, 50), clicks);
 
-        ui.Tap(ui.Screen(Vector2.Zero));            // the locked button still covers what lies below
+        ui.Finger.Tap(ui.Screen(Vector2.Zero));            // the locked button still covers what lies below
         group.Interactable = false;
-        ui.Tap(ui.Screen(new Vector2(150, 150)));   // a locked group: hit, but no click
+        ui.Finger.Tap(ui.Screen(new Vector2(150, 150)));   // a locked group: hit, but no click
         group.Interactable = true;
         group.BlocksRaycasts = false;
-        ui.Tap(ui.Screen(new Vector2(150, 150)));   // the group lets the pointer through to Under
+        ui.Finger.Tap(ui.Screen(new Vector2(150, 150)));   // the group lets the pointer through to Under
         group.BlocksRaycasts = true;
         EventSystem.Current!.Enabled = false;
-        ui.Tap(ui.Screen(new Vector2(150, 150)));
+        ui.Finger.Tap(ui.Screen(new Vector2(150, 150)));
         EventSystem.Current.Enabled = true;
-        ui.Tap(ui.Screen(new Vector2(150, 150)));
+        ui.Finger.Tap(ui.Screen(new Vector2(150, 150)));
 
         Assert.Equal(new[] { "Under", "Grouped" }, clicks);
         Assert.False(grouped.IsPressed);
@@ -77,12 +77,12 @@ public class EventSystemTests
         UiFixture.Image(strip.Transform, "Item", Vector2.Zero, new Vector2(400, 400));
         var start = ui.Screen(Vector2.Zero);
 
-        ui.Down(start);
-        ui.Move(start + new Vector2(6, 0));   // below the 10 px threshold
-        ui.Move(start + new Vector2(12, 0));  // past it: the drag begins and moves in the same frame
-        ui.Move(start + new Vector2(12, 0));  // no movement, no drag event
-        ui.Move(start + new Vector2(500, 0)); // off the item
-        ui.Up(start + new Vector2(500, 0));
+        ui.Finger.Press(start);
+        ui.Finger.MoveTo(start + new Vector2(6, 0));   // below the 10 px threshold
+        ui.Finger.MoveTo(start + new Vector2(12, 0));  // past it: the drag begins and moves in the same frame
+        ui.Finger.MoveTo(start + new Vector2(12, 0));  // no movement, no drag event
+        ui.Finger.MoveTo(start + new Vector2(500, 0)); // off the item
+        ui.Finger.Release(start + new Vector2(500, 0));
 
         Assert.Equal(new[] { "down Item", "begin Item dragging", "drag Item dragging", "drag - dragging", "up - dragging", "end - dragging" }, rec.Events);
         var e = rec.Kept!;
@@ -100,11 +100,11 @@ public class EventSystemTests
         UiFixture.Image(ui.Canvas.Transform, "Other", new Vector2(600, 0), new Vector2(200, 200));
         var at = ui.Screen(Vector2.Zero);
 
-        ui.Down(at);
-        ui.Move(at + new Vector2(5, 5));
-        ui.Up(at + new Vector2(5, 5));
-        ui.Down(at);
-        ui.Up(ui.Screen(new Vector2(600, 0)));
+        ui.Finger.Press(at);
+        ui.Finger.MoveTo(at + new Vector2(5, 5));
+        ui.Finger.Release(at + new Vector2(5, 5));
+        ui.Finger.Press(at);
+        ui.Finger.Release(ui.Screen(new Vector2(600, 0)));
 
         Assert.Equal(new[] { "down Item", "up Item", "click Item", "down Item", "up Other" }, rec.Events);
     }
@@ -130,10 +130,10 @@ public class EventSystemTests
         // world (400, 0) on a 1280 x 960 screen with half height 768: 640 + 400 x 0.625 = 890 px
         var onButton = new Vector2(890, 480);
 
-        ui.Tap(onButton);                         // the solid button lies over the trigger
-        ui.Tap(onButton - new Vector2(0, 200));   // above the button: only the trigger
+        ui.Finger.Tap(onButton);                         // the solid button lies over the trigger
+        ui.Finger.Tap(onButton - new Vector2(0, 200));   // above the button: only the trigger
         UiFixture.Image(ui.Canvas.Transform, "Cover", Vector2.Zero, new Vector2(2048, 1536));
-        ui.Tap(onButton);                         // a UI graphic in front takes the pointer
+        ui.Finger.Tap(onButton);                         // a UI graphic in front takes the pointer
 
         Assert.Equal(new[] { "down Number_3", "up Number_3", "click Number_3", "down Center", "up Center", "click Center" }, rec.Events);
         var pointer = EventSystem.Current!.Pointer;
@@ -154,12 +154,12 @@ public class EventSystemTests
         var nearEdge = ui.Screen(new Vector2(98, 0));
         float DrawnWidth() { var m = ui.Host.Render(null).List[0].Transform; return (Vector2.Transform(Vector2.One, m) - Vector2.Transform(Vector2.Zero, m)).X; }
 
-        ui.Down(nearEdge);
+        ui.Finger.Press(nearEdge);
         Assert.Equal(200 * 0.95f * 0.625f, DrawnWidth(), 3); // drawn smaller while held
         Assert.Equal(Vector3.One, button.Transform.LocalScale);
         Assert.Equal(button.PressedColor, button.TargetGraphic!.TintColor);
         Assert.Equal(Color.White, button.TargetGraphic.Color); // the tint is kept apart from the author's colour
-        ui.Up(nearEdge); // still on the button: the hit area did not shrink
+        ui.Finger.Release(nearEdge); // still on the button: the hit area did not shrink
         Assert.Equal(200 * 0.625f, DrawnWidth(), 3);
         Assert.Equal(button.NormalColor, button.TargetGraphic.TintColor);
         Assert.Equal(new[] { "Play", "second" }, clicks);
@@ -169,7 +169,7 @@ public class EventSystemTests
         button.OnClick.Invoke();
         Assert.Equal(3, clicks.Count);
         button.OnClick.RemoveAllListeners();
-        ui.Tap(nearEdge);
+        ui.Finger.Tap(nearEdge);
         Assert.Equal(3, clicks.Count);
     }
 

@@ -3,15 +3,17 @@ using Tovi.Engine;
 
 namespace Tovi.Tests.UI;
 
-/// <summary>A host with a canvas, and a pointer to press, move and release.</summary>
+/// <summary>A host with a canvas, and a finger on the screen to press, move and release.</summary>
 internal sealed class UiFixture : IDisposable
 {
     public readonly GameHost Host;
     public readonly Canvas Canvas;
+    public readonly Finger Finger;
 
     public UiFixture(int width = 1280, int height = 960)
     {
         Host = TestHost.Create(width, height);
+        Finger = Finger.OnScreen(Host);
         Canvas = GameObject.CreateUI("Canvas").AddComponent<Canvas>();
     }
 
@@ -33,11 +35,6 @@ internal sealed class UiFixture : IDisposable
 
     /// <summary>Screen pixels of a canvas point (the canvas is 2048 x 1536 on a 4:3 screen).</summary>
     public Vector2 Screen(Vector2 canvasPoint) => Canvas.WorldToScreenPoint(new Vector3(canvasPoint, 0));
-
-    public void Down(Vector2 screen) { Host.Input.Queue(new PointerEvent(PointerEventKind.Down, screen)); Host.Step(1f / 60); }
-    public void Move(Vector2 screen) { Host.Input.Queue(new PointerEvent(PointerEventKind.Move, screen)); Host.Step(1f / 60); }
-    public void Up(Vector2 screen) { Host.Input.Queue(new PointerEvent(PointerEventKind.Up, screen)); Host.Step(1f / 60); }
-    public void Tap(Vector2 screen) { Down(screen); Up(screen); }
 
     public void Dispose() => Host.Dispose();
 }

@@ -39,7 +39,7 @@ public sealed class CarouselTests
         {
             var held = rig.Middle;
             var at = new Vector2(held.Transform.Position.X, 0);
-            rig.Drag(at, at - new Vector2(900, 0));
+            rig.Finger.Swipe(at, at - new Vector2(900, 0));
             rig.Host.Run(20);
 
             var xs = rig.Strip.m_listButton.Select(b => b.Transform.Position.X).ToList();
@@ -61,11 +61,10 @@ public sealed class CarouselTests
         rig.Host.Run(20);
         Assert.True(MathF.Abs(rig.Middle.Transform.Position.X) > 50f, "the push did not move the strip");
 
-        rig.Down(new Vector2(0, 600));
-        rig.Host.Run(2);
+        rig.Finger.Press(new Vector2(0, 600));
         Assert.All(rig.Strip.m_listButton, b => Assert.Equal(0f, b.m_rigidBody!.Velocity.X, 3));
 
-        rig.Up(new Vector2(0, 600));
+        rig.Finger.Release();
         rig.Settle();
         Assert.InRange(rig.Middle.Transform.Position.X, -1.5f, 1.5f);
     }
@@ -78,13 +77,13 @@ public sealed class CarouselTests
         var three = rig.Button(3);
         Assert.InRange(three.Transform.Position.X, 799f, 801f);
 
-        rig.Tap(new Vector2(three.Transform.Position.X, 0));
+        rig.Finger.Tap(new Vector2(three.Transform.Position.X, 0));
         rig.Settle();
         Assert.Same(three, rig.Middle);
         Assert.False(rig.Strip.m_isDone);
         Assert.Equal(0, rig.Starts("Digit-3"));
 
-        rig.Tap(new Vector2(0, 0));
+        rig.Finger.Tap(new Vector2(0, 0));
         Assert.True(rig.Strip.m_isDone);
     }
 
@@ -97,8 +96,8 @@ public sealed class CarouselTests
         rig.UntilReady();
         Assert.Equal($"Number_{digit}", rig.Middle.GameObject.Name);
 
-        rig.Tap(Vector2.Zero);
-        rig.Tap(Vector2.Zero);      // the second tap changes nothing
+        rig.Finger.Tap(Vector2.Zero);
+        rig.Finger.Tap(Vector2.Zero);      // the second tap changes nothing
         Assert.Equal(1, rig.Starts($"Digit-{digit}"));
 
         var loads = 0;
@@ -121,12 +120,12 @@ public sealed class CarouselTests
     {
         using var rig = new MenuRig();
         rig.UntilReady();
-        rig.Tap(Vector2.Zero);
+        rig.Finger.Tap(Vector2.Zero);
         rig.Host.Run(40);
         var before = rig.Strip.m_listButton.Select(b => b.Transform.Position.X).ToArray();
 
-        rig.Drag(new Vector2(400, 0), new Vector2(-400, 0));
-        rig.Tap(new Vector2(400, 0));
+        rig.Finger.Swipe(new Vector2(400, 0), new Vector2(-400, 0));
+        rig.Finger.Tap(new Vector2(400, 0));
 
         var after = rig.Strip.m_listButton.Select(b => b.Transform.Position.X).ToArray();
         Assert.Equal(before.Skip(1), after.Skip(1)); // the picked one rides the claw; the rest stand still

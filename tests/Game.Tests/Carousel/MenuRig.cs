@@ -9,10 +9,13 @@ namespace Tovi.Tests.Carousel;
 internal sealed class MenuRig : IDisposable
 {
     public readonly GameHost Host;
+    /// <summary>Each of its touches lasts two frames.</summary>
+    public readonly Finger Finger;
 
     public MenuRig(string currentScene = "", bool backFromGame = false, Action? prepare = null)
     {
         Host = TestHost.Create();
+        Finger = Finger.InWorld(Host, frames: 2);
         GameContent.Register(Host);
         prepare?.Invoke();
         UIControllerNumber.m_CurrentScene = currentScene;
@@ -29,34 +32,11 @@ internal sealed class MenuRig : IDisposable
     /// <summary>The button standing nearest to the middle of the strip.</summary>
     public ButtonNumber123 Middle => Strip.m_listButton.OrderBy(b => MathF.Abs(b.Transform.Position.X)).First();
 
-    public Vector2 Screen(Vector2 world)
-    {
-        var s = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0));
-        return new Vector2(s.X, s.Y);
-    }
-
-    public void Down(Vector2 world) => Host.Input.Queue(new PointerEvent(PointerEventKind.Down, Screen(world)));
-    public void Move(Vector2 world) => Host.Input.Queue(new PointerEvent(PointerEventKind.Move, Screen(world)));
-    public void Up(Vector2 world) => Host.Input.Queue(new PointerEvent(PointerEventKind.Up, Screen(world)));
-
-    public void Tap(Vector2 world)
-    {
-        Down(world); Host.Run(2);
-        Up(world); Host.Run(2);
-    }
-
-    public void Drag(Vector2 from, Vector2 to, int steps = 12)
-    {
-        Down(from); Host.Run(1);
-        for (int i = 1; i <= steps; i++) { Move(Vector2.Lerp(from, to, i / (float)steps)); Host.Run(1); }
-        Up(to); Host.Run(1);
-    }
-
     /// <summary>Skips the introduction with a tap and waits until the strip first rests in the middle.</summary>
     public void UntilReady()
     {
         Host.Run(3);
-        if (GameObject.Find("Intro") is not null) Tap(new Vector2(0, -600));
+        if (GameObject.Find("Intro") is not null) Finger.Tap(new Vector2(0, -600));
         Host.StepUntil(() => ButtonControllerNumber._instance is { m_canClick: true }, 600, "the strip never came to rest");
         Settle();
     }

@@ -51,7 +51,7 @@ public sealed class ParentsPageOverMenuTests
         var middle = rig.Middle;
         var at = new System.Numerics.Vector2(middle.Transform.Position.X, middle.Transform.Position.Y);
 
-        rig.Tap(at);
+        rig.Finger.Tap(at);
         rig.Host.Run(30);
 
         Assert.Equal("Tovi123_Menu", rig.Host.Scenes.ActiveSceneName);

@@ -80,14 +80,8 @@ public class MediaDemoTests
         Assert.NotEqual(rest, arm.Rotation);
         Assert.NotEqual(balloonAt, balloon.LocalPosition);
 
-        var button = GameObject.Find("PlayButton")!;
-        var canvas = button.GetComponentInParent<Canvas>()!;
-        Canvas.ForceUpdateCanvases();
-        var at = canvas.WorldToScreenPoint(button.Transform.Position);
-        host.Input.Queue(new PointerEvent(PointerEventKind.Down, at));
+        Finger.OnScreen(host).Tap(GameObject.Find("PlayButton")!);
         host.Run(1);
-        host.Input.Queue(new PointerEvent(PointerEventKind.Up, at));
-        host.Run(2);
         Assert.Contains(mixer.Starts, s => s.ClipName == "Bonus-Item");
         Assert.Equal(0, host.ExceptionCount);
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);

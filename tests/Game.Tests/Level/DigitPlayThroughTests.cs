@@ -16,6 +16,7 @@ public class DigitPlayThroughTests
         public readonly GameHost Host = TestHost.Create();
         public readonly MainGameController2StoryNumber Level;
         public readonly DrawGameBaseNumber Draw;
+        public readonly Finger Finger;
 
         public Child(int digit)
         {
@@ -24,27 +25,7 @@ public class DigitPlayThroughTests
             Host.LoadSceneNow("Tovi123_Number_" + digit);
             Level = EngineObject.FindObjectOfType<MainGameController2StoryNumber>()!;
             Draw = Level.m_DrawGame!;
-        }
-
-        public void Pointer(PointerEventKind kind, Vector2 world)
-        {
-            var s = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0));
-            Host.Input.Queue(new PointerEvent(kind, new Vector2(s.X, s.Y)));
-        }
-
-        /// <summary>Presses on the stroke's start and drags along all its points, two a frame, then lets go.</summary>
-        public void DragAlong(List<Vector2> points)
-        {
-            Pointer(PointerEventKind.Down, points[0]);
-            Host.Step(1f / 60);
-            for (int i = 2; i < points.Count + 2 && Draw.m_isPlay; i += 2)
-            {
-                Pointer(PointerEventKind.Move, points[Math.Min(i, points.Count - 1)]);
-                Host.Step(1f / 60);
-            }
-            Host.Run(2);
-            Pointer(PointerEventKind.Up, points[^1]);
-            Host.Step(1f / 60);
+            Finger = Finger.InWorld(Host);
         }
 
         public bool EndPanelShown => UIControllerNumber.Instance()?.m_gUIEndGame?.ActiveInHierarchy == true;
@@ -65,7 +46,7 @@ public class DigitPlayThroughTests
         {
             int stroke = s + 1;
             child.Host.StepUntil(() => child.Draw.m_isPlay && !child.Draw.IsScaling && child.Draw.GetPlayerInPath == stroke, 6000, $"stroke {stroke} never opened");
-            child.DragAlong(child.Draw.m_list_path[s].LinePointList);
+            child.Finger.Drag(child.Draw.m_list_path[s].LinePointList, moving: () => child.Draw.m_isPlay);
         }
 
         child.Host.StepUntil(() => story.GameObject.ActiveSelf, 900, "the story never came");
@@ -73,10 +54,7 @@ public class DigitPlayThroughTests
         Assert.Null(GameObject.Find("TilingParent"));
 
         // touches during the story send words and sparkles
-        child.Pointer(PointerEventKind.Down, new Vector2(100, 100));
-        child.Host.Step(1f / 60);
-        child.Pointer(PointerEventKind.Up, new Vector2(100, 100));
-        child.Host.Step(1f / 60);
+        child.Finger.Tap(new Vector2(100, 100));
         Assert.NotEmpty(EngineObject.FindObjectsOfType<EffectTextClickScreenControll>());
         Assert.NotEmpty(EngineObject.FindObjectsOfType<ParticleSystem>());
 

@@ -22,6 +22,7 @@ internal sealed class StubDraw : DrawGameBaseNumber
 internal sealed class SequencerRig : IDisposable
 {
     public readonly GameHost Host = TestHost.Create();
+    public readonly Finger Finger;
     public MainGameController2StoryNumber Controller = null!;
     public StubDraw Draw = null!;
     public SkeletonAnimation? Intro;
@@ -47,6 +48,7 @@ internal sealed class SequencerRig : IDisposable
     public SequencerRig(float? intro = 2f, bool introLoops = false, float story = 10f, float? story2 = null,
         int letters = 3, int colours = 5, bool particle = true)
     {
+        Finger = Finger.OnScreen(Host);
         // pointer events reach the touch catcher's collider (a scene's UI canvas makes this system)
         Host.System<EventSystem>();
         if (particle)
@@ -134,14 +136,6 @@ internal sealed class SequencerRig : IDisposable
     {
         Host.StepUntil(condition, maxFrames, "the moment never came");
         return Now;
-    }
-
-    public void Tap(Vector2 screen)
-    {
-        Host.Input.Queue(new PointerEvent(PointerEventKind.Down, screen));
-        Host.Step(1f / 60);
-        Host.Input.Queue(new PointerEvent(PointerEventKind.Up, screen));
-        Host.Step(1f / 60);
     }
 
     public void Dispose() => Host.Dispose();
@@ -273,9 +267,9 @@ public class SequencerTests
         rig.Host.Run(2);
         rig.Draw.Finish();
         var centre = new Vector2(640, 480);
-        rig.Tap(centre);
+        rig.Finger.Tap(centre);
         var first = Words().Single();
-        rig.Tap(centre);
+        rig.Finger.Tap(centre);
         var second = Words().Single(w => w != first);
 
         // entry 0 pops at once and then sways along its own X for 0.5 s
@@ -288,7 +282,7 @@ public class SequencerTests
 
         // both touches also burst particles once the story is on
         rig.TimeWhen(() => rig.StoryShown);
-        rig.Tap(centre);
+        rig.Finger.Tap(centre);
         Assert.Single(EngineObject.FindObjectsOfType<ParticleControl>(), p => p.GameObject.ActiveInHierarchy);
 
         // a word goes away whole once its last letter is gone
@@ -306,7 +300,7 @@ public class SequencerTests
         using var rig = new SequencerRig(intro: null, story: 20f, letters: 3, colours: colours);
         rig.Host.Run(2);
         rig.Draw.Finish();
-        rig.Tap(new Vector2(300, 300));
+        rig.Finger.Tap(new Vector2(300, 300));
         var letters = Words().Single().m_ListTransText.Select(t => t.GetComponent<TextRenderer>()!.Color).ToList();
         if (coloured)
         {
@@ -321,7 +315,7 @@ public class SequencerTests
     {
         using var rig = new SequencerRig(intro: null);
         rig.Host.Run(2);
-        rig.Tap(new Vector2(300, 300));
+        rig.Finger.Tap(new Vector2(300, 300));
         Assert.Empty(Words());
     }
 

@@ -65,18 +65,6 @@ internal static class NavigationFixture
     public static int Started(GameHost host, string clip)
         => host.FindSystem<AudioMixer>()?.Starts.Count(s => s.ClipName == clip) ?? 0;
 
-    /// <summary>Taps the middle of a UI object with the pointer (down in one frame, up in the next).</summary>
-    public static void Tap(GameHost host, GameObject target)
-    {
-        var canvas = target.GetComponentInParent<Canvas>()!;
-        Canvas.ForceUpdateCanvases();
-        var at = canvas.WorldToScreenPoint(target.Transform.Position);
-        host.Input.Queue(new PointerEvent(PointerEventKind.Down, at));
-        host.Run(1);
-        host.Input.Queue(new PointerEvent(PointerEventKind.Up, at));
-        host.Run(1);
-    }
-
     public static Vector2 Screen(GameObject target)
     {
         var canvas = target.GetComponentInParent<Canvas>()!;

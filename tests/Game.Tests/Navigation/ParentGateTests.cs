@@ -38,7 +38,7 @@ public sealed class ParentGateTests
         public void Type(GameHost host, int value)
         {
             foreach (char c in value.ToString(CultureInfo.InvariantCulture))
-                Tap(host, Dialog.p_AnswerBtnList![c - '0']!.GameObject);
+                Finger.OnScreen(host).Tap(Dialog.p_AnswerBtnList![c - '0']!.GameObject);
         }
 
         /// <summary>Waits for the keys to unlock, then types the right or a wrong answer.</summary>
@@ -98,10 +98,10 @@ public sealed class ParentGateTests
         Assert.Equal(0, gate.Runs);
         gate.WaitUnlocked(host);
         int result = gate.Dialog.m_CurMathResult;
-        Tap(host, gate.Dialog.p_AnswerBtnList![result / 10]!.GameObject);
+        Finger.OnScreen(host).Tap(gate.Dialog.p_AnswerBtnList![result / 10]!.GameObject);
         Assert.Equal($"{result / 10} ?", gate.Dialog.p_EntryTM!.Text);
         Assert.Equal(0, gate.Runs);
-        Tap(host, gate.Dialog.p_AnswerBtnList![result % 10]!.GameObject);
+        Finger.OnScreen(host).Tap(gate.Dialog.p_AnswerBtnList![result % 10]!.GameObject);
 
         Assert.Equal(1, gate.Runs);
         Assert.False(gate.Ui.m_gUIVS!.ActiveSelf);

@@ -24,12 +24,12 @@ public sealed class ParentsPageTests
     /// <summary>Taps the grown-ups' button and answers the gate with the pointer.</summary>
     private static void OpenThroughGate(GameHost host, UIControllerNumber ui, bool right)
     {
-        Tap(host, ui.Transform.Find("Parents")!.GameObject);
+        Finger.OnScreen(host).Tap(ui.Transform.Find("Parents")!.GameObject);
         var gate = Gate(ui);
         Assert.True(ui.m_gUIVS!.ActiveSelf);
         host.StepUntil(() => gate.p_AnswerBtnList!.All(b => b!.Interactable), 600, "the answers stayed locked");
         int value = right ? gate.m_CurMathResult : gate.m_CurMathResult + 1;
-        foreach (char c in value.ToString(CultureInfo.InvariantCulture)) Tap(host, gate.p_AnswerBtnList![c - '0']!.GameObject);
+        foreach (char c in value.ToString(CultureInfo.InvariantCulture)) Finger.OnScreen(host).Tap(gate.p_AnswerBtnList![c - '0']!.GameObject);
     }
 
     [Theory]

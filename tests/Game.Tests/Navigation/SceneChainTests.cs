@@ -35,7 +35,7 @@ public sealed class SceneChainTests
 
         var ui = UIControllerNumber.Instance()!;
         host.StepUntil(() => ui.m_gUIIntro!.ActiveSelf, 300, "the introduction never showed");
-        Tap(host, Utilities.FindObject(ui.m_gUIIntro, "Play")!);
+        Finger.OnScreen(host).Tap(Utilities.FindObject(ui.m_gUIIntro, "Play")!);
         Assert.Equal(1, Started(host, "Bonus-Item"));
         RunUntilScene(host, Menu);
 

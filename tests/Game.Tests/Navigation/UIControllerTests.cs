@@ -136,7 +136,7 @@ public sealed class UIControllerTests
         var ui = UIControllerNumber.Instance()!;
         var back = ui.m_gBack!;
 
-        Tap(host, back);
+        Finger.OnScreen(host).Tap(back);
         Assert.True(ui.m_isClickBack);
         Assert.Equal(UIControllerNumber.BackArmedColor, back.GetComponent<Image>()!.Color);
         Assert.Equal(1, Started(host, UIControllerNumber.BACK_ARMED_CLIP));
@@ -145,9 +145,9 @@ public sealed class UIControllerTests
         Assert.Equal(Color.White, back.GetComponent<Image>()!.Color);
         Assert.Equal("Tovi123_Number_3", host.Scenes.ActiveSceneName);
 
-        Tap(host, back);
+        Finger.OnScreen(host).Tap(back);
         host.RunSeconds(1f);
-        Tap(host, back);
+        Finger.OnScreen(host).Tap(back);
         RunUntilScene(host, Menu);
         Assert.True(UIControllerNumber.m_isBackFromGame);
     }

@@ -151,7 +151,7 @@ public sealed class AppPromoteTests
         server.Release(DocumentPath);
         Assert.True(f.Pump(() => f.Banner.Sprite is not null));
         f.Host.Run(2);
-        f.Tap(f.Banner.GameObject);
+        f.Finger.Tap(f.Banner.GameObject);
         Assert.True(f.Ui.m_gUIVS.ActiveSelf);
         Assert.Equal(1, Navigation.NavigationFixture.Started(f.Host, "Stop-engine-Wav"));
     }
@@ -169,7 +169,7 @@ public sealed class AppPromoteTests
         Assert.True(f.Pump(() => f.Banner.Sprite is not null));
         f.Host.Run(2);
 
-        f.Tap(f.Banner.GameObject);
+        f.Finger.Tap(f.Banner.GameObject);
         Assert.True(f.Ui.m_gUIVS!.ActiveSelf);
         if (right)
         {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using SkiaSharp;
@@ -10,7 +9,7 @@ using Tovi.Game;
 
 namespace Tovi.Tests.Promotion;
 
-/// <summary>A title scene with the navigation UI and the promotion corner, against a promotion server of the test's own.</summary>
+/// <summary>A title scene with the navigation UI and the promotion corner, against a promotion server of the test's own (a stand-in for the web).</summary>
 internal sealed class PromotionFixture : IDisposable
 {
     public const string DocumentPath = "AppPromote/ToviAnimals/AppConfig.json";
@@ -19,6 +18,7 @@ internal sealed class PromotionFixture : IDisposable
     {
         ImageDecoding.Install();
         Host = Navigation.NavigationFixture.Host(screenWidth, screenWidth * 3 / 4);
+        Finger = Finger.OnScreen(Host);
         Host.Resources.Register("Sounds/Stop-engine-Wav", () => AudioClip.Create("Stop-engine-Wav", new float[2205]));
         PromotionContent.Register(Host);
         Host.Scenes.Register(UIControllerNumber.TITLE_SCENE, () =>
@@ -28,18 +28,19 @@ internal sealed class PromotionFixture : IDisposable
         });
         // the "more" button and the review panel need the developer's page set
         Host.Settings.SetString(PromoteLinks.DEVELOPER_ANDROID_URL_KEY, "https://store.example.org/developer");
-        if (withServer)
-        {
-            Server = new PromotionServer();
-            // the test's own server speaks plain http on loopback; everything else must be https
-            PromoteLinks.AcceptPlainHttpFrom(new Uri(Server.BaseUrl).Authority);
-        }
+        // no request of a test reaches the network, whether it has a server or not
+        _web = new WebStandIn("https://promotion.test/");
+        Host.Platform.WebHandler = _web;
+        if (withServer) Server = _web;
         var setting = serverSetting ?? Server?.BaseUrl;
         if (setting is not null) Host.Settings.SetString(PromoteLinks.APP_PROMOTE_SERVER_URL_KEY, setting);
     }
 
+    private readonly WebStandIn _web;
+
     public GameHost Host { get; }
-    public PromotionServer? Server { get; }
+    public Finger Finger { get; }
+    public WebStandIn? Server { get; }
     public UIControllerNumber Ui => UIControllerNumber.Instance()!;
     public GameObject Panel => Ui.m_gUIGamePromote!;
     public AppPromote Promote => Panel.GetComponent<AppPromote>()!;
@@ -57,49 +58,18 @@ internal sealed class PromotionFixture : IDisposable
         Host.Run(2);
     }
 
-    /// <summary>Steps frames until the condition holds, giving the loopback requests up to 10 s of real time.</summary>
-    public bool Pump(Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            Host.Step(1f / 60f);
-            if (condition()) return true;
-            Thread.Sleep(1);
-        }
-        return false;
-    }
+    /// <summary>Steps frames until the condition holds (the stand-in answers at once: a few frames do), for ten seconds of game time at the most.</summary>
+    public bool Pump(Func<bool> condition) => Host.RunUntil(condition, 600);
 
-    /// <summary>Steps frames for a while of real time, so that a late answer would have come.</summary>
-    public void PumpFor(TimeSpan span)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < span)
-        {
-            Host.Step(1f / 60f);
-            Thread.Sleep(1);
-        }
-    }
-
-    /// <summary>Taps the middle of a UI rectangle (down in one frame, up in the next).</summary>
-    public void Tap(GameObject target)
-    {
-        var corners = new Vector3[4];
-        Canvas.ForceUpdateCanvases();
-        target.RectTransform!.GetWorldCorners(corners);
-        var at = target.GetComponentInParent<Canvas>()!.WorldToScreenPoint((corners[0] + corners[2]) / 2f);
-        Host.Input.Queue(new PointerEvent(PointerEventKind.Down, at));
-        Host.Run(1);
-        Host.Input.Queue(new PointerEvent(PointerEventKind.Up, at));
-        Host.Run(1);
-    }
+    /// <summary>Steps frames for a span of game time, so that a late answer would have been taken.</summary>
+    public void PumpFor(TimeSpan span) => Host.RunSeconds((float)span.TotalSeconds);
 
     /// <summary>Waits for the gate's answers to unlock, then taps the right or a wrong one.</summary>
     public void Answer(bool right)
     {
         Host.StepUntil(() => Gate.p_AnswerBtnList!.All(b => b!.Interactable), 2000, "the answers stayed locked");
         int value = right ? Gate.m_CurMathResult : Gate.m_CurMathResult + 1;
-        foreach (char c in value.ToString(CultureInfo.InvariantCulture)) Tap(Gate.p_AnswerBtnList![c - '0']!.GameObject);
+        foreach (char c in value.ToString(CultureInfo.InvariantCulture)) Finger.Tap(Gate.p_AnswerBtnList![c - '0']!.GameObject);
     }
 
     public static string AppEntry(string name, string imgUrl, string store) =>
@@ -118,6 +88,6 @@ internal sealed class PromotionFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Server?.Dispose();
+        _web.Dispose();
     }
 }

@@ -62,7 +62,7 @@ public sealed class ReviewAndMoreTests
         Assert.False(review.m_MainPanel!.ActiveSelf);
         Assert.Same(review, ReviewGame.Instance());
 
-        f.Tap(review.m_gReviewButton);
+        f.Finger.Tap(review.m_gReviewButton);
         Assert.True(f.Ui.m_gUIVS!.ActiveSelf);
         if (!right)
         {
@@ -79,10 +79,10 @@ public sealed class ReviewAndMoreTests
         // the sibling apps have no pictures of their own: no blank tiles for them
         Assert.Null(dialog.Transform.Find("ABC"));
         Assert.Null(dialog.Transform.Find("Shapes"));
-        foreach (var name in new[] { "Rate", "MoreApps" }) f.Tap(dialog.Transform.Find(name)!.GameObject);
+        foreach (var name in new[] { "Rate", "MoreApps" }) f.Finger.Tap(dialog.Transform.Find(name)!.GameObject);
         Assert.Equal(new[] { RateUrl, DeveloperUrl }, f.Host.Platform.OpenedUrls);
 
-        f.Tap(dialog.Transform.Find("Close")!.GameObject);
+        f.Finger.Tap(dialog.Transform.Find("Close")!.GameObject);
         Assert.False(review.m_MainPanel.ActiveSelf);
     }
 
@@ -90,7 +90,7 @@ public sealed class ReviewAndMoreTests
     public void The_more_button_opens_the_developer_page_after_the_right_answer()
     {
         using var f = Started();
-        f.Tap(f.More);
+        f.Finger.Tap(f.More);
         Assert.Empty(f.Host.Platform.OpenedUrls);
         f.Answer(right: true);
         Assert.Equal(new[] { DeveloperUrl }, f.Host.Platform.OpenedUrls);

@@ -15,7 +15,7 @@ public class DigitSceneTests
     {
         public readonly GameHost Host = TestHost.Create();
         public readonly DrawGameBaseNumber Draw;
-        public readonly Camera Camera;
+        public readonly Finger Finger;
         public bool Finished, EndGame, Stood;
         public int Finishes;
 
@@ -26,37 +26,18 @@ public class DigitSceneTests
             Host.Scenes.Register(TracingContent.SceneName(digit), () => TracingContent.BuildTracingOnly(digit));
             Host.LoadSceneNow(TracingContent.SceneName(digit));
             Draw = EngineObject.FindObjectOfType<DrawGameBaseNumber>()!;
-            Camera = Camera.Main!;
+            Finger = Finger.InWorld(Host);
             Draw.OnFinish += () => { Finished = true; Finishes++; };
             Draw.OnEndGame += () => EndGame = true;
             Draw.OnStand += () => Stood = true;
-        }
-
-        public void Pointer(PointerEventKind kind, Vector2 world)
-        {
-            var s = Camera.WorldToScreenPoint(new Vector3(world, 0));
-            Host.Input.Queue(new PointerEvent(kind, new Vector2(s.X, s.Y)));
         }
 
         // the seven suspends the child's input for a moment after its turn opens
         public void WaitForStroke(int stroke)
             => Host.StepUntil(() => Draw.m_isPlay && !Draw.IsScaling && Draw.GetPlayerInPath == stroke, 6000, $"stroke {stroke} never opened");
 
-        /// <summary>Presses on the character and drags along the stroke, two points a frame, up to <paramref name="until"/>.</summary>
-        public void DragAlong(int until)
-        {
-            var points = Draw.GetListPath.ToList();
-            Pointer(PointerEventKind.Down, points[0]);
-            Host.Step(1f / 60);
-            for (int i = 2; i <= until + 1 && Draw.m_isPlay; i += 2)
-            {
-                Pointer(PointerEventKind.Move, points[Math.Min(i, points.Count - 1)]);
-                Host.Step(1f / 60);
-            }
-            Host.Run(2);
-            Pointer(PointerEventKind.Up, points[Math.Min(until, points.Count - 1)]);
-            Host.Step(1f / 60);
-        }
+        /// <summary>Presses on the character and drags along the stroke, two points a frame, up to point <paramref name="until"/>.</summary>
+        public void DragAlong(int until) => Finger.Drag(Draw.GetListPath.Take(until + 1).ToList(), moving: () => Draw.m_isPlay);
 
         public List<ColliderBaseNumber> Checkpoints() => EngineObject.FindObjectsOfType<ColliderBaseNumber>().ToList();
 

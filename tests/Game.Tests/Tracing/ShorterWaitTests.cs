@@ -10,15 +10,6 @@ namespace Tovi.Tests.Tracing;
 /// <summary>The waits a child may cut short: the digit's introduction, and the demonstration of a digit already finished.</summary>
 public class ShorterWaitTests
 {
-    private static void Tap(GameHost host, Vector2 world)
-    {
-        var s = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0));
-        host.Input.Queue(new PointerEvent(PointerEventKind.Down, new Vector2(s.X, s.Y)));
-        host.Step(1f / 60);
-        host.Input.Queue(new PointerEvent(PointerEventKind.Up, new Vector2(s.X, s.Y)));
-        host.Step(1f / 60);
-    }
-
     private static Vector2 CharacterAt(DrawGameBaseNumber draw) => new(draw.Player!.Transform.Position.X, draw.Player.Transform.Position.Y);
 
     /// <summary>Finishes every stroke of the scene's digit with a drag as drawn.</summary>
@@ -45,7 +36,7 @@ public class ShorterWaitTests
         using (var first = new ForgivingTraceTests.Scene(digit, before: () => GameProfile.SaveProfileBool((PROFILE_BOOL)digit, true)))
         {
             first.Host.StepUntil(() => first.Draw.GetPointPlayerInPath > 40, 2000, "the character never got along the stroke");
-            Tap(first.Host, CharacterAt(first.Draw));
+            Finger.InWorld(first.Host).Tap(CharacterAt(first.Draw));
             first.Host.Run(3);
             Assert.True(first.Draw.m_isAutoPlay);
             Assert.False(first.Draw.m_isPlay);
@@ -54,7 +45,7 @@ public class ShorterWaitTests
         using var again = new ForgivingTraceTests.Scene(digit, before: () => ProgressRecord.Finished(digit, Array.Empty<System.Numerics.Vector2>(), 1f));
         var draw = again.Draw;
         again.Host.StepUntil(() => draw.GetPointPlayerInPath > 40, 2000, "the character never got along the stroke");
-        Tap(again.Host, CharacterAt(draw));
+        Finger.InWorld(again.Host).Tap(CharacterAt(draw));
         Assert.False(draw.m_isAutoPlay);
         Assert.True(draw.m_isPlay && !draw.IsScaling);
         Assert.Equal(1, draw.GetPlayerInPath);
@@ -83,7 +74,7 @@ public class ShorterWaitTests
         scene.Host.LoadSceneNow(TracingContent.SceneName(1));
         var draw = EngineObject.FindObjectOfType<DrawGameBaseNumber>()!;
         scene.Host.StepUntil(() => draw.GetPointPlayerInPath > 20, 2000, "the character never got along the stroke");
-        Tap(scene.Host, CharacterAt(draw));
+        Finger.InWorld(scene.Host).Tap(CharacterAt(draw));
         Assert.True(draw.m_isPlay);
     }
 
@@ -96,12 +87,12 @@ public class ShorterWaitTests
         host.LoadSceneNow(TracingContent.SceneName(5));
         var level = EngineObject.FindObjectOfType<MainGameController2StoryNumber>()!;
         // a tap as the scene opens skips nothing
-        Tap(host, Vector2.Zero);
+        Finger.InWorld(host).Tap(Vector2.Zero);
         host.RunSeconds(2f);
         Assert.True(level.m_Introduce!.GameObject.ActiveSelf);
         Assert.False(level.m_DrawGame!.GameObject.ActiveSelf);
         // in the middle of the screen, away from the corner buttons
-        Tap(host, Vector2.Zero);
+        Finger.InWorld(host).Tap(Vector2.Zero);
         Assert.False(level.m_Introduce.GameObject.ActiveSelf);
         Assert.True(level.m_DrawGame.GameObject.ActiveSelf);
         host.StepUntil(() => level.m_DrawGame.m_isAutoPlay && level.m_DrawGame.GetPointPlayerInPath > 0, 300, "the character never got along the stroke");

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tovi.App;
 using Tovi.App.Play;
 using Tovi.Game;
@@ -7,7 +8,7 @@ namespace Tovi.Tests.Whole;
 /// <summary>
 /// A random child plays for half an hour of game time: taps, drags and flicks anywhere, during
 /// transitions too. Nothing may throw or log an error, and no scene may hold more objects or sound
-/// sources on a later visit than it did early on. Each seed is its own class so that they run in parallel.
+/// sources on a later visit than it did early on.
 /// </summary>
 internal static class MonkeySoak
 {
@@ -52,10 +53,26 @@ internal static class MonkeySoak
     private const int MaxSourcesAtOnce = 32;
 }
 
-public sealed class MonkeySoakSeed1Tests { [Fact] public void Half_an_hour_of_random_play_with_seed_1() => MonkeySoak.Run(1); }
-public sealed class MonkeySoakSeed2Tests { [Fact] public void Half_an_hour_of_random_play_with_seed_2() => MonkeySoak.Run(2); }
-public sealed class MonkeySoakSeed3Tests { [Fact] public void Half_an_hour_of_random_play_with_seed_3() => MonkeySoak.Run(3); }
-public sealed class MonkeySoakSeed4Tests { [Fact] public void Half_an_hour_of_random_play_with_seed_4() => MonkeySoak.Run(4); }
+public sealed class MonkeySoakTests
+{
+    public static readonly int[] Seeds = { 1, 2, 3, 4 };
+
+    /// <summary>
+    /// Every seed plays at once, each on a host of its own: the rows of a theory would run one after
+    /// another, four times as long. Every seed that fails is named, with what failed.
+    /// </summary>
+    [Fact]
+    public void Half_an_hour_of_random_play_with_every_seed()
+    {
+        var failures = new ConcurrentDictionary<int, string>();
+        Parallel.ForEach(Seeds, new ParallelOptions { MaxDegreeOfParallelism = Seeds.Length }, seed =>
+        {
+            try { MonkeySoak.Run(seed); }
+            catch (Exception e) { failures[seed] = e.Message; }
+        });
+        Assert.Empty(failures.OrderBy(f => f.Key).Select(f => $"seed {f.Key}: {f.Value}"));
+    }
+}
 
 public sealed class ParentGateMonkeyTests
 {
