@@ -28,8 +28,7 @@ public sealed class ParentsPageTests
         var gate = Gate(ui);
         Assert.True(ui.m_gUIVS!.ActiveSelf);
         host.StepUntil(() => gate.p_AnswerBtnList!.All(b => b!.Interactable), 600, "the answers stayed locked");
-        int value = right ? gate.m_CurMathResult : gate.m_CurMathResult + 1;
-        foreach (char c in value.ToString(CultureInfo.InvariantCulture)) Tap(host, gate.p_AnswerBtnList![c - '0']!.GameObject);
+        TypeOnGate(gate, right ? gate.m_CurMathResult : gate.m_CurMathResult + 1, key => Tap(host, key));
     }
 
     [Theory]
@@ -223,7 +222,7 @@ public sealed class ParentsPageTests
         }
         // the question's pattern names both operands in every language
         Assert.All(Tovi.Content.Language.LanguageContent.Tables.Values, t =>
-            Assert.All(new[] { "gate-question-plus", "gate-question-times" }, id =>
+            Assert.All(new[] { "gate-question-plus", "number-tens-and-unit" }, id =>
             {
                 var text = Tovi.Content.Language.LanguageContent.Read(t)[id];
                 Assert.Contains("{0}", text);
