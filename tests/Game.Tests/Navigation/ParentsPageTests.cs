@@ -158,6 +158,42 @@ public sealed class ParentsPageTests
     }
 
     [Fact]
+    public void Forgetting_everything_takes_a_two_second_hold_that_fills_as_it_goes_and_taps_do_nothing()
+    {
+        using var host = Host();
+        var page = Scene(host, Menu).m_gUIParents!;
+        ProgressRecord.Finished(4, new[] { Vector2.Zero, Vector2.One }, 3f);
+        page.Open();
+        Tap(host, page.Transform.Find("Afresh")!.GameObject);
+        Assert.True(page.m_ConfirmAfresh!.ActiveSelf);
+        var yes = page.m_ConfirmAfresh.Transform.Find("Dialog")!.Find("Yes")!.GameObject;
+        var hold = yes.GetComponent<HoldToConfirm>()!;
+        var at = Screen(yes);
+
+        // taps, quick or in a hurry, forget nothing
+        for (int i = 0; i < 20; i++) Tap(host, yes);
+        Assert.Equal(1, ProgressRecord.Get(4).TimesFinished);
+
+        // held for a second and a half: the fill is three quarters along; let go, it empties
+        host.Input.Queue(new PointerEvent(PointerEventKind.Down, at));
+        host.RunSeconds(1.5f);
+        Assert.InRange(hold.p_Fill!.AnchorMax.X, 0.7f, 0.8f);
+        host.Input.Queue(new PointerEvent(PointerEventKind.Up, at));
+        host.Run(1);
+        Assert.Equal(0f, hold.p_Fill.AnchorMax.X);
+        Assert.Equal(1, ProgressRecord.Get(4).TimesFinished);
+
+        // held for the whole two seconds: forgotten, once
+        host.Input.Queue(new PointerEvent(PointerEventKind.Down, at));
+        host.RunSeconds(2.1f);
+        Assert.False(ProgressRecord.Get(4).IsFinished);
+        Assert.False(page.m_ConfirmAfresh.ActiveSelf);
+        Assert.Equal("All progress is forgotten", page.m_Message!.Text);
+        host.Input.Queue(new PointerEvent(PointerEventKind.Up, at));
+        host.Run(1);
+    }
+
+    [Fact]
     public void Print_worksheets_opens_the_written_file_and_a_writer_that_fails_is_logged_not_thrown()
     {
         using var host = Host();
