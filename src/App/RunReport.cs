@@ -165,10 +165,7 @@ public sealed class RunReport
         return doc;
     }
 
-    public void Write(string path)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, ToJson().ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-    }
+    /// <summary>Writes the report whole (a new or an ordinary file only).</summary>
+    /// <exception cref="IOException">it cannot be written</exception>
+    public void Write(string path) => OutputFile.Write(path, ToJson().ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
 }
