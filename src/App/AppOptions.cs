@@ -77,6 +77,11 @@ public sealed class AppOptions
           --worksheet FILE.pdf   write printable tracing sheets and exit (no window); with
                                  --digits 0-9|3,5,8, --paper a4|letter, --language english|vietnamese
           --help                 this text
+
+        The files named by --report, --dump, --record, --screenshot, --contact-sheet,
+        --audio-capture and --worksheet are written only as new or ordinary files; a folder,
+        a link, a device or a pipe at the path is one error line and exit 2 before the run.
+        An --input script that cannot be read is exit 2 too.
         """;
 
     public static AppOptions Parse(string[] args)

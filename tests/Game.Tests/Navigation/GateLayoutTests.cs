@@ -54,4 +54,29 @@ public sealed class GateLayoutTests
             Assert.True(r.Min.X >= panel.Min.X && r.Max.X <= panel.Max.X && r.Min.Y >= panel.Min.Y && r.Max.Y <= panel.Max.Y, $"{label.GameObject.Name} spans {r} outside {panel}");
         }
     }
+
+    [Theory]
+    [InlineData("ENGLISH")]
+    [InlineData("VIETNAMESE")]
+    public void Every_question_fits_its_line_in_every_language(string language)
+    {
+        using var host = Host();
+        host.LoadSceneNow(Menu);
+        host.Run(2);
+        UserCache.SetSelectedLanguage(Enum.Parse<ENumCollection.BRINDLE_LANGUAGE>(language));
+        var ui = UIControllerNumber.Instance()!;
+        ui.ShowVSCallback(null);
+        var gate = ui.m_gUIVS!.GetComponent<UIDialogVerify>()!;
+        float width = gate.p_QuestionTM!.RectTransform.Rect.Width;
+        var widest = (Text: "", Width: 0f);
+        for (int result = UIDialogVerify.SmallestResult; result <= UIDialogVerify.LargestResult; result++)
+            for (int b = 2; b <= Math.Min(9, result - 10); b++)
+            {
+                gate.SetQuestion(result - b, b);
+                float wanted = gate.p_QuestionTM.PreferredSize.X;
+                if (wanted > widest.Width) widest = (gate.p_QuestionTM.Text, wanted);
+            }
+        Assert.True(widest.Width > width / 3, $"\"{widest.Text}\" measures {widest.Width}");
+        Assert.True(widest.Width <= width, $"\"{widest.Text}\" needs {widest.Width} of {width} units");
+    }
 }
