@@ -38,6 +38,8 @@ public sealed class AppOptions
     public List<int> WorksheetDigits { get; private set; } = Enumerable.Range(0, 10).ToList();
     public WorksheetPaper WorksheetPaper { get; private set; } = WorksheetPaper.A4;
     public BRINDLE_LANGUAGE WorksheetLanguage { get; private set; } = BRINDLE_LANGUAGE.ENGLISH;
+    /// <summary>The options given that only shape --worksheet's sheets ("--digits", "--paper", "--language").</summary>
+    public List<string> WorksheetOptionsGiven { get; } = new();
     public List<string> Errors { get; } = new();
 
     /// <summary>The largest side of the screen (the texture limit of common graphics cards).</summary>
@@ -75,6 +77,11 @@ public sealed class AppOptions
           --worksheet FILE.pdf   write printable tracing sheets and exit (no window); with
                                  --digits 0-9|3,5,8, --paper a4|letter, --language english|vietnamese
           --help                 this text
+
+        The files named by --report, --dump, --record, --screenshot, --contact-sheet,
+        --audio-capture and --worksheet are written only as new or ordinary files; a folder,
+        a link, a device or a pipe at the path is one error line and exit 2 before the run.
+        An --input script that cannot be read is exit 2 too.
         """;
 
     public static AppOptions Parse(string[] args)
@@ -140,14 +147,17 @@ public sealed class AppOptions
                 case "--bench-window": o.BenchWindow = true; break;
                 case "--worksheet": o.WorksheetFile = Next(); break;
                 case "--digits":
+                    o.WorksheetOptionsGiven.Add(a);
                     if (WorksheetWriter.TryParseDigits(Next(), out var digits)) o.WorksheetDigits = digits;
                     else o.Errors.Add("--digits takes digits from 0 to 9 as a range or a list, e.g. 0-9 or 3,5,8");
                     break;
                 case "--paper":
+                    o.WorksheetOptionsGiven.Add(a);
                     if (WorksheetWriter.TryParsePaper(Next(), out var paper)) o.WorksheetPaper = paper; else o.Errors.Add("--paper takes a4 or letter");
                     break;
                 case "--language":
-                    if (WorksheetWriter.TryParseLanguage(Next(), out var language)) o.WorksheetLanguage = language; else o.Errors.Add("--language takes english or vietnamese");
+                    o.WorksheetOptionsGiven.Add(a);
+                    if (Tovi.Game.LanguageNames.TryParse(Next(), out var language)) o.WorksheetLanguage = language; else o.Errors.Add("--language takes english or vietnamese");
                     break;
                 case "--help": case "-h": o.Errors.Add("help"); break;
                 default: o.Errors.Add($"unknown option {a}"); break;

@@ -29,9 +29,29 @@ namespace Tovi.App
                 return help ? 0 : 2;
             }
 
+            if (UnusedSheetOptions(o) is { } note) Console.Error.WriteLine($"[info] {note}");
+
             if (o.BenchWindow) return WindowBench.Run(o);
             if (o.WorksheetFile is not null) return WorksheetCommand.Run(o, Console.Out, Console.Error);
             if (o.PrepareArtDir is not null) return PrepareArt(o.PrepareArtDir);
+
+            // what the run is to write, and the script it is to play, are checked before it starts
+            foreach (var (option, path) in OutputsOf(o))
+                if (OutputFile.Problem(path) is { } why)
+                {
+                    Console.Error.WriteLine($"[error] {option} cannot write \"{path}\": {why}");
+                    return 2;
+                }
+            string? scriptText = null;
+            if (o.InputFile is not null)
+            {
+                scriptText = InputScript.ReadFile(o.InputFile, out var problem);
+                if (scriptText is null)
+                {
+                    Console.Error.WriteLine($"[error] --input: the script \"{o.InputFile}\" cannot be read ({problem})");
+                    return 2;
+                }
+            }
 
             using var host = new GameHost(new HostOptions
             {
@@ -50,16 +70,20 @@ namespace Tovi.App
             if (o.ContactSheet is not null)
             {
                 GameStart.Prepare(host, null);
-                return GameContent.WriteContactSheet(host, o.ContactSheet) ? 0 : 1;
+                try { return GameContent.WriteContactSheet(host, o.ContactSheet) ? 0 : 1; }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"[error] --contact-sheet cannot write \"{o.ContactSheet}\": {ex.Message}");
+                    return 2;
+                }
             }
 
             InputScript? script = null;
-            if (o.InputFile is not null)
+            if (scriptText is not null)
             {
-                if (InputScript.ReadFile(o.InputFile, out var problem) is { } text) script = InputScript.Parse(text, host.Log.Error);
-                else host.Log.Error($"Input script \"{o.InputFile}\" cannot be read ({problem}); playing without it");
+                script = InputScript.Parse(scriptText, host.Log.Error);
                 // events the run never reaches would be silently lost
-                if (script is not null && o.Frames is { } last && script.LastFrame >= last)
+                if (o.Frames is { } last && script.LastFrame >= last)
                     host.Log.Error($"Input script \"{o.InputFile}\" has events up to frame {script.LastFrame}, past the last frame {last - 1} of --frames {last}; those are not played");
             }
             if (o.Headless && o.ScreenshotFile is not null)
@@ -128,10 +152,11 @@ namespace Tovi.App
             long lastShot = o.ScreenshotAt.Count > 0 ? o.ScreenshotAt.Max() : -1;
             long f = 0;
             Action afterStep = report.AfterFrame;
+            bool written = true;
             Action afterDraw = () =>
             {
                 if (f == 0) report.MarkFirstFrame();
-                if (o.DumpFile is not null && o.DumpAt == f) WriteDump(host, o.DumpFile);
+                if (o.DumpFile is not null && o.DumpAt == f) written &= WriteDump(host, o.DumpFile);
                 if (window is not null && o.ScreenshotFile is not null && o.ScreenshotAt.Contains(f))
                     window.SaveScreenshot(ShotPath(o.ScreenshotFile, f, o.ScreenshotAt.Count > 1));
             };
@@ -166,18 +191,19 @@ namespace Tovi.App
                 // only when it ran out of frames: a closed window or a last screenshot ends a run early on purpose
                 if (player is AutoPlayer { Done: false } && o.Frames is null && report.Frames >= frames)
                     host.Log.Error($"The auto player did not finish within {frames} frames");
-                if (o.DumpFile is not null && o.DumpAt is null) WriteDump(host, o.DumpFile);
+                if (o.DumpFile is not null && o.DumpAt is null) written &= WriteDump(host, o.DumpFile);
                 if (window is not null && o.ScreenshotFile is not null && o.ScreenshotAt.Count == 0) window.SaveScreenshot(o.ScreenshotFile);
             }
             finally
             {
-                if (player is not null && o.RecordFile is not null) WriteText(o.RecordFile, player.RecordedScript());
+                if (player is not null && o.RecordFile is not null) written &= Write("--record", o.RecordFile, () => OutputFile.Write(o.RecordFile, player.RecordedScript()));
                 AudioGlue.StopCapture(host);
                 window?.Dispose();
             }
 
             if (pacing is not null) host.Log.Info(pacing.Summary());
-            if (o.ReportFile is not null) report.Write(o.ReportFile);
+            if (o.ReportFile is not null) written &= Write("--report", o.ReportFile, () => report.Write(o.ReportFile));
+            if (!written) return 2;
             if (o.Strict && (host.ExceptionCount > 0 || host.Log.ErrorCount > 0))
             {
                 Console.Error.WriteLine($"[error] strict run failed: {host.ExceptionCount} exception(s), {host.Log.ErrorCount} error line(s)");
@@ -202,13 +228,45 @@ namespace Tovi.App
             return Path.ChangeExtension(file, null) + "-" + frame + (ext.Length > 0 ? ext : ".png");
         }
 
-        private static void WriteDump(GameHost host, string path) => WriteText(path, SceneDump.ToJson(host));
-
-        private static void WriteText(string path, string text)
+        /// <summary>What to say when the sheets' own options are given without --worksheet: they do nothing then.</summary>
+        public static string? UnusedSheetOptions(AppOptions o)
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(path, text);
+            if (o.WorksheetFile is not null || o.WorksheetOptionsGiven.Count == 0) return null;
+            var given = o.WorksheetOptionsGiven.Distinct().ToList();
+            bool one = given.Count == 1;
+            return $"{string.Join(" and ", given)} {(one ? "shapes" : "shape")} only the sheets of --worksheet; without --worksheet {(one ? "it does" : "they do")} nothing";
+        }
+
+        /// <summary>The files the options ask the run to write, with the option that names each.</summary>
+        public static IEnumerable<(string Option, string Path)> OutputsOf(AppOptions o)
+        {
+            if (o.ReportFile is not null) yield return ("--report", o.ReportFile);
+            if (o.DumpFile is not null) yield return ("--dump", o.DumpFile);
+            if (o.RecordFile is not null) yield return ("--record", o.RecordFile);
+            if (o.ContactSheet is not null) yield return ("--contact-sheet", o.ContactSheet);
+            if (o.AudioCaptureFile is not null) yield return ("--audio-capture", o.AudioCaptureFile);
+            if (o.ScreenshotFile is not null)
+            {
+                if (o.ScreenshotAt.Count <= 1) yield return ("--screenshot", o.ScreenshotFile);
+                else foreach (long at in o.ScreenshotAt) yield return ("--screenshot", ShotPath(o.ScreenshotFile, at, true));
+            }
+        }
+
+        private static bool WriteDump(GameHost host, string path) => Write("--dump", path, () => OutputFile.Write(path, SceneDump.ToJson(host)));
+
+        // a file that cannot be written after all (the disk filled up meanwhile) is one line, and the run exits 2
+        private static bool Write(string option, string path, Action write)
+        {
+            try
+            {
+                write();
+                return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"[error] {option} cannot write \"{path}\": {ex.Message}");
+                return false;
+            }
         }
     }
 }

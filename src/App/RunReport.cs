@@ -7,7 +7,7 @@ namespace Tovi.App;
 
 /// <summary>
 /// What a run did, for tests and CI: scenes in order, frames, errors, exceptions, clips started,
-/// stored flags, the live objects and sound sources at the end and at their highest in each scene
+/// stored flags, the parent gate's showings and passes, the live objects and sound sources at the end and at their highest in each scene
 /// visit, what a scripted player did, and in a window how evenly the frames came.
 /// </summary>
 public sealed class RunReport
@@ -150,6 +150,8 @@ public sealed class RunReport
         foreach (var (phase, ms) in _startup.OrderBy(p => p.Ms)) phases[phase] = ms;
         doc["startup"] = new JsonObject { ["firstFrameMs"] = FirstFrameMs, ["peakResidentMiB"] = PeakResidentMiB(), ["phasesMs"] = phases };
         if (Pacing is { } pacing) doc["pacing"] = pacing.ToJson();
+        // how often the parent gate showed and how often it let someone past: a random child should hardly ever pass
+        doc["gate"] = new JsonObject { ["showings"] = Tovi.Game.UIDialogVerify.Showings, ["passes"] = Tovi.Game.UIDialogVerify.Passes };
         if (Player is { } p)
         {
             doc["play"] = new JsonObject
@@ -163,10 +165,7 @@ public sealed class RunReport
         return doc;
     }
 
-    public void Write(string path)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, ToJson().ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-    }
+    /// <summary>Writes the report whole (a new or an ordinary file only).</summary>
+    /// <exception cref="IOException">it cannot be written</exception>
+    public void Write(string path) => OutputFile.Write(path, ToJson().ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
 }

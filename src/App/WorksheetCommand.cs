@@ -8,6 +8,12 @@ public static class WorksheetCommand
     public static int Run(AppOptions o, TextWriter output, TextWriter error)
     {
         string path = o.WorksheetFile!;
+        // only a new or an ordinary file: never a device, a link or a pipe put in its place
+        if (OutputFile.Problem(path) is { } problem)
+        {
+            error.WriteLine($"[error] cannot write the worksheet \"{path}\": {problem}");
+            return 2;
+        }
         try
         {
             WorksheetWriter.Write(path, o.WorksheetDigits, o.WorksheetPaper, o.WorksheetLanguage);

@@ -8,8 +8,12 @@ namespace Tovi.Tests;
 [Collection("window")]
 public sealed class WindowParentsPageTests
 {
-    // 1280 x 960 shows the 2048 x 1536 layout at 0.625; the gate's keys sit in two rows of five
-    private static (int X, int Y) Key(int digit) => ((int)(640 + (-400 + 200 * (digit % 5)) * 0.625f), (int)(480 + (digit < 5 ? 90 : 250) * 0.625f));
+    // 1280 x 960 shows the 2048 x 1536 layout at 0.625, the gate's dialog in the middle
+    private static (int X, int Y) OnScreen(JsonNode dialogChild)
+    {
+        var at = dialogChild["position"]!.AsArray();
+        return ((int)(640 + (float)at[0]! * 0.625f), (int)(480 - (float)at[1]! * 0.625f));
+    }
 
     [WindowFact]
     public void The_grown_ups_button_and_the_gate_open_the_parents_page_in_the_window()
@@ -24,15 +28,23 @@ public sealed class WindowParentsPageTests
         // frames tells the question's answer
         File.WriteAllText(input, "200 down 77 79\n202 up 77 79\n");
         Assert.Equal(0, GameApp.Run([.. common, "--headless", "--frames", "301", "--dump", dump, "--at", "300"]));
-        var gate = JsonNode.Parse(File.ReadAllText(dump))!["objects"]!.AsArray()
-            .SelectMany(o => o!["components"]!.AsArray()).First(c => ((string)c!["type"]!).EndsWith("UIDialogVerify", StringComparison.Ordinal))!;
+        var objects = JsonNode.Parse(File.ReadAllText(dump))!["objects"]!.AsArray();
+        var gate = objects.SelectMany(o => o!["components"]!.AsArray()).First(c => ((string)c!["type"]!).EndsWith("UIDialogVerify", StringComparison.Ordinal))!;
         int answer = (int)gate["fields"]!["m_CurMathResult"]!;
+        JsonNode Part(string path) => objects.First(o => (string)o!["path"]! == "UI/UIVS/Dialog/" + path)!;
+        // the keys change places with every question: find the one that shows each digit
+        var keyOf = new Dictionary<char, JsonNode>();
+        for (int i = 0; i < 10; i++)
+        {
+            var label = Part($"Answer {i}/Text")["components"]!.AsArray().First(c => (string)c!["type"]! == "Label")!;
+            keyOf[((string)label["fields"]!["Text"]!)[0]] = Part($"Answer {i}");
+        }
 
         var taps = new System.Text.StringBuilder("200 down 77 79\n202 up 77 79\n");
         int frame = 330;
-        foreach (char c in answer.ToString(CultureInfo.InvariantCulture))
+        foreach (var key in answer.ToString(CultureInfo.InvariantCulture).Select(c => keyOf[c]).Append(Part("Tick")))
         {
-            var (x, y) = Key(c - '0');
+            var (x, y) = OnScreen(key);
             taps.Append(CultureInfo.InvariantCulture, $"{frame} down {x} {y}\n{frame + 2} up {x} {y}\n");
             frame += 10;
         }

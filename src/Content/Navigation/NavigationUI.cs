@@ -126,55 +126,64 @@ public static class NavigationUI
         return img.GameObject;
     }
 
+    /// <summary>Where number key <paramref name="key"/> of the gate stands on its dialog: two rows of five.</summary>
+    public static Vector2 GateKeyPosition(int key) => new(-440 + 220 * (key % 5), key < 5 ? -110 : -320);
+
+    /// <summary>Where the gate's tick stands on its dialog: beside the digits typed.</summary>
+    public static readonly Vector2 GateTickPosition = new(230, 120);
+
+    // keys this big stay over 64 pixels a side on the narrowest screen the game meets (720 x 1280: 67 pixels)
+    private static readonly Vector2 GateKeySize = new(190, 190);
+
     private static GameObject ParentGate(Transform parent, UIControllerNumber ui)
     {
         var gate = Stretch("UIVS", parent).GameObject;
         // a dim veil over the whole screen, whatever its shape, that takes every tap outside the dialog
         Veil(gate.Transform);
-        var panel = Image("Dialog", gate.Transform, Sprite("Panel_Gate"), Vector2.Zero, new Vector2(1200, 860) * 0.9f);
+        var panel = Image("Dialog", gate.Transform, Sprite("Panel_Gate"), Vector2.Zero, new Vector2(1320, 1180));
         var dialog = gate.AddComponent<UIDialogVerify>();
         dialog.p_DialogPanel = panel.RectTransform;
 
-        var question = GameObject.CreateUI("Question", panel.Transform).AddComponent<Label>();
-        question.RectTransform.SizeDelta = new Vector2(900, 120);
-        question.RectTransform.AnchoredPosition = new Vector2(0, 185);
-        question.FontSize = 84;
-        question.Color = Hex("#3A2F6B");
-        question.RaycastTarget = false;
-        dialog.p_QuestionTM = question;
+        dialog.p_QuestionTM = GateLabel("Question", panel.Transform, new Vector2(0, 250), new Vector2(1100, 110), 76, Hex("#3A2F6B"));
+        dialog.p_EntryTM = GateLabel("Entry", panel.Transform, new Vector2(-110, 120), new Vector2(380, 140), 110, Hex("#8A4B08"));
+        dialog.p_WaitTM = GateLabel("Wait", panel.Transform, new Vector2(0, 10), new Vector2(1100, 64), 46, Hex("#6A5F9B"));
 
-        var entry = GameObject.CreateUI("Entry", panel.Transform).AddComponent<Label>();
-        entry.RectTransform.SizeDelta = new Vector2(400, 130);
-        entry.RectTransform.AnchoredPosition = new Vector2(0, 60);
-        entry.FontSize = 110;
-        entry.Color = Hex("#8A4B08");
-        entry.RaycastTarget = false;
-        dialog.p_EntryTM = entry;
+        // the tick checks the digits typed: a green key of its own that never moves
+        var tick = Image("Tick", panel.Transform, Button("tick"), GateTickPosition, GateKeySize);
+        dialog.p_ConfirmImg = tick;
+        dialog.p_ConfirmBtn = tick.GameObject.AddComponent<Button>();
+        dialog.p_ConfirmBtn.OnClick.AddListener(dialog.ConfirmAnswer);
 
-        // the number keys 0 to 9 in two rows, all alike: the answer is typed digit by digit
+        // the number keys in two rows, all alike; the gate deals the digits over them anew for every question
         dialog.p_AnswerTMList = new List<Label?>();
         dialog.p_AnswerBtnList = new List<Button?>();
         dialog.p_AnswerBtnImgList = new List<Image?>();
         for (int i = 0; i < 10; i++)
         {
             int index = i;
-            var at = new Vector2(-400 + 200 * (i % 5), i < 5 ? -90 : -250);
-            var img = Image($"Answer {i}", panel.Transform, Sprite("Answer_Button"), at, new Vector2(175, 140));
+            var img = Image($"Answer {i}", panel.Transform, Sprite("Answer_Button"), GateKeyPosition(i), GateKeySize);
             var button = img.GameObject.AddComponent<Button>();
             button.OnClick.AddListener(() => dialog.VerifyAnswer(index));
-            var label = GameObject.CreateUI("Text", img.Transform).AddComponent<Label>();
-            label.RectTransform.SizeDelta = new Vector2(160, 120);
-            label.FontSize = 84;
-            // a warm brown reads well on the yellow answer and matches its rim
-            label.Color = Hex("#8A4B08");
-            label.RaycastTarget = false;
+            // a warm brown reads well on the yellow key and matches its rim
+            var label = GateLabel("Text", img.Transform, Vector2.Zero, new Vector2(160, 150), 92, Hex("#8A4B08"));
             dialog.p_AnswerTMList.Add(label);
             dialog.p_AnswerBtnList.Add(button);
             dialog.p_AnswerBtnImgList.Add(img);
         }
-        MakeButton("Close", panel.Transform, "close", new Vector2(480, 330), 140f, dialog.OnClickClose);
+        MakeButton("Close", panel.Transform, "close", new Vector2(575, 500), 150f, dialog.OnClickClose);
         gate.SetActive(false);
         return gate;
+    }
+
+    private static Label GateLabel(string name, Transform parent, Vector2 at, Vector2 size, float fontSize, Color color)
+    {
+        var label = GameObject.CreateUI(name, parent).AddComponent<Label>();
+        label.RectTransform.SizeDelta = size;
+        label.RectTransform.AnchoredPosition = at;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.RaycastTarget = false;
+        return label;
     }
 
     /// <summary>A dim veil stretched over its whole screen-filling parent; it takes the taps that reach it.</summary>

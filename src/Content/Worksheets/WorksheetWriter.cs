@@ -184,15 +184,4 @@ public static class WorksheetWriter
             default: return false;
         }
     }
-
-    public static bool TryParseLanguage(string? text, out BRINDLE_LANGUAGE language)
-    {
-        language = BRINDLE_LANGUAGE.ENGLISH;
-        switch (text?.Trim().ToLowerInvariant())
-        {
-            case "english" or "en": return true;
-            case "vietnamese" or "vi": language = BRINDLE_LANGUAGE.VIETNAMESE; return true;
-            default: return false;
-        }
-    }
 }

@@ -8,7 +8,7 @@ namespace Tovi.Game;
 /// <summary>
 /// The parents' page, opened from the grown-ups' button behind the parent gate: the sound switches,
 /// the language, gentle tracing, the progress of every digit, printable worksheets, starting afresh
-/// (asked once more), and what the game keeps and who made it. Every word comes from the language
+/// (asked once more and confirmed by a two-second hold), and what the game keeps and who made it. Every word comes from the language
 /// tables, so the page follows a change of language at once.
 /// </summary>
 public class ParentsPage : Behaviour, IUpdatable
@@ -163,6 +163,7 @@ public class ParentsPage : Behaviour, IUpdatable
 
     public void CancelStartAfresh() => m_ConfirmAfresh?.SetActive(false);
 
+    /// <summary>Forgets the progress; the page's hold button calls it once it has been held long enough.</summary>
     public void ConfirmStartAfresh()
     {
         ProgressRecord.Clear();

@@ -169,9 +169,9 @@ public static class UserCache
     public static bool GetPowerSavingSettings() => GetFlag(POWER_SAVING_TOGGLE_SETTINGS, false);
 
     public static void SetSelectedLanguage(BRINDLE_LANGUAGE language) => StoredSettings.SetString(LANGUAGE_CHOICE_SETTINGS, language.ToString());
-    /// <summary>The stored member name; a text that is no member name (say "english") gives ENGLISH.</summary>
+    /// <summary>The stored language, read as the command line reads one ("VIETNAMESE", "vietnamese", "vi"); anything else gives ENGLISH.</summary>
     public static BRINDLE_LANGUAGE GetSelectedLanguage()
-        => EnumText.ParseName(StoredSettings.GetString(LANGUAGE_CHOICE_SETTINGS, nameof(BRINDLE_LANGUAGE.ENGLISH)), BRINDLE_LANGUAGE.ENGLISH);
+        => LanguageNames.FromSetting(StoredSettings.GetString(LANGUAGE_CHOICE_SETTINGS, nameof(BRINDLE_LANGUAGE.ENGLISH)));
 
     public static void SetGentleTraceSettings(bool enable) => SetBool(GENTLE_TRACE_SETTINGS, enable);
     public static bool GetGentleTraceSettings() => GetFlag(GENTLE_TRACE_SETTINGS, false);

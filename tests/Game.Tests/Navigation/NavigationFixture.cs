@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tovi.Content.Art;
 using Tovi.Content.Config;
@@ -64,6 +65,16 @@ internal static class NavigationFixture
 
     public static int Started(GameHost host, string clip)
         => host.FindSystem<AudioMixer>()?.Starts.Count(s => s.ClipName == clip) ?? 0;
+
+    /// <summary>The gate's key that shows <paramref name="digit"/> now (the keys change places with every question).</summary>
+    public static GameObject GateKey(UIDialogVerify gate, int digit) => gate.p_AnswerBtnList![gate.m_GeneratedValueList.IndexOf(digit)]!.GameObject;
+
+    /// <summary>Types <paramref name="value"/> on the gate's keys with <paramref name="tap"/>, then taps the tick.</summary>
+    public static void TypeOnGate(UIDialogVerify gate, int value, Action<GameObject> tap)
+    {
+        foreach (char c in value.ToString(CultureInfo.InvariantCulture)) tap(GateKey(gate, c - '0'));
+        tap(gate.p_ConfirmBtn!.GameObject);
+    }
 
     public static Vector2 Screen(GameObject target)
     {

@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Tovi.Engine;
 using Tovi.Game;
+using static Tovi.Game.ENumCollection;
 using static Tovi.Tests.Navigation.NavigationFixture;
 
 namespace Tovi.Tests.Navigation;
@@ -23,23 +23,23 @@ public sealed class ParentGateTests
 
         public void Show() => Ui.ShowVSCallback(() => Runs++);
 
-        public bool Unlocked => Dialog.p_AnswerBtnList!.All(b => b!.Interactable);
+        public bool Unlocked => Dialog.p_AnswerBtnList!.All(b => b!.Interactable) && Dialog.p_ConfirmBtn!.Interactable;
 
         /// <summary>Frames until the keys unlock.</summary>
-        public int WaitUnlocked(GameHost host)
+        public int WaitUnlocked(GameHost host, int maxFrames = 2000)
         {
             int frames = 0;
-            while (!Unlocked && frames < 2000) { host.Run(1); frames++; }
+            while (!Unlocked && frames < maxFrames) { host.Run(1); frames++; }
             Assert.True(Unlocked, "the answers stayed locked");
             return frames;
         }
 
-        /// <summary>Types a number on the keys with the pointer.</summary>
-        public void Type(GameHost host, int value)
-        {
-            foreach (char c in value.ToString(CultureInfo.InvariantCulture))
-                Finger.OnScreen(host).Tap(Dialog.p_AnswerBtnList![c - '0']!.GameObject);
-        }
+        public void Key(GameHost host, int digit) => Finger.OnScreen(host).Tap(GateKey(Dialog, digit));
+
+        public void Tick(GameHost host) => Finger.OnScreen(host).Tap(Dialog.p_ConfirmBtn!.GameObject);
+
+        /// <summary>Types a number on the keys with the pointer and confirms it with the tick.</summary>
+        public void Type(GameHost host, int value) => TypeOnGate(Dialog, value, key => Finger.OnScreen(host).Tap(key));
 
         /// <summary>Waits for the keys to unlock, then types the right or a wrong answer.</summary>
         public void Answer(GameHost host, bool right)
@@ -50,44 +50,104 @@ public sealed class ParentGateTests
     }
 
     [Fact]
-    public void Every_question_is_written_in_words_with_a_two_digit_result_and_the_keys_show_0_to_9()
+    public void Results_start_with_any_digit_and_the_keys_change_places_with_every_question()
     {
         using var host = Host();
         var gate = new Gate(host);
-        for (int showing = 0; showing < 40; showing++)
+        var firstDigits = new int[10];
+        var placesOfOne = new HashSet<int>();
+        var orders = new HashSet<string>();
+        const int showings = 270;
+        for (int showing = 0; showing < showings; showing++)
         {
             gate.Show();
-            var text = gate.Dialog.p_QuestionTM!.Text;
-            Assert.InRange(gate.Dialog.m_CurMathResult, 10, 99);
+            var d = gate.Dialog;
+            var text = d.p_QuestionTM!.Text;
+            Assert.InRange(d.m_CurMathResult, UIDialogVerify.SmallestResult, UIDialogVerify.LargestResult);
             Assert.DoesNotContain(text, char.IsAsciiDigit);
-            Assert.Matches("^[a-z]+ (plus|times) [a-z]+$", text);
-            Assert.Equal("? ?", gate.Dialog.p_EntryTM!.Text);
-            Assert.Equal(Enumerable.Range(0, 10).Select(d => d.ToString(CultureInfo.InvariantCulture)),
-                gate.Dialog.p_AnswerTMList!.Select(l => l!.Text));
+            Assert.Matches("^[a-z]+(-[a-z]+)? plus [a-z]+$", text);
+            Assert.Equal("? ?", d.p_EntryTM!.Text);
+            // every digit on exactly one key, the labels as the gate dealt them
+            Assert.Equal(Enumerable.Range(0, 10), d.m_GeneratedValueList.Order());
+            Assert.Equal(d.m_GeneratedValueList.Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture)), d.p_AnswerTMList!.Select(l => l!.Text));
+            Assert.Equal(d.m_CurMathResult / 10, d.m_GeneratedValueList[d.m_CorrectIndex]);
             // the keys all look alike: no colour tells the answer
-            Assert.Single(gate.Dialog.p_AnswerBtnImgList!.Select(i => i!.Sprite).Distinct());
-            gate.Dialog.CloseDialog();
+            Assert.Single(d.p_AnswerBtnImgList!.Select(i => i!.Sprite).Distinct());
+            firstDigits[d.m_CurMathResult / 10]++;
+            placesOfOne.Add(d.m_GeneratedValueList.IndexOf(1));
+            orders.Add(string.Join("", d.m_GeneratedValueList));
+            d.CloseDialog();
         }
+        // a guess of the first digit is right about one time in nine, whichever digit is guessed
+        for (int digit = 1; digit <= 9; digit++)
+            Assert.InRange(firstDigits[digit], showings / 9 / 3, showings / 9 * 2);
+        Assert.Equal(10, placesOfOne.Count);
+        Assert.True(orders.Count > showings * 9 / 10, $"{orders.Count} key orders in {showings} showings");
     }
 
     [Theory]
-    [InlineData(false, 3, 4, "three times four", 12)]
-    [InlineData(true, 9, 8, "nine plus eight", 17)]
-    [InlineData(false, 9, 9, "nine times nine", 81)]
-    public void Questions_read_as_sums_or_products_in_words_with_their_result(bool addition, int a, int b, string text, int result)
+    [InlineData("ENGLISH", 35, 8, "thirty-five plus eight", 43)]
+    [InlineData("ENGLISH", 10, 2, "ten plus two", 12)]
+    [InlineData("ENGLISH", 90, 8, "ninety plus eight", 98)]
+    [InlineData("ENGLISH", 17, 9, "seventeen plus nine", 26)]
+    [InlineData("VIETNAMESE", 21, 5, "hai mươi mốt cộng năm", 26)]
+    [InlineData("VIETNAMESE", 15, 4, "mười lăm cộng bốn", 19)]
+    [InlineData("VIETNAMESE", 45, 9, "bốn mươi lăm cộng chín", 54)]
+    [InlineData("VIETNAMESE", 30, 2, "ba mươi cộng hai", 32)]
+    [InlineData("VIETNAMESE", 11, 7, "mười một cộng bảy", 18)]
+    public void Questions_read_as_sums_in_words_with_their_result(string language, int a, int b, string text, int result)
     {
         using var host = Host();
         var gate = new Gate(host);
+        UserCache.SetSelectedLanguage(Enum.Parse<BRINDLE_LANGUAGE>(language));
         gate.Show();
 
-        gate.Dialog.SetQuestion(addition, a, b);
+        gate.Dialog.SetQuestion(a, b);
 
         Assert.Equal(text, gate.Dialog.p_QuestionTM!.Text);
         Assert.Equal(result, gate.Dialog.m_CurMathResult);
     }
 
     [Fact]
-    public void The_answer_is_typed_digit_by_digit_and_two_wrong_answers_then_the_right_one_run_the_action_once()
+    public void The_answer_counts_only_once_the_tick_confirms_it_and_a_third_digit_starts_it_again()
+    {
+        using var host = Host();
+        var gate = new Gate(host);
+        gate.Show();
+        gate.WaitUnlocked(host);
+        int result = gate.Dialog.m_CurMathResult;
+
+        // the tick with nothing typed does nothing
+        gate.Tick(host);
+        Assert.Equal(0, UIDialogVerify.WrongStreak);
+        Assert.True(gate.Unlocked);
+
+        // the right digits alone open nothing
+        gate.Key(host, result / 10);
+        Assert.Equal($"{result / 10} ?", gate.Dialog.p_EntryTM!.Text);
+        gate.Key(host, result % 10);
+        Assert.Equal($"{result / 10} {result % 10}", gate.Dialog.p_EntryTM.Text);
+        host.RunSeconds(1f);
+        Assert.Equal(0, gate.Runs);
+
+        // a third digit starts the answer again, so a slip is mended by typing on
+        int wrongFirst = (result / 10 + 1) % 10;
+        gate.Key(host, wrongFirst);
+        Assert.Equal($"{wrongFirst} ?", gate.Dialog.p_EntryTM.Text);
+        gate.Key(host, result / 10);
+        gate.Key(host, result / 10);
+        gate.Key(host, result % 10);
+        Assert.Equal(0, gate.Runs);
+        gate.Tick(host);
+
+        Assert.Equal(1, gate.Runs);
+        Assert.False(gate.Ui.m_gUIVS!.ActiveSelf);
+        Assert.Equal(1, Started(host, "Get-Item-1"));
+        Assert.Equal(0, UIDialogVerify.WrongStreak);
+    }
+
+    [Fact]
+    public void Two_wrong_answers_then_the_right_one_run_the_action_once()
     {
         using var host = Host();
         var gate = new Gate(host);
@@ -96,17 +156,10 @@ public sealed class ParentGateTests
         gate.Answer(host, right: false);
         gate.Answer(host, right: false);
         Assert.Equal(0, gate.Runs);
-        gate.WaitUnlocked(host);
-        int result = gate.Dialog.m_CurMathResult;
-        Finger.OnScreen(host).Tap(gate.Dialog.p_AnswerBtnList![result / 10]!.GameObject);
-        Assert.Equal($"{result / 10} ?", gate.Dialog.p_EntryTM!.Text);
-        Assert.Equal(0, gate.Runs);
-        Finger.OnScreen(host).Tap(gate.Dialog.p_AnswerBtnList![result % 10]!.GameObject);
+        gate.Answer(host, right: true);
 
         Assert.Equal(1, gate.Runs);
-        Assert.False(gate.Ui.m_gUIVS!.ActiveSelf);
-        Assert.Equal(1, Started(host, "Get-Item-1"));
-        Assert.Equal(0, UIDialogVerify.WrongStreak);
+        Assert.Equal(1, UIDialogVerify.Passes);
     }
 
     [Fact]
@@ -155,28 +208,54 @@ public sealed class ParentGateTests
         Assert.Equal(question, gate.Dialog.m_CurMathResult);
     }
 
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(1, 0.6f)]
+    [InlineData(2, 1.2f)]
+    [InlineData(3, 2.4f)]
+    [InlineData(6, 19.2f)]
+    [InlineData(13, 2457.6f)]
+    [InlineData(14, 3600f)]
+    [InlineData(1000, 3600f)]
+    public void Every_wrong_answer_since_the_last_right_one_doubles_the_rest_up_to_an_hour(int wrongStreak, float seconds)
+        => Assert.Equal(seconds, UIDialogVerify.WrongPause(wrongStreak), 3);
+
     [Fact]
-    public void Each_wrong_answer_keeps_the_keys_locked_longer_into_the_next_showing_until_a_right_answer()
+    public void The_keys_rest_after_wrong_answers_on_into_the_next_showing_and_the_dialog_says_how_long()
     {
         using var host = Host();
         var gate = new Gate(host);
         gate.Show();
         int firstShowing = gate.WaitUnlocked(host);
 
-        gate.Type(host, gate.Dialog.m_CurMathResult + 1);
-        int afterOne = gate.WaitUnlocked(host);
-        gate.Type(host, gate.Dialog.m_CurMathResult + 1);
-        int afterTwo = gate.WaitUnlocked(host);
-        Assert.True(afterTwo > afterOne, $"{afterTwo} frames after two wrong answers, {afterOne} after one");
+        // five wrong answers over two showings: the fifth rests the keys 9.6 s
+        for (int i = 0; i < 5; i++)
+        {
+            if (i == 3)
+            {
+                host.StepUntil(() => !gate.Ui.m_gUIVS!.ActiveSelf, 120, "the gate never left");
+                gate.Show();
+            }
+            gate.WaitUnlocked(host, 60 * 30);
+            gate.Type(host, gate.Dialog.m_CurMathResult + 1);
+        }
+        Assert.Equal(5, UIDialogVerify.WrongStreak);
+        host.StepUntil(() => gate.Dialog.m_Settled, 120, "the dialog never settled after the shake");
+        host.RunSeconds(1f);
+        Assert.False(gate.Unlocked);
+        Assert.Equal("Try again in 0:09", gate.Dialog.p_WaitTM!.Text);
 
-        gate.Type(host, gate.Dialog.m_CurMathResult + 1);
-        host.StepUntil(() => !gate.Ui.m_gUIVS!.ActiveSelf, 120, "the gate never left");
+        // closed and shown again, the rest goes on where it was, not afresh
+        gate.Dialog.OnClickClose();
+        host.RunSeconds(5f);
         gate.Show();
-        int nextShowing = gate.WaitUnlocked(host);
-        Assert.True(nextShowing >= firstShowing + UIDialogVerify.WrongPause(3) * 60 - 2, $"{nextShowing} frames, a fresh showing takes {firstShowing}");
+        int frames = gate.WaitUnlocked(host, 60 * 30);
+        Assert.InRange(frames, 60 * 3, 60 * 5);
+        Assert.Equal(string.Empty, gate.Dialog.p_WaitTM.Text);
 
         gate.Type(host, gate.Dialog.m_CurMathResult);
         Assert.Equal(1, gate.Runs);
+        Assert.Equal(0, UIDialogVerify.WrongStreak);
         gate.Show();
         Assert.InRange(gate.WaitUnlocked(host), firstShowing - 1, firstShowing + 1);
     }

@@ -28,8 +28,7 @@ public sealed class ParentsPageTests
         var gate = Gate(ui);
         Assert.True(ui.m_gUIVS!.ActiveSelf);
         host.StepUntil(() => gate.p_AnswerBtnList!.All(b => b!.Interactable), 600, "the answers stayed locked");
-        int value = right ? gate.m_CurMathResult : gate.m_CurMathResult + 1;
-        foreach (char c in value.ToString(CultureInfo.InvariantCulture)) Finger.OnScreen(host).Tap(gate.p_AnswerBtnList![c - '0']!.GameObject);
+        TypeOnGate(gate, right ? gate.m_CurMathResult : gate.m_CurMathResult + 1, Finger.OnScreen(host).Tap);
     }
 
     [Theory]
@@ -159,6 +158,42 @@ public sealed class ParentsPageTests
     }
 
     [Fact]
+    public void Forgetting_everything_takes_a_two_second_hold_that_fills_as_it_goes_and_taps_do_nothing()
+    {
+        using var host = Host();
+        var page = Scene(host, Menu).m_gUIParents!;
+        ProgressRecord.Finished(4, new[] { Vector2.Zero, Vector2.One }, 3f);
+        page.Open();
+        Finger.OnScreen(host).Tap(page.Transform.Find("Afresh")!.GameObject);
+        Assert.True(page.m_ConfirmAfresh!.ActiveSelf);
+        var yes = page.m_ConfirmAfresh.Transform.Find("Dialog")!.Find("Yes")!.GameObject;
+        var hold = yes.GetComponent<HoldToConfirm>()!;
+        var at = Screen(yes);
+
+        // taps, quick or in a hurry, forget nothing
+        for (int i = 0; i < 20; i++) Finger.OnScreen(host).Tap(yes);
+        Assert.Equal(1, ProgressRecord.Get(4).TimesFinished);
+
+        // held for a second and a half: the fill is three quarters along; let go, it empties
+        host.Input.Queue(new PointerEvent(PointerEventKind.Down, at));
+        host.RunSeconds(1.5f);
+        Assert.InRange(hold.p_Fill!.AnchorMax.X, 0.7f, 0.8f);
+        host.Input.Queue(new PointerEvent(PointerEventKind.Up, at));
+        host.Run(1);
+        Assert.Equal(0f, hold.p_Fill.AnchorMax.X);
+        Assert.Equal(1, ProgressRecord.Get(4).TimesFinished);
+
+        // held for the whole two seconds: forgotten, once
+        host.Input.Queue(new PointerEvent(PointerEventKind.Down, at));
+        host.RunSeconds(2.1f);
+        Assert.False(ProgressRecord.Get(4).IsFinished);
+        Assert.False(page.m_ConfirmAfresh.ActiveSelf);
+        Assert.Equal("All progress is forgotten", page.m_Message!.Text);
+        host.Input.Queue(new PointerEvent(PointerEventKind.Up, at));
+        host.Run(1);
+    }
+
+    [Fact]
     public void Print_worksheets_opens_the_written_file_and_a_writer_that_fails_is_logged_not_thrown()
     {
         using var host = Host();
@@ -223,7 +258,7 @@ public sealed class ParentsPageTests
         }
         // the question's pattern names both operands in every language
         Assert.All(Tovi.Content.Language.LanguageContent.Tables.Values, t =>
-            Assert.All(new[] { "gate-question-plus", "gate-question-times" }, id =>
+            Assert.All(new[] { "gate-question-plus", "number-tens-and-unit" }, id =>
             {
                 var text = Tovi.Content.Language.LanguageContent.Read(t)[id];
                 Assert.Contains("{0}", text);

@@ -196,11 +196,11 @@ public class ProfileAndCacheTests
     [Theory]
     [InlineData("ENGLISH", BRINDLE_LANGUAGE.ENGLISH)]
     [InlineData("VIETNAMESE", BRINDLE_LANGUAGE.VIETNAMESE)]
-    [InlineData("NONE", BRINDLE_LANGUAGE.NONE)]
+    [InlineData("NONE", BRINDLE_LANGUAGE.ENGLISH)]
     [InlineData("english", BRINDLE_LANGUAGE.ENGLISH)]
-    [InlineData("vietnamese", BRINDLE_LANGUAGE.ENGLISH)]
+    [InlineData("vietnamese", BRINDLE_LANGUAGE.VIETNAMESE)]
     [InlineData("1", BRINDLE_LANGUAGE.ENGLISH)]
-    public void Language_is_parsed_by_exact_member_name(string stored, BRINDLE_LANGUAGE expected)
+    public void Language_is_read_by_name_or_code_in_any_case_and_only_as_a_real_language(string stored, BRINDLE_LANGUAGE expected)
     {
         using var host = TestHost.Create();
         host.Settings.SetString(UserCache.LANGUAGE_CHOICE_SETTINGS, stored);

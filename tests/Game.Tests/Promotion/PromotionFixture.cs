@@ -68,8 +68,7 @@ internal sealed class PromotionFixture : IDisposable
     public void Answer(bool right)
     {
         Host.StepUntil(() => Gate.p_AnswerBtnList!.All(b => b!.Interactable), 2000, "the answers stayed locked");
-        int value = right ? Gate.m_CurMathResult : Gate.m_CurMathResult + 1;
-        foreach (char c in value.ToString(CultureInfo.InvariantCulture)) Finger.Tap(Gate.p_AnswerBtnList![c - '0']!.GameObject);
+        Navigation.NavigationFixture.TypeOnGate(Gate, right ? Gate.m_CurMathResult : Gate.m_CurMathResult + 1, Finger.Tap);
     }
 
     public static string AppEntry(string name, string imgUrl, string store) =>

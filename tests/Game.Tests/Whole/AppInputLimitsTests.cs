@@ -20,7 +20,6 @@ public sealed class AppInputLimitsTests
     public static TheoryData<string, string, string> Scripts => new()
     {
         // case, script (or a path), the one error line
-        { "a device that never ends", "/dev/zero", "cannot be read (it is larger than 64 MB); playing without it" },
         { "an event past --frames", "5 down 10 10\n500 up 10 10", "has events up to frame 500, past the last frame 59 of --frames 60" },
     };
 
