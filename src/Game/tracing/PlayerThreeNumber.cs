@@ -47,10 +47,10 @@ public class PlayerThreeNumber : PlayerDigitNumber
         StopOwnSound();
     }
 
-    /// <summary>The three keeps no pause: every checkpoint event plays its star.</summary>
+    /// <summary>The three keeps no pause: every checkpoint event plays its star (the bark once in a stroke).</summary>
     public override void PlayStarSfx()
     {
         if (!m_CanPlaySfx) return;
-        PlaySfxStar(m_PlayerSound, 0.5f);
+        PlaySfxStar(StarClip(m_PlayerSound), 0.5f);
     }
 }
