@@ -165,7 +165,7 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
     /// A touch on the character starts the child's tracing now: the turn is open, or the demonstration
     /// (or the pause after it) is at a point where a touch hands over.
     /// </summary>
-    public bool IsTouchOpen => m_isTurnOpened ? m_isPlay || m_isAutoPlayEndGame : m_isUpdate && (m_isDemoSkippable || m_isFirstStrokeShown);
+    public bool IsTouchOpen => m_isTurnOpened ? m_isPlay && !m_isScaling : m_isUpdate && (m_isDemoSkippable || m_isFirstStrokeShown);
 
     protected void Init()
     {
