@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tovi.App.Play;
 using Tovi.Engine;
+using Tovi.Game;
 
 namespace Tovi.App;
 
@@ -27,7 +28,7 @@ public sealed class RunReport
         host.Scenes.Loaded += name =>
         {
             _scenes.Add(name);
-            _visits.Add(new SceneVisit(name, _frames));
+            _visits.Add(new SceneVisit(name, _frames) { StartTime = host.Time.TimeAsDouble });
         };
     }
 
@@ -43,6 +44,12 @@ public sealed class RunReport
         public int SettledObjects { get; internal set; } = -1;
         public int SettledSources { get; internal set; } = -1;
         public bool Settled => SettledObjects >= 0;
+        /// <summary>Scaled time when the visit began.</summary>
+        public double StartTime { get; internal set; }
+        /// <summary>In a digit scene: frames and scaled seconds from the visit's start until a touch on the character could first start the child's tracing (-1: not in this visit).</summary>
+        public long TouchOpenFrame { get; internal set; } = -1;
+        public double TouchOpenSeconds { get; internal set; } = -1;
+        internal DrawGameBaseNumber? Tracing;
     }
 
     /// <summary>The scripted player of the run, if any; its notes go into the report.</summary>
@@ -96,11 +103,21 @@ public sealed class RunReport
         var visit = _visits[^1];
         visit.Frames++;
         if (visit.Frames % SampleEvery == 1) Sample(visit);
+        if (visit.TouchOpenFrame < 0 && visit.Scene.StartsWith(UIControllerNumber.NUMBER_SCENE_PREFIX, StringComparison.Ordinal)) WatchTouchOpen(visit);
         if (visit.Frames == SettleFrames)
         {
             visit.SettledObjects = LiveObjects();
             visit.SettledSources = SoundSources();
         }
+    }
+
+    /// <summary>Notes when the digit scene's tracing first takes a touch on the character (its controller is looked up once).</summary>
+    private void WatchTouchOpen(SceneVisit visit)
+    {
+        visit.Tracing ??= EngineObject.FindObjectOfType<DrawGameBaseNumber>(includeInactive: true);
+        if (visit.Tracing is not { } draw || !draw.IsTouchOpen) return;
+        visit.TouchOpenFrame = visit.Frames;
+        visit.TouchOpenSeconds = Math.Round(_host.Time.TimeAsDouble - visit.StartTime, 3);
     }
 
     /// <summary>Objects alive now, active or not, templates and persistent services included.</summary>
@@ -144,6 +161,8 @@ public sealed class RunReport
                 ["maxSources"] = v.MaxSources,
                 ["settledObjects"] = v.Settled ? v.SettledObjects : null,
                 ["settledSources"] = v.Settled ? v.SettledSources : null,
+                ["touchOpenFrame"] = v.TouchOpenFrame >= 0 ? v.TouchOpenFrame : null,
+                ["touchOpenSeconds"] = v.TouchOpenSeconds >= 0 ? v.TouchOpenSeconds : null,
             }).ToArray()),
         };
         var phases = new JsonObject();

@@ -77,7 +77,7 @@ internal static class Intros
                 k.Rock("hero_head", 1.0f, 2.2f, 0.3f, 10).Rock("hero_head", 3.5f, 4.3f, 0.25f, 12);
                 break;
             default:
-                k.Sound(pop, "Cartoon-Boing").Sound(pop + 0.5f, "Yay");
+                k.Sound(pop, "Cartoon-Boing");
                 k.Hop("hero_bob", pop + 0.5f, 150, 0.55f);
                 break;
         }

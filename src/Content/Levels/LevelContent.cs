@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Tovi.Content.Menu;
 using Tovi.Content.Navigation;
 using Tovi.Content.Sound;
@@ -192,18 +193,43 @@ public static class LevelContent
         return s;
     }
 
+    /// <summary>Seconds every digit's introduction lasts on screen: soon after it the child's turn can begin.</summary>
+    public const float IntroSeconds = 2.5f;
+
+    /// <summary>The clips that cheer: they answer the child (a stroke, the digit, a tap), so no cue list plays them by itself.</summary>
+    private static readonly HashSet<string> s_cheers = new(StringComparer.Ordinal) { "Yay", "Yeah", "Kids-Cheer", "Clapping", "Cheering" };
+
     private static SkeletonAnimation BuildIntro(int digit)
     {
         var intro = Skeleton("Intro", Intros.Build(digit), Intros.Animation, GameSortingLayers.Character);
+        // the introduction plays quicker than drawn, so that it lasts IntroSeconds; its cues keep step
+        float quicker = MathF.Max(1f, Intros.Length(digit) / IntroSeconds);
+        intro.TimeScale = quicker;
         if (IntroSounds(digit) is { } cues)
         {
             var script = (SoundIntro)intro.GameObject.AddComponent(cues);
             AudioContent.AssignScriptClips(script);
+            QuietCheers(script);
+            ScaleCueTimes(script, 1f / quicker);
             // like the stories: a little below full, so the intro's overlapping cues never clip
             script.p_MixVolume = StoryMix;
         }
         else SkeletonEventSounds.Add(intro);
         return intro;
+    }
+
+    /// <summary>Leaves out the cheering clips of a cue list (each cue then plays nothing).</summary>
+    private static void QuietCheers(SoundIntro script)
+    {
+        foreach (var f in script.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
+            if (f.FieldType == typeof(AudioClip) && f.GetValue(script) is AudioClip clip && s_cheers.Contains(clip.Name)) f.SetValue(script, null);
+    }
+
+    /// <summary>Multiplies every cue time of a cue list (its public "_time…" fields) by <paramref name="factor"/>.</summary>
+    private static void ScaleCueTimes(SoundIntro script, float factor)
+    {
+        foreach (var f in script.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
+            if (f.FieldType == typeof(float) && f.Name.StartsWith("_time", StringComparison.Ordinal)) f.SetValue(script, (float)f.GetValue(script)! * factor);
     }
 
     private static SkeletonAnimation BuildStory(int digit)
@@ -214,6 +240,7 @@ public static class LevelContent
         go.SetActive(false);
         var cues = (SoundIntro)go.AddComponent(s_storySounds[digit]);
         AudioContent.AssignScriptClips(cues);
+        QuietCheers(cues);
         // the counting voice and the cues that go with it sit a little lower, so they never clip together
         cues.p_MixVolume = StoryMix;
         if (!HasBackgroundLoop(digit)) BuildBed(go.Transform);

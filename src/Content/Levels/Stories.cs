@@ -88,7 +88,7 @@ internal static class Stories
         k.Bob("bee_bob", 0, 8, 0.5f, 30).Rock("bee_head", 0, 8, 1f, 6).Blink("bee_eyes", 1.2f, 4.6f, 6.9f);
         k.Pop("balloon", 2.4f, 1.6f).Sound(2.4f, "Bonus-Chime").Sound(2.6f, "One");
         k.Rock("balloon", 2.9f, 8, 1.4f, 5);
-        k.Sound(4.2f, "Yay").Hop("bee_bob", 4.2f, 120, 0.6f).End(8);
+        k.Hop("bee_bob", 4.2f, 120, 0.6f).End(8);
         return Finish(b, k);
     }
 

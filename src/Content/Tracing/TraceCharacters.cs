@@ -141,9 +141,28 @@ internal static class TraceCharacters
         return list;
     }
 
-    /// <summary>Each character's own sounds from the sound bank.</summary>
+    /// <summary>The chime a passed checkpoint rings where the character's star would otherwise be its own sound.</summary>
+    public const string StarChime = "Star-Note-5";
+
+    /// <summary>The names of the clips that are the character's own voice (the nine's are the notes of its stars, not a voice).</summary>
+    public static IReadOnlyList<string> OwnSounds(int digit) => digit switch
+    {
+        0 => ["Bunny-Hop"],
+        1 => ["Bee-Buzz-1", "Bee-Buzz-2", "Bee-Buzz-3"],
+        2 => ["Duck-Quack-1", "Duck-Quack-2", "Duck-Quack-3"],
+        3 => ["Puppy-Woof"],
+        4 => ["Frog-Ribbit"],
+        5 => ["Elephant-Water"],
+        6 => ["Fox-Yip"],
+        7 => ["Inchy-Wiggle-1", "Inchy-Wiggle-2", "Inchy-Wiggle-3"],
+        8 => ["Octopus-Blub-1", "Octopus-Blub-2", "Octopus-Blub-3"],
+        _ => [],
+    };
+
+    /// <summary>Each character's own sounds from the sound bank, and the chime of its stars where they would be its own sound.</summary>
     public static void GiveSounds(PlayerDigitNumber player)
     {
+        if (player is PlayerZeroNumber or PlayerOneNumber or PlayerThreeNumber or PlayerFourNumber or PlayerSixNumber) player.m_StarSound = Clip(StarChime);
         switch (player)
         {
             case PlayerZeroNumber p: p.m_PlayerSound = Clip("Bunny-Hop"); break;

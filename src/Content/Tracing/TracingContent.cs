@@ -69,8 +69,7 @@ public static class TracingContent
         }
         var root = new GameObject("DrawGame");
         var draw = (DrawGameBaseNumber)root.AddComponent(s_controllers[digit]);
-        // a calm demonstration (about 300 units a second) and a short hint run
-        draw.m_fspeed = 60f;
+        // a short hint run; the demonstration's pace is set below, from the first stroke
         draw.m_nPointRunPlayBack = 15;
         draw.p_TutorialSpeed = 1;
 
@@ -90,6 +89,7 @@ public static class TracingContent
         }
 
         for (int s = 0; s < chains.Count; s++) draw.m_list_path.Add(BuildStroke(root.Transform, "Path_" + (s + 1), chains[s]));
+        draw.m_fspeed = DemonstrationSpeed(draw.m_list_path[0].LinePointList) / 5f;
 
         // the two and the seven show their progress with followers, so a line of ink draws their trace
         if (digit is 2 or 7) BuildInk(root.Transform, draw, chains.Count);
@@ -130,6 +130,23 @@ public static class TracingContent
 
         Checkpoints.Build(root.Transform, draw, player, digit);
         return draw;
+    }
+
+    /// <summary>Seconds the demonstration takes to draw a digit's first stroke (a short one takes a little less).</summary>
+    public const float FirstStrokeSeconds = 2.2f;
+
+    /// <summary>The slowest the demonstration walks, world units a second.</summary>
+    public const float SlowestDemonstration = 600f;
+
+    /// <summary>
+    /// The demonstration's pace (world units a second): the first stroke drawn in
+    /// <see cref="FirstStrokeSeconds"/>, so that the child may take over soon, whatever the digit.
+    /// </summary>
+    public static float DemonstrationSpeed(IReadOnlyList<Vector2> firstStroke)
+    {
+        float length = 0f;
+        for (int i = 1; i < firstStroke.Count; i++) length += Vector2.Distance(firstStroke[i - 1], firstStroke[i]);
+        return MathF.Max(SlowestDemonstration, length / FirstStrokeSeconds);
     }
 
     private static void BuildInk(Transform parent, DrawGameBaseNumber draw, int strokes)

@@ -5,8 +5,9 @@ using Tovi.Engine;
 namespace Tovi.Game;
 
 /// <summary>
-/// Runs a digit scene's introduction and hands over to the tracing game 0.8 s after the
-/// introduction completes; after tracing, 1 s later, the story.
+/// Runs a digit scene's introduction and hands over to the tracing game a moment after the
+/// introduction completes (when the child has seen the digit's demonstration before, after a short
+/// look at it); after tracing, 1 s later, the story.
 /// </summary>
 public class MainGameControllerNumber : MainGameBaseNumber, IUpdatable
 {
@@ -32,6 +33,19 @@ public class MainGameControllerNumber : MainGameBaseNumber, IUpdatable
         UIControllerNumber.Instance()?.ShowUIInGame(true);
     }
 
+    /// <summary>Seconds from the introduction's completion to the tracing game.</summary>
+    public const float DrawGameDelay = 0.3f;
+
+    /// <summary>Seconds of the introduction a child who has seen the digit's demonstration before is shown.</summary>
+    public const float RevisitIntroduce = 1f;
+
+    /// <summary>A child back at a digit it has been shown: a short look at the introduction, then tracing.</summary>
+    private IEnumerator ShortIntroduce()
+    {
+        yield return WaitForSeconds.For(RevisitIntroduce);
+        if (m_isIntroduceShowing) ShowDrawGame();
+    }
+
     /// <summary>Shows the introduction and waits for its completion, or goes straight to tracing without one.</summary>
     protected void StartIntroduce()
     {
@@ -41,6 +55,7 @@ public class MainGameControllerNumber : MainGameBaseNumber, IUpdatable
             m_isIntroduceShowing = true;
             if (StateOf(m_Introduce) is { } state) state.Complete += IntroduceEnd;
             SetActive(m_glistIntroduce, true);
+            if (DrawGameBaseNumber.HasSeenDemonstration(p_NumberIndex)) StartRoutine(ShortIntroduce(), "ShortIntroduce");
         }
         else IntroduceEnd(null);
     }
@@ -58,7 +73,7 @@ public class MainGameControllerNumber : MainGameBaseNumber, IUpdatable
 
     public IEnumerator DelayDrawGame()
     {
-        yield return WaitForSeconds.For(0.8f);
+        yield return WaitForSeconds.For(DrawGameDelay);
         ShowDrawGame();
     }
 
@@ -108,6 +123,7 @@ public class MainGameControllerNumber : MainGameBaseNumber, IUpdatable
         SetActive(m_glistIntroduce, false);
         // a looping intro that completed again during the wait started a second routine: only one hand-over
         StopRoutines("DelayDrawGame");
+        StopRoutines("ShortIntroduce");
     }
 
     protected void DrawGameEnd()

@@ -8,11 +8,13 @@ public delegate void DrawHandle();
 
 /// <summary>
 /// The tracing game of one digit. Once per physics step it runs the demonstration (the character walks
-/// every stroke; a digit finished before may cut it short with a touch on the character), then the
-/// child's turn (the character follows the child's finger along the current stroke, in order; let go,
-/// it slides back to the start, waits and runs a short hint, or with gentle tracing waits where it
-/// was left), stroke changes, and the automatic completion of the last stroke. Per-digit subclasses
-/// call <see cref="Init"/> at their start and <see cref="UpdatePlay"/> in their physics step.
+/// every stroke; once the first stroke has been shown, or from the start when the child has seen it
+/// before, a touch on the character hands over to the child), then the child's turn (the character
+/// follows the child's finger along the current stroke, in order; let go, it waits where it was left
+/// for the finger to come back, then glides back to the start, waits and runs a short hint, or with
+/// gentle tracing waits where it was left for good), stroke changes, and the automatic completion of
+/// the last stroke. Per-digit subclasses call <see cref="Init"/> at their start and
+/// <see cref="UpdatePlay"/> in their physics step.
 /// </summary>
 public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
 {
@@ -41,6 +43,21 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
     /// stroke) has finished the stroke: the character goes on to the end by itself, finger or not.
     /// </summary>
     public const float EndZone = 80f;
+
+    /// <summary>
+    /// Seconds a lifted character waits where the finger left it, with all it has lit, before it glides
+    /// back to the stroke's start: a finger put back in that time carries on from there.
+    /// </summary>
+    public const float LiftWait = 3f;
+
+    /// <summary>
+    /// How near the line (world units) a finger put back down must be to take the character up where
+    /// it stands or where the finger lifted, and how far along the stroke from either it may be.
+    /// </summary>
+    public const float TakeUpDistance = 110f, TakeUpReach = 2f * FollowReach;
+
+    /// <summary>The glide back to the start: its average speed (world units a second) and its shortest and longest time (seconds).</summary>
+    public const float GlideBackSpeed = 700f, GlideBackMin = 0.6f, GlideBackMax = 1.8f;
 
     public PlayerBaseNumber? Player;
     public List<PathCreatingNumber> m_list_path = new();
@@ -75,13 +92,40 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
     protected internal bool m_isStrokeDone;
     /// <summary>Gentle tracing: a released character waits where it was left instead of sliding back.</summary>
     public bool m_isGentle;
-    /// <summary>The digit was finished before (in the progress record, or earlier in this run): touching the character ends the demonstration.</summary>
+    /// <summary>
+    /// The child has seen this digit's demonstration before (its first stroke earlier in this run, or
+    /// the digit finished, in the progress record or in this run): a touch on the character hands over
+    /// from the demonstration's start.
+    /// </summary>
     public bool m_isDemoSkippable;
+    /// <summary>The demonstration has shown the first stroke whole: from now on a touch on the character hands over.</summary>
+    public bool m_isFirstStrokeShown;
+    /// <summary>The child's turn has opened (by the demonstration's end, or by a touch that handed over).</summary>
+    public bool m_isTurnOpened;
+    /// <summary>Scaled time at which a touch first could start the child's tracing (-1 until then).</summary>
+    public double m_dTouchOpenTime = -1;
     private long m_lUpdateFrame = long.MaxValue;
+
+    /// <summary>The finger lifted off the character during the turn; it waits, then glides back.</summary>
+    protected internal bool m_isLifted;
+    /// <summary>Seconds since the finger lifted (physics time).</summary>
+    protected internal float m_fLiftedFor;
+    /// <summary>Where on the stroke the finger was found when it lifted.</summary>
+    protected internal int m_nLiftInPath;
+    /// <summary>The glide back to the start is on its way: its start (distance along), its time so far and its length.</summary>
+    protected internal bool m_isGlidingBack;
+    protected internal float m_fGlideFrom, m_fGlideTime, m_fGlideLength;
 
     // the digits finished since the game started, so that a replay may skip the demonstration
     private static readonly HostLocal<HashSet<int>> s_finished = new();
     private static HashSet<int> Finished => s_finished.Value ??= new HashSet<int>();
+    // the digits whose first stroke the child has been shown since the game started
+    private static readonly HostLocal<HashSet<int>> s_shown = new();
+    private static HashSet<int> Shown => s_shown.Value ??= new HashSet<int>();
+
+    /// <summary>Whether the child has seen <paramref name="digit"/> demonstrated before: its first stroke in this run, or the digit finished.</summary>
+    public static bool HasSeenDemonstration(int digit)
+        => digit is >= 0 and <= 9 && (Shown.Contains(digit) || Finished.Contains(digit) || ProgressRecord.Get(digit).IsFinished);
 
     /// <summary>The digit this controller traces (-1 when it is not one of the ten).</summary>
     protected virtual int DigitIndex => -1;
@@ -117,6 +161,11 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
     public bool IsPlay => m_isPlay;
     /// <summary>The game moves the character along the strokes itself, not the finger.</summary>
     public bool IsAutoPlay => m_isAutoPlay;
+    /// <summary>
+    /// A touch on the character starts the child's tracing now: the turn is open, or the demonstration
+    /// (or the pause after it) is at a point where a touch hands over.
+    /// </summary>
+    public bool IsTouchOpen => m_isTurnOpened ? m_isPlay && !m_isScaling : m_isUpdate && (m_isDemoSkippable || m_isFirstStrokeShown);
 
     protected void Init()
     {
@@ -147,10 +196,11 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
 
         if (m_nDistanceEndGame == 0) m_nDistanceEndGame = 5;
         m_isGentle = UserCache.GetGentleTraceSettings();
-        // finished before, in this run or in the progress record; the played flag will not do, as a
-        // digit counts as played the moment its scene opens, before the child has traced anything
-        int digit = DigitIndex;
-        m_isDemoSkippable = digit >= 0 && (Finished.Contains(digit) || ProgressRecord.Get(digit).IsFinished);
+        // shown before in this run, or finished before; the played flag will not do, as a digit counts
+        // as played the moment its scene opens, before the child has seen anything of its tracing
+        m_isDemoSkippable = HasSeenDemonstration(DigitIndex);
+        m_isFirstStrokeShown = m_isTurnOpened = false;
+        m_dTouchOpenTime = -1;
     }
 
     private void RaiseFinish()
@@ -208,10 +258,11 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
     protected void UpdatePlay()
     {
         if (!m_isUpdate || !m_Player || m_listPath.Count == 0) return;
-        if (m_isAutoPlay && m_isDemoSkippable && TouchedCharacter()) SkipDemonstration();
+        if (!m_isTurnOpened && TouchedToHandOver()) HandOver();
         else if (m_isAutoPlay) AutoPlayStep();
         else if (m_isPlay && !m_isScaling) DragStep();
         if (m_isAutoPlayEndGame) EndGameStep();
+        if (m_dTouchOpenTime < 0 && IsTouchOpen) m_dTouchOpenTime = Time.Now;
     }
 
     /// <summary>After <paramref name="time"/> seconds, opens the child's turn at the first stroke.</summary>
@@ -223,31 +274,55 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
         OpenTurn();
     }
 
-    /// <summary>A press on the character during the demonstration, after the demonstration began.</summary>
-    private bool TouchedCharacter()
+    /// <summary>
+    /// A press, before the turn has opened, on the character or where the child's turn starts (the visual
+    /// character hops there when the demonstration ends), at a moment a touch hands over. Every press
+    /// is taken, so that one made before that moment does not count later.
+    /// </summary>
+    private bool TouchedToHandOver()
     {
+        if (!TakePointerDown() || m_lDownFrame <= m_lUpdateFrame || !(m_isDemoSkippable || m_isFirstStrokeShown)) return false;
         var cam = Camera.Main;
-        return TakePointerDown() && m_lDownFrame > m_lUpdateFrame && cam is not null && IsOnCharacter(cam, m_v2DownScreen);
+        if (cam is null) return false;
+        if (IsOnCharacter(cam, m_v2DownScreen)) return true;
+        if (m_listVectorPath.Count == 0 || m_listVectorPath[0].Count == 0) return false;
+        var bound = m_Player!.PlayerBound;
+        var start = new Vector3(m_listVectorPath[0][0], bound.Center.Z);
+        return (bound with { Center = start }).Contains(new Vector3(m_v3MouseWorld.X, m_v3MouseWorld.Y, start.Z));
     }
 
     /// <summary>
-    /// Ends the demonstration where it is and opens the child's turn at once: everything that listens
-    /// to the demonstration's end hears it, and the pauses the characters would wait are cut short.
+    /// Ends the demonstration (or the pause after it) where it is and opens the child's turn at once:
+    /// everything that listens to the demonstration's end hears it, and the pauses the characters
+    /// would wait are cut short.
     /// </summary>
-    private void SkipDemonstration()
+    private void HandOver()
     {
-        m_isAutoPlay = false;
-        StopRoutines("DelayChangePathAutoPlay");
-        OnAutoPlayEnd?.Invoke();
+        if (m_isAutoPlay)
+        {
+            m_isAutoPlay = false;
+            StopRoutines("DelayChangePathAutoPlay");
+            OnAutoPlayEnd?.Invoke();
+        }
         StopRoutines("EndAutoPlay");
         m_Player!.SkipToTurn();
         OpenTurn();
+    }
+
+    /// <summary>The demonstration has shown the whole first stroke: the child knows where it starts and which way it goes.</summary>
+    private void FirstStrokeShown()
+    {
+        if (m_isFirstStrokeShown) return;
+        m_isFirstStrokeShown = true;
+        if (DigitIndex >= 0) Shown.Add(DigitIndex);
     }
 
     /// <summary>The child's turn opens at the first stroke.</summary>
     private void OpenTurn()
     {
         m_isPlay = true;
+        m_isTurnOpened = true;
+        m_isLifted = m_isGlidingBack = false;
         m_listPath.Clear();
         if (m_listVectorPath.Count > 0) m_listPath.AddRange(m_listVectorPath[0]);
         m_Player = Player;
@@ -265,26 +340,39 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
     private void AutoPlayStep()
     {
         var t = m_Player!.Transform;
-        var pos = t.Position;
-        var target = m_listPath[m_PointPlayerInPath];
-        if (pos.X != target.X || pos.Y != target.Y)
+        // the walk keeps an even pace through its waypoints: what is left of a step's way, once the
+        // character stands on a waypoint, takes it on toward the next one
+        float way = m_fspeed * Time.DeltaTime * 5f;
+        for (int guard = 0; guard <= m_listPath.Count; guard++)
         {
-            t.Position = Motion.MoveTowards(pos, new Vector3(target, pos.Z), m_fspeed * Time.DeltaTime * 5f);
-            if (m_isRotate) t.EulerZ = m_fRotation;
-        }
-        else if (m_PointPlayerInPath < m_listPath.Count - 2)
-        {
-            m_PointPlayerInPath = Math.Min(m_PointPlayerInPath + p_TutorialSpeed + 2, m_listPath.Count - 1);
-            m_fRotation = PathIntersection.RotationInPath(m_listPath, m_PointPlayerInPath);
-        }
-        else if (m_PlayerInPath < m_listVectorPath.Count)
-        {
-            if (!IsRoutineRunning("DelayChangePathAutoPlay")) StartRoutine(DelayChangePathAutoPlay(), "DelayChangePathAutoPlay");
-        }
-        else
-        {
-            m_isAutoPlay = false;
-            OnAutoPlayEnd?.Invoke();
+            var pos = t.Position;
+            var target = m_listPath[m_PointPlayerInPath];
+            if (pos.X != target.X || pos.Y != target.Y)
+            {
+                float gap = Vector2.Distance(new Vector2(pos.X, pos.Y), target);
+                t.Position = Motion.MoveTowards(pos, new Vector3(target, pos.Z), way);
+                if (m_isRotate) t.EulerZ = m_fRotation;
+                way -= gap;
+                if (way <= 0f) break;
+            }
+            else if (m_PointPlayerInPath < m_listPath.Count - 2)
+            {
+                m_PointPlayerInPath = Math.Min(m_PointPlayerInPath + p_TutorialSpeed + 2, m_listPath.Count - 1);
+                m_fRotation = PathIntersection.RotationInPath(m_listPath, m_PointPlayerInPath);
+            }
+            else if (m_PlayerInPath < m_listVectorPath.Count)
+            {
+                if (m_PlayerInPath == 1) FirstStrokeShown();
+                if (!IsRoutineRunning("DelayChangePathAutoPlay")) StartRoutine(DelayChangePathAutoPlay(), "DelayChangePathAutoPlay");
+                break;
+            }
+            else
+            {
+                if (m_PlayerInPath == 1) FirstStrokeShown();
+                m_isAutoPlay = false;
+                OnAutoPlayEnd?.Invoke();
+                break;
+            }
         }
         OnPlayForWard?.Invoke();
     }
@@ -332,11 +420,12 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
     private void DragStep()
     {
         var cam = Camera.Main;
-        if (TakePointerDown() && cam is not null && IsOnCharacter(cam, m_v2DownScreen)) m_isDrag = true;
+        if (TakePointerDown() && cam is not null) TakeUp(cam, m_v2DownScreen);
 
         bool held = Input.PointerHeld;
         if (TakePointerUp() || !held)
         {
+            if (m_isDrag && !m_isStrokeDone) Lift();
             m_isDrag = false;
             m_isFingerKnown = false;
             if (m_isStrokeDone)
@@ -347,6 +436,12 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
                 return;
             }
             if (m_isGentle) OnStand?.Invoke();
+            else if (m_isLifted && !m_isGlidingBack && m_fLiftedFor < LiftWait)
+            {
+                // the character waits where the finger left it, with all it has lit
+                m_fLiftedFor += Time.DeltaTime;
+                OnStand?.Invoke();
+            }
             else PlayBackStep();
         }
         if (!held || cam is null) return;
@@ -383,6 +478,55 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
         }
         if (m_isStrokeDone) MoveAlong(StrokeEndTarget);
         CheckStrokeEnd();
+    }
+
+    /// <summary>The finger left the character part way along: it waits there for the finger to come back.</summary>
+    private void Lift()
+    {
+        m_isLifted = true;
+        m_isGlidingBack = false;
+        m_fLiftedFor = 0f;
+        m_nLiftInPath = Math.Max(m_nFingerInPath, m_PointPlayerInPath);
+    }
+
+    /// <summary>
+    /// A finger put down during the turn takes the character up: on the character itself (the search
+    /// starts from the character), or on the line (within <see cref="TakeUpDistance"/>) near where the
+    /// character stands or, while it waits or glides back, near where the finger lifted (within
+    /// <see cref="TakeUpReach"/> along the stroke of either); the character then goes along the stroke
+    /// to the finger, as it does for a finger ahead of it.
+    /// </summary>
+    private void TakeUp(Camera cam, Vector2 screen)
+    {
+        if (IsOnCharacter(cam, screen))
+        {
+            m_isDrag = true;
+            m_isLifted = m_isGlidingBack = false;
+            return;
+        }
+        if (m_listArc.Count != m_listPath.Count || m_listPath.Count == 0) return;
+        var finger = new Vector2(m_v3MouseWorld.X, m_v3MouseWorld.Y);
+        // the nearest point is looked for a little beyond the reach, so that a finger further along
+        // the line is not taken for one at the reach's end
+        int best = -1;
+        float bestDistance = TakeUpDistance;
+        bool fromLift = m_isLifted && m_nLiftInPath < m_listPath.Count;
+        float Along(int i, int from) => MathF.Abs(m_listArc[i] - m_listArc[from]);
+        for (int i = 0; i < m_listPath.Count; i++)
+        {
+            bool near = Along(i, m_PointPlayerInPath) <= TakeUpReach + TakeUpDistance
+                || (fromLift && Along(i, m_nLiftInPath) <= TakeUpReach + TakeUpDistance);
+            if (!near) continue;
+            float d = Vector2.Distance(finger, m_listPath[i]);
+            if (d < bestDistance) { bestDistance = d; best = i; }
+        }
+        if (best < 0 || !(Along(best, m_PointPlayerInPath) <= TakeUpReach || (fromLift && Along(best, m_nLiftInPath) <= TakeUpReach))) return;
+        m_isDrag = true;
+        m_isLifted = m_isGlidingBack = false;
+        m_isFingerKnown = true;
+        m_nFingerInPath = best;
+        m_v2LastFinger = finger;
+        m_v2FingerHeading = Vector2.Zero;
     }
 
     /// <summary>Where a finished stroke takes the character: its last point, or on the last stroke where the completion begins.</summary>
@@ -455,17 +599,12 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
         float dt = Time.DeltaTime;
         if (m_PointPlayerInPath > 0)
         {
-            if (m_fCountDelayTimePlayBack >= _delay_time_play_back_)
-            {
-                m_PointPlayerInPath--;
-                m_fCountDelayTimePlayBack = 0;
-                StepCharacterTo(m_PointPlayerInPath);
-                OnPlayBackWard?.Invoke();
-            }
-            else m_fCountDelayTimePlayBack += dt;
+            if (!m_isGlidingBack) StartGlideBack();
+            GlideBackStep(dt);
         }
         if (m_PointPlayerInPath == 0)
         {
+            m_isLifted = m_isGlidingBack = false;
             if (m_fCountDelayTimePlayBack >= _delay_time_run_in_play_back_)
             {
                 m_isRunInPlayBack = true;
@@ -474,6 +613,38 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
             else m_fCountDelayTimePlayBack += dt;
             OnStand?.Invoke();
         }
+    }
+
+    /// <summary>The glide back to the start: calm, quicker for a longer way, eased in and out.</summary>
+    private void StartGlideBack()
+    {
+        m_isGlidingBack = true;
+        m_fGlideFrom = m_listArc.Count == m_listPath.Count ? m_listArc[m_PointPlayerInPath] : 0f;
+        m_fGlideTime = 0f;
+        m_fGlideLength = Math.Clamp(m_fGlideFrom / GlideBackSpeed, GlideBackMin, GlideBackMax);
+        m_fCountDelayTimePlayBack = 0;
+    }
+
+    /// <summary>
+    /// One step of the glide: the character goes back along the stroke to where the eased glide has
+    /// got to, point by point (each a step back, as the checkpoints see it), and stands between points
+    /// where the glide is.
+    /// </summary>
+    private void GlideBackStep(float dt)
+    {
+        if (m_listArc.Count != m_listPath.Count) { m_PointPlayerInPath = 0; return; }
+        m_fGlideTime += dt;
+        float x = Math.Clamp(m_fGlideTime / m_fGlideLength, 0f, 1f);
+        float eased = 0.5f - 0.5f * MathF.Cos(MathF.PI * x);
+        float along = m_fGlideFrom * (1f - eased);
+        // the start itself only when the glide is over, so that it lands there slowly
+        int index = m_PointPlayerInPath;
+        while (index > 1 && m_listArc[index] > along) index--;
+        if (x >= 1f) index = 0;
+        if (index == m_PointPlayerInPath) return;
+        m_PointPlayerInPath = index;
+        StepCharacterTo(index);
+        OnPlayBackWard?.Invoke();
     }
 
     private void RunInPlayBackStep()

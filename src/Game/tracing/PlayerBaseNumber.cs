@@ -181,12 +181,13 @@ public abstract class PlayerBaseNumber : Behaviour
             ct.Position = Transform.Position + PosOffset;
             return;
         }
-        // forward: a fifth of the gap per frame while it is over 5 points, then one per frame; back: one per frame
+        // a fifth of the gap per frame while it is over 5 points, then one per frame; back the same
+        // way, so that it keeps up with the glide back to the start
         int target = m_DrawGame!.GetPointPlayerInPath;
         if (target == 0) m_nCharacterInPath = 0;
         if (m_nCharacterInPath == target) return;
         int gap = target - m_nCharacterInPath;
-        if (gap > 5) m_nCharacterInPath += gap / 5;
+        if (Math.Abs(gap) > 5) m_nCharacterInPath += gap / 5;
         else m_nCharacterInPath += target < m_nCharacterInPath ? -1 : 1;
         var path = m_DrawGame.GetListPath;
         if (m_nCharacterInPath < 0 || m_nCharacterInPath >= path.Count) return;

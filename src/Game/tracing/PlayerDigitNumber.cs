@@ -18,6 +18,13 @@ public abstract class PlayerDigitNumber : PlayerBaseNumber, IUpdatable
     protected internal bool m_CanPlaySfx = true;
     protected internal float m_fTimeDeylayPlaySfx;
     protected internal float m_fCountTimePlaySfx;
+    /// <summary>
+    /// The chime of a passed checkpoint for the characters whose star is their own sound: the own
+    /// sound answers the first star of a stroke, this one the others. Without it every star is the own sound.
+    /// </summary>
+    public AudioClip? m_StarSound;
+    // the stroke (of the demonstration, or of the child's turn) the character last made its own sound in
+    private int m_nOwnSoundStroke = -1;
 
     protected abstract int Digit { get; }
 
@@ -66,7 +73,25 @@ public abstract class PlayerDigitNumber : PlayerBaseNumber, IUpdatable
 
     protected void PlayOwnSound()
     {
-        if (m_PlayerAudio.IsAlive()) m_PlayerAudio.Play();
+        if (m_PlayerAudio.IsAlive() && TakeOwnSound()) m_PlayerAudio.Play();
+    }
+
+    /// <summary>
+    /// Whether the character may make its own sound now, and if so it counts as made: once in each
+    /// stroke of the demonstration and once in each stroke of the child's turn, never in between, so
+    /// that it answers the stroke rather than chattering all along it.
+    /// </summary>
+    protected bool TakeOwnSound()
+    {
+        if (!m_DrawGame) return true;
+        var draw = m_DrawGame!;
+        int stroke;
+        if (draw.IsAutoPlay) stroke = draw.GetPlayerInPath;
+        else if (draw.m_isTurnOpened && !draw.m_isAutoPlayEndGame) stroke = 1000 + draw.GetPlayerInPath;
+        else return false;
+        if (stroke == m_nOwnSoundStroke) return false;
+        m_nOwnSoundStroke = stroke;
+        return true;
     }
 
     /// <summary>
@@ -98,7 +123,7 @@ public abstract class PlayerDigitNumber : PlayerBaseNumber, IUpdatable
     /// <summary>When the own sound is silent: a new random clip of <paramref name="clips"/>, started after <paramref name="delay"/> seconds.</summary>
     protected void PlayRandomWhenSilent(List<AudioClip?> clips, float delay)
     {
-        if (!OwnSoundSilent) return;
+        if (!OwnSoundSilent || !TakeOwnSound()) return;
         m_PlayerAudio!.Clip = RandomClip(clips);
         m_PlayerAudio.PlayDelayed(delay);
     }
@@ -121,9 +146,10 @@ public abstract class PlayerDigitNumber : PlayerBaseNumber, IUpdatable
         if (count == 0) Log.Error($"Trace character \"{GameObject.Name}\" has no sounds");
     }
 
-    /// <summary>A star sound on an object of its own, gone after 2 s.</summary>
+    /// <summary>A star sound on an object of its own, gone after 2 s; none while the character glides back to the start, which goes quietly.</summary>
     protected void PlaySfxStar(AudioClip? clip, float volume)
     {
+        if (m_DrawGame && m_DrawGame!.m_isGlidingBack) return;
         var go = new GameObject("SfxStar");
         var source = go.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
@@ -138,8 +164,16 @@ public abstract class PlayerDigitNumber : PlayerBaseNumber, IUpdatable
     protected void StarThenPause(AudioClip? clip)
     {
         if (!m_CanPlaySfx) return;
-        PlaySfxStar(clip, 0.5f);
+        PlaySfxStar(StarClip(clip), 0.5f);
         m_CanPlaySfx = false;
+    }
+
+    /// <summary>The star of a passed checkpoint: the own sound <paramref name="own"/> once in a stroke, else the chime.</summary>
+    protected AudioClip? StarClip(AudioClip? own)
+    {
+        if (m_StarSound is null) return own;
+        if (m_DrawGame && m_DrawGame!.m_isGlidingBack) return m_StarSound;
+        return TakeOwnSound() ? own : m_StarSound;
     }
 
     /// <summary>The pause after a star sound: the next may play once <see cref="m_fTimeDeylayPlaySfx"/> has passed.</summary>

@@ -28,7 +28,7 @@ public class PlayerFiveNumber : PlayerDigitNumber
         BeginWithVoice();
         if (!m_PlayerAudio) return;
         m_PlayerAudio!.Loop = false;
-        m_PlayerAudio.Play();
+        PlayOwnSound();
     }
 
     protected override void PlayerInGame() { }
@@ -36,7 +36,7 @@ public class PlayerFiveNumber : PlayerDigitNumber
 
     private void Move()
     {
-        if (OwnSoundSilent) m_PlayerAudio!.PlayDelayed(0.2f);
+        if (OwnSoundSilent && TakeOwnSound()) m_PlayerAudio!.PlayDelayed(0.2f);
     }
 
     private void AutoPlayEnd()

@@ -38,7 +38,7 @@ public class PlayerSevenNumber : PlayerFollowNumber, IFollowObject, IFixedUpdata
 
     protected override void PlayerInGame()
     {
-        if (m_DrawGame && m_DrawGame!.IsColliderPlayer && OwnSoundSilent) m_PlayerAudio!.Play();
+        if (m_DrawGame && m_DrawGame!.IsColliderPlayer && OwnSoundSilent && TakeOwnSound()) m_PlayerAudio!.Play();
     }
 
     protected override void PlayerLastGame()

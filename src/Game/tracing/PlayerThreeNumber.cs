@@ -24,7 +24,7 @@ public class PlayerThreeNumber : PlayerDigitNumber
         PlayOwnSound();
     }
 
-    protected override void PlayerInGame() { }
+    protected override void PlayerInGame() => CountStarPause();
     protected override void PlayerLastGame() => ActiveEffectFinalDraw(CallEnd);
 
     private void Stand()
@@ -47,10 +47,6 @@ public class PlayerThreeNumber : PlayerDigitNumber
         StopOwnSound();
     }
 
-    /// <summary>The three keeps no pause: every checkpoint event plays its star.</summary>
-    public override void PlayStarSfx()
-    {
-        if (!m_CanPlaySfx) return;
-        PlaySfxStar(m_PlayerSound, 0.5f);
-    }
+    /// <summary>The bark once in a stroke, then chimes, with the usual pause between two stars.</summary>
+    public override void PlayStarSfx() => StarThenPause(m_PlayerSound);
 }

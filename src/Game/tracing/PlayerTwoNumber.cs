@@ -25,7 +25,7 @@ public class PlayerTwoNumber : PlayerFollowNumber, IFixedUpdatable
         BeginWithVoice();
         if (!m_PlayerAudio) return;
         m_PlayerAudio!.Loop = false;
-        m_PlayerAudio.Play();
+        PlayOwnSound();
     }
 
     protected override void PlayerInGame()

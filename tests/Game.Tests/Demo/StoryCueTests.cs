@@ -55,7 +55,9 @@ public class StoryCueTests
         double storyTime = host.Time.TimeAsDouble;
         var script = level.m_Story!.GetComponent<SfxStoryNumberThree>()!;
 
-        // every cue up to the cheer; the last one ("yeah" at 100 s) falls after the story and never plays
+        // every cue up to the last laugh; the cheer is left out (nothing the child did to cheer), and
+        // the last one ("yeah" at 100 s) falls after the story and never plays
+        Assert.Null(script.m_cheer);
         var cues = new (AudioClip? Clip, float Time)[]
         {
             (script.m_maybay, script._time_maybay), (script.m_wind, script._time_wind),
@@ -65,7 +67,6 @@ public class StoryCueTests
             (script.m_ahaha, script._time_ahaha_two), (script.m_ahaha_2, script._time_ahaha_2_two),
             (script.m_bonus, script._time_bonus_three), (script.m_three, script._time_three),
             (script.m_ahaha, script._time_ahaha_three), (script.m_ahaha_2, script._time_ahaha_2_three),
-            (script.m_cheer, script._time_cheer),
         };
         foreach (var (clip, _) in cues) Assert.NotNull(clip);
         float last = cues.Max(c => c.Time);

@@ -10,10 +10,17 @@ public class DigitSoundWiringTests
 {
     public static TheoryData<int> Digits => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 };
 
+    /// <summary>The cues that cheer: a cue list plays them before the child has done anything to cheer, so they are left out.</summary>
+    private static readonly HashSet<string> s_cheerCues = new() { "m_cheer", "m_clap", "m_yay", "m_yeah" };
+
     private static void AssertClipsFilled(SoundIntro script)
     {
         foreach (var f in script.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
-            if (f.FieldType == typeof(AudioClip)) Assert.True(f.GetValue(script) is not null, $"{script.GetType().Name}.{f.Name} has no clip");
+        {
+            if (f.FieldType != typeof(AudioClip)) continue;
+            if (s_cheerCues.Contains(f.Name)) Assert.True(f.GetValue(script) is null, $"{script.GetType().Name}.{f.Name} cheers by itself");
+            else Assert.True(f.GetValue(script) is not null, $"{script.GetType().Name}.{f.Name} has no clip");
+        }
     }
 
     /// <summary>Every "AUDIO_" event of the animation names a sound its registry can play.</summary>

@@ -158,7 +158,7 @@ public class SequencerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Tracing_starts_once_0_8_s_after_the_first_intro_completion(bool loops)
+    public void Tracing_starts_once_a_moment_after_the_first_intro_completion(bool loops)
     {
         using var rig = new SequencerRig(intro: 0.5f, introLoops: loops);
         rig.Host.Step(1f / 60);
@@ -167,7 +167,8 @@ public class SequencerTests
         Assert.True(rig.IntroExtra.ActiveSelf);
 
         double shown = rig.TimeWhen(() => rig.Tracing);
-        Assert.InRange(shown, 0.5 + 0.8 - Frame, 0.5 + 0.8 + 2 * Frame);
+        const double delay = MainGameControllerNumber.DrawGameDelay;
+        Assert.InRange(shown, 0.5 + delay - Frame, 0.5 + delay + 2 * Frame);
         Assert.False(rig.Intro.GameObject.ActiveSelf);
         Assert.False(rig.IntroExtra.ActiveSelf);
         Assert.True(rig.DrawExtra.ActiveSelf);

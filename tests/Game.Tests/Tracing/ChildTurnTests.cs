@@ -97,7 +97,7 @@ public class ChildTurnTests
     }
 
     [Fact]
-    public void Let_go_it_slides_back_stands_a_second_and_a_half_runs_the_hint_and_slides_back_again()
+    public void Let_go_it_waits_three_seconds_glides_back_calmly_stands_a_second_and_a_half_runs_the_hint_and_glides_back_again()
     {
         using var rig = new TracingRig(new[] { Stroke100 }, d => d.m_nPointRunPlayBack = 20);
         rig.StartChildTurn();
@@ -109,17 +109,26 @@ public class ChildTurnTests
         rig.Draw.OnPlayBackWard += () => back = true;
         rig.Draw.OnPlayForWard += () => forward = true;
         rig.Draw.OnStand += () => stand = true;
-        for (int i = 0; i < 320; i++)
+        for (int i = 0; i < 500; i++)
         {
             back = forward = stand = false;
             rig.PhysicsStep();
             steps.Add((rig.Draw.GetPointPlayerInPath, back, forward, stand));
         }
 
-        // slide back one point every second step, with a backward event for each
+        // it waits where it was left, standing, for 3 s
+        int glideStart = steps.FindIndex(s => s.Index < 40);
+        Assert.InRange(glideStart * 0.02, DrawGameBaseNumber.LiftWait, DrawGameBaseNumber.LiftWait + 0.06);
+        Assert.All(steps.Take(glideStart), s => Assert.True(s.Stand && !s.Back && s.Index == 40));
+
+        // then glides back: eased, slow at first and at the end, quicker in the middle, never forward
         int firstZero = steps.FindIndex(s => s.Index == 0);
-        Assert.InRange(firstZero, 78, 81);
-        Assert.Equal(40, steps.Take(firstZero + 1).Count(s => s.Back));
+        var glide = steps.Skip(glideStart - 1).Take(firstZero - glideStart + 2).Select(s => s.Index).ToList();
+        var moves = glide.Zip(glide.Skip(1), (a, b) => a - b).ToList();
+        Assert.All(moves, m => Assert.True(m >= 0));
+        Assert.InRange((firstZero - glideStart) * 0.02, DrawGameBaseNumber.GlideBackMin - 0.04, DrawGameBaseNumber.GlideBackMax);
+        Assert.True(moves.Max() > moves[0] && moves.Max() > moves[^1], "the glide is not eased");
+        Assert.All(steps.Skip(glideStart).Take(firstZero - glideStart + 1).Where(s => s.Index < 40 && s.Index > 0), s => Assert.False(s.Forward));
 
         // stand at 0 for 1.5 s, the stand event in every step there
         int runStart = steps.FindIndex(firstZero, s => s.Index > 0);
@@ -181,6 +190,9 @@ public class ChildTurnTests
         Fingers((2, 80, 0));
         Assert.False(rig.Draw.IsColliderPlayer);
         for (int i = 0; i < 10; i++) Fingers((2, Math.Max(0, 40 - i * 4), 0));
+        Assert.False(rig.Draw.IsColliderPlayer);
+        Assert.Equal(40, rig.Draw.GetPointPlayerInPath);
+        for (int i = 0; i < 200; i++) Fingers((2, 20, 0));
         Assert.False(rig.Draw.IsColliderPlayer);
         Assert.True(rig.Draw.GetPointPlayerInPath < 40);
     }

@@ -154,33 +154,34 @@ public class DigitSceneTests
     }
 
     [Fact]
-    public void The_zero_leaves_hearts_and_stars_forward_and_its_cover_comes_back_with_a_star_when_slid_back()
+    public void The_zero_leaves_hearts_and_stars_forward_and_its_cover_comes_back_quietly_when_it_glides_back()
     {
         using var child = new Child(0, withSounds: true);
         var first = child.Checkpoints().OrderBy(c => c.GameObject.Name.Length).ThenBy(c => c.GameObject.Name, StringComparer.Ordinal).First();
         int Stars() => child.Host.System<AudioMixer>().Starts.Count(s => s.SourceName == "SfxStar");
-        int Hearts() => EngineObject.FindObjectsOfType<FloatAway>().Count;
+        List<FloatAway> Hearts() => EngineObject.FindObjectsOfType<FloatAway>();
 
-        // the demonstration passes it forward
+        // the demonstration passes it forward: a star (the bunny's own hop, the first of the stroke) and a heart there
         child.Host.StepUntil(() => first.m_isCollider, 600, "the demonstration never passed the first checkpoint");
         child.Host.Run(2);
         Assert.False(first.GetSpriteRenderer!.Enabled);
         Assert.Equal(1, Stars());
-        Assert.Equal(1, Hearts());
-        var heart = EngineObject.FindObjectsOfType<FloatAway>()[0].GameObject;
-        Assert.Equal(first.Transform.Position.X, heart.Transform.Position.X, 3);
+        Assert.Equal("Bunny-Hop", child.Host.System<AudioMixer>().Starts.First(s => s.SourceName == "SfxStar").ClipName);
+        var heart = Assert.Single(Hearts(), h => MathF.Abs(h.Transform.Position.X - first.Transform.Position.X) < 1e-3f).GameObject;
         // the heart goes after 1.5 s
         child.Host.Run(95);
         Assert.True(heart == null);
 
-        // the child drags past it and lets go: the slide back gives the cover back, with a star
+        // the child drags past it and lets go: the cover comes back when the character glides back, without a star
         child.WaitForStroke(1);
         child.Host.Run(60);
         Assert.True(first.GetSpriteRenderer.Enabled);
         int before = Stars();
         child.DragAlong(40);
         Assert.False(first.GetSpriteRenderer.Enabled);
+        int lifted = Stars();
+        Assert.True(lifted > before);
         child.Host.StepUntil(() => first.GetSpriteRenderer.Enabled, 600, "the first checkpoint never showed again");
-        Assert.True(Stars() >= before + 2);
+        Assert.Equal(lifted, Stars());
     }
 }

@@ -115,15 +115,16 @@ public class DigitVariantTests
     }
 
     [Theory]
-    [InlineData(typeof(PlayerThreeNumber), 4)]
+    [InlineData(typeof(PlayerThreeNumber), 1)]
     [InlineData(typeof(PlayerZeroNumber), 1)]
     [InlineData(typeof(PlayerOneNumber), 1)]
     [InlineData(typeof(PlayerFourNumber), 1)]
     [InlineData(typeof(PlayerSixNumber), 1)]
-    public void Only_the_three_plays_a_star_at_every_one_of_quick_checkpoint_events(Type playerClass, int stars)
+    public void Quick_checkpoint_events_play_one_star_the_own_sound_once_then_the_chime(Type playerClass, int stars)
     {
         using var scene = new VariantScene(playerClass, configure: p =>
         {
+            p.m_StarSound = VariantScene.Clip("chime");
             switch (p)
             {
                 case PlayerOneNumber one: one.m_PlayerSound = new() { VariantScene.Clip("buzz") }; break;
@@ -140,6 +141,13 @@ public class DigitVariantTests
             scene.Host.Step(1f / 60);
         }
         Assert.Equal(stars, scene.Stars().Count);
+        // after the pause the next star is the chime: the own sound has had its turn in this stroke
+        // (the three's was its bark as the demonstration began)
+        scene.RunFor(0.4);
+        Star(scene.Player);
+        scene.Host.Step(1f / 60);
+        string first = playerClass == typeof(PlayerOneNumber) ? "buzz" : playerClass == typeof(PlayerThreeNumber) ? "chime" : "own";
+        Assert.Equal(new[] { first, "chime" }, scene.Stars());
         // a star object is gone after its two seconds
         scene.RunFor(2.2);
         Assert.Null(GameObject.Find("SfxStar"));
