@@ -36,6 +36,8 @@ namespace Tovi.App
             using var host = new GameHost(new HostOptions
             {
                 DataFolder = SettingsStore.DefaultDataFolder(o.DataDir),
+                // no frame waits for a save; the host waits for the last one as the game ends
+                BackgroundSaves = true,
                 Seed = o.Seed,
                 ScreenWidth = o.Width,
                 ScreenHeight = o.Height,
