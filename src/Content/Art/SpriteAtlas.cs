@@ -543,9 +543,13 @@ public sealed class SpriteAtlas
         }
     }
 
+    /// <summary>The log of the game the shared atlas serves, for what is found on other threads (a window's upload worker).</summary>
+    internal static LogSink? ProblemLog { get; set; }
+
     private static void Report(string problem)
     {
-        if (GameHost.HasCurrent) GameHost.Current.Log.Error(problem);
+        var log = GameHost.HasCurrent ? GameHost.Current.Log : ProblemLog;
+        if (log is not null) log.ErrorFromAnyThread(problem);
         else Console.Error.WriteLine("[error] " + problem);
     }
 
@@ -653,7 +657,7 @@ public sealed class SpriteAtlas
             // a full or read-only cache: the pictures stay in memory for this run, and no page is half kept
             Discard(dir, key);
             var first = ex is AggregateException all ? all.Flatten().InnerExceptions[0] : ex;
-            errors.Add($"Art cache could not be written to \"{dir}\" ({first.Message}); the pictures are kept in memory for this run");
+            errors.Add(WriteFailure + first.Message);
         }
     }
 
@@ -671,11 +675,21 @@ public sealed class SpriteAtlas
                 File.Delete(file);
     }
 
+    /// <summary>How a failed write of the atlas starts its line: the rest is the reason.</summary>
+    internal const string WriteFailure = "cache write failed: ";
+
     private static bool IsWriteFailure(Exception ex)
         => ex is IOException or UnauthorizedAccessException
            || ex is AggregateException all && all.Flatten().InnerExceptions.All(e => e is IOException or UnauthorizedAccessException);
 
-    private static void WriteAtomic(string path, byte[] bytes) => SafeFiles.WriteReplacing(path, bytes);
+    private static void WriteAtomic(string path, byte[] bytes)
+    {
+        if (WriteFault.Value?.Invoke(path) is { } fault) throw fault;
+        SafeFiles.WriteReplacing(path, bytes);
+    }
+
+    /// <summary>A fault a test puts in the way of this flow's cache writes (a full disk, say), by file.</summary>
+    internal static readonly AsyncLocal<Func<string, Exception?>?> WriteFault = new();
 }
 
 /// <summary>The cache index's reader and writer, made when the game is built (no reflection at start).</summary>

@@ -174,7 +174,7 @@ public sealed class SoundCache
             try { Write(clip, samples); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                lock (_gate) _writeProblem ??= $"Sound cache could not be written to \"{Folder}\": {ex.Message}";
+                lock (_gate) _writeProblem ??= ex.Message;
             }
         });
         lock (_gate)
@@ -197,7 +197,10 @@ public sealed class SoundCache
         return Task.WaitAll(pending, timeout);
     }
 
-    /// <summary>The first problem met writing in the background, once; null when there was none (or it was taken).</summary>
+    /// <summary>The cache folder this build's clip folder lies in.</summary>
+    public string? CacheRoot => Folder is null ? null : Path.GetDirectoryName(Folder);
+
+    /// <summary>Why writing in the background failed first (the system's words), once; null when it did not (or it was taken).</summary>
     public string? TakeWriteProblem()
     {
         lock (_gate)

@@ -114,6 +114,36 @@ public class ArtCacheRepairTests(ArtCacheRepairTests.GoodCache good) : IClassFix
         finally { Directory.Delete(dir, true); }
     }
 
+    public static TheoryData<string> FullCacheWrites => new() { "-0.png", "-3.png", ".json" };
+
+    /// <summary>A cache folder that takes no more files (a full disk): the write of one file fails, as a full disk fails it.</summary>
+    [Theory]
+    [MemberData(nameof(FullCacheWrites))]
+    public void A_cache_that_takes_no_more_files_keeps_the_drawn_pictures_in_memory_and_leaves_nothing_behind(string failing)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tovi-art-full-" + Guid.NewGuid().ToString("N"));
+        SpriteAtlas.WriteFault.Value = path => path.EndsWith(failing, StringComparison.Ordinal) ? new IOException("No space left on device") : null;
+        try
+        {
+            var errors = new List<string>();
+            var atlas = SpriteAtlas.Build(dir, errors);
+            Assert.True(atlas.Rendered);
+            Assert.StartsWith(SpriteAtlas.WriteFailure, Assert.Single(errors));
+            // nothing half kept for the next start to trip over, no temporary file
+            Assert.Empty(Directory.GetFileSystemEntries(dir));
+            // the pictures are all there for this run, and stay: nothing can read them back
+            var page = atlas.Pages[0];
+            Assert.False(page.ReleasePixels());
+            Assert.Contains(page.Pixels, b => b != 0);
+            Assert.NotNull(atlas.Get("Char3"));
+        }
+        finally
+        {
+            SpriteAtlas.WriteFault.Value = null;
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void A_folder_where_a_page_goes_is_replaced_by_the_drawn_page()
     {

@@ -125,7 +125,7 @@ public sealed class SoundCacheTests : IDisposable
         // its write fails too; waiting for it also keeps it from racing the folder's removal
         Assert.True(cache.WaitForWrites(TimeSpan.FromSeconds(30)));
         Assert.Equal(1, host.Log.ErrorCount);
-        Assert.Contains("could not be written", host.Log.Errors.Single());
+        Assert.Contains("takes no more files", host.Log.Errors.Single());
     }
 
     [Fact]
