@@ -178,6 +178,8 @@ namespace Tovi.App
                 window?.Dispose();
             }
 
+            // the last saves land (or say that they cannot) before the report is made
+            host.Settings.Flush(TimeSpan.FromSeconds(5));
             if (pacing is not null) host.Log.Info(pacing.Summary());
             if (o.ReportFile is not null) report.Write(o.ReportFile);
             if (o.Strict && (host.ExceptionCount > 0 || host.Log.ErrorCount > 0))

@@ -241,7 +241,8 @@ public sealed class SettingsStore
     /// </summary>
     public bool Flush(TimeSpan timeout)
     {
-        if (FilePath is null) return true;
+        // said once already: a later flush (the process ending) does not wait again
+        if (FilePath is null || _lossReported) return !HasUnsavedChanges;
         if (!_background)
         {
             if (HasUnsavedChanges) Write(waitForLock: true);
@@ -253,16 +254,20 @@ public sealed class SettingsStore
             {
                 _flushing = true;
                 Monitor.PulseAll(_sync);
-                while (_workerRunning && DateTime.UtcNow < until) Monitor.Wait(_sync, until - DateTime.UtcNow);
+                while (_workerRunning && until - DateTime.UtcNow is { Ticks: > 0 } left) Monitor.Wait(_sync, left);
                 _flushing = false;
             }
         }
         if (!HasUnsavedChanges || _savesOff) return true;
-        _log?.Error($"Settings could not be saved to {FilePath} before the end; the changes of this run since the last save are lost");
+        if (!_lossReported)
+        {
+            _lossReported = true;
+            _log?.Error($"Settings could not be saved to {FilePath} before the end ({_lastProblem}); the changes of this run since the last save are lost");
+        }
         return false;
     }
 
-    private bool _exitHooked;
+    private bool _exitHooked, _lossReported;
 
     private void SaveLoop()
     {
@@ -469,44 +474,62 @@ public sealed class SettingsStore
 
     private byte[] Serialize(Dictionary<string, JsonNode?> values, HashSet<string> changed, string target)
     {
-        var entries = values.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
-        byte[] bytes;
-        try { bytes = Write(entries); }
-        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or OutOfMemoryException)
+        // each entry is measured on its own first: one JSON cannot hold (a NaN, a text too long to
+        // write) is left out, and a file that would be too large is never made whole in memory
+        var entries = new List<KeyValuePair<string, JsonNode?>>();
+        var sizes = new Dictionary<string, long>(StringComparer.Ordinal);
+        var dropped = new List<string>();
+        foreach (var entry in values.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
-            // one entry JSON cannot hold (a NaN, a text too long to write): the others are saved without it
-            var dropped = new List<string>();
-            foreach (var entry in entries.ToList())
+            try
             {
-                try { Write([entry]); }
-                catch (Exception) { dropped.Add(entry.Key); entries.Remove(entry); }
+                sizes[entry.Key] = Measure(entry);
+                entries.Add(entry);
             }
-            if (dropped.Count == 0) throw;
-            if (_unwritable.Add(string.Join("\n", dropped)))
-                _log?.Error($"Settings entr{(dropped.Count == 1 ? "y" : "ies")} {string.Join(", ", dropped.Take(10))} cannot be written as JSON; the other settings are saved without {(dropped.Count == 1 ? "it" : "them")}");
-            bytes = Write(entries);
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or OutOfMemoryException)
+            {
+                dropped.Add(entry.Key);
+            }
         }
-        if (bytes.Length <= MaxFileBytes) return bytes;
+        if (dropped.Count > 0 && _unwritable.Add(string.Join("\n", dropped)))
+            _log?.Error($"Settings entr{(dropped.Count == 1 ? "y" : "ies")} {string.Join(", ", dropped.Take(10))} cannot be written as JSON; the other settings are saved without {(dropped.Count == 1 ? "it" : "them")}");
 
-        // the file never grows past its limit: the largest entries this game did not write go first
-        var sizes = entries.ToDictionary(e => e.Key, e => (long)Write([e]).Length, StringComparer.Ordinal);
-        var order = entries.OrderBy(e => changed.Contains(e.Key)).ThenByDescending(e => sizes[e.Key]).ToList();
-        long total = bytes.Length;
-        var left = new List<string>();
-        foreach (var entry in order)
+        long total = sizes.Values.Sum();
+        if (total > MaxFileBytes)
         {
-            if (total <= MaxFileBytes) break;
-            total -= sizes[entry.Key];
-            entries.Remove(entry);
-            left.Add(entry.Key);
-        }
-        if (!_oversizeReported)
-        {
-            _oversizeReported = true;
-            var kept = File.Exists(target) ? SetAside(target, "too large", move: false) : null;
-            _log?.Error($"Settings would grow past {MaxFileBytes / (1024 * 1024)} MB; left out the largest entr{(left.Count == 1 ? "y" : "ies")} {string.Join(", ", left.Take(10))}{(kept is null ? "" : ", the file as it was is kept as " + kept)}");
+            // the file never grows past its limit: the largest entries this game did not write go first
+            var left = new List<string>();
+            foreach (var entry in entries.OrderBy(e => changed.Contains(e.Key)).ThenByDescending(e => sizes[e.Key]).ToList())
+            {
+                if (total <= MaxFileBytes) break;
+                total -= sizes[entry.Key];
+                entries.Remove(entry);
+                left.Add(entry.Key);
+            }
+            if (!_oversizeReported)
+            {
+                _oversizeReported = true;
+                var kept = File.Exists(target) ? SetAside(target, "too large", move: false) : null;
+                _log?.Error($"Settings would grow past {MaxFileBytes / (1024 * 1024)} MB; left out the largest entr{(left.Count == 1 ? "y" : "ies")} {string.Join(", ", left.Take(10))}{(kept is null ? "" : ", the file as it was is kept as " + kept)}");
+            }
         }
         return Write(entries);
+    }
+
+    /// <summary>The bytes one entry takes in the file (about: its indentation aside), measured without keeping them.</summary>
+    private static long Measure(KeyValuePair<string, JsonNode?> entry)
+    {
+        // a text far past the limit is not written out to be measured: the writer would want six times its room
+        if (entry.Value is JsonValue v && v.GetValueKind() == JsonValueKind.String && v.TryGetValue<string>(out var text) && text.Length > MaxFileBytes)
+            return text.Length;
+        using var writer = new Utf8JsonWriter(Stream.Null);
+        writer.WriteStartObject();
+        writer.WritePropertyName(entry.Key);
+        if (entry.Value is null) writer.WriteNullValue();
+        else entry.Value.WriteTo(writer);
+        writer.WriteEndObject();
+        writer.Flush();
+        return writer.BytesCommitted;
     }
 
     /// <summary>Every entry as one compact JSON object, keys in order (for tests and reports).</summary>
