@@ -119,6 +119,9 @@ public static class ProgressRecord
         StoredSettings.Save();
     }
 
+    /// <summary>The line that says a grown-up started afresh (so a missing digit is no lost one).</summary>
+    public const string StartedAfresh = "Progress started afresh: every digit's progress and played flag is forgotten";
+
     /// <summary>Starts afresh: forgets every digit's progress and played flag; the grown-ups' settings stay.</summary>
     public static void Clear()
     {
@@ -129,6 +132,7 @@ public static class ProgressRecord
             if (Enum.IsDefined(typeof(PROFILE_BOOL), d)) StoredSettings.DeleteKey(GameProfile.KeyOf((PROFILE_BOOL)d));
         }
         StoredSettings.Save();
+        Log.Info(StartedAfresh);
     }
 
     /// <summary>

@@ -141,4 +141,22 @@ public sealed class DamagedSettingsStartTests
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
     }
+
+    [Theory]
+    [InlineData("PROGRESS_3_BEST_TRACE", "\"0.1 0.2;garbage\"")]
+    [InlineData("PROGRESS_3_LAST_PLAYED", "\"yesterday\"")]
+    [InlineData("PROGRESS_3_FINISHED", "\"seven\"")]
+    public void An_unreadable_progress_entry_is_said_once_however_often_the_pages_read_it(string key, string json)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tovi-progress-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, "settings.json"), $"{{\"{key}\": {json}}}");
+            using var host = TestHost.Create(dataFolder: dir);
+            for (int i = 0; i < 3; i++) ProgressRecord.Get(3);
+            Assert.Contains("digit 3", Assert.Single(host.Log.Errors), StringComparison.Ordinal);
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
+    }
 }
