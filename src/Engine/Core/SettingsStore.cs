@@ -262,7 +262,8 @@ public sealed class SettingsStore
         if (!_lossReported)
         {
             _lossReported = true;
-            _log?.Error($"Settings could not be saved to {FilePath} before the end ({_lastProblem}); the changes of this run since the last save are lost");
+            // a failure already said (with the promise to say when saving works again) is not said twice
+            if (!SaveFailing) _log?.Error($"Settings could not be saved to {FilePath} before the end ({_lastProblem}); the changes of this run since the last save are lost");
         }
         return false;
     }
