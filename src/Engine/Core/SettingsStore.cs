@@ -57,8 +57,11 @@ public sealed class SettingsStore
     private bool _leftoversCleared;
     private readonly HashSet<string> _unwritable = new(StringComparer.Ordinal);
 
-    // the background worker
+    // the background worker: a save is wanted, the worker runs, a flush waits for it
     private bool _saveWanted, _workerRunning, _flushing;
+    private bool _exitHooked, _lossReported;
+    // why the last save did not land, for the line that says so
+    private string _lastProblem = "";
 
     public SettingsStore(string? filePath, LogSink? log = null, bool backgroundSaves = false)
     {
@@ -241,8 +244,9 @@ public sealed class SettingsStore
     /// </summary>
     public bool Flush(TimeSpan timeout)
     {
+        if (FilePath is null) return true;
         // said once already: a later flush (the process ending) does not wait again
-        if (FilePath is null || _lossReported) return !HasUnsavedChanges;
+        if (_lossReported) return false;
         if (!_background)
         {
             if (HasUnsavedChanges) Write(waitForLock: true);
@@ -267,8 +271,6 @@ public sealed class SettingsStore
         }
         return false;
     }
-
-    private bool _exitHooked, _lossReported;
 
     private void SaveLoop()
     {
@@ -314,8 +316,6 @@ public sealed class SettingsStore
             }
         }
     }
-
-    private string _lastProblem = "";
 
     private sealed record Snapshot(Dictionary<string, JsonNode?> Values, HashSet<string> Changed, Dictionary<string, long> Increments, bool Cleared, long Number);
 
