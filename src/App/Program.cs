@@ -56,6 +56,8 @@ namespace Tovi.App
             using var host = new GameHost(new HostOptions
             {
                 DataFolder = SettingsStore.DefaultDataFolder(o.DataDir),
+                // no frame waits for a save; the host waits for the last one as the game ends
+                BackgroundSaves = true,
                 Seed = o.Seed,
                 ScreenWidth = o.Width,
                 ScreenHeight = o.Height,
@@ -201,6 +203,8 @@ namespace Tovi.App
                 window?.Dispose();
             }
 
+            // the last saves land (or say that they cannot) before the report is made
+            host.Settings.Flush(TimeSpan.FromSeconds(5));
             if (pacing is not null) host.Log.Info(pacing.Summary());
             if (o.ReportFile is not null) written &= Write("--report", o.ReportFile, () => report.Write(o.ReportFile));
             if (!written) return 2;

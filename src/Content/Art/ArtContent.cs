@@ -41,6 +41,7 @@ public static class ArtContent
     public static void Register(GameHost host)
     {
         ImageDecoding.Install();
+        SpriteAtlas.ProblemLog = host.Log;
         var build = StartBuild();
         bool reported = false, savingReported = false;
         SpriteAtlas Atlas()
@@ -49,13 +50,13 @@ public static class ArtContent
             if (!reported)
             {
                 reported = true;
-                foreach (var e in errors) host.Log.Error(e);
+                foreach (var e in errors) Say(host, e);
             }
             // a freshly drawn atlas is written to the cache meanwhile; say so once if that failed
             if (!savingReported && atlas.Saving.IsCompleted)
             {
                 savingReported = true;
-                if (atlas.Saving.Result is { } problem) host.Log.Error(problem);
+                if (atlas.Saving.Result is { } problem) Say(host, problem);
             }
             return atlas;
         }
@@ -73,6 +74,13 @@ public static class ArtContent
             if (ArtCatalog.UiButtons.Contains(sprite))
                 host.Resources.Register<Sprite>(UIControllerNumber.BUTTON_FOLDER_4X + sprite, () => Wanted(Atlas().Get(sprite)));
         }
+    }
+
+    private static void Say(GameHost host, string problem)
+    {
+        if (problem.StartsWith(SpriteAtlas.WriteFailure, StringComparison.Ordinal))
+            CacheFolder.CannotWrite(host.Log, CacheDirectory(), problem[SpriteAtlas.WriteFailure.Length..]);
+        else host.Log.Error(problem);
     }
 
     /// <summary>A sprite a scene asked for is drawn soon: a window reads its page meanwhile.</summary>

@@ -231,7 +231,24 @@ public sealed class SpriteAtlas
 
     // ---- cache ---------------------------------------------------------------------------------
 
-    internal sealed record CacheIndex(string Key, int Pages, List<SpriteInfo> Sprites);
+    /// <summary>
+    /// The index of a cached atlas: its pages, their SHA-256 (a page with other content than was
+    /// drawn is never shown) and, over all of it, the SHA-256 of the index itself, so that entries
+    /// moved by hand are found too.
+    /// </summary>
+    internal sealed record CacheIndex(string Key, int Pages, List<SpriteInfo> Sprites, List<string>? PageHashes = null, string? Check = null)
+    {
+        public string Sealed() => Sha256(JsonSerializer.SerializeToUtf8Bytes(this with { Check = null }, AtlasIndexJson.Default.CacheIndex));
+    }
+
+    private static string Sha256(ReadOnlySpan<byte> bytes) => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes));
+
+    /// <summary>More bytes than this is no file of this cache (a page is a few megabytes at most).</summary>
+    private const long MaxCacheFileBytes = 512L * 1024 * 1024;
+
+    /// <summary>A cache file's bytes; only an ordinary file is read, so a FIFO in its place never holds the start up.</summary>
+    internal static byte[] ReadCacheFile(string path)
+        => SafeFiles.ReadRegular(path, MaxCacheFileBytes, out var problem) ?? throw new IOException($"\"{Path.GetFileName(path)}\": {problem}");
 
     private static string IndexPath(string dir, string key) => Path.Combine(dir, $"atlas-{key}.json");
     private static string PagePath(string dir, string key, int page) => Path.Combine(dir, $"atlas-{key}-{page}.png");
@@ -250,10 +267,18 @@ public sealed class SpriteAtlas
         if (!File.Exists(indexPath) && !Directory.Exists(indexPath)) return null;
         try
         {
-            var index = JsonSerializer.Deserialize(File.ReadAllBytes(indexPath), AtlasIndexJson.Default.CacheIndex)
+            var index = JsonSerializer.Deserialize(ReadCacheFile(indexPath), AtlasIndexJson.Default.CacheIndex)
                         ?? throw new InvalidDataException("empty index");
             if (index.Key != key || index.Sprites is null) throw new InvalidDataException("index does not match");
             if (index.Pages is <= 0 or > MaxPages) throw new InvalidDataException($"index names {index.Pages} pages");
+            if (index.Check is null && index.PageHashes is null)
+            {
+                // kept by an older version of the game, which wrote no hashes: drawn again, nothing is wrong
+                Discard(dir, key);
+                return null;
+            }
+            if (index.Check is null || index.PageHashes is null || index.PageHashes.Count != index.Pages) throw new InvalidDataException("index holds no hashes of its pages");
+            if (index.Check != index.Sealed()) throw new InvalidDataException("index is not as it was written");
             var names = new HashSet<string>(StringComparer.Ordinal);
             foreach (var s in index.Sprites)
             {
@@ -269,6 +294,7 @@ public sealed class SpriteAtlas
             for (int p = 0; p < index.Pages; p++)
             {
                 var path = PagePath(dir, key, p);
+                if (Sha256(ReadCacheFile(path)) != index.PageHashes[p]) throw new InvalidDataException($"page \"{Path.GetFileName(path)}\" is not as it was drawn");
                 var (w, h) = PngSize(path) ?? throw new InvalidDataException($"page \"{path}\" is missing or damaged");
                 var mipmaps = new PageMipmaps(dir, key, p, w, h);
                 pages[p] = new Texture2D(w, h, PageLoader(dir, key, p, w, h), PageBlockLoader(dir, key, p, w, h, mipmaps), $"atlas-{p}") { MipmapStore = mipmaps };
@@ -361,7 +387,7 @@ public sealed class SpriteAtlas
     {
         var path = PagePath(dir, key, page);
         Texture2D? decoded = null;
-        try { decoded = ImageDecoding.Decode(File.ReadAllBytes(path), $"atlas-{page}"); }
+        try { decoded = ImageDecoding.Decode(ReadCacheFile(path), $"atlas-{page}"); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         if (decoded is not null && decoded.Width == width && decoded.Height == height) return decoded.Pixels;
         Discard(dir, key);
@@ -401,8 +427,8 @@ public sealed class SpriteAtlas
     {
         if (KeptPath(what) is not { } path || !(File.Exists(path) || Directory.Exists(path))) return null;
         Texture2D? kept = null;
-        try { kept = ImageDecoding.Decode(File.ReadAllBytes(path), name ?? what); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        try { kept = ImageDecoding.Decode(CheckedPng.Open(ReadCacheFile(path)), name ?? what); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException) { }
         if (kept is not null && kept.Width == width && kept.Height == height) return kept;
         problem($"Art cache file \"{path}\" is damaged; drawing it again");
         try
@@ -420,7 +446,7 @@ public sealed class SpriteAtlas
         try
         {
             Directory.CreateDirectory(CacheDir!);
-            WriteAtomic(path, ImageDecoding.EncodePng(picture.Width, picture.Height, picture.Pixels));
+            WriteAtomic(path, CheckedPng.Seal(ImageDecoding.EncodePng(picture.Width, picture.Height, picture.Pixels)));
         }
         // the atlas's own writing reports a folder that takes no files; this is only a copy
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
@@ -463,9 +489,9 @@ public sealed class SpriteAtlas
             var (w, h, _) = Layout();
             try
             {
-                if (ImageDecoding.DecodePngInto(File.ReadAllBytes(path), w, h, destination)) return true;
+                if (ImageDecoding.DecodePngInto(CheckedPng.Open(ReadCacheFile(path)), w, h, destination)) return true;
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException) { }
             Report($"Art cache file \"{path}\" is damaged; the window makes those mipmaps again");
             try
             {
@@ -506,7 +532,7 @@ public sealed class SpriteAtlas
                         if (!ReferenceEquals(rows, levels)) levels.CopyTo(rows, 0);
                         var path = PathFor(driver);
                         RemoveFolder(path);
-                        WriteAtomic(path, ImageDecoding.EncodePng(w, h, rows));
+                        WriteAtomic(path, CheckedPng.Seal(ImageDecoding.EncodePng(w, h, rows)));
                     }
                     // only a copy: a folder that takes no files makes them again next time
                     catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
@@ -517,9 +543,13 @@ public sealed class SpriteAtlas
         }
     }
 
+    /// <summary>The log of the game the shared atlas serves, for what is found on other threads (a window's upload worker).</summary>
+    internal static LogSink? ProblemLog { get; set; }
+
     private static void Report(string problem)
     {
-        if (GameHost.HasCurrent) GameHost.Current.Log.Error(problem);
+        var log = GameHost.HasCurrent ? GameHost.Current.Log : ProblemLog;
+        if (log is not null) log.ErrorFromAnyThread(problem);
         else Console.Error.WriteLine("[error] " + problem);
     }
 
@@ -535,7 +565,7 @@ public sealed class SpriteAtlas
         var block = new PixelBlock(width * height * 4, withMipmaps ? mipmaps.RowBytes : 0);
         try
         {
-            if (!ImageDecoding.DecodePngInto(File.ReadAllBytes(path), width, height, block.Data))
+            if (!ImageDecoding.DecodePngInto(ReadCacheFile(path), width, height, block.Data))
             {
                 block.Dispose();
                 return null;
@@ -557,7 +587,7 @@ public sealed class SpriteAtlas
         ReadOnlySpan<byte> end = [0, 0, 0, 0, 0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82];
         try
         {
-            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            using var f = SafeFiles.OpenRegular(path);
             if (f.Length < 33 + end.Length) return null;
             Span<byte> head = stackalloc byte[24];
             Span<byte> tail = stackalloc byte[12];
@@ -608,16 +638,26 @@ public sealed class SpriteAtlas
             // a folder standing where a file of the cache goes would keep it from ever being written
             for (int p = 0; p < pages.Count; p++) RemoveFolder(PagePath(dir, key, p));
             RemoveFolder(IndexPath(dir, key));
-            Parallel.For(0, pages.Count, p => WriteAtomic(PagePath(dir, key, p), ImageDecoding.EncodePng(pages[p].Width, pages[p].Height, pages[p].Rgba)));
-            var index = new CacheIndex(key, pages.Count, atlas.Infos.ToList());
+            var hashes = new string[pages.Count];
+            Parallel.For(0, pages.Count, p =>
+            {
+                var png = ImageDecoding.EncodePng(pages[p].Width, pages[p].Height, pages[p].Rgba);
+                hashes[p] = Sha256(png);
+                WriteAtomic(PagePath(dir, key, p), png);
+            });
+            var index = new CacheIndex(key, pages.Count, atlas.Infos.ToList(), hashes.ToList());
+            index = index with { Check = index.Sealed() };
             WriteAtomic(IndexPath(dir, key), JsonSerializer.SerializeToUtf8Bytes(index, AtlasIndexJson.Default.CacheIndex));
             // the pages are on disk now: their pixels can be read back when let go
             for (int p = 0; p < atlas.Pages.Count && p < pages.Count; p++)
                 atlas.Pages[p].SetLoader(PageLoader(dir, key, p, atlas.Pages[p].Width, atlas.Pages[p].Height));
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (IsWriteFailure(ex))
         {
-            errors.Add($"Art cache could not be written to \"{dir}\": {ex.Message}");
+            // a full or read-only cache: the pictures stay in memory for this run, and no page is half kept
+            Discard(dir, key);
+            var first = ex is AggregateException all ? all.Flatten().InnerExceptions[0] : ex;
+            errors.Add(WriteFailure + first.Message);
         }
     }
 
@@ -635,12 +675,21 @@ public sealed class SpriteAtlas
                 File.Delete(file);
     }
 
+    /// <summary>How a failed write of the atlas starts its line: the rest is the reason.</summary>
+    internal const string WriteFailure = "cache write failed: ";
+
+    private static bool IsWriteFailure(Exception ex)
+        => ex is IOException or UnauthorizedAccessException
+           || ex is AggregateException all && all.Flatten().InnerExceptions.All(e => e is IOException or UnauthorizedAccessException);
+
     private static void WriteAtomic(string path, byte[] bytes)
     {
-        var tmp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
-        File.WriteAllBytes(tmp, bytes);
-        File.Move(tmp, path, overwrite: true);
+        if (WriteFault.Value?.Invoke(path) is { } fault) throw fault;
+        SafeFiles.WriteReplacing(path, bytes);
     }
+
+    /// <summary>A fault a test puts in the way of this flow's cache writes (a full disk, say), by file.</summary>
+    internal static readonly AsyncLocal<Func<string, Exception?>?> WriteFault = new();
 }
 
 /// <summary>The cache index's reader and writer, made when the game is built (no reflection at start).</summary>

@@ -92,7 +92,8 @@ public sealed class SoundCache
 
     private static float[]? ReadFile(string path, string clip, out string? why)
     {
-        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, bufferSize: 1);
+        // only an ordinary file is read: a FIFO in a clip's place never holds the start up
+        using var f = Tovi.Engine.SafeFiles.OpenRegular(path);
         long length = f.Length;
         Span<byte> head = stackalloc byte[FixedHeader + MaxName * 3];
         if (length < FixedHeader + 8) { why = $"{length} bytes"; return null; }
@@ -139,10 +140,11 @@ public sealed class SoundCache
         var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
         Span<byte> sum = stackalloc byte[8];
         BinaryPrimitives.WriteUInt64LittleEndian(sum, Checksum(header, bytes));
-        var tmp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
+        // a new file of its own name, never one (or a link) already there
+        var tmp = Tovi.Engine.SafeFiles.TemporaryName(path);
         try
         {
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            using (var f = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
                 f.Write(header);
                 f.Write(bytes);
@@ -172,7 +174,7 @@ public sealed class SoundCache
             try { Write(clip, samples); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                lock (_gate) _writeProblem ??= $"Sound cache could not be written to \"{Folder}\": {ex.Message}";
+                lock (_gate) _writeProblem ??= ex.Message;
             }
         });
         lock (_gate)
@@ -195,7 +197,10 @@ public sealed class SoundCache
         return Task.WaitAll(pending, timeout);
     }
 
-    /// <summary>The first problem met writing in the background, once; null when there was none (or it was taken).</summary>
+    /// <summary>The cache folder this build's clip folder lies in.</summary>
+    public string? CacheRoot => Folder is null ? null : Path.GetDirectoryName(Folder);
+
+    /// <summary>Why writing in the background failed first (the system's words), once; null when it did not (or it was taken).</summary>
     public string? TakeWriteProblem()
     {
         lock (_gate)

@@ -148,7 +148,7 @@ public static class SoundContent
     private static AudioClip? Logged(GameHost host, string name, Made made, SoundCache cache)
     {
         if (Interlocked.Exchange(ref made.CacheProblem, null) is { } problem) host.Log.Error(problem);
-        if (cache.TakeWriteProblem() is { } writing) host.Log.Error(writing);
+        if (cache.TakeWriteProblem() is { } writing) CacheFolder.CannotWrite(host.Log, cache.CacheRoot ?? "", writing);
         if (made.Clip is null) host.Log.Error(made.Error ?? $"Sound \"{name}\" could not be made");
         return made.Clip;
     }

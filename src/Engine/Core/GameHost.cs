@@ -42,7 +42,8 @@ public sealed partial class GameHost : IDisposable
         ScreenWidth = Options.ScreenWidth;
         ScreenHeight = Options.ScreenHeight;
         MakeCurrent();
-        Settings = new SettingsStore(Options.DataFolder is null ? null : Path.Combine(Options.DataFolder, "settings.json"), Log);
+        Settings = new SettingsStore(Options.DataFolder is null ? null : Path.Combine(Options.DataFolder, "settings.json"), Log,
+            backgroundSaves: Options.BackgroundSaves);
     }
 
     public static GameHost Current => s_current.Value ?? throw new InvalidOperationException("no game host is running on this flow");
@@ -299,6 +300,8 @@ public sealed partial class GameHost : IDisposable
     {
         foreach (var root in _roots.ToArray()) if (!root.IsDestroyed) DestroyNow(root);
         foreach (var s in _systems) (s as IDisposable)?.Dispose();
+        // what the run saved last reaches the disk before the host is gone
+        Settings.Flush(TimeSpan.FromSeconds(5));
         if (ReferenceEquals(s_current.Value, this)) s_current.Value = null;
     }
 }

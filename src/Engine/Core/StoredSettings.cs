@@ -11,6 +11,8 @@ public static class StoredSettings
     public static void SetString(string key, string value) => S.SetString(key, value);
     public static void SetInt(string key, int value) => S.SetInt(key, value);
     public static void SetFloat(string key, float value) => S.SetFloat(key, value);
+    public static void AddInt(string key, int delta) => S.AddInt(key, delta);
+    public static bool TryGetInteger(string key, out long value) => S.TryGetInteger(key, out value);
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
     public static void Save() => S.Save();

@@ -45,18 +45,42 @@ public static class ProgressRecord
 
     public static DigitProgress Get(int digit)
     {
-        int times = Math.Max(0, StoredSettings.GetInt(Key(digit, FinishedSuffix), 0));
+        int times = TimesFinished(digit);
         DateTime? last = null;
         var lastText = StoredSettings.GetString(Key(digit, LastPlayedSuffix), string.Empty);
         if (lastText.Length > 0)
         {
             if (DateTime.TryParseExact(lastText, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d)) last = d;
-            else Log.Error($"Progress of digit {digit}: last played \"{lastText}\" is no date; ignored");
+            else ReportOnce($"Progress of digit {digit}: last played \"{lastText}\" is no date; ignored");
         }
         var trace = ParseTrace(digit, StoredSettings.GetString(Key(digit, TraceSuffix), string.Empty));
         float score = StoredSettings.GetFloat(Key(digit, ScoreSuffix), float.PositiveInfinity);
         if (trace.Count == 0 || !float.IsFinite(score) || score < 0f) score = float.PositiveInfinity;
         return new DigitProgress(digit, times, last, trace, score);
+    }
+
+    /// <summary>
+    /// How often the digit was finished: a count written by hand as "7" or 7.0 is 7, one beyond the
+    /// integers the largest; an entry that is no count reads 0, with one line.
+    /// </summary>
+    private static int TimesFinished(int digit)
+    {
+        var key = Key(digit, FinishedSuffix);
+        if (!StoredSettings.HasKey(key)) return 0;
+        if (StoredSettings.TryGetInteger(key, out long times)) return (int)Math.Clamp(times, 0, int.MaxValue);
+        ReportOnce($"Progress of digit {digit}: the count of finishes \"{StoredSettings.GetString(key, "?")}\" is no number; counted from 0");
+        return 0;
+    }
+
+    // each unreadable entry is named once per run, however often the pages read it
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameHost, HashSet<string>> s_reported = new();
+
+    private static void ReportOnce(string line)
+    {
+        var seen = s_reported.GetOrCreateValue(GameHost.Current);
+        lock (seen)
+            if (!seen.Add(line)) return;
+        Log.Error(line);
     }
 
     /// <summary>Notes that the digit's scene was opened today.</summary>
@@ -75,7 +99,8 @@ public static class ProgressRecord
     {
         if (digit is < 0 or > 9) return;
         var before = Get(digit);
-        StoredSettings.SetInt(Key(digit, FinishedSuffix), before.TimesFinished + 1);
+        // counted up, not set: a save adds it to what another copy of the game counted meanwhile
+        StoredSettings.AddInt(Key(digit, FinishedSuffix), 1);
         StoredSettings.SetString(Key(digit, LastPlayedSuffix), Today().ToString(DateFormat, CultureInfo.InvariantCulture));
         if (trace.Count >= 2 && float.IsFinite(score) && score >= 0f && score < before.BestScore)
         {
@@ -94,6 +119,9 @@ public static class ProgressRecord
         StoredSettings.Save();
     }
 
+    /// <summary>The line that says a grown-up started afresh (so a missing digit is no lost one).</summary>
+    public const string StartedAfresh = "Progress started afresh: every digit's progress and played flag is forgotten";
+
     /// <summary>Starts afresh: forgets every digit's progress and played flag; the grown-ups' settings stay.</summary>
     public static void Clear()
     {
@@ -104,6 +132,7 @@ public static class ProgressRecord
             if (Enum.IsDefined(typeof(PROFILE_BOOL), d)) StoredSettings.DeleteKey(GameProfile.KeyOf((PROFILE_BOOL)d));
         }
         StoredSettings.Save();
+        Log.Info(StartedAfresh);
     }
 
     /// <summary>
@@ -166,7 +195,7 @@ public static class ProgressRecord
                 || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
                 || !float.IsFinite(x) || !float.IsFinite(y) || points.Count >= MaxTracePoints)
             {
-                Log.Error($"Progress of digit {digit}: the stored trace cannot be read; ignored");
+                ReportOnce($"Progress of digit {digit}: the stored trace cannot be read; ignored");
                 return new List<Vector2>();
             }
             points.Add(new Vector2(Math.Clamp(x, 0f, 1f), Math.Clamp(y, 0f, 1f)));

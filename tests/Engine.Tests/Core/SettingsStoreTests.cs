@@ -58,7 +58,8 @@ public sealed class SettingsStoreTests : IDisposable
         var store = new SettingsStore(FilePath, host.Log);
         store.SetString("A", "old");
         store.Save();
-        Directory.CreateDirectory(FilePath + ".tmp"); // the temporary file cannot be made
+        File.Delete(FilePath + ".lock");
+        Directory.CreateDirectory(FilePath + ".lock"); // the save cannot take its lock
         store.SetString("A", "new");
         store.Save();
         Assert.Single(host.Log.Errors);
@@ -66,19 +67,16 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ \"A\": \"1\", ")]
     [InlineData("[1, 2]")]
     [InlineData("")]
     [InlineData("\u0000\u0001binary")]
-    [InlineData("{\"NUMBER_3\":\"true\",\"NUMBER_3\":\"false\"}")]
     [InlineData("this is not json {\n\n  \"NUMBER_3\": \"true\"")]
-    [InlineData("{\"A\": {\"x\": 1, \"x\": 2}}")]
-    public void A_damaged_file_is_moved_aside_with_one_error_and_the_store_starts_empty(string content)
+    public void A_file_with_nothing_readable_is_moved_aside_with_one_error_and_the_store_starts_empty(string content)
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(FilePath, content);
         using var host = TestHost.Create(dataFolder: _dir);
-        Assert.False(StoredSettings.HasKey("A"));
+        Assert.Empty(host.Settings.Keys);
         // one line, even when the parser quotes the file's own line breaks
         Assert.DoesNotContain('\n', Assert.Single(host.Log.Errors));
         var aside = host.Settings.DamagedCopyPath;
@@ -88,7 +86,47 @@ public sealed class SettingsStoreTests : IDisposable
 
         StoredSettings.SetString("A", "fresh");
         StoredSettings.Save();
+        host.Settings.Flush(TimeSpan.FromSeconds(30));
         Assert.Equal("fresh", new SettingsStore(FilePath).GetString("A"));
+    }
+
+    private static readonly string s_deep = new string('[', 70) + new string(']', 70);
+
+    /// <summary>Damaged files of which something can be read: the content, and what must be kept of it.</summary>
+    public static TheoryData<string, byte[], string> PartlyReadable => new()
+    {
+        { "cut off", "{ \"A\": \"1\", \"B\": \"tr"u8.ToArray(), """{"A":"1"}""" },
+        { "a number cut off", "{ \"A\": \"1\", \"N\": 12"u8.ToArray(), """{"A":"1"}""" },
+        { "a repeated key", "{\"NUMBER_3\":\"true\",\"A\":\"1\",\"NUMBER_3\":\"false\"}"u8.ToArray(), """{"A":"1","NUMBER_3":"false"}""" },
+        { "a repeated key inside", "{\"A\": {\"x\": 1, \"x\": 2}, \"B\": \"2\"}"u8.ToArray(), """{"A":{"x":2},"B":"2"}""" },
+        { "a bare NaN", "{\"A\":\"1\",\"VOLUME\":NaN,\"C\":[NaN],\"D\":\"4\"}"u8.ToArray(), """{"A":"1","D":"4"}""" },
+        { "a broken text escape", "{\"LANGUAGE_CHOICE_SETTINGS\":\"\\ud800\",\"A\":\"1\"}"u8.ToArray(), """{"A":"1"}""" },
+        { "a broken escape inside", "{\"T\":{\"k\":[\"\\udc00\"]},\"A\":\"1\"}"u8.ToArray(), """{"A":"1"}""" },
+        { "a broken escape in a key", "{\"\\ud800\":\"x\",\"A\":\"1\"}"u8.ToArray(), """{"A":"1"}""" },
+        { "nesting deeper than 64", System.Text.Encoding.UTF8.GetBytes("{\"A\":\"1\",\"D\":" + s_deep + ",\"E\":\"5\"}"), """{"A":"1","E":"5"}""" },
+        { "bytes that are no UTF-8", [.. "{\"A\":\"caf"u8, 0xFF, .. "\",\"B\":\"2\"}"u8], """{"A":"caf\uFFFD","B":"2"}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartlyReadable))]
+    public void A_damaged_file_keeps_every_entry_that_can_be_read_says_once_what_was_left_out_and_keeps_a_copy(string damage, byte[] content, string kept)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(FilePath, content);
+        using (var host = TestHost.Create(dataFolder: _dir))
+        {
+            var error = Assert.Single(host.Log.Errors);
+            Assert.DoesNotContain('\n', error);
+            Assert.Equal(kept, host.Settings.EntriesAsJson());
+            Assert.Equal(content, File.ReadAllBytes(host.Settings.DamagedCopyPath!));
+            // every text can be read: nothing is left to throw later in a scene or a report
+            foreach (var key in host.Settings.Keys) host.Settings.GetString(key);
+            Assert.True(host.Settings.Flush(TimeSpan.FromSeconds(30)), damage);
+        }
+        // written again without what could not be read: the next start reads it cleanly
+        using var again = TestHost.Create(dataFolder: _dir);
+        Assert.Empty(again.Log.Errors);
+        Assert.Equal(kept, again.Settings.EntriesAsJson());
     }
 
     [Fact]
@@ -113,8 +151,9 @@ public sealed class SettingsStoreTests : IDisposable
         // a FIFO has no end: reading it would wait for a writer for ever
         { "fifo", "kept as" },
         { "folder", "is a folder" },
-        // the damaged file lives where it cannot be moved: no copy is claimed
-        { "link to an unwritable place", "could not be moved aside" },
+        // a link to something that is no settings file: it is neither read, moved nor written over
+        { "link to a system file", "left alone" },
+        { "link to a text file", "left alone" },
     };
 
     [Theory]
@@ -126,7 +165,12 @@ public sealed class SettingsStoreTests : IDisposable
         {
             case "fifo": Assert.Equal(0, mkfifo(FilePath, Convert.ToUInt32("644", 8))); break;
             case "folder": Directory.CreateDirectory(FilePath); break;
-            case "link to an unwritable place": File.CreateSymbolicLink(FilePath, "/proc/version"); break;
+            case "link to a system file": File.CreateSymbolicLink(FilePath, "/proc/version"); break;
+            case "link to a text file":
+                Directory.CreateDirectory(Path.Combine(_dir, "notes"));
+                File.WriteAllText(Path.Combine(_dir, "notes", "shopping.txt"), "milk, bread");
+                File.CreateSymbolicLink(FilePath, Path.Combine(_dir, "notes", "shopping.txt"));
+                break;
         }
         using var host = TestHost.Create();
         // a watchdog, not a timing check: the old reader blocked here for ever
@@ -141,14 +185,17 @@ public sealed class SettingsStoreTests : IDisposable
         SettingsStore store;
         try { store = await start.WaitAsync(TimeSpan.FromSeconds(30)); }
         catch (TimeoutException) { Assert.Fail("the store hung on " + kind); throw; }
-        // an unwritable place also fails the save, which says so once more, in its own words
-        var errors = host.Log.Errors.ToList();
-        Assert.Equal(kind == "link to an unwritable place" ? 2 : 1, errors.Count);
-        var error = errors[0];
+        store.Flush(TimeSpan.FromSeconds(30));
+        var error = Assert.Single(host.Log.Errors);
         Assert.Contains(expected, error, StringComparison.Ordinal);
         if (expected != "kept as") Assert.DoesNotContain("kept as", error, StringComparison.Ordinal);
         Assert.Equal(expected == "kept as", store.DamagedCopyPath is not null);
         if (kind == "fifo") Assert.Equal("true", new SettingsStore(FilePath).GetString("NUMBER_3"));
+        if (kind == "link to a text file")
+        {
+            Assert.Equal("milk, bread", File.ReadAllText(Path.Combine(_dir, "notes", "shopping.txt")));
+            Assert.Single(Directory.GetFileSystemEntries(Path.Combine(_dir, "notes")));
+        }
     }
 
     [Fact]
@@ -223,7 +270,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("true", second.GetString("NUMBER_3"));
     }
 
-    public static TheoryData<string> SaveFaults => new() { "a value JSON cannot hold", "the temporary file blocked", "the folder is a file" };
+    public static TheoryData<string> SaveFaults => new() { "a value JSON cannot hold", "the lock blocked by a folder", "the folder is a file" };
 
     [Theory]
     [MemberData(nameof(SaveFaults))]
@@ -240,7 +287,7 @@ public sealed class SettingsStoreTests : IDisposable
         switch (fault)
         {
             case "a value JSON cannot hold": store.SetFloat("VOLUME", float.NaN); break;
-            case "the temporary file blocked": Directory.CreateDirectory(path + ".tmp"); break;
+            case "the lock blocked by a folder": File.Delete(path + ".lock"); Directory.CreateDirectory(path + ".lock"); break;
             case "the folder is a file": Directory.Delete(folder, recursive: true); File.WriteAllText(folder, before); break;
         }
         store.SetString("NUMBER_3", "true");
@@ -259,11 +306,158 @@ public sealed class SettingsStoreTests : IDisposable
         }
         Assert.Equal(before, File.ReadAllText(fault == "the folder is a file" ? folder : path));
 
-        if (fault == "the temporary file blocked") Directory.Delete(path + ".tmp");
+        if (fault == "the lock blocked by a folder") Directory.Delete(path + ".lock");
         else File.Delete(folder);
         store.Save();
         Assert.Single(host.Log.Errors);
         Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Info && e.Text.Contains("saved to", StringComparison.Ordinal) && e.Text.Contains("again", StringComparison.Ordinal));
         Assert.Equal("true", new SettingsStore(path).GetString("NUMBER_4"));
+    }
+
+    /// <summary>What someone left at a name a save uses beside settings.json; each must stay as it was.</summary>
+    public static TheoryData<string, string> HostileNames => new()
+    {
+        { "settings.json.tmp", "link" },
+        { "settings.json.tmp", "fifo" },
+        { "settings.json.tmp", "folder" },
+        { "settings.json.lock", "link" },
+        { "settings.json.lock", "dangling link" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileNames))]
+    public async Task A_save_never_writes_through_what_stands_at_its_temporary_or_lock_name(string name, string kind)
+    {
+        var outside = Path.Combine(_dir, "outside");
+        Directory.CreateDirectory(outside);
+        var victim = Path.Combine(outside, "precious.txt");
+        if (kind != "dangling link") File.WriteAllText(victim, "keep me");
+        var seed = new SettingsStore(FilePath);
+        seed.SetString("NUMBER_0", "true");
+        seed.Save();
+        var at = Path.Combine(_dir, name);
+        if (File.Exists(at)) File.Delete(at);
+        switch (kind)
+        {
+            case "link" or "dangling link": File.CreateSymbolicLink(at, victim); break;
+            case "fifo": Assert.Equal(0, mkfifo(at, Convert.ToUInt32("644", 8))); break;
+            case "folder": Directory.CreateDirectory(at); break;
+        }
+
+        using var host = TestHost.Create();
+        // a watchdog, not a timing check: the old save blocked for ever on a FIFO
+        var save = Task.Run(() =>
+        {
+            var store = new SettingsStore(FilePath, host.Log);
+            store.SetString("NUMBER_3", "true");
+            store.Save();
+        });
+        try { await save.WaitAsync(TimeSpan.FromSeconds(30)); }
+        catch (TimeoutException) { Assert.Fail("the save hung"); }
+
+        Assert.Empty(host.Log.Errors);
+        Assert.Null(new FileInfo(FilePath).LinkTarget);
+        var reread = new SettingsStore(FilePath);
+        Assert.Equal(("true", "true"), (reread.GetString("NUMBER_0"), reread.GetString("NUMBER_3")));
+        if (kind == "dangling link") Assert.False(File.Exists(victim));
+        else Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Empty(Directory.GetFiles(_dir, "settings.json.*-*.tmp"));
+    }
+
+    [Theory]
+    [InlineData(5, 1, 1, 7)]
+    [InlineData(0, 2, 3, 5)]
+    [InlineData(int.MaxValue - 1, 1, 1, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, 0, int.MaxValue)]
+    public void Counts_of_two_games_on_one_folder_add_up_and_stop_at_the_largest_integer(int before, int first, int second, int after)
+    {
+        var seed = new SettingsStore(FilePath);
+        seed.SetInt("PROGRESS_3_FINISHED", before);
+        seed.Save();
+        var a = new SettingsStore(FilePath);
+        var b = new SettingsStore(FilePath);
+        for (int i = 0; i < first; i++) { a.AddInt("PROGRESS_3_FINISHED", 1); a.Save(); }
+        for (int i = 0; i < second; i++) { b.AddInt("PROGRESS_3_FINISHED", 1); b.Save(); }
+        a.Save();
+        Assert.Equal(after, new SettingsStore(FilePath).GetInt("PROGRESS_3_FINISHED"));
+        // each game sees the sum once it has saved
+        Assert.Equal(after, a.GetInt("PROGRESS_3_FINISHED"));
+    }
+
+    [Theory]
+    [InlineData("7", true, 7L)]
+    [InlineData("7.0", true, 7L)]
+    [InlineData("\"7\"", true, 7L)]
+    [InlineData("\" 12 \"", true, 12L)]
+    [InlineData("1e30", true, long.MaxValue)]
+    [InlineData("7.5", false, 0L)]
+    [InlineData("\"seven\"", false, 0L)]
+    [InlineData("true", false, 0L)]
+    public void A_whole_number_reads_however_it_was_written(string json, bool isNumber, long value)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, $"{{\"C\": {json}}}");
+        var store = new SettingsStore(FilePath);
+        Assert.Equal((isNumber, value), (store.TryGetInteger("C", out var read), read));
+    }
+
+    [Fact]
+    public void A_save_waiting_for_the_lock_of_another_copy_returns_at_once_and_lands_when_the_lock_is_free()
+    {
+        using var host = TestHost.Create();
+        var store = new SettingsStore(FilePath, host.Log, backgroundSaves: true);
+        store.SetString("NUMBER_0", "true");
+        store.Save();
+        Assert.True(store.Flush(TimeSpan.FromSeconds(30)));
+
+        var other = new FileStream(FilePath + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        store.SetString("NUMBER_3", "true");
+        store.Save();
+        store.AddInt("PROGRESS_3_FINISHED", 1);
+        store.Save();
+        // the frame goes on while the other copy holds the lock; nothing is written, nothing is dropped
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal("", new SettingsStore(FilePath).GetString("NUMBER_3"));
+        other.Dispose();
+
+        Assert.True(store.Flush(TimeSpan.FromSeconds(30)));
+        var reread = new SettingsStore(FilePath);
+        Assert.Equal(("true", "true", 1), (reread.GetString("NUMBER_0"), reread.GetString("NUMBER_3"), reread.GetInt("PROGRESS_3_FINISHED")));
+    }
+
+    [Fact]
+    public void A_lock_that_is_never_freed_is_said_once_when_the_game_ends()
+    {
+        using var host = TestHost.Create();
+        var store = new SettingsStore(FilePath, host.Log, backgroundSaves: true);
+        Directory.CreateDirectory(_dir);
+        using var other = new FileStream(FilePath + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        store.SetString("NUMBER_3", "true");
+        store.Save();
+        Assert.False(store.Flush(TimeSpan.FromMilliseconds(200)));
+        Assert.Contains("before the end", Assert.Single(host.Log.Errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_file_too_large_is_read_and_then_saved_back_within_the_limit_without_the_largest_foreign_entry()
+    {
+        Directory.CreateDirectory(_dir);
+        var big = new string('x', SettingsStore.MaxFileBytes + 1000);
+        File.WriteAllText(FilePath, $"{{\"NOTE\":\"{big}\",\"NUMBER_0\":\"true\"}}");
+        using var host = TestHost.Create();
+        var store = new SettingsStore(FilePath, host.Log);
+        Assert.Equal("true", store.GetString("NUMBER_0"));
+        store.SetString("NUMBER_3", "true");
+        store.Save();
+        store.SetString("NUMBER_4", "true");
+        store.Save();
+
+        Assert.True(new FileInfo(FilePath).Length <= SettingsStore.MaxFileBytes);
+        var reread = new SettingsStore(FilePath);
+        Assert.Equal(("true", "true", "true", false), (reread.GetString("NUMBER_0"), reread.GetString("NUMBER_3"), reread.GetString("NUMBER_4"), reread.HasKey("NOTE")));
+        var error = Assert.Single(host.Log.Errors);
+        Assert.Contains("NOTE", error, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFiles(_dir, "settings.json.damaged-*"));
+        Assert.Contains(big, File.ReadAllText(aside), StringComparison.Ordinal);
     }
 }

@@ -36,7 +36,28 @@ public class ArtCacheRepairTests(ArtCacheRepairTests.GoodCache good) : IClassFix
     {
         "null sprite", "null name", "empty name", "absurd page count", "negative page", "page is a folder",
         "index is a folder", "index is null", "sprites missing",
+        // whole files of other content: only the hashes in the index can tell
+        "page scrambled inside", "page inverted", "sprite shifted 40 px", "index with its check removed",
+        // something that is no file: refused without waiting on it
+        "index is a FIFO", "page is a FIFO",
     };
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    private static void Fifo(string path)
+    {
+        File.Delete(path);
+        Assert.Equal(0, mkfifo(path, Convert.ToUInt32("644", 8)));
+    }
+
+    /// <summary>The page's pixels turned to their opposite, written back as a good PNG of the same size.</summary>
+    private static void Invert(string page)
+    {
+        var decoded = ImageDecoding.Decode(File.ReadAllBytes(page), "page")!;
+        var rgba = decoded.Pixels.Select((b, i) => i % 4 == 3 ? b : (byte)(255 - b)).ToArray();
+        File.WriteAllBytes(page, ImageDecoding.EncodePng(decoded.Width, decoded.Height, rgba));
+    }
 
     private static void Damage(string damage, string dir, string key, string index)
     {
@@ -58,6 +79,17 @@ public class ArtCacheRepairTests(ArtCacheRepairTests.GoodCache good) : IClassFix
                 break;
             case "index is null": File.WriteAllText(index, "null"); break;
             case "sprites missing": EditIndex(index, o => o.Remove("Sprites")); break;
+            case "page scrambled inside":
+                // header and end intact, the picture data scrambled
+                var scrambled = File.ReadAllBytes(Path.Combine(dir, $"atlas-{key}-0.png"));
+                for (int i = 100; i < scrambled.Length - 100; i += 7) scrambled[i] ^= 0x5A;
+                File.WriteAllBytes(Path.Combine(dir, $"atlas-{key}-0.png"), scrambled);
+                break;
+            case "page inverted": Invert(Path.Combine(dir, $"atlas-{key}-1.png")); break;
+            case "sprite shifted 40 px": EditIndex(index, o => o["Sprites"]![2]!["X"] = (int)o["Sprites"]![2]!["X"]! + 40); break;
+            case "index with its check removed": EditIndex(index, o => o.Remove("Check")); break;
+            case "index is a FIFO": Fifo(index); break;
+            case "page is a FIFO": Fifo(Path.Combine(dir, $"atlas-{key}-2.png")); break;
         }
     }
 
@@ -82,6 +114,36 @@ public class ArtCacheRepairTests(ArtCacheRepairTests.GoodCache good) : IClassFix
         finally { Directory.Delete(dir, true); }
     }
 
+    public static TheoryData<string> FullCacheWrites => new() { "-0.png", "-3.png", ".json" };
+
+    /// <summary>A cache folder that takes no more files (a full disk): the write of one file fails, as a full disk fails it.</summary>
+    [Theory]
+    [MemberData(nameof(FullCacheWrites))]
+    public void A_cache_that_takes_no_more_files_keeps_the_drawn_pictures_in_memory_and_leaves_nothing_behind(string failing)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tovi-art-full-" + Guid.NewGuid().ToString("N"));
+        SpriteAtlas.WriteFault.Value = path => path.EndsWith(failing, StringComparison.Ordinal) ? new IOException("No space left on device") : null;
+        try
+        {
+            var errors = new List<string>();
+            var atlas = SpriteAtlas.Build(dir, errors);
+            Assert.True(atlas.Rendered);
+            Assert.StartsWith(SpriteAtlas.WriteFailure, Assert.Single(errors));
+            // nothing half kept for the next start to trip over, no temporary file
+            Assert.Empty(Directory.GetFileSystemEntries(dir));
+            // the pictures are all there for this run, and stay: nothing can read them back
+            var page = atlas.Pages[0];
+            Assert.False(page.ReleasePixels());
+            Assert.Contains(page.Pixels, b => b != 0);
+            Assert.NotNull(atlas.Get("Char3"));
+        }
+        finally
+        {
+            SpriteAtlas.WriteFault.Value = null;
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void A_folder_where_a_page_goes_is_replaced_by_the_drawn_page()
     {
@@ -103,28 +165,7 @@ public class ArtCacheRepairTests(ArtCacheRepairTests.GoodCache good) : IClassFix
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
 
-    [Fact]
-    public void A_page_damaged_inside_is_noticed_when_decoded_and_the_cache_thrown_away()
-    {
-        var (dir, key, _) = CopyOfGoodCache();
-        try
-        {
-            // header and end intact, the picture data scrambled: only decoding can tell
-            var page = Path.Combine(dir, $"atlas-{key}-0.png");
-            var bytes = File.ReadAllBytes(page);
-            for (int i = 100; i < bytes.Length - 100; i += 7) bytes[i] ^= 0x5A;
-            File.WriteAllBytes(page, bytes);
-
-            var atlas = SpriteAtlas.TryLoad(dir, key, new List<string>());
-            Assert.NotNull(atlas);
-            Assert.False(atlas.Pages[0].PixelsLoaded);
-            Assert.Equal(atlas.Pages[0].Width * atlas.Pages[0].Height * 4, atlas.Pages[0].Pixels.Length);
-            Assert.Empty(Directory.GetFileSystemEntries(dir, $"atlas-{key}*"));
-        }
-        finally { Directory.Delete(dir, true); }
-    }
-
-    public static TheoryData<string> KeptPictureDamages() => new() { "cut off", "not an image", "wrong size", "a folder" };
+    public static TheoryData<string> KeptPictureDamages() => new() { "cut off", "not an image", "wrong size", "a folder", "other content", "a FIFO" };
 
     /// <summary>A picture kept beside the atlas (the window's icon) that is damaged is reported once, drawn and kept again.</summary>
     [Theory]
@@ -149,6 +190,9 @@ public class ArtCacheRepairTests(ArtCacheRepairTests.GoodCache good) : IClassFix
                 case "not an image": File.WriteAllText(file, "hello"); break;
                 case "wrong size": File.WriteAllBytes(file, ImageDecoding.EncodePng(2, 2, new byte[16])); break;
                 case "a folder": File.Delete(file); Directory.CreateDirectory(Path.Combine(file, "inside")); break;
+                // a good PNG of the right size that is not the picture that was kept
+                case "other content": File.WriteAllBytes(file, ImageDecoding.EncodePng(4, 3, pixels.Select(b => (byte)(255 - b)).ToArray())); break;
+                case "a FIFO": Fifo(file); break;
             }
             var again = atlas.Derived("icon-x", 4, 3, Make, problems.Add)!;
             Assert.Equal(2, made);
@@ -255,6 +299,9 @@ public class ArtCacheRepairTests(ArtCacheRepairTests.GoodCache good) : IClassFix
                 case "not an image": File.WriteAllText(file, "hello"); break;
                 case "wrong size": File.WriteAllBytes(file, ImageDecoding.EncodePng(2, 2, new byte[16])); break;
                 case "a folder": File.Delete(file); Directory.CreateDirectory(Path.Combine(file, "inside")); break;
+                // a good PNG of the right size that is not the picture that was kept
+                case "other content": Invert(file); break;
+                case "a FIFO": Fifo(file); break;
             }
 
             using var host = TestHost.Create();

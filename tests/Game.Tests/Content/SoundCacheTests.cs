@@ -40,7 +40,12 @@ public sealed class SoundCacheTests : IDisposable
     {
         "empty", "cut in the header", "cut in the samples", "one bit of a sample flipped", "one bit of the name flipped",
         "a byte more", "another clip's file", "a wave file", "text", "another format version", "a folder in its place",
+        // read the ordinary way, a FIFO holds the start up for ever
+        "a FIFO in its place",
     };
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
 
     private void Damage(string damage, SoundCache cache, string path)
     {
@@ -66,6 +71,10 @@ public sealed class SoundCacheTests : IDisposable
                 File.Delete(path);
                 Directory.CreateDirectory(path);
                 File.WriteAllText(Path.Combine(path, "x"), "x");
+                break;
+            case "a FIFO in its place":
+                File.Delete(path);
+                Assert.Equal(0, mkfifo(path, Convert.ToUInt32("644", 8)));
                 break;
         }
     }
@@ -125,7 +134,7 @@ public sealed class SoundCacheTests : IDisposable
         // its write fails too; waiting for it also keeps it from racing the folder's removal
         Assert.True(cache.WaitForWrites(TimeSpan.FromSeconds(30)));
         Assert.Equal(1, host.Log.ErrorCount);
-        Assert.Contains("could not be written", host.Log.Errors.Single());
+        Assert.Contains("takes no more files", host.Log.Errors.Single());
     }
 
     [Fact]

@@ -50,11 +50,11 @@ public sealed class SettingsCrashTests
     [Fact]
     public void A_save_that_cannot_be_written_is_logged_and_the_stored_file_stays_as_it_was()
     {
-        // something in the way of the temporary file: the write fails half way through the save
+        // a folder where the save's lock goes: the write fails before it replaces anything
         using var run = new Playthrough(prepareDataFolder: dir =>
         {
             File.WriteAllText(Path.Combine(dir, "settings.json"), Stored);
-            Directory.CreateDirectory(Path.Combine(dir, "settings.json.tmp"));
+            Directory.CreateDirectory(Path.Combine(dir, "settings.json.lock"));
         });
         var player = new AutoPlayer(run.Host, digit: 4);
         run.Session.Player = player;
