@@ -37,21 +37,41 @@ public static class MipChain
         return levels;
     }
 
+    /// <summary>
+    /// One level from the one above: each pixel is the mean of the pixels above it, weighed by how much
+    /// of it they cover, so that a side of odd length shrinks as a whole rather than losing its last
+    /// column (two by two pixels, evenly, where the side is even).
+    /// </summary>
     private static unsafe void Halve(byte* src, int w, int h, byte* dst, int dw, int dh)
     {
-        // a side of one pixel stays one pixel: only the other side is halved
-        int stepX = w > 1 ? 1 : 0, stepY = h > 1 ? 1 : 0;
+        Span<int> x0 = dw <= 4096 ? stackalloc int[dw] : new int[dw];
+        Span<float> fx = dw <= 4096 ? stackalloc float[dw] : new float[dw];
+        for (int x = 0; x < dw; x++) Sample(x, w, dw, out x0[x], out fx[x]);
         for (int y = 0; y < dh; y++)
         {
-            byte* row0 = src + (long)(y * 2 * (stepY > 0 ? 1 : 0)) * w * 4;
-            byte* row1 = row0 + (long)stepY * w * 4;
+            Sample(y, h, dh, out int y0, out float fy);
+            byte* row0 = src + (long)y0 * w * 4;
+            byte* row1 = src + (long)Math.Min(y0 + 1, h - 1) * w * 4;
             byte* o = dst + (long)y * dw * 4;
             for (int x = 0; x < dw; x++)
             {
-                int x0 = x * 2 * stepX * 4, x1 = x0 + stepX * 4;
+                int a = x0[x] * 4, b = Math.Min(x0[x] + 1, w - 1) * 4;
+                float tx = fx[x];
                 for (int c = 0; c < 4; c++)
-                    o[x * 4 + c] = (byte)((row0[x0 + c] + row0[x1 + c] + row1[x0 + c] + row1[x1 + c] + 2) >> 2);
+                {
+                    float top = row0[a + c] + (row0[b + c] - row0[a + c]) * tx;
+                    float bottom = row1[a + c] + (row1[b + c] - row1[a + c]) * tx;
+                    o[x * 4 + c] = (byte)(top + (bottom - top) * fy + 0.5f);
+                }
             }
         }
+    }
+
+    /// <summary>Where the middle of pixel <paramref name="d"/> of a side <paramref name="dn"/> long falls on the side above: a pixel and the share of the next.</summary>
+    private static void Sample(int d, int n, int dn, out int at, out float next)
+    {
+        float s = Math.Max(0f, (d + 0.5f) * n / dn - 0.5f);
+        at = Math.Min((int)s, n - 1);
+        next = at + 1 < n ? s - at : 0f;
     }
 }
