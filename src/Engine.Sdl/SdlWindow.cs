@@ -38,7 +38,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
         SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
         SDL_SetHint(SDL_HINT_PEN_MOUSE_EVENTS, "0");
         SDL_SetHint(SDL_HINT_PEN_TOUCH_EVENTS, "0");
-        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
+        if (!StartVideo())
             throw new WindowUnavailableException($"no display to open it on ({SDL_GetError()})");
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
         _window = SDL_CreateWindow(title, width, height, flags);
@@ -71,6 +71,26 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
         ETexture.LoadAhead();
         PumpEvents();
     }
+
+    /// <summary>
+    /// Connects to the display. A display server that has only just let the last window go (a
+    /// window test after another) now and then refuses the next connection for a moment, so a named
+    /// display is asked again a few times; without one the answer comes at once.
+    /// </summary>
+    private static bool StartVideo()
+    {
+        bool named = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        for (int attempt = 0; ; attempt++)
+        {
+            if (SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO)) return true;
+            if (!named || attempt == VideoAttempts - 1) return false;
+            SDL_Delay(VideoRetryMs);
+        }
+    }
+
+    private const int VideoAttempts = 10;
+    private const uint VideoRetryMs = 50;
 
     /// <summary>The renderer SDL chose for this machine ("opengl", "direct3d11", "metal", "software"...).</summary>
     public string RendererName { get; }
