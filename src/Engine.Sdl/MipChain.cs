@@ -1,9 +1,10 @@
 namespace Tovi.Engine.Sdl;
 
 /// <summary>
-/// The levels below a picture, each half the one above (rounded down, at least one pixel), every
-/// pixel the mean of the two by two pixels above it: what a graphics driver makes for a mipmapped
-/// texture, made here because the window's renderer keeps no levels of its own.
+/// The levels below a picture, each half the one above (rounded down, at least one pixel), each
+/// pixel the mean of the two by two pixels above it (where a side is odd, the one above read between
+/// its pixels at this pixel's middle): what a graphics driver makes for a mipmapped texture, made
+/// here because the window's renderer keeps no levels of its own.
 /// </summary>
 public static class MipChain
 {
@@ -38,9 +39,9 @@ public static class MipChain
     }
 
     /// <summary>
-    /// One level from the one above: each pixel is the mean of the pixels above it, weighed by how much
-    /// of it they cover, so that a side of odd length shrinks as a whole rather than losing its last
-    /// column (two by two pixels, evenly, where the side is even).
+    /// One level from the one above, read between its pixels at the middle of each new pixel: where
+    /// a side is even that is the mean of two by two pixels; where it is odd the side shrinks as a
+    /// whole rather than losing its last column.
     /// </summary>
     private static unsafe void Halve(byte* src, int w, int h, byte* dst, int dw, int dh)
     {
