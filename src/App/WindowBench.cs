@@ -56,7 +56,7 @@ internal static class WindowBench
         }
         var ratios = gameMs.Select((g, r) => g / bareMs[r]).ToArray();
 
-        Console.WriteLine($"scene {scene}: {commands} draw commands ({bare.QuadCount} quads) at {window.Width}x{window.Height}, " +
+        Console.WriteLine($"scene {scene}: {commands} draw commands ({bare.QuadCount} quads in {bare.CallCount} renderer calls) at {window.Width}x{window.Height}, " +
                           $"warmed up {warmSeconds:0.0} s ({warmFrames} frames), {Rounds} rounds of {perRound} frames each");
         Console.WriteLine($"game frame  {Spread(gameMs)} ms  (median {1000 / Median(gameMs):0} fps uncapped)");
         Console.WriteLine($"bare SDL    {Spread(bareMs)} ms  (median {1000 / Median(bareMs):0} fps uncapped, the same quads only)");

@@ -32,6 +32,9 @@ public sealed class BareLoop
 
     public int QuadCount => _batches.Sum(b => b.Vertices.Length / 4);
 
+    /// <summary>How many calls to the renderer draw them (one per run of quads that share a texture).</summary>
+    public int CallCount => _batches.Length;
+
     /// <summary>One frame: clear, every quad, present.</summary>
     public unsafe void DrawFrame()
     {
