@@ -93,8 +93,13 @@ internal sealed class PointerFeed
         _contacts.RemoveAll(c => !c.ThisFrame);
     }
 
-    /// <summary>Forgets the mouse's events (a frame whose input comes from a script instead).</summary>
-    public void Forget() => _mouse.Clear();
+    /// <summary>Forgets what came since the last frame (a frame whose input comes from a script instead).</summary>
+    public void Forget()
+    {
+        _mouse.Clear();
+        // contacts the pointer never saw need no release
+        if (!_touch.AnyDown) _contacts.Clear();
+    }
 
     private Contact? Find(ulong key)
     {

@@ -204,10 +204,6 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
     /// <summary>Takes what the window's events say: closing, keys, the pointer's moves.</summary>
     private void PumpEvents()
     {
-        // a frame whose pointer comes from a script reads none of the real one
-        if (!_polled) _pointer.Forget();
-        _polled = false;
-        _soundKey = false;
         SDL_Event e;
         while (SDL_PollEvent(&e))
         {
@@ -284,6 +280,11 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
         _lastFrame = frame;
         SDL_RenderPresent(_renderer);
         Pace();
+        // a frame whose pointer came from a script read none of the real one: nor will the next
+        if (!_polled) _pointer.Forget();
+        _polled = false;
+        // the sound key counts in the one frame after it went down
+        _soundKey = false;
         PumpEvents();
         if (_firstFrameDrawn && !_trimmed)
         {
