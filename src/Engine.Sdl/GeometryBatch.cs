@@ -67,6 +67,3 @@ internal sealed unsafe class GeometryBatch(SDL_Renderer* renderer)
         return indices;
     }
 }
-
-/// <summary>One call to the renderer: its texture, its corners and how many indices it drew.</summary>
-internal sealed record RecordedBatch(nint Texture, SDL_Vertex[] Vertices, int IndexCount);
