@@ -311,14 +311,19 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
         }
     }
 
-    /// <summary>Waits out the rest of the frame's turn when the display's vertical sync did not (a virtual display has none).</summary>
+    /// <summary>
+    /// Waits out the rest of the frame's turn when the display's vertical sync did not (a virtual
+    /// display has none, a fast one syncs more often). A frame that came nearly on time is left as
+    /// it is: the display's own rate is never quite 60 a second, and padding every frame to ours
+    /// would drift against it until a frame missed its turn.
+    /// </summary>
     private void Pace()
     {
         long now = Stopwatch.GetTimestamp();
         if (_targetFps > 0 && _lastFrameEnd > 0)
         {
             long due = _lastFrameEnd + Stopwatch.Frequency / _targetFps;
-            if (now < due)
+            if (now < due - Stopwatch.Frequency / 1000 * PaceSlackMs)
             {
                 SDL_DelayPrecise((ulong)((due - now) * 1_000_000_000.0 / Stopwatch.Frequency));
                 now = Stopwatch.GetTimestamp();
@@ -327,6 +332,8 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
         _frameTime = _lastFrameEnd > 0 ? (float)((now - _lastFrameEnd) / (double)Stopwatch.Frequency) : 0f;
         _lastFrameEnd = now;
     }
+
+    private const int PaceSlackMs = 2;
 
     private void Clear(EColor colour)
     {
