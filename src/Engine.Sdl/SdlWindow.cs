@@ -27,6 +27,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
     private bool _closeRequested, _soundKey, _polled, _released, _firstFrameDrawn, _trimmed, _soundSystemStarted;
     private long _lastFrameEnd;
     private float _frameTime;
+    private (int W, int H) _lastSize = (1, 1);
 
     /// <param name="targetFps">frames per second to pace to; 0 runs as fast as it can (benchmarks), without vsync</param>
     /// <exception cref="WindowUnavailableException">there is no display, or nothing to draw on it with</exception>
@@ -167,12 +168,14 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
     /// <summary>True while the window covers the whole screen (F11 switches).</summary>
     public bool FullScreen => (SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
 
+    /// <summary>The drawing area in pixels; while the window is minimised (no area at all), the size it had.</summary>
     private (int W, int H) OutputSize()
     {
         int w, h;
-        SDL_GetRenderOutputSize(_renderer, &w, &h);
-        return (w, h);
+        if (SDL_GetRenderOutputSize(_renderer, &w, &h) && w > 0 && h > 0) _lastSize = (w, h);
+        return _lastSize;
     }
+
 
     /// <summary>Opens the sound device; without one the game runs on silently (one information line).</summary>
     public void OpenAudio(Action<float[]> fill, LogSink log)
