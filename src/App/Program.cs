@@ -98,7 +98,7 @@ namespace Tovi.App
                 try { window = new SdlWindow(o.Width, o.Height, targetFps: GameWindowFps); }
                 // a copy of the game without its window library, or a machine without a display:
                 // say so plainly instead of crashing
-                catch (DllNotFoundException) { cannot = "the SDL library is missing from this copy of the game (see its README)"; }
+                catch (DllNotFoundException) { cannot = "the SDL library is missing from this copy of the game (unpack the whole archive again)"; }
                 catch (WindowUnavailableException ex) { cannot = ex.Message; }
                 if (window is null)
                 {

@@ -8,8 +8,8 @@ namespace Tovi.App;
 
 /// <summary>
 /// Measures the window's frame time of a scene against a bare SDL loop that draws the same
-/// textured quads in the same renderer calls, in turns: the ratio shows what the engine and its backend cost on top of the
-/// drawing itself.
+/// textured quads in the same renderer calls, in turns: the ratio shows what the engine and its
+/// backend cost on top of the drawing itself.
 /// </summary>
 internal static class WindowBench
 {
@@ -25,7 +25,8 @@ internal static class WindowBench
         });
         string scene = GameStart.Prepare(host, o.Scene ?? UIControllerNumber.MENU_SCENE);
         UIControllerNumber.m_isBackFromGame = true; // the menu shows its strip at once
-        using var window = new SdlWindow(o.Width, o.Height, "Tovi 123 (bench)", targetFps: 0);
+        using var window = OpenWindow(o);
+        if (window is null) return 1;
         host.SetScreenSize(window.Width, window.Height);
         host.LoadSceneNow(scene);
 
@@ -62,6 +63,17 @@ internal static class WindowBench
         Console.WriteLine($"bare SDL    {Spread(bareMs)} ms  (median {1000 / Median(bareMs):0} fps uncapped, the same quads only)");
         Console.WriteLine($"ratio       {Spread(ratios, "0.00")}  (game / bare, round by round)");
         return 0;
+    }
+
+    /// <summary>The window to measure, running as fast as it can; null (and one line) where none can open.</summary>
+    private static SdlWindow? OpenWindow(AppOptions o)
+    {
+        try { return new SdlWindow(o.Width, o.Height, "Tovi 123 (bench)", targetFps: 0); }
+        catch (WindowUnavailableException ex)
+        {
+            Console.Error.WriteLine($"[error] The window cannot open: {ex.Message}");
+            return null;
+        }
     }
 
     private const int Rounds = 5;
