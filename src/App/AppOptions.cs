@@ -71,7 +71,7 @@ public sealed class AppOptions
           --then ACTION          what the auto player taps on the last end panel:
                                  next (default), replay, previous, menu or home
           --record FILE          write the player's pointer events as an --input script
-          --bench-window         time the window's frames against raylib drawing the same commands alone
+          --bench-window         time the window's frames against SDL drawing the same commands alone
           --prepare-art DIR      draw every picture a start needs into DIR and exit (the
                                  packages carry them, so a first start draws nothing)
           --worksheet FILE.pdf   write printable tracing sheets and exit (no window); with

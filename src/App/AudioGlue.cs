@@ -1,12 +1,12 @@
 using Tovi.Engine;
-using Tovi.Engine.Raylib;
+using Tovi.Engine.Sdl;
 
 namespace Tovi.App;
 
 /// <summary>Connects the engine's sound mix to the device stream, a WAV capture and the run report.</summary>
 internal static class AudioGlue
 {
-    public static void AttachDevice(GameHost host, RaylibWindow window)
+    public static void AttachDevice(GameHost host, SdlWindow window)
     {
         var mixer = host.System<AudioMixer>();
         window.OpenAudio(buffer => mixer.ReadSamples(buffer), host.Log);

@@ -2,7 +2,7 @@ using Tovi.App;
 using Tovi.App.Play;
 using Tovi.Content;
 using Tovi.Engine;
-using Tovi.Engine.Raylib;
+using Tovi.Engine.Sdl;
 
 return GameApp.Run(args);
 
@@ -115,21 +115,25 @@ namespace Tovi.App
                 built.Add(("scene", RunReport.SinceProcessStart()));
             }
 
-            RaylibWindow? window = null;
+            SdlWindow? window = null;
             if (o.Headless) Build();
             else
             {
                 var building = Task.Run(Build);
-                try { window = new RaylibWindow(o.Width, o.Height, targetFps: GameWindowFps); }
-                catch (DllNotFoundException)
+                string? cannot = null;
+                try { window = new SdlWindow(o.Width, o.Height, targetFps: GameWindowFps); }
+                // a copy of the game without its window library, or a machine without a display:
+                // say so plainly instead of crashing
+                catch (DllNotFoundException) { cannot = "the SDL library is missing from this copy of the game (unpack the whole archive again)"; }
+                catch (WindowUnavailableException ex) { cannot = ex.Message; }
+                if (window is null)
                 {
                     building.Wait();
-                    // a copy of the game without the window library (an archive for a desktop that
-                    // raylib ships none for): say so plainly instead of crashing
-                    host.Log.Error("The window cannot open: the raylib library is missing from this copy of the game (see its README); --headless still runs");
+                    host.Log.Error($"The window cannot open: {cannot}; --headless still runs");
                     return 1;
                 }
                 report.MarkStartup("window", RunReport.SinceProcessStart());
+                host.Log.Info($"Window: {window.Width}x{window.Height} pixels, drawn by SDL's {window.RendererName} renderer");
                 // the sky's colour, not a black window, while the pictures are drawn on a first start
                 window.ShowColour(GameContent.StartColour);
                 window.OpenAudioDevice();

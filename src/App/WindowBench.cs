@@ -1,15 +1,15 @@
 using System.Diagnostics;
 using Tovi.Content;
 using Tovi.Engine;
-using Tovi.Engine.Raylib;
+using Tovi.Engine.Sdl;
 using Tovi.Game;
 
 namespace Tovi.App;
 
 /// <summary>
-/// Measures the window's frame time of a scene against a bare raylib loop that draws the same
-/// textured quads, in turns: the ratio shows what the engine and its backend cost on top of the
-/// drawing itself.
+/// Measures the window's frame time of a scene against a bare SDL loop that draws the same
+/// textured quads in the same renderer calls, in turns: the ratio shows what the engine and its
+/// backend cost on top of the drawing itself.
 /// </summary>
 internal static class WindowBench
 {
@@ -25,7 +25,8 @@ internal static class WindowBench
         });
         string scene = GameStart.Prepare(host, o.Scene ?? UIControllerNumber.MENU_SCENE);
         UIControllerNumber.m_isBackFromGame = true; // the menu shows its strip at once
-        using var window = new RaylibWindow(o.Width, o.Height, "Tovi 123 (bench)", targetFps: 0);
+        using var window = OpenWindow(o);
+        if (window is null) return 1;
         host.SetScreenSize(window.Width, window.Height);
         host.LoadSceneNow(scene);
 
@@ -37,7 +38,7 @@ internal static class WindowBench
         while (warm.Elapsed.TotalSeconds < WarmupSeconds || warmFrames < 120) { host.RunFrame(dt, window); warmFrames++; }
         double warmSeconds = warm.Elapsed.TotalSeconds;
 
-        // the same quads drawn by a bare raylib loop, taken from the frame the game drew last
+        // the same quads drawn by a bare SDL loop, taken from the frame the game drew last
         var bare = BareLoop.Record(window, host.Frame);
         int commands = host.Frame.List.Count;
 
@@ -56,12 +57,23 @@ internal static class WindowBench
         }
         var ratios = gameMs.Select((g, r) => g / bareMs[r]).ToArray();
 
-        Console.WriteLine($"scene {scene}: {commands} draw commands ({bare.QuadCount} quads) at {window.Width}x{window.Height}, " +
+        Console.WriteLine($"scene {scene}: {commands} draw commands ({bare.QuadCount} quads in {bare.CallCount} renderer calls) at {window.Width}x{window.Height}, " +
                           $"warmed up {warmSeconds:0.0} s ({warmFrames} frames), {Rounds} rounds of {perRound} frames each");
         Console.WriteLine($"game frame  {Spread(gameMs)} ms  (median {1000 / Median(gameMs):0} fps uncapped)");
-        Console.WriteLine($"bare raylib {Spread(bareMs)} ms  (median {1000 / Median(bareMs):0} fps uncapped, the same quads only)");
+        Console.WriteLine($"bare SDL    {Spread(bareMs)} ms  (median {1000 / Median(bareMs):0} fps uncapped, the same quads only)");
         Console.WriteLine($"ratio       {Spread(ratios, "0.00")}  (game / bare, round by round)");
         return 0;
+    }
+
+    /// <summary>The window to measure, running as fast as it can; null (and one line) where none can open.</summary>
+    private static SdlWindow? OpenWindow(AppOptions o)
+    {
+        try { return new SdlWindow(o.Width, o.Height, "Tovi 123 (bench)", targetFps: 0); }
+        catch (WindowUnavailableException ex)
+        {
+            Console.Error.WriteLine($"[error] The window cannot open: {ex.Message}");
+            return null;
+        }
     }
 
     private const int Rounds = 5;

@@ -9,10 +9,6 @@ lib="$HOME/.local/lib/tovi123"
 bin="$HOME/.local/bin"
 
 [ -x "$src/game/Tovi123" ] || { echo "install: run this from the unpacked Tovi 123 folder" >&2; exit 1; }
-if [ ! -f "$src/game/libraylib.so" ] && ! { ldconfig -p 2>/dev/null | grep -q 'libraylib\.so '; }; then
-    echo "install: warning: this build carries no window library; the game opens its window only" >&2
-    echo "install: once raylib 5.5 (libraylib.so) is installed on this computer" >&2
-fi
 
 # a fresh copy of the game (an older one is replaced; progress lives elsewhere and stays)
 rm -rf "$lib.new"

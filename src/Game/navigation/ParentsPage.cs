@@ -261,7 +261,7 @@ public class ParentsPage : Behaviour, IUpdatable
     {
         Format(GameText.Get("about-version"), Version),
         GameText.Get("about-built-with"),
-        GameText.Get("about-raylib"),
+        GameText.Get("about-window"),
         GameText.Get("about-skia"),
         GameText.Get("about-svg"),
         GameText.Get("about-font"),

@@ -41,7 +41,7 @@ public class InstallScriptTests
             Directory.CreateDirectory(Path.Combine(pkg, "game"));
             File.WriteAllText(Path.Combine(pkg, "game", "Tovi123"), "#!/bin/sh\n");
             File.SetUnixFileMode(Path.Combine(pkg, "game", "Tovi123"), (UnixFileMode)0b111_101_101);
-            File.WriteAllText(Path.Combine(pkg, "game", "libraylib.so"), "");
+            File.WriteAllText(Path.Combine(pkg, "game", "libSDL3.so"), "");
             foreach (var size in new[] { 16, 512 })
             {
                 var icons = Path.Combine(pkg, "icons", "hicolor", $"{size}x{size}", "apps");

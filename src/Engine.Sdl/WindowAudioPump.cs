@@ -1,7 +1,7 @@
-namespace Tovi.Engine.Raylib;
+namespace Tovi.Engine.Sdl;
 
 /// <summary>Feeds the window's sound device from the frame's mix, in the audio phase after the mixer.</summary>
-public sealed class WindowAudioPump(RaylibWindow window) : IFrameSystem
+public sealed class WindowAudioPump(SdlWindow window) : IFrameSystem
 {
     public FramePhase Phase => FramePhase.Audio;
     public int Order => FrameOrder.AudioDevice;

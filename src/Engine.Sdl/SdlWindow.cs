@@ -1,0 +1,631 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using SDL;
+using static SDL.SDL3;
+using EColor = Tovi.Engine.Color;
+using ETexture = Tovi.Engine.Texture2D;
+
+namespace Tovi.Engine.Sdl;
+
+/// <summary>
+/// The native window: draws the host's frames with SDL's renderer, turns the mouse, the fingers on a
+/// touch screen and a pen into pointer events, and owns the sound device stream. The only place
+/// that talks to SDL.
+/// </summary>
+public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
+{
+    private readonly SDL_Window* _window;
+    private readonly SDL_Renderer* _renderer;
+    private readonly int _targetFps;
+    private readonly List<ETexture> _uploaded = new();
+    private readonly Queue<(ETexture Texture, byte[] Levels)> _toKeep = new();
+    private readonly PointerFeed _pointer = new();
+    private readonly AheadQueue _aheadReady = new();
+    private SdlAudioOutput? _audio;
+    private RenderFrame? _lastFrame;
+    private bool _closeRequested, _soundKey, _polled, _released, _firstFrameDrawn, _trimmed, _soundSystemStarted;
+    private long _lastFrameEnd;
+    private float _frameTime;
+    private (int W, int H) _lastSize = (1, 1);
+
+    /// <param name="targetFps">frames per second to pace to; 0 runs as fast as it can (benchmarks), without vsync</param>
+    /// <exception cref="WindowUnavailableException">there is no display, or nothing to draw on it with</exception>
+    public SdlWindow(int width, int height, string title = "Tovi 123", int targetFps = 60)
+    {
+        _targetFps = targetFps;
+        SDL_SetAppMetadata("Tovi 123", null, "tovi123");
+        // the fingers and the pen come as themselves: the mouse SDL would make of them would press twice
+        SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
+        SDL_SetHint(SDL_HINT_PEN_MOUSE_EVENTS, "0");
+        SDL_SetHint(SDL_HINT_PEN_TOUCH_EVENTS, "0");
+        if (!StartVideo())
+            throw new WindowUnavailableException($"no display to open it on ({SDL_GetError()})");
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        _window = SDL_CreateWindow(title, width, height, flags);
+        if (_window is null)
+        {
+            string why = SDL_GetError() ?? "";
+            SDL_Quit();
+            throw new WindowUnavailableException($"the display refused it ({why})");
+        }
+        _renderer = SDL_CreateRenderer(_window, (Utf8String)null);
+        if (_renderer is null)
+        {
+            string why = SDL_GetError() ?? "";
+            SDL_DestroyWindow(_window);
+            SDL_Quit();
+            throw new WindowUnavailableException($"nothing can draw on this display ({why})");
+        }
+        SDL_SetWindowMinimumSize(_window, 320, 240);
+        if (targetFps > 0) SDL_SetRenderVSync(_renderer, 1);
+        SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        // atlas neighbours must not bleed into an edge
+        SDL_SetRenderTextureAddressMode(_renderer, SDL_TextureAddressMode.SDL_TEXTURE_ADDRESS_CLAMP, SDL_TextureAddressMode.SDL_TEXTURE_ADDRESS_CLAMP);
+        Batch = new GeometryBatch(_renderer);
+        RendererName = SDL_GetRendererName(_renderer) ?? "";
+        // pictures kept in files are decoded on worker threads while the first scene is built, with
+        // the mip levels made for them in an earlier run
+        ETexture.MipmapDriver = MipChain.Maker;
+        // those that come ready before the first frame may go to the GPU while the main thread would wait
+        ETexture.AheadReady = _aheadReady.Enqueue;
+        ETexture.LoadAhead();
+        PumpEvents();
+    }
+
+    /// <summary>
+    /// Connects to the display. A display server that has only just let the last window go (a
+    /// window test after another) now and then refuses the next connection for a moment, so a named
+    /// display is asked again a few times; without one the answer comes at once.
+    /// </summary>
+    private static bool StartVideo()
+    {
+        bool named = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        for (int attempt = 0; ; attempt++)
+        {
+            if (SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO)) return true;
+            if (!named || attempt == VideoAttempts - 1) return false;
+            SDL_Delay(VideoRetryMs);
+        }
+    }
+
+    private const int VideoAttempts = 10;
+    private const uint VideoRetryMs = 50;
+
+    /// <summary>The renderer SDL chose for this machine ("opengl", "direct3d11", "metal", "software"...).</summary>
+    public string RendererName { get; }
+
+    internal SDL_Renderer* Renderer => _renderer;
+    internal GeometryBatch Batch { get; }
+
+    /// <summary>Pictures read ahead for the first frame, in the order they came ready, and a signal when one comes.</summary>
+    private sealed class AheadQueue
+    {
+        private readonly System.Collections.Concurrent.ConcurrentQueue<ETexture> _ready = new();
+        public readonly AutoResetEvent Signal = new(false);
+
+        public void Enqueue(ETexture t)
+        {
+            _ready.Enqueue(t);
+            Signal.Set();
+        }
+
+        public bool TryTake(out ETexture t) => _ready.TryDequeue(out t!);
+        public void Clear() => _ready.Clear();
+    }
+
+    /// <summary>
+    /// Uploads the pictures the first scene asked for as their pixels come ready (read ahead on
+    /// workers), until <paramref name="until"/> is done: the main thread would only wait for it
+    /// meanwhile, and the first frame then draws with them at once. With <paramref name="rest"/>,
+    /// those ready by then are uploaded too, as the first frame would upload them. Nothing after the first frame.
+    /// </summary>
+    public void UploadAhead(Task until, bool rest = false)
+    {
+        if (_firstFrameDrawn) return;
+        var wake = new WaitHandle[] { _aheadReady.Signal, ((IAsyncResult)until).AsyncWaitHandle };
+        // one at a time, so that the main thread goes on as soon as what it waits for is done
+        while (!until.IsCompleted)
+        {
+            if (_aheadReady.TryTake(out var t)) Upload(t);
+            else WaitHandle.WaitAny(wake);
+        }
+        while (rest && _aheadReady.TryTake(out var t)) Upload(t);
+    }
+
+    /// <summary>The picture the desktop shows for the window (RGBA, straight alpha); the pixels are copied.</summary>
+    public void SetIcon(ETexture icon)
+    {
+        fixed (byte* px = icon.Pixels)
+        {
+            var surface = SDL_CreateSurfaceFrom(icon.Width, icon.Height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (nint)px, icon.Width * 4);
+            if (surface is null) return;
+            SDL_SetWindowIcon(_window, surface);
+            SDL_DestroySurface(surface);
+        }
+    }
+
+    /// <summary>Shows one plain colour at once (while the first scene's pictures are still being made).</summary>
+    public void ShowColour(EColor colour)
+    {
+        Clear(colour);
+        SDL_RenderPresent(_renderer);
+        PumpEvents();
+    }
+
+    /// <summary>True in the frame the M key (the sound switch) went down.</summary>
+    public bool SoundKeyPressed => _soundKey;
+
+    /// <summary>The drawing area in pixels (on a high-density screen, more than the window's size in points).</summary>
+    public int Width => OutputSize().W;
+    public int Height => OutputSize().H;
+    public bool CloseRequested => _closeRequested;
+
+    /// <summary>Seconds between the ends of the last two frames.</summary>
+    public float FrameTime => _frameTime;
+
+    /// <summary>True while the window covers the whole screen (F11 switches).</summary>
+    public bool FullScreen => (SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+
+    /// <summary>The drawing area in pixels; while the window is minimised (no area at all), the size it had.</summary>
+    private (int W, int H) OutputSize()
+    {
+        int w, h;
+        if (SDL_GetRenderOutputSize(_renderer, &w, &h) && w > 0 && h > 0) _lastSize = (w, h);
+        return _lastSize;
+    }
+
+
+    /// <summary>Opens the sound device; without one the game runs on silently (one information line).</summary>
+    public void OpenAudio(Action<float[]> fill, LogSink log)
+    {
+        _audio = SdlAudioOutput.TryOpen(fill, log);
+    }
+
+    /// <summary>
+    /// Starts the sound system now (it takes a while) while the main thread would only wait;
+    /// <see cref="OpenAudio"/> then connects the mix to the device (and says when there is none).
+    /// </summary>
+    public void OpenAudioDevice()
+    {
+        if (_audio is not null || _soundSystemStarted) return;
+        _soundSystemStarted = SdlAudioOutput.StartSoundSystem();
+    }
+
+    /// <summary>Feeds the device stream with freshly mixed samples when it runs low.</summary>
+    public void PumpAudio() => _audio?.Pump();
+
+    /// <summary>Reads the mouse, the touch screen and the pen into the host's pointer for the next frame.</summary>
+    public void PollInput(InputState input)
+    {
+        PumpEvents();
+        _pointer.Feed(input);
+        _polled = true;
+    }
+
+    /// <summary>Takes what the window's events say: closing, keys, the pointer's moves.</summary>
+    private void PumpEvents()
+    {
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+        {
+            switch (e.Type)
+            {
+                case SDL_EventType.SDL_EVENT_QUIT:
+                case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                    _closeRequested = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_KEY_DOWN when !e.key.repeat:
+                    if (e.key.scancode == SDL_Scancode.SDL_SCANCODE_F11) SDL_SetWindowFullscreen(_window, !FullScreen);
+                    else if (e.key.scancode == SDL_Scancode.SDL_SCANCODE_M) _soundKey = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP
+                    when e.button.button == SDL_BUTTON_LEFT && IsMouse(e.button.which):
+                    _pointer.MouseButton(e.button.down, Pixels(e.button.x, e.button.y));
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_MOTION when IsMouse(e.motion.which):
+                    _pointer.MouseMoved(Pixels(e.motion.x, e.motion.y));
+                    break;
+                case SDL_EventType.SDL_EVENT_FINGER_DOWN:
+                    _pointer.ContactDown(FingerKey(e.tfinger), FingerPixels(e.tfinger));
+                    break;
+                case SDL_EventType.SDL_EVENT_FINGER_MOTION:
+                    _pointer.ContactMoved(FingerKey(e.tfinger), FingerPixels(e.tfinger));
+                    break;
+                case SDL_EventType.SDL_EVENT_FINGER_UP:
+                    _pointer.ContactUp(FingerKey(e.tfinger), FingerPixels(e.tfinger));
+                    break;
+                case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
+                    _pointer.ContactCalledOff(FingerKey(e.tfinger));
+                    break;
+                // a pen's tip, and its eraser end, draw as a finger does; hovering is no contact
+                case SDL_EventType.SDL_EVENT_PEN_DOWN:
+                    _pointer.ContactDown(PenKey(e.ptouch.which), Pixels(e.ptouch.x, e.ptouch.y));
+                    break;
+                case SDL_EventType.SDL_EVENT_PEN_MOTION:
+                    _pointer.ContactMoved(PenKey(e.pmotion.which), Pixels(e.pmotion.x, e.pmotion.y));
+                    break;
+                case SDL_EventType.SDL_EVENT_PEN_UP:
+                    _pointer.ContactUp(PenKey(e.ptouch.which), Pixels(e.ptouch.x, e.ptouch.y));
+                    break;
+            }
+        }
+    }
+
+    // the mouse SDL makes of a finger or a pen is left out: those come as themselves
+    private static bool IsMouse(SDL_MouseID which) => which != SDL_TOUCH_MOUSEID && which != SDL_PEN_MOUSEID;
+
+    // fingers and pens are told apart by the top bit
+    private static ulong FingerKey(in SDL_TouchFingerEvent f) => ((ulong)f.touchID * 31 + (ulong)f.fingerID) & ~(1UL << 63);
+    private static ulong PenKey(SDL_PenID pen) => (ulong)pen | (1UL << 63);
+
+    /// <summary>A point of the window (SDL gives the mouse and pens in points) in the drawing's pixels.</summary>
+    private Vector2 Pixels(float x, float y)
+    {
+        int w;
+        SDL_GetWindowSize(_window, &w, null);
+        var (pw, _) = OutputSize();
+        float density = w > 0 ? pw / (float)w : 1f;
+        return new Vector2(x * density, y * density);
+    }
+
+    /// <summary>A finger's place, which SDL gives as a share of the window, in the drawing's pixels.</summary>
+    private Vector2 FingerPixels(in SDL_TouchFingerEvent f)
+    {
+        var (w, h) = OutputSize();
+        return new Vector2(f.x * w, f.y * h);
+    }
+
+    public void Render(RenderFrame frame)
+    {
+        Draw(frame);
+        _lastFrame = frame;
+        SDL_RenderPresent(_renderer);
+        Pace();
+        // a frame whose pointer came from a script read none of the real one: nor will the next
+        if (!_polled) _pointer.Forget();
+        _polled = false;
+        // the sound key counts in the one frame after it went down
+        _soundKey = false;
+        PumpEvents();
+        if (_firstFrameDrawn && !_trimmed)
+        {
+            // what was held while the pages were taken in is handed back to the system once the
+            // first frame is on the screen, rather than kept all run
+            _trimmed = true;
+            CHeap.Trim();
+        }
+        if (!_firstFrameDrawn)
+        {
+            // later pictures are uploaded when first drawn
+            _firstFrameDrawn = true;
+            ETexture.AheadReady = null;
+            _aheadReady.Clear();
+        }
+        // the levels made for a picture are written for the next start one a frame, after the first
+        else if (_toKeep.Count > 0 && !_released && _toKeep.Dequeue() is { Texture.MipmapStore: { } store } keep)
+            store.Keep(MipChain.Maker, keep.Levels);
+        if (_released)
+        {
+            // hand the memory of the pictures let go back to the system at once, rather than keep it all run
+            _released = false;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+    }
+
+    /// <summary>
+    /// Waits out the rest of the frame's turn when the display's vertical sync did not (a virtual
+    /// display has none, a fast one syncs more often). A frame that came nearly on time is left as
+    /// it is: the display's own rate is never quite 60 a second, and padding every frame to ours
+    /// would drift against it until a frame missed its turn.
+    /// </summary>
+    private void Pace()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_targetFps > 0 && _lastFrameEnd > 0)
+        {
+            long due = _lastFrameEnd + Stopwatch.Frequency / _targetFps;
+            if (now < due - Stopwatch.Frequency / 1000 * PaceSlackMs)
+            {
+                SDL_DelayPrecise((ulong)((due - now) * 1_000_000_000.0 / Stopwatch.Frequency));
+                now = Stopwatch.GetTimestamp();
+            }
+        }
+        _frameTime = _lastFrameEnd > 0 ? (float)((now - _lastFrameEnd) / (double)Stopwatch.Frequency) : 0f;
+        _lastFrameEnd = now;
+    }
+
+    private const int PaceSlackMs = 2;
+
+    private void Clear(EColor colour)
+    {
+        var c = ToBytes(colour);
+        SDL_SetRenderDrawColor(_renderer, c.R, c.G, c.B, c.A);
+        SDL_RenderClear(_renderer);
+    }
+
+    /// <summary>The frame's draw list into the hidden buffer.</summary>
+    private void Draw(RenderFrame frame)
+    {
+        Clear(frame.ClearColor);
+        var worldToScreen = frame.WorldToScreen;
+        float ppu = frame.Height / (2f * frame.Camera.OrthographicSize);
+        var list = frame.List;
+        var points = list.Points;
+        foreach (ref readonly var c in list.Commands)
+        {
+            bool world = c.Space == DrawSpace.World;
+            var toScreen = world ? worldToScreen : Matrix3x2.Identity;
+            float scale = world ? ppu : 1f;
+            switch (c.Kind)
+            {
+                case DrawKind.Quad:
+                    DrawQuad(c.Texture, c.Source, c.Transform * toScreen, c.Color);
+                    break;
+                case DrawKind.Polyline:
+                    DrawPolyline(points.Slice(c.PointStart, c.PointCount), toScreen, c.Width * scale, c.Color, c.Closed);
+                    break;
+                case DrawKind.Circle:
+                    DrawDot(Vector2.Transform(c.Transform.Translation, toScreen), c.Width * scale, ToFColor(c.Color));
+                    break;
+                case DrawKind.Text when c.Text is not null:
+                    DrawText(c.Text, Vector2.Transform(c.Transform.Translation, toScreen), c.Width * scale, c.Color);
+                    break;
+            }
+        }
+        Batch.Flush();
+    }
+
+    /// <summary>Saves what the window shows now as a PNG.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // the shown buffer cannot be read back: the last frame is drawn again into the hidden one
+        if (_lastFrame is not null) Draw(_lastFrame);
+        var shot = SDL_RenderReadPixels(_renderer, null);
+        if (shot is null) throw new IOException($"the window's picture cannot be read ({SDL_GetError()})");
+        var rgba = SDL_ConvertSurface(shot, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
+        SDL_DestroySurface(shot);
+        if (rgba is null) throw new IOException($"the window's picture cannot be converted ({SDL_GetError()})");
+        try
+        {
+            // the picture of a screen is opaque, whatever the drawing left in its alpha
+            for (int y = 0; y < rgba->h; y++)
+            {
+                byte* row = (byte*)rgba->pixels + (long)y * rgba->pitch;
+                for (int x = 0; x < rgba->w; x++) row[x * 4 + 3] = 255;
+            }
+            if (!SDL_SavePNG(rgba, path)) throw new IOException($"the screenshot cannot be written to {path} ({SDL_GetError()})");
+        }
+        finally { SDL_DestroySurface(rgba); }
+    }
+
+    private void DrawQuad(ETexture? texture, RectInt src, Matrix3x2 m, EColor color)
+    {
+        // unit square, origin bottom left; texture rows run top to bottom
+        var p00 = Vector2.Transform(new Vector2(0, 0), m);
+        var p10 = Vector2.Transform(new Vector2(1, 0), m);
+        var p11 = Vector2.Transform(new Vector2(1, 1), m);
+        var p01 = Vector2.Transform(new Vector2(0, 1), m);
+        if (texture is null)
+        {
+            Batch.Quad(null, p00, p10, p11, p01, default, default, default, default, ToFColor(color));
+            return;
+        }
+        float u0 = src.X / (float)texture.Width, u1 = (src.X + src.Width) / (float)texture.Width;
+        float v0 = src.Y / (float)texture.Height, v1 = (src.Y + src.Height) / (float)texture.Height;
+        // the level whose texels come nearest one to a pixel of the screen
+        var up = Upload(texture);
+        float across = Vector2.Distance(p00, p10), along = Vector2.Distance(p00, p01);
+        float texelsPerPixel = Math.Max(across > 0 ? src.Width / across : 0f, along > 0 ? src.Height / along : 0f);
+        Batch.Quad(up.Level(texelsPerPixel), p00, p10, p11, p01, new(u0, v1), new(u1, v1), new(u1, v0), new(u0, v0), ToFColor(color));
+    }
+
+    /// <summary>
+    /// A line of round caps and joints: each segment is a band cut from the middle of the brush (soft
+    /// along both long edges) and each point a brush dot, so thick strokes have smooth edges.
+    /// </summary>
+    private void DrawPolyline(ReadOnlySpan<Vector2> pts, Matrix3x2 m, float width, EColor color, bool closed)
+    {
+        var fc = ToFColor(color);
+        float r = width / 2f;
+        var prev = Vector2.Transform(pts[0], m);
+        var first = prev;
+        DrawDot(prev, r, fc);
+        for (int i = 1; i < pts.Length; i++)
+        {
+            var p = Vector2.Transform(pts[i], m);
+            DrawBand(prev, p, r, fc);
+            DrawDot(p, r, fc);
+            prev = p;
+        }
+        if (closed && pts.Length > 2) DrawBand(prev, first, r, fc);
+    }
+
+    private void DrawBand(Vector2 a, Vector2 b, float r, SDL_FColor fc)
+    {
+        var along = b - a;
+        float length = along.Length();
+        if (length < 1e-3f || r <= 0f) return;
+        var side = new Vector2(-along.Y, along.X) * (r / length);
+        BrushQuad(a + side, b + side, b - side, a - side, 0.5f, 0.5f, 0f, 1f, s_brush.Width / (2f * r), fc);
+    }
+
+    private void DrawDot(Vector2 centre, float r, SDL_FColor fc)
+    {
+        if (r <= 0f) return;
+        BrushQuad(centre + new Vector2(-r, -r), centre + new Vector2(r, -r), centre + new Vector2(r, r), centre + new Vector2(-r, r),
+            0f, 1f, 0f, 1f, s_brush.Width / (2f * r), fc);
+    }
+
+    /// <summary>u runs u0..u1 along the edge p0→p1, v runs v0..v1 along the edge p1→p2.</summary>
+    private void BrushQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float u0, float u1, float v0, float v1, float texelsPerPixel, SDL_FColor fc)
+        => Batch.Quad(Upload(s_brush).Level(texelsPerPixel), p0, p1, p2, p3, new(u0, v0), new(u1, v0), new(u1, v1), new(u0, v1), fc);
+
+    /// <summary>Text without a font of its own: SDL's small built-in letters, scaled to the size and centred.</summary>
+    private void DrawText(string text, Vector2 centre, float size, EColor color)
+    {
+        if (size <= 0f) return;
+        Batch.Flush();
+        float s = size / SDL_DEBUG_TEXT_FONT_CHARACTER_SIZE;
+        var c = ToBytes(color);
+        SDL_SetRenderDrawColor(_renderer, c.R, c.G, c.B, c.A);
+        SDL_SetRenderScale(_renderer, s, s);
+        float w = text.Length * SDL_DEBUG_TEXT_FONT_CHARACTER_SIZE * s;
+        SDL_RenderDebugText(_renderer, (centre.X - w / 2f) / s, (centre.Y - size / 2f) / s, text);
+        SDL_SetRenderScale(_renderer, 1f, 1f);
+    }
+
+    /// <summary>A white disc whose rim fades out over three pixels of its 128.</summary>
+    private static readonly ETexture s_brush = MakeBrush(128);
+
+    private static ETexture MakeBrush(int size)
+    {
+        var rgba = new byte[size * size * 4];
+        float radius = size / 2f, feather = 3f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - radius, dy = y + 0.5f - radius;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp((radius - d) / feather, 0f, 1f);
+                int i = (y * size + x) * 4;
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+                rgba[i + 3] = (byte)MathF.Round(a * 255f);
+            }
+        return new ETexture(size, size, rgba, "brush");
+    }
+
+    /// <summary>A picture on the GPU: the picture itself and each level below it, as textures of their own.</summary>
+    private sealed class UploadedTexture(nint[] levels, int version)
+    {
+        public int Version => version;
+
+        /// <summary>
+        /// The level to draw from when a pixel of the screen covers <paramref name="texelsPerPixel"/>
+        /// texels of the picture: the nearest one whose texels are a pixel wide, so that small drawings
+        /// neither shimmer nor blur.
+        /// </summary>
+        public SDL_Texture* Level(float texelsPerPixel)
+        {
+            int level = texelsPerPixel <= 1f ? 0 : (int)MathF.Floor(MathF.Log2(texelsPerPixel) + 0.5f);
+            return (SDL_Texture*)levels[Math.Clamp(level, 0, levels.Length - 1)];
+        }
+
+        public void Destroy()
+        {
+            foreach (var t in levels) SDL_DestroyTexture((SDL_Texture*)t);
+        }
+    }
+
+    private UploadedTexture Upload(ETexture texture)
+    {
+        if (texture.BackendHandle is UploadedTexture up && up.Version == texture.Version) return up;
+        // the version the pixels read below belong to (a texture's pixels may be replaced on another thread meanwhile)
+        int version = texture.Version;
+        if (texture.BackendHandle is UploadedTexture stale)
+        {
+            Batch.Flush();
+            stale.Destroy();
+        }
+        bool fromMemory;
+        UploadedTexture made;
+        // a picture in memory (a digit glyph) may have its levels kept too
+        using (var block = texture.TakeBlock() ?? texture.BlockWithKeptLevels(MipChain.Maker))
+        {
+            fromMemory = block is null;
+            fixed (byte* px = fromMemory ? texture.Pixels : null)
+            {
+                byte* pixels = fromMemory ? px : (byte*)block!.Data;
+                if (block is { HasMipmaps: true }) made = MakeTextures(texture, pixels, (byte*)block.Data + block.PixelBytes, version);
+                else
+                {
+                    // made once, and kept for the next start where the picture says where
+                    var levels = new byte[ETexture.MipmapBytes(texture.Width, texture.Height)];
+                    fixed (byte* lv = levels)
+                    {
+                        MipChain.Make(pixels, texture.Width, texture.Height, lv);
+                        made = MakeTextures(texture, pixels, lv, version);
+                    }
+                    if (texture.MipmapStore is not null) _toKeep.Enqueue((texture, levels));
+                }
+            }
+        }
+        if (texture.BackendHandle is null) _uploaded.Add(texture);
+        texture.BackendHandle = made;
+        // the GPU holds the picture now; one that can be read again from its file need not stay in memory too
+        if (fromMemory && texture.PixelsLoaded && texture.ReleasePixels()) _released = true;
+        return made;
+    }
+
+    private UploadedTexture MakeTextures(ETexture texture, byte* pixels, byte* levels, int version)
+    {
+        int count = ETexture.MipmapLevels(texture.Width, texture.Height);
+        var textures = new nint[count];
+        byte* at = pixels;
+        for (int level = 0; level < count; level++)
+        {
+            int w = Math.Max(1, texture.Width >> level), h = Math.Max(1, texture.Height >> level);
+            var t = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, w, h);
+            if (t is null) throw new InvalidOperationException($"the picture \"{texture.Name}\" ({w}x{h}) cannot go to the GPU: {SDL_GetError()}");
+            SDL_UpdateTexture(t, null, (nint)at, w * 4);
+            SDL_SetTextureScaleMode(t, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+            SDL_SetTextureBlendMode(t, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            textures[level] = (nint)t;
+            at = level == 0 ? levels : at + w * h * 4;
+        }
+        return new UploadedTexture(textures, version);
+    }
+
+    internal static (byte R, byte G, byte B, byte A) ToBytes(EColor c)
+        => ((byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+            (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    // the colour as whole steps, as the screen has them
+    private static SDL_FColor ToFColor(EColor c)
+    {
+        var b = ToBytes(c);
+        return new SDL_FColor { r = b.R / 255f, g = b.G / 255f, b = b.B / 255f, a = b.A / 255f };
+    }
+
+    public void Dispose()
+    {
+        _audio?.Dispose();
+        // a sound system started ahead that the game never came to use
+        if (_audio is null && _soundSystemStarted) SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+        // the GPU copies go with the window: a window opened later in this process uploads afresh
+        foreach (var t in _uploaded)
+        {
+            if (t.BackendHandle is UploadedTexture up) up.Destroy();
+            t.BackendHandle = null;
+        }
+        _uploaded.Clear();
+        _toKeep.Clear();
+        ETexture.AheadReady = null;
+        _aheadReady.Clear();
+        ETexture.StopLoadingAhead();
+        _aheadReady.Signal.Dispose();
+        ETexture.MipmapDriver = null;
+        SDL_DestroyRenderer(_renderer);
+        SDL_DestroyWindow(_window);
+        SDL_Quit();
+    }
+
+    /// <summary>The C heap's free memory given back to the system, where the C library can (glibc).</summary>
+    private static class CHeap
+    {
+        [DllImport("libc", EntryPoint = "malloc_trim")]
+        private static extern int MallocTrim(nuint pad);
+
+        private static bool s_none = !OperatingSystem.IsLinux();
+
+        public static void Trim()
+        {
+            if (s_none) return;
+            try { MallocTrim(0); }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { s_none = true; }
+        }
+    }
+}
