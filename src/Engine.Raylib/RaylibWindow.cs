@@ -41,6 +41,21 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         // those that come ready before the first frame may go to the GPU while the main thread would wait
         ETexture.AheadReady = _aheadReady.Enqueue;
         ETexture.LoadAhead();
+        ETexture.Freed = _freed.Enqueue;
+    }
+
+    // pictures the game let go, whose copies on the GPU go at the next frame
+    private readonly System.Collections.Concurrent.ConcurrentQueue<ETexture> _freed = new();
+
+    private void UnloadFreed()
+    {
+        while (_freed.TryDequeue(out var t))
+        {
+            if (t.BackendHandle is not UploadedTexture up) continue;
+            Raylib_cs.Raylib.UnloadTexture(up.Texture);
+            t.BackendHandle = null;
+            _uploaded.Remove(t);
+        }
     }
 
     private readonly AheadQueue _aheadReady = new();
@@ -253,6 +268,7 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
 
     public void Render(RenderFrame frame)
     {
+        UnloadFreed();
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(ToRaylib(frame.ClearColor));
         var worldToScreen = frame.WorldToScreen;
@@ -522,6 +538,8 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
         _toKeep.Clear();
         ETexture.AheadReady = null;
         _aheadReady.Clear();
+        ETexture.Freed = null;
+        _freed.Clear();
         ETexture.StopLoadingAhead();
         _aheadReady.Signal.Dispose();
         ETexture.MipmapDriver = null;
