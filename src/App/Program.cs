@@ -99,6 +99,8 @@ namespace Tovi.App
                 "monkey" => new MonkeyPlayer(host, o.Seed),
                 _ => null,
             };
+            // what the player did is kept only to be written out
+            if (player is not null) player.Recording = o.RecordFile is not null;
             report.Player = player;
 
             // The content and the first scene are made while the window opens, on a worker: each

@@ -177,7 +177,7 @@ public sealed class RunReport
             {
                 ["player"] = p.GetType().Name,
                 ["done"] = p.Done,
-                ["events"] = p.Recorded.Count,
+                ["events"] = p.Events,
                 ["notes"] = new JsonArray(p.Notes.Select(n => (JsonNode)JsonValue.Create(n)!).ToArray()),
             };
         }

@@ -70,7 +70,22 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
         // those that come ready before the first frame may go to the GPU while the main thread would wait
         ETexture.AheadReady = _aheadReady.Enqueue;
         ETexture.LoadAhead();
+        ETexture.Freed = _freed.Enqueue;
         PumpEvents();
+    }
+
+    // textures the game let go, whose GPU copies are destroyed before the next frame draws
+    private readonly System.Collections.Concurrent.ConcurrentQueue<ETexture> _freed = new();
+
+    private void DestroyFreed()
+    {
+        while (_freed.TryDequeue(out var t))
+        {
+            if (t.BackendHandle is not UploadedTexture up) continue;
+            up.Destroy();
+            t.BackendHandle = null;
+            _uploaded.Remove(t);
+        }
     }
 
     /// <summary>
@@ -279,6 +294,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
 
     public void Render(RenderFrame frame)
     {
+        DestroyFreed();
         Draw(frame);
         _lastFrame = frame;
         SDL_RenderPresent(_renderer);
@@ -605,6 +621,8 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
         _toKeep.Clear();
         ETexture.AheadReady = null;
         _aheadReady.Clear();
+        ETexture.Freed = null;
+        _freed.Clear();
         ETexture.StopLoadingAhead();
         _aheadReady.Signal.Dispose();
         ETexture.MipmapDriver = null;

@@ -7,7 +7,8 @@ namespace Tovi.App.Play;
 
 /// <summary>
 /// A scripted child. Before each frame it looks at the scene and writes pointer events, the same
-/// events an --input script would carry; everything it did can be written back out as such a script.
+/// events an --input script would carry; while <see cref="Recording"/>, everything it did can be
+/// written back out as such a script.
 /// </summary>
 public abstract class ScriptedPlayer
 {
@@ -31,6 +32,16 @@ public abstract class ScriptedPlayer
     /// <summary>What the player saw and did, one line each ("frame 120: tapped Play").</summary>
     public IReadOnlyList<string> Notes => _notes;
 
+    /// <summary>
+    /// Whether the events are kept for <see cref="RecordedScript"/> (off unless asked for: a day of random
+    /// play makes millions of them, and only the count is wanted then).
+    /// </summary>
+    public bool Recording { get; set; }
+
+    /// <summary>The pointer events written so far, recorded or not.</summary>
+    public long Events { get; private set; }
+
+    /// <summary>The events written while <see cref="Recording"/>.</summary>
     public IReadOnlyList<(long Frame, PointerEventKind Kind, Vector2 Position)> Recorded => _recorded;
 
     /// <summary>The recorded events in the --input format.</summary>
@@ -60,7 +71,8 @@ public abstract class ScriptedPlayer
         var p = new Vector2(MathF.Round(screen.X, 2), MathF.Round(screen.Y, 2));
         _pointer = p;
         Host.Input.Queue(new PointerEvent(kind, p));
-        _recorded.Add((Frame, kind, p));
+        Events++;
+        if (Recording) _recorded.Add((Frame, kind, p));
     }
 
     // ------------------------------------------------------------ seeing the scene

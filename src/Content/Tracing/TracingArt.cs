@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Tovi.Engine;
 
@@ -23,6 +24,11 @@ internal static class TracingArt
     };
 
     private static readonly Sprite?[] s_faces = new Sprite?[10];
+    // each picture is painted once and shared by every visit: a window keeps each picture it is given
+    // for as long as the picture lives, so one painted afresh per visit would add up over a long day
+    private static readonly ConcurrentDictionary<(Color Top, Color Bottom, int Height), Sprite> s_gradients = new();
+    private static readonly ConcurrentDictionary<(Color Color, string Name), Sprite> s_dots = new();
+    private static readonly ConcurrentDictionary<int, Sprite> s_invisible = new();
     private static readonly float[] s_sides = { -1f, 1f };
 
     /// <summary>The digit's character from the art ("Sprites/Char&lt;digit&gt;"), or the painted face; with the scale that makes it about 240 units tall.</summary>
@@ -77,6 +83,9 @@ internal static class TracingArt
 
     /// <summary>A vertical gradient, 4 pixels wide, for the background (stretch it with the scale).</summary>
     public static Sprite Gradient(Color top, Color bottom, int height = 256)
+        => s_gradients.GetOrAdd((top, bottom, height), static k => PaintGradient(k.Top, k.Bottom, k.Height));
+
+    private static Sprite PaintGradient(Color top, Color bottom, int height)
     {
         var rgba = new byte[4 * height * 4];
         for (int y = 0; y < height; y++)
@@ -92,7 +101,9 @@ internal static class TracingArt
     }
 
     /// <summary>A plain round dot of 64 pixels (one unit each), named <paramref name="name"/>: a checkpoint picture when the art is missing.</summary>
-    public static Sprite Dot(Color color, string name)
+    public static Sprite Dot(Color color, string name) => s_dots.GetOrAdd((color, name), static k => PaintDot(k.Color, k.Name));
+
+    private static Sprite PaintDot(Color color, string name)
     {
         const int px = 64;
         var rgba = new byte[px * px * 4];
@@ -108,7 +119,7 @@ internal static class TracingArt
     }
 
     /// <summary>A transparent square: the touch area of an object that is drawn by something else.</summary>
-    public static Sprite Invisible(int px) => Sprite.Whole("TouchArea", Texture2D.Solid(4, 4, Color.Clear), 4f / px);
+    public static Sprite Invisible(int px) => s_invisible.GetOrAdd(px, static px => Sprite.Whole("TouchArea", Texture2D.Solid(4, 4, Color.Clear), 4f / px));
 
     private static float Cover(float signedDistance) => Math.Clamp(signedDistance + 0.5f, 0f, 1f);
 

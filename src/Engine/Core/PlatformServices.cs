@@ -29,6 +29,17 @@ public sealed class PlatformServices
     /// </summary>
     public HttpMessageHandler? WebHandler { get; set; }
 
+    /// <summary>
+    /// Where work the game hands aside (decoding a downloaded picture) runs: the thread pool; a test
+    /// that answers its requests on the game's clock runs that work at once, on the asking thread, so
+    /// that the frame after an answer sees its result.
+    /// </summary>
+    public TaskScheduler WorkAside { get; set; } = TaskScheduler.Default;
+
+    /// <summary>Starts <paramref name="work"/> on <see cref="WorkAside"/>.</summary>
+    public Task<T> RunAside<T>(Func<T> work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.DenyChildAttach, WorkAside);
+
     /// <summary>Opens an address in the desktop's browser; null in tests (only recorded).</summary>
     public Action<string>? Opener { get; set; }
 

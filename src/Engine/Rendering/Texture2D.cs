@@ -96,6 +96,28 @@ public sealed class PixelBlock : IDisposable
     }
 }
 
+/// <summary>
+/// How large a picture from elsewhere may be: it is shrunk, keeping its shape, to fit within
+/// <see cref="MaxWidth"/> x <see cref="MaxHeight"/>, and one whose header says it has more than
+/// <see cref="MaxSourcePixels"/> pixels is not decoded at all.
+/// </summary>
+public readonly record struct ImageBounds(int MaxWidth, int MaxHeight, long MaxSourcePixels)
+{
+    /// <summary>The size a <paramref name="width"/> x <paramref name="height"/> picture is decoded at: shrunk to fit, never grown, at least one pixel a side.</summary>
+    public (int Width, int Height) Fit(int width, int height)
+    {
+        if (MaxWidth <= 0 || MaxHeight <= 0 || (width <= MaxWidth && height <= MaxHeight)) return (width, height);
+        double scale = Math.Min((double)MaxWidth / width, (double)MaxHeight / height);
+        return (Math.Clamp((int)Math.Round(width * scale), 1, MaxWidth), Math.Clamp((int)Math.Round(height * scale), 1, MaxHeight));
+    }
+}
+
+/// <summary>A picture decoded within bounds: its texture and the size it had, or why there is none.</summary>
+public readonly record struct DecodedImage(Texture2D? Texture, int SourceWidth, int SourceHeight, string? Problem)
+{
+    public static DecodedImage Refused(string problem, int sourceWidth = 0, int sourceHeight = 0) => new(null, sourceWidth, sourceHeight, problem);
+}
+
 public sealed class Texture2D
 {
     private static int s_nextId;
@@ -346,8 +368,8 @@ public sealed class Texture2D
         {
             if (_pixels is not null) return _pixels;
             byte[]? px = null;
-            string? problem = null;
-            try { px = _load!(); }
+            string? problem = _isFreed ? "it was let go" : null;
+            try { px = _load?.Invoke(); }
             catch (Exception ex) { problem = ex.Message; }
             if (px is null || px.Length != Width * Height * 4)
             {
@@ -381,6 +403,56 @@ public sealed class Texture2D
 
     /// <summary>Set by the app (the content layer decodes with SkiaSharp).</summary>
     public static Func<byte[], string, Texture2D?>? ImageDecoder { get; set; }
+
+    /// <summary>
+    /// Decodes PNG or JPEG bytes from elsewhere no larger than <paramref name="bounds"/> allows, shrunk to
+    /// fit; one of more pixels than they take is refused from its header. No texture, with the reason,
+    /// for bytes that are no image or one refused. Logs nothing, so that it may run on a worker thread.
+    /// </summary>
+    public static DecodedImage DecodeWithin(byte[]? bytes, string name, ImageBounds bounds)
+    {
+        if (bytes is null || bytes.Length == 0) return DecodedImage.Refused("it is empty");
+        if (BoundedImageDecoder is not { } decoder) return DecodedImage.Refused("no image decoder is set");
+        return decoder(bytes, name, bounds);
+    }
+
+    /// <summary>Set by the app with <see cref="ImageDecoder"/>.</summary>
+    public static Func<byte[], string, ImageBounds, DecodedImage>? BoundedImageDecoder { get; set; }
+
+    /// <summary>
+    /// Told of each picture let go with <see cref="Free"/>, on the thread that let it go (a window lets go
+    /// of its copy on the GPU at its next frame).
+    /// </summary>
+    public static Action<Texture2D>? Freed
+    {
+        get => Volatile.Read(ref s_freed);
+        set => Volatile.Write(ref s_freed, value);
+    }
+
+    private static Action<Texture2D>? s_freed;
+    private bool _isFreed;
+
+    /// <summary>True once the picture was let go with <see cref="Free"/>.</summary>
+    public bool IsFreed => _isFreed;
+
+    /// <summary>
+    /// Lets the picture go for good, once nothing draws it any more (a picture fetched for one scene, as
+    /// that scene goes): its pixels at once, and the window's copy at the window's next frame.
+    /// </summary>
+    public void Free()
+    {
+        lock (_gate)
+        {
+            if (_isFreed) return;
+            _isFreed = true;
+            _pixels = null;
+            _load = null;
+            _loadBlock = null;
+            _block?.Dispose();
+            _block = null;
+        }
+        Freed?.Invoke(this);
+    }
 
     public static Texture2D Solid(int width, int height, Color c, string name = "solid")
     {

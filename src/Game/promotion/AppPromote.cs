@@ -14,6 +14,11 @@ public class AppPromote : Behaviour
 {
     private const string _sound_click_ = "Stop-engine-Wav";
     private const int _wide_screen_width_ = 1300;
+    /// <summary>
+    /// The most pixels a banner picture may have (a banner for the widest screens has about half a
+    /// million; this takes thirty times that): one that says it has more is not decoded at all.
+    /// </summary>
+    public const long MaxBannerPixels = 4096L * 4096;
 
     public GameObject? CanvasPromote;
     public Image? Img;
@@ -29,6 +34,11 @@ public class AppPromote : Behaviour
     public List<AppConfig> listAppPromote = new();
     /// <summary>The banner's laid-out size: a picture of any size is drawn within it.</summary>
     public Vector2 m_MaxBannerSize;
+
+    // the banner's pixels per unit of its laid-out box: the "2x/" pictures have two, the "4x/" four
+    private int _bannerDensity = 2;
+    // the banner picture this behaviour fetched, let go with the scene
+    private Texture2D? _banner;
 
     protected override void Start()
     {
@@ -101,7 +111,8 @@ public class AppPromote : Behaviour
     {
         if (listAppPromote.Count == 0) return;
         var app = listAppPromote[Rng.Range(0, listAppPromote.Count)];
-        urlImg = app.urlImg + (Screen.Width < _wide_screen_width_ ? "2x/" : "4x/") + app.nameImg;
+        _bannerDensity = Screen.Width < _wide_screen_width_ ? 2 : 4;
+        urlImg = app.urlImg + (_bannerDensity == 2 ? "2x/" : "4x/") + app.nameImg;
         // only https addresses are followed from the document; a store page that is not one opens nothing
         urlApp = PromoteLinks.IsFollowable(app.urlStore) ? app.urlStore : string.Empty;
         urlAppleApp = PromoteLinks.IsFollowable(app.urlAppleStore) ? app.urlAppleStore : string.Empty;
@@ -125,17 +136,43 @@ public class AppPromote : Behaviour
             Log.Error("AppPromote banner could not be fetched");
             yield break;
         }
-        var texture = Texture2D.Decode(request.Bytes, "AppPromote banner");
-        if (texture is null) yield break;
+        // decoded aside, no larger than the box it is drawn in: a picture from a server may be of any size
+        var bytes = request.Bytes;
+        var bounds = new ImageBounds((int)(m_MaxBannerSize.X * _bannerDensity), (int)(m_MaxBannerSize.Y * _bannerDensity), MaxBannerPixels);
+        var decoding = GameHost.Current.Platform.RunAside(() => Texture2D.DecodeWithin(bytes, "AppPromote banner", bounds));
+        yield return new WaitUntil(() => decoding.IsCompleted || !this);
+        // a picture decoded for a scene that has gone was never drawn, and nothing holds it
+        if (!this) yield break;
+        var decoded = decoding.Result;
+        if (decoded.Texture is not { } texture)
+        {
+            Log.Error($"AppPromote banner could not be decoded ({decoded.Problem})");
+            yield break;
+        }
         if (AutoShowAppPromote) ShowAppPromote(true);
-        if (Img is null) yield break;
+        if (Img is null)
+        {
+            texture.Free();
+            yield break;
+        }
+        _banner?.Free();
+        _banner = texture;
         Img.Sprite = new Sprite(texture.Name, texture, new RectInt(0, 0, texture.Width, texture.Height), Vector2.Zero);
         var rect = Img.RectTransform;
-        var size = FitBanner(new Vector2(texture.Width / 2f, texture.Height / 2f), m_MaxBannerSize);
+        // drawn at half the picture's own size (shrunk or not, it keeps its shape), within the box
+        var size = FitBanner(new Vector2(decoded.SourceWidth / 2f, decoded.SourceHeight / 2f), m_MaxBannerSize);
         rect.SetSizeWithCurrentAnchors(0, size.X);
         rect.SetSizeWithCurrentAnchors(1, size.Y);
         rect.LocalScale = Vector3.One;
         SetupEventButton();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_banner is null) return;
+        if (Img is not null && Img.Sprite?.Texture == _banner) Img.Sprite = null;
+        _banner.Free();
+        _banner = null;
     }
 
     /// <summary>A picture's size shrunk, keeping its shape, to fit the laid-out box (never grown; no box, no limit).</summary>

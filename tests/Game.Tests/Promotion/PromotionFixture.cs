@@ -31,6 +31,7 @@ internal sealed class PromotionFixture : IDisposable
         // no request of a test reaches the network, whether it has a server or not
         _web = new WebStandIn("https://promotion.test/");
         Host.Platform.WebHandler = _web;
+        Host.Platform.WorkAside = InlineWork.Instance;
         if (withServer) Server = _web;
         var setting = serverSetting ?? Server?.BaseUrl;
         if (setting is not null) Host.Settings.SetString(PromoteLinks.APP_PROMOTE_SERVER_URL_KEY, setting);
