@@ -112,11 +112,20 @@ public static class LevelContent
         {
             var ringSprite = SceneKit.Sprite(Theme.Sprite(digit));
             float scale = Theme.Scale(digit, 110);
+            var glow = new List<LineRenderer>();
             foreach (Transform child in effect.Transform.Children.ToList())
             {
                 var go = child.GameObject;
                 if (go.GetComponent<LineRenderer>() is not { } line) continue;
-                if (go.Name == "Glow") { line.Color = color.WithAlpha(line.Color.A); continue; }
+                if (go.Name == "Glow")
+                {
+                    line.Color = color.WithAlpha(line.Color.A);
+                    // over the traced digit but behind its character, who stands in front of it
+                    line.SortingLayerName = GameSortingLayers.Game;
+                    line.SortingOrder = 10;
+                    glow.Add(line);
+                    continue;
+                }
                 if (!go.Name.StartsWith("Star_", StringComparison.Ordinal) || line.Points.Count == 0) continue;
                 // the plain star outline gives way to the digit's own thing, in the same place
                 var centre = Vector3.Zero;
@@ -133,6 +142,13 @@ public static class LevelContent
                 sr.SortingOrder = 2;
                 final.m_listTwinkle.Add(thing.Transform);
             }
+            // the digit, its ring and its character stay whole on the screen whatever its shape
+            var inView = effect.AddComponent<FinishInView>();
+            inView.p_Scaled = draw.Transform.Parent;
+            inView.p_Frame = draw.Transform;
+            inView.p_Digit = glow;
+            inView.p_Ring = final.m_listTwinkle;
+            inView.p_RingHalf = 55f * (1f + final.p_fTwinkleAmount);
         }
         var burst = Utilities.FindObjectChild(draw.GameObject, "Particle")?.GetComponent<ParticleSystem>();
         if (burst is not null)
@@ -159,6 +175,8 @@ public static class LevelContent
         var up = new GameObject("PickupUp");
         up.Transform.Position = at + new Vector3(0, PickupLift, 0);
         var pickup = drawGame.AddComponent<PickupObject>();
+        // the trace game rests under its home from the start, so the home's size is the digit's
+        drawGame.Transform.SetParent(home.Transform, true);
         pickup.UpPos = up;
         pickup.DesPos = home;
         pickup.maxScale = PickupGrow;
