@@ -213,6 +213,11 @@ public static class LevelContent
     private static SkeletonAnimation BuildIntro(int digit)
     {
         var intro = Skeleton("Intro", Intros.Build(digit), Intros.Animation, GameSortingLayers.Character);
+        // the number and its character whole on any screen, one above the other on a tall one
+        var layout = intro.GameObject.AddComponent<StageLayout>();
+        layout.p_Moments = Intros.Moments(digit);
+        layout.p_Free = Intros.FreeSlots;
+        layout.p_TallStack = Intros.TallStack;
         if (IntroSounds(digit) is { } cues)
         {
             var script = (SoundIntro)intro.GameObject.AddComponent(cues);

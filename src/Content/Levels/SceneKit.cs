@@ -163,6 +163,14 @@ internal static class SceneKit
         return b;
     }
 
+    /// <summary>A stage bone under the root that carries everything added after it, so the tableau can be fitted to the screen as one.</summary>
+    public static SkeletonBuilder Staged(this SkeletonBuilder b)
+    {
+        b.Bone(Stage, "root");
+        s_staged.AddOrUpdate(b, Stage);
+        return b;
+    }
+
     // the parts of each character, back to front; "eyes" is the slot of the closed eyes
     private static readonly string[][] s_parts =
     {

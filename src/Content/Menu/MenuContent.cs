@@ -229,7 +229,7 @@ public static class MenuContent
             .Bone("root").Bone("plate", "root").Bone("glyph", "plate").Bone("char", "plate", s * 0.36f, s * 0.36f)
             .Slot("plate", "plate", "plate").Slot("glyph", "glyph", "glyph").Slot("char", "char", "char")
             .Region("plate", "plate", S($"NumberButton_{digit}"), width: s, height: s)
-            .Region("glyph", "glyph", DigitGlyphs.Get(digit), width: s * 0.78f, height: s * 0.78f)
+            .Region("glyph", "glyph", DigitGlyphs.Get(digit), width: s * 0.78f * DigitGlyphs.WorldSize / 256f, height: s * 0.78f * DigitGlyphs.WorldSize / 256f)
             .Region("char", "char", S($"Char{digit}"), width: s * 0.42f, height: s * 0.42f);
         // the first animation is the pick: a happy squash, a spin of the plate and a jump of the character
         b.Animation("Pick", a =>

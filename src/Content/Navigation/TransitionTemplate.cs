@@ -81,8 +81,10 @@ internal static class TransitionTemplate
         if (type == SceneTransitionType.Flash) expand.Event(0f, "RandomFlashTransitionColor");
         var loop = new AnimationClip("Loop", loop: true, length: LoopLength)
             .Event(0f, "OnDisableUserInput").Event(0f, "OnShowCharAnim").Event(0f, "OnShowThreat");
+        // the tableau stays until the cover has begun to leave, so no frame shows the bare cover
+        float uncovered = UncoveredAt(look);
         var close = new AnimationClip("Close", loop: false, length: CloseLength)
-            .Event(0f, "OnHideThreat").Event(0f, "OnHideCharAnim")
+            .Event(uncovered, "OnHideThreat").Event(uncovered, "OnHideCharAnim")
             .Event(CloseLength, "OnEnableUserInput")
             .Event(0f, "PlayClip", "Whoosh");
         foreach (var p in pictures) { expand.Active(p, 0f, true); loop.Active(p, 0f, true); close.Active(p, 0f, true).Active(p, CoverTime + 0.2f, false); }
@@ -97,6 +99,26 @@ internal static class TransitionTemplate
         states.AddState("Close", close);
         layers.AddComponent<Animator>().Controller = states;
     }
+
+    /// <summary>
+    /// Seconds into "Close" at which the first bit of the new scene shows: a fade and the rainbow's
+    /// bands let it through at once, the wiper once it has turned past the screen's top left corner,
+    /// the circle once it has shrunk inside the screen's corners.
+    /// </summary>
+    public static float UncoveredAt(SceneTransitionType type) => UncoveredAt(type switch
+    {
+        SceneTransitionType.Rainbow => Look.Rainbow,
+        SceneTransitionType.Windscreen => Look.Windscreen,
+        SceneTransitionType.Flash => Look.Flash,
+        _ => Look.Fade,
+    });
+
+    private static float UncoveredAt(Look look) => look switch
+    {
+        Look.Windscreen => 0.06f,
+        Look.Flash => CoverTime * 0.4f,
+        _ => 0f,
+    };
 
     /// <summary>Seconds a transition takes to cover (or uncover) the screen.</summary>
     private const float CoverTime = 0.45f;
