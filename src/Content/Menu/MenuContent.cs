@@ -30,7 +30,8 @@ public static class MenuContent
 
     private static Sprite? S(string name) => Resources.Load<Sprite>("Sprites/" + name);
 
-    private static void Build()
+    /// <summary>Builds the menu scene into the scene being loaded.</summary>
+    internal static void Build()
     {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         cam.OrthographicSize = 768;
@@ -94,7 +95,10 @@ public static class MenuContent
     }
 
     /// <summary>Width of the introduction's row of characters, from the first one's left to the last one's right.</summary>
-    private const float IntroWidth = 2000f;
+    private const float IntroWidth = 2330f;
+
+    /// <summary>Room between two characters of the row, so the wide ones (the elephant, the octopus) stand clear.</summary>
+    private const float IntroSpacing = 230f;
 
     /// <summary>Width of the title, wider than a row of five characters.</summary>
     private const float IntroTallWidth = 1300f;
@@ -110,7 +114,7 @@ public static class MenuContent
         for (int i = 0; i < order.Length; i++)
         {
             int d = order[i];
-            float x = (i % perRow - (perRow - 1) / 2f) * 200;
+            float x = (i % perRow - (perRow - 1) / 2f) * IntroSpacing;
             b.Bone($"char{d}", "root", x, -1200 - i / perRow * 230);
             b.Slot($"char{d}", $"char{d}", $"Char{d}");
             b.Region($"char{d}", $"Char{d}", S($"Char{d}"), width: 0, height: 0, scaleX: 0.75f, scaleY: 0.75f);
