@@ -237,6 +237,7 @@ public static class LevelContent
         go.SetActive(false);
         var cues = (SoundIntro)go.AddComponent(s_storySounds[digit]);
         AudioContent.AssignScriptClips(cues);
+        Stories.Retime(cues, digit);
         // the counting voice and the cues that go with it sit a little lower, so they never clip together
         cues.p_MixVolume = StoryMix;
         if (!HasBackgroundLoop(digit)) BuildBed(go.Transform);
