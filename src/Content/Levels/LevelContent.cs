@@ -111,7 +111,7 @@ public static class LevelContent
         if (final?.m_Effect is { } effect)
         {
             var ringSprite = SceneKit.Sprite(Theme.Sprite(digit));
-            float scale = Theme.Scale(digit, 110);
+            float scale = Theme.Scale(digit, RingThingSize);
             var glow = new List<LineRenderer>();
             foreach (Transform child in effect.Transform.Children.ToList())
             {
@@ -148,7 +148,7 @@ public static class LevelContent
             inView.p_Frame = draw.Transform;
             inView.p_Digit = glow;
             inView.p_Ring = final.m_listTwinkle;
-            inView.p_RingHalf = 55f * (1f + final.p_fTwinkleAmount);
+            inView.p_RingHalf = RingThingSize / 2f * (1f + final.p_fTwinkleAmount);
         }
         var burst = Utilities.FindObjectChild(draw.GameObject, "Particle")?.GetComponent<ParticleSystem>();
         if (burst is not null)
@@ -158,6 +158,9 @@ public static class LevelContent
             burst.StartSize = new FloatRange(50f, 95f);
         }
     }
+
+    /// <summary>How big each thing of the ring round a finished digit is, in world units.</summary>
+    private const float RingThingSize = 110f;
 
     /// <summary>How high the digit lifts when it pops (world units) and how big it grows.</summary>
     public const float PickupLift = 30f, PickupGrow = 1.08f;

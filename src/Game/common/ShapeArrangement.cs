@@ -36,12 +36,13 @@ public sealed class ShapeArrangement : Behaviour, ILateUpdatable
     public bool m_bTall;
 
     private bool _applied;
+    private Canvas? _canvas;
 
     /// <summary>Whether the canvas the page is on is taller than wide.</summary>
     public bool IsTall()
     {
-        var canvas = GetComponentInParent<Canvas>();
-        var size = canvas?.Size ?? new Vector2(Screen.Width, Screen.Height);
+        _canvas ??= GetComponentInParent<Canvas>();
+        var size = _canvas?.Size ?? new Vector2(Screen.Width, Screen.Height);
         return size.Y > size.X;
     }
 
