@@ -52,6 +52,34 @@ public sealed class StageLayout : Behaviour
         _host = null;
     }
 
+    /// <summary>The largest scale (never above 1) and the least move that keep the stage inside, below the buttons when asked.</summary>
+    private void Fit(Vector2 dMin, Vector2 dMax, Vector2 vMin, Vector2 vMax, Vector2 origin, bool reserveTop)
+    {
+        var lo = vMin; var hi = vMax;
+        if (reserveTop)
+            foreach (var (kMin, _) in _keepOut) hi.Y = MathF.Min(hi.Y, kMin.Y - origin.Y - p_Margin);
+        float scale = MathF.Min(1f, MathF.Min((hi.X - lo.X) / (dMax.X - dMin.X), (hi.Y - lo.Y) / (dMax.Y - dMin.Y)));
+        scale = MathF.Max(scale, 0.05f);
+        float Shift(float min, float max, float l, float h)
+        {
+            float a = l - min * scale, b = h - max * scale;
+            return a > b ? (a + b) / 2 : Math.Clamp(0f, a, b);
+        }
+        m_fScale = scale;
+        m_v2Shift = new Vector2(Shift(dMin.X, dMax.X, lo.X, hi.X), Shift(dMin.Y, dMax.Y, lo.Y, hi.Y));
+    }
+
+    /// <summary>Whether the stage as last fitted reaches under a corner button (its box without the pictures' soft, clear edges).</summary>
+    private bool UnderAButton(Vector2 dMin, Vector2 dMax, Vector2 origin)
+    {
+        var pad = (dMax - dMin) * 0.05f;
+        var a = (dMin + pad) * m_fScale + m_v2Shift + origin;
+        var b = (dMax - pad) * m_fScale + m_v2Shift + origin;
+        foreach (var (kMin, kMax) in _keepOut)
+            if (a.X < kMax.X && b.X > kMin.X && a.Y < kMax.Y && b.Y > kMin.Y) return true;
+        return false;
+    }
+
     private static bool Box(Skeleton skeleton, Animation animation, float[] moments, Func<Slot, bool> take, out Vector2 min, out Vector2 max)
     {
         min = new Vector2(float.MaxValue); max = new Vector2(float.MinValue);
@@ -130,27 +158,13 @@ public sealed class StageLayout : Behaviour
             return;
         }
 
-        // the corner buttons: on a tall screen the stage stays below them, on a wide one beside them
+        // the corner buttons: the stage keeps below them when it would reach them (on a tall screen always)
         _keepOut.Clear();
         StoryLayout.CornerButtonBoxes(_keepOut);
-        var lo = vMin; var hi = vMax;
-        foreach (var (kMin, kMax) in _keepOut)
-        {
-            float below = kMin.Y - origin.Y - p_Margin;
-            if (m_bStacked || dMax.Y > below) hi.Y = MathF.Min(hi.Y, below);
-        }
-        float scale = MathF.Min(1f, MathF.Min((hi.X - lo.X) / (dMax.X - dMin.X), (hi.Y - lo.Y) / (dMax.Y - dMin.Y)));
-        scale = MathF.Max(scale, 0.05f);
-        // the least move that keeps the scaled stage inside
-        float Shift(float min, float max, float l, float h)
-        {
-            float a = l - min * scale, b = h - max * scale;
-            return a > b ? (a + b) / 2 : Math.Clamp(0f, a, b);
-        }
-        m_fScale = scale;
-        m_v2Shift = new Vector2(Shift(dMin.X, dMax.X, lo.X, hi.X), Shift(dMin.Y, dMax.Y, lo.Y, hi.Y));
+        Fit(dMin, dMax, vMin, vMax, origin, reserveTop: m_bStacked);
+        if (!m_bStacked && UnderAButton(dMin, dMax, origin)) Fit(dMin, dMax, vMin, vMax, origin, reserveTop: true);
         stage.Data.X = m_v2Shift.X; stage.Data.Y = m_v2Shift.Y;
-        stage.Data.ScaleX = stage.Data.ScaleY = scale;
+        stage.Data.ScaleX = stage.Data.ScaleY = m_fScale;
         skeleton.SetToSetupPose();
         skeleton.UpdateWorldTransform();
     }

@@ -224,8 +224,9 @@ public class SceneShapeTests
                         var slots = Slots(intro, s => !Intros.FreeSlots.Contains(s));
                         string at = $"{where}, intro of {d} at {t:0.00} s";
                         AssertInView(slots, at);
+                        // (a picture's clear edges may pass under a button, what it shows not)
                         foreach (var s in slots)
-                            foreach (var b in buttons) Assert.False(s.Overlaps(b), $"{at}: {s} under {b}");
+                            foreach (var b in buttons) Assert.False(s.Core.Overlaps(b), $"{at}: {s} under {b}");
                         // the number and its character stand apart
                         var glyph = slots.Single(s => s.Name == "glyph");
                         foreach (var s in slots.Where(s => s.Name.StartsWith("hero", StringComparison.Ordinal)))
