@@ -18,16 +18,36 @@ internal static class Intros
     /// <summary>Intros whose sounds are a cue list component rather than animation events.</summary>
     public static bool HasCueList(int digit) => digit is 3 or 6 or 8 or 9;
 
+    private const float GlyphX = 260, GlyphY = 60;
+
+    /// <summary>When the character has arrived; the number pops 0.1 s later.</summary>
+    private static float ArriveAt(int digit) => digit switch { 6 => 4.6f, 8 => 2.3f, 3 => 1.5f, 9 => 1.4f, _ => 1.5f };
+
+    /// <summary>The moments at which the number and its character must both be whole on the screen: from the pop to the end.</summary>
+    public static float[] Moments(int digit)
+    {
+        var at = new List<float>();
+        for (float t = ArriveAt(digit) + 0.1f; t < Length(digit); t += 0.25f) at.Add(t);
+        at.Add(Length(digit));
+        return at.ToArray();
+    }
+
+    /// <summary>The confetti bursts off the screen; everything else stays on it.</summary>
+    public static string[] FreeSlots { get; } = Enumerable.Range(0, 8).Select(i => $"confetti_{i}").ToArray();
+
+    /// <summary>On a tall screen the number stands above its character (and the duckling of the two).</summary>
+    public static string[][] TallStack { get; } = { new[] { "glyph" }.Concat(FreeSlots).ToArray(), new[] { "hero", "duckling" } };
+
     public static SkeletonData Build(int digit)
     {
         float length = Length(digit);
         const float standX = -470, standY = -250;
-        var b = new SkeletonBuilder("Intro_" + digit).Bone("root")
-            .Bone("glyph", "root", 260, 60).Slot("glyph", "glyph", "glyph").Region("glyph", "glyph", DigitGlyphs.Get(digit), scaleX: 3.2f, scaleY: 3.2f);
+        var b = new SkeletonBuilder("Intro_" + digit).Bone("root").Staged()
+            .Bone("glyph", SceneKit.Stage, GlyphX, GlyphY).Slot("glyph", "glyph", "glyph").Region("glyph", "glyph", DigitGlyphs.Get(digit), scaleX: 3.2f, scaleY: 3.2f);
         // the number bursts into the digit's own things: hearts for the bunny, stars for the bee ...
         var theme = Theme.Sprite(digit);
         float burst = Theme.Scale(digit, 120);
-        for (int i = 0; i < 8; i++) b.Prop($"confetti_{i}", theme, 260, 60, burst, rotation: i * 40);
+        for (int i = 0; i < 8; i++) b.Prop($"confetti_{i}", theme, GlyphX, GlyphY, burst, rotation: i * 40);
         bool flies = digit is 1 or 9;
         if (digit == 2) b.Prop("duckling", "Follower2", standX - 260, standY - 40, 1.4f);
         b.Character("hero", digit, standX, standY, 2f);
@@ -37,7 +57,7 @@ internal static class Intros
 
         // the way in: walking from the left with bouncy steps, or flying down from above
         float arriveFrom = digit switch { 6 => 3f, 8 => 0.2f, 3 => 0.5f, _ => 0.1f };
-        float arriveAt = digit switch { 6 => 4.6f, 8 => 2.3f, 3 => 1.5f, 9 => 1.4f, _ => 1.5f };
+        float arriveAt = ArriveAt(digit);
         if (Arrives(digit, k, arriveAt)) { }
         else if (flies) k.Move("hero", 0, -600, 900).Move("hero", arriveFrom, -600, 900).Move("hero", arriveAt, 0, 0, Keys.Out);
         else

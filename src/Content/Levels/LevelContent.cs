@@ -112,12 +112,21 @@ public static class LevelContent
         if (final?.m_Effect is { } effect)
         {
             var ringSprite = SceneKit.Sprite(Theme.Sprite(digit));
-            float scale = Theme.Scale(digit, 110);
+            float scale = Theme.Scale(digit, RingThingSize);
+            var glow = new List<LineRenderer>();
             foreach (Transform child in effect.Transform.Children.ToList())
             {
                 var go = child.GameObject;
                 if (go.GetComponent<LineRenderer>() is not { } line) continue;
-                if (go.Name == "Glow") { line.Color = color.WithAlpha(line.Color.A); continue; }
+                if (go.Name == "Glow")
+                {
+                    line.Color = color.WithAlpha(line.Color.A);
+                    // over the traced digit but behind its character, who stands in front of it
+                    line.SortingLayerName = GameSortingLayers.Game;
+                    line.SortingOrder = 10;
+                    glow.Add(line);
+                    continue;
+                }
                 if (!go.Name.StartsWith("Star_", StringComparison.Ordinal) || line.Points.Count == 0) continue;
                 // the plain star outline gives way to the digit's own thing, in the same place
                 var centre = Vector3.Zero;
@@ -134,6 +143,13 @@ public static class LevelContent
                 sr.SortingOrder = 2;
                 final.m_listTwinkle.Add(thing.Transform);
             }
+            // the digit, its ring and its character stay whole on the screen whatever its shape
+            var inView = effect.AddComponent<FinishInView>();
+            inView.p_Scaled = draw.Transform.Parent;
+            inView.p_Frame = draw.Transform;
+            inView.p_Digit = glow;
+            inView.p_Ring = final.m_listTwinkle;
+            inView.p_RingHalf = RingThingSize / 2f * (1f + final.p_fTwinkleAmount);
         }
         var burst = Utilities.FindObjectChild(draw.GameObject, "Particle")?.GetComponent<ParticleSystem>();
         if (burst is not null)
@@ -143,6 +159,9 @@ public static class LevelContent
             burst.StartSize = new FloatRange(50f, 95f);
         }
     }
+
+    /// <summary>How big each thing of the ring round a finished digit is, in world units.</summary>
+    private const float RingThingSize = 110f;
 
     /// <summary>How high the digit lifts when it pops (world units) and how big it grows.</summary>
     public const float PickupLift = 30f, PickupGrow = 1.08f;
@@ -160,6 +179,8 @@ public static class LevelContent
         var up = new GameObject("PickupUp");
         up.Transform.Position = at + new Vector3(0, PickupLift, 0);
         var pickup = drawGame.AddComponent<PickupObject>();
+        // the trace game rests under its home from the start, so the home's size is the digit's
+        drawGame.Transform.SetParent(home.Transform, true);
         pickup.UpPos = up;
         pickup.DesPos = home;
         pickup.maxScale = PickupGrow;
@@ -205,6 +226,11 @@ public static class LevelContent
         // the introduction plays quicker than drawn, so that it lasts IntroSeconds; its cues keep step
         float quicker = MathF.Max(1f, Intros.Length(digit) / IntroSeconds);
         intro.TimeScale = quicker;
+        // the number and its character whole on any screen, one above the other on a tall one
+        var layout = intro.GameObject.AddComponent<StageLayout>();
+        layout.p_Moments = Intros.Moments(digit);
+        layout.p_Free = Intros.FreeSlots;
+        layout.p_TallStack = Intros.TallStack;
         if (IntroSounds(digit) is { } cues)
         {
             var script = (SoundIntro)intro.GameObject.AddComponent(cues);
@@ -241,6 +267,7 @@ public static class LevelContent
         var cues = (SoundIntro)go.AddComponent(s_storySounds[digit]);
         AudioContent.AssignScriptClips(cues);
         QuietCheers(cues);
+        Stories.Retime(cues, digit);
         // the counting voice and the cues that go with it sit a little lower, so they never clip together
         cues.p_MixVolume = StoryMix;
         if (!HasBackgroundLoop(digit)) BuildBed(go.Transform);

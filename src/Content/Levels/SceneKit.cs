@@ -23,6 +23,9 @@ internal sealed class Keys
     /// <summary>Volume every sound event carries (none: the registry's default of full volume).</summary>
     public float? SoundVolume { get; set; }
 
+    /// <summary>Every key's time is multiplied by this as the keys are handed over: a story told a little quicker.</summary>
+    public float TimeScale { get; set; } = 1f;
+
     private Keys Add(Kind kind, string target, float t, float a = 0, float b = 0, Curve? c = null, string? name = null, Color color = default)
     {
         _keys.Add(new Key(kind, target, t, a, b, c, name, color, _keys.Count));
@@ -103,8 +106,9 @@ internal sealed class Keys
     public void Emit(AnimationBuilder a)
     {
         _keys.Sort((x, y) => x.Time != y.Time ? x.Time.CompareTo(y.Time) : x.Seq.CompareTo(y.Seq));
-        foreach (var k in _keys)
+        foreach (var key in _keys)
         {
+            var k = key with { Time = key.Time * TimeScale };
             switch (k.Kind)
             {
                 case Kind.Move: a.Translate(k.Target, k.Time, k.A, k.B, k.Curve); break;
@@ -158,6 +162,14 @@ internal static class SceneKit
         b.Bone("ground", "root", 0, -768, 0, 1.45f, sea ? 0.72f : 1f).Slot("ground", "ground", "ground")
             .Region("ground", "ground", Sprite("Hills"), Vector2.Zero);
         // what stands in front of the backdrop goes on the stage, which is fitted to the screen
+        b.Bone(Stage, "root");
+        s_staged.AddOrUpdate(b, Stage);
+        return b;
+    }
+
+    /// <summary>A stage bone under the root that carries everything added after it, so the tableau can be fitted to the screen as one.</summary>
+    public static SkeletonBuilder Staged(this SkeletonBuilder b)
+    {
         b.Bone(Stage, "root");
         s_staged.AddOrUpdate(b, Stage);
         return b;

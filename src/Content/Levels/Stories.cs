@@ -27,25 +27,59 @@ internal static class Stories
 
     private static string[] Numbered(string name, int count) => Enumerable.Range(1, count).Select(i => $"{name}_{i}").ToArray();
 
+    /// <summary>
+    /// How quickly a story is told against the times it is written with: the longer ones a little
+    /// quicker, so that every story is over in under 20 s and no stretch of it is left empty.
+    /// </summary>
+    public static float Pace(int digit) => digit is 4 or 6 or 8 ? 0.84f : 1f;
+
+    /// <summary>
+    /// Gives the story's cue list the times of the story as told: the three's own, the others' as
+    /// written, told at the story's pace.
+    /// </summary>
+    public static void Retime(SoundIntro cues, int digit)
+    {
+        if (cues is SfxStoryNumberThree three)
+        {
+            (three._time_bonus_one, three._time_one, three._time_ahaha_one, three._time_ahaha_2_one) = (ThreePasses[0], ThreePasses[0], ThreePasses[0] + 1f, ThreePasses[0] + 2.6f);
+            (three._time_bonus_two, three._time_two, three._time_ahaha_two, three._time_ahaha_2_two) = (ThreePasses[1], ThreePasses[1], ThreePasses[1] + 1f, ThreePasses[1] + 2.6f);
+            (three._time_bonus_three, three._time_three, three._time_ahaha_three, three._time_ahaha_2_three) = (ThreePasses[2], ThreePasses[2], ThreePasses[2] + 1f, ThreePasses[2] + 1.9f);
+            three._time_cheer = ThreeCheer;
+            return;
+        }
+        float pace = Pace(digit);
+        if (pace == 1f) return;
+        foreach (var field in cues.GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            if (field.FieldType == typeof(float) && field.Name.StartsWith("_time", StringComparison.Ordinal))
+                field.SetValue(cues, (float)field.GetValue(cues)! * pace);
+    }
+
+    // when the plane of the three flies over to leave each heart, when the puppy cheers, and the end
+    private static readonly float[] ThreePasses = { 3.2f, 8.6f, 14f };
+    private const float ThreeCheer = 16.4f, ThreeLength = 18.6f;
+
     /// <summary>What each story must keep in sight, and when everything it counts is out.</summary>
-    public static StoryFit Fit(int digit) => digit switch
+    public static StoryFit Fit(int digit) => Paced(digit, digit switch
     {
         0 => new([8f], [], ["ball"], []),
         1 => new([3.0f], ["balloon"], ["cloud_a", "cloud_b"], []),
         2 => new([4.1f], Numbered("star", 2), ["shooting", "trail"], []),
-        3 => new([27.4f], Numbered("heart", 3), ["cloud_a", "cloud_b", "plane"], ["plane"]),
+        3 => new([ThreePasses[2] + 0.5f], Numbered("heart", 3), ["cloud_a", "cloud_b", "plane"], ["plane"]),
         4 => new([18.5f], Numbered("balloon", 4), [], [], Rows: 420),
         5 => new([7.45f, 8.2f], Numbered("rocket", 5), ["cloud"], []),
         6 => new([20.7f], Numbered("note", 6), ["cloud"], [], Rows: 400),
         7 => new([14f], Numbered("bird", 7), ["cloud"], [], Rows: 220),
         8 => new([20.15f], Numbered("star", 8), ["crow"], [], Rows: 200),
         _ => new([10.1f], Numbered("spring", 9), [], [], Rows: 220),
-    };
+    });
 
-    private static SkeletonData Finish(SkeletonBuilder b, Keys k)
+    private static StoryFit Paced(int digit, StoryFit fit) => fit with { At = fit.At.Select(t => t * Pace(digit)).ToArray() };
+
+    private static SkeletonData Finish(SkeletonBuilder b, Keys k, float pace = 1f)
     {
         // story sounds sit a little lower than full, like the cue lists, so overlapping ones never clip
         k.SoundVolume = LevelContent.StoryMix;
+        k.TimeScale = pace;
         return b.Animation(Animation, k.Emit).Build();
     }
 
@@ -88,7 +122,8 @@ internal static class Stories
         k.Bob("bee_bob", 0, 8, 0.5f, 30).Rock("bee_head", 0, 8, 1f, 6).Blink("bee_eyes", 1.2f, 4.6f, 6.9f);
         k.Pop("balloon", 2.4f, 1.6f).Sound(2.4f, "Bonus-Chime").Sound(2.6f, "One");
         k.Rock("balloon", 2.9f, 8, 1.4f, 5);
-        k.Hop("bee_bob", 4.2f, 120, 0.6f).End(8);
+        // the bee hops for joy with a spring in its step: a sound of its own, not a cheer
+        k.Sound(4.2f, "Spring").Hop("bee_bob", 4.2f, 120, 0.6f).End(8);
         return Finish(b, k);
     }
 
@@ -111,7 +146,7 @@ internal static class Stories
         return Finish(b, k);
     }
 
-    // the plane flies over three times and each time leaves a heart: one, two, three
+    // the plane flies over three times and each time leaves a heart: one, two, three (about 5 s apart, over in 19 s)
     private static SkeletonData Three()
     {
         var b = new SkeletonBuilder("Story_3").Bone("root").Backdrop()
@@ -120,21 +155,23 @@ internal static class Stories
             .Prop("plane", "Plane", 0, 430, 1.2f)
             .Character("puppy", 3, -80, -330);
         var k = new Keys();
-        k.Move("cloud_a", 0, 0, 0).Move("cloud_a", 34, 500, 0).Move("cloud_b", 0, 0, 0).Move("cloud_b", 34, -450, 0);
-        float[] at = { 5f, 15.4f, 26.9f };
+        float end = ThreeLength;
+        k.Move("cloud_a", 0, 0, 0).Move("cloud_a", end, 500, 0).Move("cloud_b", 0, 0, 0).Move("cloud_b", end, -450, 0);
+        var at = ThreePasses;
         float[] x = { -420, 0, 420 };
         k.Move("plane", 0, -2200, 0);
         for (int i = 0; i < 3; i++)
         {
             if (i > 0) k.Move("plane", at[i] - 2.6f, -2200, 0);
             k.Move("plane", at[i], x[i], 0).Move("plane", at[i] + 2.6f, 2200, 0, Curve.Stepped);
-            k.Pop($"heart_{i + 1}", at[i], 1.5f).Rock($"heart_{i + 1}", at[i] + 0.5f, 34, 1.6f, 7);
+            k.Pop($"heart_{i + 1}", at[i], 1.5f).Rock($"heart_{i + 1}", at[i] + 0.5f, end, 1.6f, 7);
             k.Hop("puppy_bob", at[i] + 0.1f, 150, 0.55f);
         }
-        k.Turn("plane", 0, -4).Rock("plane", 0.5f, 34, 1.2f, 5);
-        k.Bob("puppy_head", 0, 34, 1.5f, 6).Blink("puppy_eyes", 2, 6.5f, 11, 19.5f, 24, 29);
-        foreach (var t in new[] { 6f, 9f, 16.9f, 19f, 30f, 30.9f }) k.Rock("puppy_head", t, t + 0.8f, 0.4f, 12);
-        k.Hop("puppy_bob", 32, 200, 0.6f).Hop("puppy_bob", 32.8f, 120, 0.5f).End(34);
+        k.Turn("plane", 0, -4).Rock("plane", 0.5f, end, 1.2f, 5);
+        k.Bob("puppy_head", 0, end, 1.5f, 6).Blink("puppy_eyes", 2, 6.2f, 11.5f, 16.8f);
+        // the puppy laughs along with each heart
+        foreach (var t in at) k.Rock("puppy_head", t + 1f, t + 1.8f, 0.4f, 12).Rock("puppy_head", t + 2.6f, t + 3.2f, 0.4f, 12);
+        k.Hop("puppy_bob", ThreeCheer, 200, 0.6f).Hop("puppy_bob", ThreeCheer + 0.8f, 120, 0.5f).End(end);
         return Finish(b, k);
     }
 
@@ -156,7 +193,7 @@ internal static class Stories
          .Move("frog", 19f, 0, 0, Keys.InOut).Move("frog", 20.5f, 0, 0).Move("frog", 21.2f, -300, 0, Keys.InOut).Move("frog", 22, -60, 0);
         k.Bob("frog_bob", 17, 18.6f, 0.3f, 40);
         k.Hop("frog_bob", 19.2f, 220, 0.8f).Bob("frog_bob", 20.5f, 21.8f, 0.3f, 40).End(22);
-        return Finish(b, k);
+        return Finish(b, k, Pace(4));
     }
 
     // five rockets pop up and lift off one by one, then come back down in turn
@@ -205,7 +242,7 @@ internal static class Stories
         for (int i = 0; i < 6; i++) k.Pop($"note_{i + 1}", count[i], 1.6f).Bob($"note_{i + 1}", count[i] + 0.5f, 23, 1.2f, 22);
         k.Pop("violin", 20f, 1.1f).Rock("violin", 20.5f, 23, 0.5f, 6);
         k.Rock("fox_head", 1, 23, 1.6f, 7).Hop("fox_bob", 21, 150, 0.6f).End(23);
-        return Finish(b, k);
+        return Finish(b, k, Pace(6));
     }
 
     // the baby counts the birds that come to sit on the line, one by one up to seven
@@ -213,7 +250,7 @@ internal static class Stories
     {
         var b = new SkeletonBuilder("Story_7").Bone("root").Backdrop()
             .Prop("cloud", "Cloud", -600, 520, 0.9f)
-            .Prop("baby", "Baby", -160, -360, 1.5f)
+            .Prop("baby", "Baby", -170, -549, 1.3f)
             .Character("alien", 7, 330, -370);
         for (int i = 0; i < 7; i++) b.Prop($"bird_{i + 1}", "Bird", -780 + i * 260, 250 + (i % 2) * 70, 0.9f);
         var k = new Keys();
@@ -258,7 +295,7 @@ internal static class Stories
         k.Bob("octopus_bob", 4, 21.5f, 1f, 16);
         foreach (var part in new[] { "octopus_arms", "octopus_head" }) k.Show(part, 21.5f, null);
         k.Show("happy", 21.5f, "happy").Hop("octopus", 21.5f, 140, 0.6f).Hop("happy", 21.5f, 140, 0.6f).End(23);
-        return Finish(b, k);
+        return Finish(b, k, Pace(8));
     }
 
     // a wave of the magic wand and nine springs jump up, one per count

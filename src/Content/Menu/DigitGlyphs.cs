@@ -11,7 +11,14 @@ namespace Tovi.Content.Menu;
 /// </summary>
 public static class DigitGlyphs
 {
-    public const int Size = 256;
+    /// <summary>The pictures' side in pixels.</summary>
+    public const int Size = 512;
+
+    /// <summary>
+    /// The pictures' side in world units: the canvas leaves room round the digit for its soft shadow,
+    /// so the digit itself is as big as a 256-unit picture without that room would show it.
+    /// </summary>
+    public const float WorldSize = 256f * 1.52f / 1.32f;
     private static readonly object s_gate = new();
     private static Task<Sprite[]>? s_painting;
 
@@ -53,7 +60,7 @@ public static class DigitGlyphs
     private static Sprite Paint(int digit)
     {
         var texture = Art.ArtContent.Kept(KeptName(digit), $"Glyph_{digit}", Size, Size, () => PaintTexture(digit));
-        return Sprite.Whole($"Glyph_{digit}", texture, pixelsPerUnit: 1f);
+        return Sprite.Whole($"Glyph_{digit}", texture, pixelsPerUnit: Size / WorldSize);
     }
 
     private static string KeptName(int digit) => $"glyph-{s_tag.Value}-{digit}";
@@ -75,7 +82,7 @@ public static class DigitGlyphs
     private static readonly Lazy<string> s_tag = new(() =>
     {
         using var sha = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
-        sha.AppendData("glyphs-v1"u8);
+        sha.AppendData("glyphs-v2"u8);
         sha.AppendData(BitConverter.GetBytes(Size));
         for (int d = 0; d <= 9; d++)
         {
@@ -95,7 +102,10 @@ public static class DigitGlyphs
         var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
         foreach (var s in strokes) foreach (var p in s) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
         float width = DigitStrokes.Height * 0.2f;
-        float span = MathF.Max(max.X - min.X, max.Y - min.Y) + width * 1.6f;
+        // the rim reaches 0.68 of a stroke's width past the strokes, the shadow a little further down:
+        // a stroke and a third of room on every side keeps its soft edge whole
+        float span = MathF.Max(max.X - min.X, max.Y - min.Y) + width * 2.6f;
+        float px = Size / 256f;
         float k = Size / span;
         var centre = (min + max) / 2f;
         SKPoint Map(Vector2 p) => new(Size / 2f + (p.X - centre.X) * k, Size / 2f - (p.Y - centre.Y) * k);
@@ -129,7 +139,7 @@ public static class DigitGlyphs
             canvas.DrawPath(path, paint);
             canvas.Restore();
         }
-        Stroke(width * 1.35f, new SKColor(0, 0, 0, 60), dy: 6, blur: 5);   // soft shadow
+        Stroke(width * 1.35f, new SKColor(0, 0, 0, 60), dy: 6 * px, blur: 5 * px);   // soft shadow
         Stroke(width * 1.35f, SKColors.White);                              // rim
         Stroke(width, s_colours[digit]);                                    // core
         Stroke(width * 0.28f, new SKColor(255, 255, 255, 90), dy: -width * k * 0.18f); // shine along the top

@@ -30,7 +30,8 @@ public static class MenuContent
 
     private static Sprite? S(string name) => Resources.Load<Sprite>("Sprites/" + name);
 
-    private static void Build()
+    /// <summary>Builds the menu scene into the scene being loaded.</summary>
+    internal static void Build()
     {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         cam.OrthographicSize = 768;
@@ -93,16 +94,28 @@ public static class MenuContent
         }
     }
 
+    /// <summary>Width of the introduction's row of characters, from the first one's left to the last one's right.</summary>
+    private const float IntroWidth = 2330f;
+
+    /// <summary>Room between two characters of the row, so the wide ones (the elephant, the octopus) stand clear.</summary>
+    private const float IntroSpacing = 230f;
+
+    /// <summary>Width of the title, wider than a row of five characters.</summary>
+    private const float IntroTallWidth = 1300f;
+
     /// <summary>The characters of all ten digits hop in, the title bounces down, and everyone waves.</summary>
     private static GameObject BuildIntro()
     {
         var b = new SkeletonBuilder("menu-intro").Bone("root").Bone("logo", "root", 0, 1200);
         int[] order = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 0 };
+        // on a screen taller than wide the ten stand in two rows of five, so they can stay bigger
+        bool tall = Screen.Height > Screen.Width;
+        int perRow = tall ? 5 : order.Length;
         for (int i = 0; i < order.Length; i++)
         {
             int d = order[i];
-            float x = -900 + i * 200;
-            b.Bone($"char{d}", "root", x, -1200);
+            float x = (i % perRow - (perRow - 1) / 2f) * IntroSpacing;
+            b.Bone($"char{d}", "root", x, -1200 - i / perRow * 230);
             b.Slot($"char{d}", $"char{d}", $"Char{d}");
             b.Region($"char{d}", $"Char{d}", S($"Char{d}"), width: 0, height: 0, scaleX: 0.75f, scaleY: 0.75f);
         }
@@ -135,6 +148,8 @@ public static class MenuContent
         sa.SortingLayerName = GameSortingLayers.Character;
         sa.Loop = false;
         sa.AnimationName = "Intro";
+        // the row of ten characters and the title stay whole on a narrow or portrait screen
+        go.AddComponent<FitToWidth>().ContentWidth = tall ? IntroTallWidth : IntroWidth;
         Sound.SkeletonEventSounds.Add(sa);
         return go;
     }
@@ -229,7 +244,7 @@ public static class MenuContent
             .Bone("root").Bone("plate", "root").Bone("glyph", "plate").Bone("char", "plate", s * 0.36f, s * 0.36f)
             .Slot("plate", "plate", "plate").Slot("glyph", "glyph", "glyph").Slot("char", "char", "char")
             .Region("plate", "plate", S($"NumberButton_{digit}"), width: s, height: s)
-            .Region("glyph", "glyph", DigitGlyphs.Get(digit), width: s * 0.78f, height: s * 0.78f)
+            .Region("glyph", "glyph", DigitGlyphs.Get(digit), width: s * 0.78f * DigitGlyphs.WorldSize / 256f, height: s * 0.78f * DigitGlyphs.WorldSize / 256f)
             .Region("char", "char", S($"Char{digit}"), width: s * 0.42f, height: s * 0.42f);
         // the first animation is the pick: a happy squash, a spin of the plate and a jump of the character
         b.Animation("Pick", a =>

@@ -29,6 +29,8 @@ public static class NavigationUI
         clips.p_AudioClipList = ClipNames.Select(n => Resources.Load<AudioClip>(SoundContent.Path + n)).ToList();
 
         var ui = root.AddComponent<UIControllerNumber>();
+        // on a screen taller than wide the end panel and the corner buttons grow to the screen's width
+        var shape = root.AddComponent<ShapeArrangement>();
         var buttons = new GameObject?[(int)UIControllerNumber.EUIButton.EButtonCount];
 
         // title panel: the Play button on its spinning ring
@@ -54,6 +56,7 @@ public static class NavigationUI
             // two taps within 3 s, like the home button: a stray tap does not end the digit
             var back = MakeButton("Back", inGame.Transform, "back", new Vector2(-860, 620), ButtonSize * 0.8f, ui.ClickBack);
             PinToCorner(back.RectTransform!, new Vector2(0, 1));
+            Grow(shape, back, TallCornerScale);
             ui.m_gBack = back;
             buttons[(int)UIControllerNumber.EUIButton.EButtonBack_InGame] = back;
         }
@@ -83,12 +86,14 @@ public static class NavigationUI
         fanfare.Clip = AudioContent.Clip("Fanfare");
         fanfare.Volume = 0.5f;
         endPanel.AddComponent<PanelPop>();
+        Grow(shape, end, TallPanelScale);
 
         // the home button: a first tap arms it, a second within 3 s goes to the title
         ui.m_sprHome_1 = Button("home");
         ui.m_sprHome_2 = Button("home2");
         var home = MakeButton("Home", root.Transform, "home", new Vector2(860, 620), ButtonSize * 0.8f, ui.ClickHome);
         PinToCorner(home.RectTransform!, new Vector2(1, 1));
+        Grow(shape, home, TallCornerScale);
         home.SetActive(kind != NavigationUIKind.Title);
         ui.m_gHome = home;
         buttons[(int)UIControllerNumber.EUIButton.EButtonHome1] = home;
@@ -99,6 +104,7 @@ public static class NavigationUI
         {
             var parents = MakeButton("Parents", root.Transform, "privacy", new Vector2(-900, 640), 130f, ui.ClickParents);
             PinToCorner(parents.RectTransform!, new Vector2(0, 1));
+            Grow(shape, parents, TallGrownUpsScale);
             ui.m_gUIParents = ParentsPageUI.Build(root.Transform);
         }
         else
@@ -117,6 +123,13 @@ public static class NavigationUI
         ui.m_gUIMenu.SetActive(false);
         return ui;
     }
+
+    // how much bigger the end panel and the corner buttons are on a tall screen: the panel nearly as wide
+    // as the screen, the buttons still well inside their corners (the grown-ups' one still the smaller)
+    private const float TallPanelScale = 1.7f, TallCornerScale = 1.3f, TallGrownUpsScale = 1.5f;
+
+    private static void Grow(ShapeArrangement shape, GameObject piece, float tallScale)
+        => shape.p_Places.Add(new ShapeArrangement.Place { Rect = piece.RectTransform, ScaleOnly = true, TallScale = tallScale });
 
     private static GameObject MakeButton(string name, Transform parent, string sprite, Vector2 at, float size, Action onClick)
     {
@@ -170,7 +183,8 @@ public static class NavigationUI
             dialog.p_AnswerBtnList.Add(button);
             dialog.p_AnswerBtnImgList.Add(img);
         }
-        MakeButton("Close", panel.Transform, "close", new Vector2(575, 500), 150f, dialog.OnClickClose);
+        // as big as a key, so that a grown-up's thumb finds it on a portrait tablet too
+        MakeButton("Close", panel.Transform, "close", new Vector2(565, 490), GateKeySize.X, dialog.OnClickClose);
         gate.SetActive(false);
         return gate;
     }

@@ -7,7 +7,8 @@ namespace Tovi.Content.Navigation;
 
 /// <summary>
 /// The parents' page's layout: switches on the left, the progress, privacy and about sections on the
-/// right, all within the 2048 x 1536 layout that every screen shape shows whole.
+/// right, all within the 2048 x 1536 layout that every wide screen shows whole. On a screen taller than
+/// wide the switches stand above the sections, both bigger, and the progress shows two digits a row.
 /// </summary>
 internal static class ParentsPageUI
 {
@@ -20,9 +21,20 @@ internal static class ParentsPageUI
         // an opaque page over the whole screen: the scene behind it takes no taps
         root.AddComponent<Image>().Color = Hex("#FFF6E0");
         var page = root.AddComponent<ParentsPage>();
+        var shape = root.AddComponent<ShapeArrangement>();
 
-        Word(page, root.Transform, "parents-title", new Vector2(-200, 680), new Vector2(1500, 110), 84, TextAlign.Center);
-        Button(root.Transform, "Close", NavigationArt.Button("close"), new Vector2(920, 670), new Vector2(130, 130), page.Close);
+        var title = Word(page, root.Transform, "parents-title", new Vector2(-200, 680), new Vector2(1500, 110), 84, TextAlign.Center);
+        var close = Button(root.Transform, "Close", NavigationArt.Button("close"), new Vector2(920, 670), new Vector2(130, 130), page.Close);
+        // on a tall screen: the title along the top, the close button in the top right corner
+        Arrange(shape, title.RectTransform, new Vector2(0.5f, 1), new Vector2(-60, -130), 1f);
+        Arrange(shape, close.RectTransform, Vector2.One, new Vector2(-130, -130), 1.6f);
+
+        // the switches and the parents' buttons, one column; the sections the other
+        var settings = Group(root.Transform, "Settings");
+        var sections = Group(root.Transform, "Sections");
+        Arrange(shape, settings, new Vector2(0.5f, 1), new Vector2(0, -TallTop - SettingsBox.Size.Y * SettingsTall / 2) - SettingsBox.Centre * SettingsTall, SettingsTall);
+        float sectionsTop = TallTop + SettingsBox.Size.Y * SettingsTall + TallGap;
+        Arrange(shape, sections, new Vector2(0.5f, 1), new Vector2(0, -sectionsTop - SectionsBox.Size.Y * SectionsTall / 2) - SectionsBox.Centre * SectionsTall, SectionsTall);
 
         // switches, one row each
         string[] captions = { "parents-sound-effects", "parents-music", "parents-voice", "parents-all-sound", "parents-language", "parents-gentle" };
@@ -32,8 +44,8 @@ internal static class ParentsPageUI
         {
             float y = 520 - 125 * i;
             var s = new ParentsPage.Switch { CaptionId = captions[i] };
-            s.Caption = Text(root.Transform, "Caption " + captions[i], new Vector2(-690, y), new Vector2(560, 90), 52, TextAlign.Left, Ink);
-            var img = Button(root.Transform, "Switch " + captions[i], Sprite("Answer_Button"), new Vector2(-250, y), new Vector2(i == 4 ? 330 : 240, 105), actions[i]);
+            s.Caption = Text(settings, "Caption " + captions[i], new Vector2(-690, y), new Vector2(560, 90), 52, TextAlign.Left, Ink);
+            var img = Button(settings, "Switch " + captions[i], Sprite("Answer_Button"), new Vector2(-250, y), new Vector2(i == 4 ? 330 : 240, 105), actions[i]);
             s.Image = img;
             s.Button = img.GetComponent<Tovi.Engine.Button>();
             s.State = Text(img.Transform, "State", Vector2.Zero, new Vector2(i == 4 ? 300 : 210, 80), 52, TextAlign.Center, Ink);
@@ -44,50 +56,94 @@ internal static class ParentsPageUI
         // the language's button keeps its own colour
         switches[4].Image!.Color = Color.White;
 
-        WordButton(page, root.Transform, "Print", "parents-print", new Vector2(-560, -290), new Vector2(620, 120), page.PrintWorksheets);
-        WordButton(page, root.Transform, "Afresh", "parents-afresh", new Vector2(-560, -430), new Vector2(620, 120), page.AskStartAfresh);
-        page.m_Message = Text(root.Transform, "Message", new Vector2(-560, -560), new Vector2(880, 80), 44, TextAlign.Center, SoftInk);
+        WordButton(page, settings, "Print", "parents-print", new Vector2(-560, -290), new Vector2(620, 120), page.PrintWorksheets);
+        WordButton(page, settings, "Afresh", "parents-afresh", new Vector2(-560, -430), new Vector2(620, 120), page.AskStartAfresh);
+        page.m_Message = Text(settings, "Message", new Vector2(-560, -560), new Vector2(880, 80), 44, TextAlign.Center, SoftInk);
+        Sized(shape, page.m_Message, 44, 50);
 
         // the sections' tabs
-        WordButton(page, root.Transform, "Tab Progress", "parents-tab-progress", new Vector2(110, 540), new Vector2(320, 110), page.ShowProgress);
-        WordButton(page, root.Transform, "Tab Privacy", "parents-tab-privacy", new Vector2(450, 540), new Vector2(320, 110), page.ShowPrivacy);
-        WordButton(page, root.Transform, "Tab About", "parents-tab-about", new Vector2(790, 540), new Vector2(320, 110), page.ShowAbout);
+        WordButton(page, sections, "Tab Progress", "parents-tab-progress", new Vector2(110, 540), new Vector2(320, 110), page.ShowProgress);
+        WordButton(page, sections, "Tab Privacy", "parents-tab-privacy", new Vector2(450, 540), new Vector2(320, 110), page.ShowPrivacy);
+        WordButton(page, sections, "Tab About", "parents-tab-about", new Vector2(790, 540), new Vector2(320, 110), page.ShowAbout);
 
-        page.m_ProgressSection = ProgressSection(page, root.Transform);
-        page.m_PrivacySection = Lines(root.Transform, "Privacy", 8, page.m_PrivacyLines);
-        page.m_AboutSection = Lines(root.Transform, "About", 9, page.m_AboutLines);
+        page.m_ProgressSection = ProgressSection(page, shape, sections);
+        page.m_PrivacySection = Lines(sections, "Privacy", 8, page.m_PrivacyLines);
+        page.m_AboutSection = Lines(sections, "About", 9, page.m_AboutLines);
 
-        page.m_ConfirmAfresh = Confirm(page, root.Transform);
+        page.m_ConfirmAfresh = Confirm(page, shape, root.Transform);
         root.SetActive(false);
         return page;
     }
 
-    private static GameObject ProgressSection(ParentsPage page, Transform parent)
+    // where the page's columns start on a tall screen, from its top edge, and the room between them
+    private const float TallTop = 250f, TallGap = 80f;
+
+    // the columns' boxes in the wide arrangement (the sections' as they stand on a tall screen), and their scales there
+    private static readonly (Vector2 Centre, Vector2 Size) SettingsBox = (new(-527.5f, -10f), new(885f, 1180f));
+    private static readonly (Vector2 Centre, Vector2 Size) SectionsBox = (new(450f, -210f), new(1300f, 1610f));
+    private const float SettingsTall = 1f, SectionsTall = 1.3f;
+
+    /// <summary>A column of the page: the 2048 x 1536 layout's middle on a wide screen.</summary>
+    private static Transform Group(Transform parent, string name)
+    {
+        var rect = GameObject.CreateUI(name, parent).RectTransform!;
+        rect.SizeDelta = new Vector2(2048, 1536);
+        return rect;
+    }
+
+    /// <summary>Gives a piece its place on a tall screen; on a wide one it keeps the place it was built with.</summary>
+    private static void Arrange(ShapeArrangement shape, Transform piece, Vector2 anchor, Vector2 at, float scale, Vector2? tallSize = null)
+    {
+        var rect = (RectTransform)piece;
+        shape.p_Places.Add(new ShapeArrangement.Place
+        {
+            Rect = rect,
+            WideAnchor = rect.AnchorMin,
+            WideAt = rect.AnchoredPosition,
+            WideScale = rect.LocalScale.X,
+            WideSize = rect.SizeDelta,
+            TallAnchor = anchor,
+            TallAt = at,
+            TallScale = scale,
+            TallSize = tallSize ?? rect.SizeDelta,
+        });
+    }
+
+    private static void Sized(ShapeArrangement shape, Label label, float wide, float tall)
+        => shape.p_Texts.Add(new ShapeArrangement.TextSize { Label = label, Wide = wide, Tall = tall });
+
+    private static GameObject ProgressSection(ParentsPage page, ShapeArrangement shape, Transform parent)
     {
         var section = Stretch("Progress", parent).GameObject;
+        var centre = new Vector2(0.5f);
         for (int d = 0; d <= 9; d++)
         {
             var at = new Vector2(10 + 218 * (d % 5), d < 5 ? 230 : -210);
             var cell = NavigationArt.Image($"Digit {d}", section.Transform, null, at, new Vector2(204, 410), new Color(1f, 1f, 1f, 0.8f));
             cell.RaycastTarget = false;
+            // on a tall screen two digits a row, each cell lying on its side: the digit, its trace, then the words
+            Arrange(shape, cell.RectTransform, centre, new Vector2(d % 2 == 0 ? 120 : 780, 330 - 300 * (d / 2)), 1f, new Vector2(640, 290));
             var digit = Text(cell.Transform, "Digit", new Vector2(0, 150), new Vector2(180, 90), 84, TextAlign.Center, Ink);
+            Arrange(shape, digit.RectTransform, centre, new Vector2(-230, 30), 1f);
             digit.Text = d.ToString(System.Globalization.CultureInfo.InvariantCulture);
             var traceGo = GameObject.CreateUI("Trace", cell.Transform);
             traceGo.RectTransform!.SizeDelta = new Vector2(170, 170);
             traceGo.RectTransform.AnchoredPosition = new Vector2(0, 0);
+            Arrange(shape, traceGo.RectTransform, centre, new Vector2(-60, 0), 1f);
             var trace = traceGo.AddComponent<TraceGraphic>();
             trace.Color = Hex("#E8663D");
             trace.Width = 9f;
             trace.RaycastTarget = false;
             var mark = NavigationArt.Image("Mark", cell.Transform, Sprite("Logo_Star"), new Vector2(70, 170), new Vector2(70, 70));
             mark.RaycastTarget = false;
-            page.m_Digits.Add(new ParentsPage.DigitCell
-            {
-                Trace = trace,
-                Mark = mark,
-                Times = Text(cell.Transform, "Times", new Vector2(0, -125), new Vector2(190, 50), 36, TextAlign.Center, Ink),
-                Last = Text(cell.Transform, "Last", new Vector2(0, -172), new Vector2(180, 44), 28, TextAlign.Center, SoftInk),
-            });
+            Arrange(shape, mark.RectTransform, centre, new Vector2(-170, 100), 1f);
+            var times = Text(cell.Transform, "Times", new Vector2(0, -125), new Vector2(190, 50), 36, TextAlign.Center, Ink);
+            var last = Text(cell.Transform, "Last", new Vector2(0, -172), new Vector2(180, 44), 28, TextAlign.Center, SoftInk);
+            Arrange(shape, times.RectTransform, centre, new Vector2(160, 45), 1f, new Vector2(320, 60));
+            Arrange(shape, last.RectTransform, centre, new Vector2(160, -45), 1f, new Vector2(320, 56));
+            Sized(shape, times, 36, 40);
+            Sized(shape, last, 28, 40);
+            page.m_Digits.Add(new ParentsPage.DigitCell { Trace = trace, Mark = mark, Times = times, Last = last });
         }
         return section;
     }
@@ -101,11 +157,12 @@ internal static class ParentsPageUI
         return section;
     }
 
-    private static GameObject Confirm(ParentsPage page, Transform parent)
+    private static GameObject Confirm(ParentsPage page, ShapeArrangement shape, Transform parent)
     {
         var root = Stretch("ConfirmAfresh", parent).GameObject;
         NavigationUI.Veil(root.Transform);
         var dialog = NavigationArt.Image("Dialog", root.Transform, Sprite("Panel_Gate"), Vector2.Zero, new Vector2(1200, 700));
+        Arrange(shape, dialog.RectTransform, new Vector2(0.5f), Vector2.Zero, 1.55f);
         Word(page, dialog.Transform, "parents-afresh-ask", new Vector2(0, 130), new Vector2(1000, 100), 60, TextAlign.Center);
         HoldButton(page, dialog.Transform, "Yes", "parents-afresh-yes", new Vector2(-260, -120), new Vector2(440, 130), page.ConfirmStartAfresh);
         WordButton(page, dialog.Transform, "No", "parents-afresh-no", new Vector2(260, -120), new Vector2(440, 130), page.CancelStartAfresh);

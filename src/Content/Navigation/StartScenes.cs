@@ -61,7 +61,7 @@ internal static class StartScenes
         // the studio's name and a margin stay whole on a narrow or portrait screen
         var fit = logo.GameObject.AddComponent<FitToWidth>();
         fit.ContentWidth = 1500f;
-        fit.Margin = 1f;
+        fit.Margin = 0.94f;
         // the studio's little tune as the star pops
         var jingle = logo.GameObject.AddComponent<AudioSource>();
         jingle.Clip = AudioContent.Clip(LogoJingle);
@@ -89,22 +89,24 @@ internal static class StartScenes
     }
 
     /// <summary>
-    /// The studio's own mark: its kite pops up over the studio's name, the name drops in and settles
+    /// The studio's own mark: its kite pops up over the studio's name, the name pops up under it and settles
     /// (2.2 s, once). The game's title and star wait for the title scene.
     /// </summary>
     private static SkeletonData LogoSkeleton() => new SkeletonBuilder(LogoScene)
         .Bone("root")
-        .Bone("word", "root", y: -150)
-        .Bone("star", "root", y: 360)
+        .Bone("word", "root", y: -260)
+        .Bone("star", "root", y: 200)
         .Slot("star", "star", "star")
         .Slot("word", "word", "word")
         .Region("star", "star", Sprite("Studio_Kite"))
         .Region("word", "word", Sprite("Studio_Word"))
         .Animation(LogoAnimation, a => a
-            .Scale("star", 0, 0, 0).Scale("star", 0.35f, 1.25f, 1.25f).Scale("star", 0.55f, 1, 1).Scale("star", 2.2f, 1, 1)
+            .Scale("star", 0, 0, 0).Scale("star", 0.35f, 1.15f, 1.15f).Scale("star", 0.55f, 1, 1).Scale("star", 2.2f, 1, 1)
             .Rotate("star", 0, -90).Rotate("star", 0.55f, 0).Rotate("star", 2.2f, 20)
-            .Translate("word", 0, 0, 900).Translate("word", 0.5f, 0, 900).Translate("word", 0.9f, 0, -30).Translate("word", 1.1f, 0, 0).Translate("word", 2.2f, 0, 0)
-            .Color("word", 0, Color.White).Color("word", 1.9f, Color.White).Color("word", 2.2f, new Color(1, 1, 1, 0))
+            // the name pops up in its own place under the kite, whole from its first frame
+            .Scale("word", 0, 0, 0).Scale("word", 0.5f, 0, 0).Scale("word", 0.72f, 1.06f, 1.06f).Scale("word", 0.88f, 0.97f, 0.97f).Scale("word", 1.02f, 1, 1).Scale("word", 2.2f, 1, 1)
+            .Translate("word", 0, 0, 0).Translate("word", 0.5f, 0, -20).Translate("word", 0.72f, 0, 12).Translate("word", 1.02f, 0, 0).Translate("word", 2.2f, 0, 0)
+            .Color("word", 0, new Color(1, 1, 1, 0)).Color("word", 0.5f, new Color(1, 1, 1, 0)).Color("word", 0.65f, Color.White).Color("word", 1.9f, Color.White).Color("word", 2.2f, new Color(1, 1, 1, 0))
             .Color("star", 0, Color.White).Color("star", 1.9f, Color.White).Color("star", 2.2f, new Color(1, 1, 1, 0)))
         .Build();
 

@@ -74,15 +74,17 @@ internal static class TransitionTemplate
 
         var expand = new AnimationClip("Expand", loop: false, length: ExpandLength)
             .Event(0f, "OnDisableUserInput")
-            .Event(TableauAt, "OnShowCharAnim").Event(TableauAt, "OnShowThreat")
+            .Event(CoveredAt(look), "OnShowCharAnim").Event(CoveredAt(look), "OnShowThreat")
             .Event(ExpandLength, "OnCompleteTransition")
             // a whoosh as the cover sweeps in, a splash as the boat's tableau comes up, a whoosh as it goes
-            .Event(0f, "PlayClip", "Transition-Whoosh").Event(TableauAt, "PlayClip", "Splash");
+            .Event(0f, "PlayClip", "Transition-Whoosh").Event(CoveredAt(look), "PlayClip", "Splash");
         if (type == SceneTransitionType.Flash) expand.Event(0f, "RandomFlashTransitionColor");
         var loop = new AnimationClip("Loop", loop: true, length: LoopLength)
             .Event(0f, "OnDisableUserInput").Event(0f, "OnShowCharAnim").Event(0f, "OnShowThreat");
+        // the tableau stays until the cover has begun to leave, so no frame shows the bare cover
+        float uncovered = UncoveredAt(look);
         var close = new AnimationClip("Close", loop: false, length: CloseLength)
-            .Event(0f, "OnHideThreat").Event(0f, "OnHideCharAnim")
+            .Event(uncovered, "OnHideThreat").Event(uncovered, "OnHideCharAnim")
             .Event(CloseLength, "OnEnableUserInput")
             .Event(0f, "PlayClip", "Whoosh");
         foreach (var p in pictures) { expand.Active(p, 0f, true); loop.Active(p, 0f, true); close.Active(p, 0f, true).Active(p, CoverTime + 0.2f, false); }
@@ -98,10 +100,40 @@ internal static class TransitionTemplate
         layers.AddComponent<Animator>().Controller = states;
     }
 
+    /// <summary>
+    /// Seconds into "Close" at which the first bit of the new scene shows: a fade and the rainbow's
+    /// bands let it through at once, the wiper once it has turned past the screen's top left corner,
+    /// the circle once it has shrunk inside the screen's corners.
+    /// </summary>
+    public static float UncoveredAt(SceneTransitionType type) => UncoveredAt(type switch
+    {
+        SceneTransitionType.Rainbow => Look.Rainbow,
+        SceneTransitionType.Windscreen => Look.Windscreen,
+        SceneTransitionType.Flash => Look.Flash,
+        _ => Look.Fade,
+    });
+
+    private static float UncoveredAt(Look look) => look switch
+    {
+        Look.Windscreen => 0.06f,
+        Look.Flash => CoverTime * 0.4f,
+        _ => 0f,
+    };
+
     /// <summary>Seconds a transition takes to cover (or uncover) the screen.</summary>
     private const float CoverTime = 0.45f;
-    /// <summary>When the loading tableau appears during "Expand".</summary>
-    private const float TableauAt = 0.45f;
+    /// <summary>
+    /// When the loading tableau appears during "Expand": the moment the cover has the whole screen
+    /// (the fade once it is opaque, the wiper and the circle a little before they come to rest, the
+    /// rainbow once its last band is down), so no frame shows the bare cover.
+    /// </summary>
+    private static float CoveredAt(Look look) => look switch
+    {
+        Look.Windscreen => 0.3f,
+        Look.Flash => 0.33f,
+        Look.Rainbow => 0.36f,
+        _ => CoverTime,
+    };
 
     /// <summary>Makes a transition's pictures under "Layers" and returns their paths.</summary>
     private static List<string> Pictures(Transform layers, Look look)

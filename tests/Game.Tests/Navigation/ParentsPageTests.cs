@@ -164,7 +164,7 @@ public sealed class ParentsPageTests
         var page = Scene(host, Menu).m_gUIParents!;
         ProgressRecord.Finished(4, new[] { Vector2.Zero, Vector2.One }, 3f);
         page.Open();
-        Finger.OnScreen(host).Tap(page.Transform.Find("Afresh")!.GameObject);
+        Finger.OnScreen(host).Tap(page.Transform.Find("Settings")!.Find("Afresh")!.GameObject);
         Assert.True(page.m_ConfirmAfresh!.ActiveSelf);
         var yes = page.m_ConfirmAfresh.Transform.Find("Dialog")!.Find("Yes")!.GameObject;
         var hold = yes.GetComponent<HoldToConfirm>()!;
