@@ -103,7 +103,7 @@ public static class ProgressRecord
                 StoredSettings.DeleteKey(Key(d, suffix));
             if (Enum.IsDefined(typeof(PROFILE_BOOL), d)) StoredSettings.DeleteKey(GameProfile.KeyOf((PROFILE_BOOL)d));
         }
-        StoredSettings.Save();
+        WritingRecord.Clear();
     }
 
     /// <summary>

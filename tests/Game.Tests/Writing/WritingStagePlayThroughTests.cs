@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json.Nodes;
+using Tovi.App;
+using Tovi.Content.Strokes;
+
+namespace Tovi.Tests.Writing;
+
+/// <summary>
+/// The three's scene played through the app's --input at each stage, set in settings.json as a parent's
+/// earlier visits would have left it: the finger traces or writes the digit, and the scene dump and the
+/// stored record show what came of it.
+/// </summary>
+public sealed class WritingStagePlayThroughTests
+{
+    private const int Digit = 3;
+    private const int StartFrame = 360;
+
+    /// <summary>World units to screen pixels at 1280 x 960 (orthographic size 768, camera at the origin).</summary>
+    private static Vector2 Screen(Vector2 w) => new(640f + w.X / 1.6f, 480f - w.Y / 1.6f);
+
+    /// <summary>Each stroke as a finger moving 6 units a frame, lifted for 10 frames between strokes.</summary>
+    private static (string Script, int LastFrame) Script(IReadOnlyList<List<Vector2>> strokes)
+    {
+        var text = new StringBuilder();
+        int frame = StartFrame;
+        foreach (var stroke in strokes)
+        {
+            int n = Math.Max(2, (int)(Game.WritingJudge.Length(stroke) / 6f));
+            var points = new Vector2[n];
+            Game.WritingJudge.Resample(stroke, points);
+            for (int i = 0; i < n; i++)
+            {
+                var s = Screen(points[i]);
+                text.Append(CultureInfo.InvariantCulture, $"{frame++} {(i == 0 ? "down" : "move")} {s.X:0.#} {s.Y:0.#}\n");
+            }
+            var end = Screen(points[^1]);
+            text.Append(CultureInfo.InvariantCulture, $"{frame} up {end.X:0.#} {end.Y:0.#}\n");
+            frame += 10;
+        }
+        return (text.ToString(), frame);
+    }
+
+    private static List<List<Vector2>> Own() => DigitStrokes.Points(Digit).Select(s => new List<Vector2>(s)).ToList();
+
+    private static List<List<Vector2>> Mirrored() => Own().Select(s => s.Select(p => new Vector2(-p.X, p.Y)).ToList()).ToList();
+
+    private static (JsonNode Turn, JsonNode Crayon, JsonObject Settings) Run(string settings, List<List<Vector2>> drawing, int after)
+    {
+        var dir = Directory.CreateTempSubdirectory("tovi-writing");
+        try
+        {
+            var data = Path.Combine(dir.FullName, "data");
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "settings.json"), settings);
+            var (script, last) = Script(drawing);
+            var input = Path.Combine(dir.FullName, "write.input");
+            File.WriteAllText(input, script);
+            var dump = Path.Combine(dir.FullName, "dump.json");
+            Assert.Equal(0, GameApp.Run(["--headless", "--strict", "--scene", "Tovi123_Number_" + Digit, "--input", input,
+                "--frames", (last + after).ToString(CultureInfo.InvariantCulture), "--dump", dump, "--data-dir", data, "--log-level", "error"]));
+            var objects = JsonNode.Parse(File.ReadAllText(dump))!["objects"]!.AsArray();
+            JsonNode Component(string type) => objects.SelectMany(o => o!["components"]!.AsArray()).First(c => c!["type"]!.GetValue<string>() == type)!["fields"]!;
+            return (Component("WritingTurn"), Component("CrayonLine"), JsonNode.Parse(File.ReadAllText(Path.Combine(data, "settings.json")))!.AsObject());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static int Int(JsonObject settings, string key) => settings[key]?.GetValue<int>() ?? 0;
+
+    [Fact]
+    public void Alone_the_three_written_well_is_read_finished_and_counted()
+    {
+        var (turn, crayon, settings) = Run("""{"PROGRESS_3_STAGE": 2}""", Own(), 420);
+        Assert.Equal("Alone", turn["m_Stage"]!.GetValue<string>());
+        Assert.Equal("Written", turn["m_LastVerdict"]!.GetValue<string>());
+        Assert.True(turn["m_fLastScore"]!.GetValue<float>() < 0.1f);
+        Assert.True(crayon["m_Points"]!.AsArray().Count > 100);
+        Assert.Equal(1, Int(settings, "PROGRESS_3_FINISHED_ALONE"));
+        Assert.Equal(1, Int(settings, "PROGRESS_3_FINISHED"));
+        Assert.NotNull(settings["PROGRESS_3_ALONE_SINCE"]);
+        Assert.Equal(0, Int(settings, "PROGRESS_3_NOT_YET"));
+    }
+
+    [Fact]
+    public void Alone_a_mirrored_three_is_not_yet_and_the_second_not_yet_goes_on_dotted()
+    {
+        var (turn, _, settings) = Run("""{"PROGRESS_3_STAGE": 2}""", Mirrored(), 60);
+        Assert.NotEqual("Written", turn["m_LastVerdict"]!.GetValue<string>());
+        Assert.Equal(1, Int(settings, "PROGRESS_3_NOT_YET"));
+        Assert.Equal(0, Int(settings, "PROGRESS_3_FINISHED"));
+
+        var (again, _, after) = Run("""{"PROGRESS_3_STAGE": 2, "PROGRESS_3_NOT_YET": 1}""", Mirrored(), 600);
+        Assert.Equal("Dotted", again["m_Stage"]!.GetValue<string>());
+        Assert.Equal(0, Int(after, "PROGRESS_3_NOT_YET"));
+        Assert.Equal(2, Int(after, "PROGRESS_3_STAGE"));
+    }
+
+    [Theory]
+    [InlineData("""{"PROGRESS_3_FINISHED": 1}""", "Trace", "PROGRESS_3_FINISHED_TRACE", 1)]
+    [InlineData("""{"PROGRESS_3_STAGE": 1, "PROGRESS_3_FINISHED": 3, "PROGRESS_3_FINISHED_TRACE": 2, "PROGRESS_3_FINISHED_DOTTED": 1}""", "Dotted", "PROGRESS_3_FINISHED_DOTTED", 2)]
+    public void Traced_to_the_end_a_second_finish_at_a_stage_moves_the_digit_on(string settings, string stage, string counted, int stageAfter)
+    {
+        var (turn, _, after) = Run(settings, Own(), 400);
+        Assert.Equal(stage, turn["m_Stage"]!.GetValue<string>());
+        Assert.Equal(2, Int(after, counted));
+        Assert.Equal(stageAfter, Int(after, "PROGRESS_3_STAGE"));
+    }
+}
