@@ -87,8 +87,18 @@ internal static class ParentsPageUI
                 Mark = mark,
                 Times = Text(cell.Transform, "Times", new Vector2(0, -125), new Vector2(190, 50), 36, TextAlign.Center, Ink),
                 Last = Text(cell.Transform, "Last", new Vector2(0, -172), new Vector2(180, 44), 28, TextAlign.Center, SoftInk),
+                Stage = Text(cell.Transform, "Stage", new Vector2(0, 96), new Vector2(180, 34), 28, TextAlign.Center, SoftInk),
             });
         }
+        // the guide, under the digits: one row in the switches' style
+        var guide = new ParentsPage.Switch { CaptionId = "parents-guide" };
+        guide.Caption = Text(section.Transform, "Caption parents-guide", new Vector2(150, -520), new Vector2(300, 90), 52, TextAlign.Left, Ink);
+        var img = Button(section.Transform, "Switch parents-guide", Sprite("Answer_Button"), new Vector2(640, -520), new Vector2(640, 105), page.NextGuide);
+        img.Color = Color.White;
+        guide.Image = img;
+        guide.Button = img.GetComponent<Tovi.Engine.Button>();
+        guide.State = Text(img.Transform, "State", Vector2.Zero, new Vector2(600, 80), 48, TextAlign.Center, Ink);
+        page.m_Guide = guide;
         return section;
     }
 
