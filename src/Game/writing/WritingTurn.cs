@@ -49,6 +49,7 @@ public sealed class WritingTurn : Behaviour, IUpdatable
     public int m_nJudged;
     public int m_nNotYetInARow;
     private bool m_isFingerDown;
+    private GameObject? m_AlmostVoice;
 
     protected override void Start()
     {
@@ -140,6 +141,8 @@ public sealed class WritingTurn : Behaviour, IUpdatable
     {
         var draw = m_DrawGame!;
         Say(GameText.Get("writing-almost"));
+        if (m_AlmostVoice) Destroy(m_AlmostVoice!);
+        m_AlmostVoice = TracingSound.PlayVoice(GameObject, "Writing-Almost", "AlmostVoice");
         ShowCharacter(true);
         int off = Math.Max(0, judgement.OffStroke);
         bool showAll = m_nNotYetInARow >= WritingRecord.NotYetsToShow;

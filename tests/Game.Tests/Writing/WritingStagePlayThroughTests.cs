@@ -46,7 +46,7 @@ public sealed class WritingStagePlayThroughTests
 
     private static List<List<Vector2>> Mirrored() => Own().Select(s => s.Select(p => new Vector2(-p.X, p.Y)).ToList()).ToList();
 
-    private static (JsonNode Turn, JsonNode Crayon, JsonObject Settings) Run(string settings, List<List<Vector2>> drawing, int after)
+    private static (JsonNode Turn, JsonNode Crayon, JsonObject Settings, string Clips) Run(string settings, List<List<Vector2>> drawing, int after)
     {
         var dir = Directory.CreateTempSubdirectory("tovi-writing");
         try
@@ -58,11 +58,13 @@ public sealed class WritingStagePlayThroughTests
             var input = Path.Combine(dir.FullName, "write.input");
             File.WriteAllText(input, script);
             var dump = Path.Combine(dir.FullName, "dump.json");
+            var report = Path.Combine(dir.FullName, "report.json");
             Assert.Equal(0, GameApp.Run(["--headless", "--strict", "--scene", "Tovi123_Number_" + Digit, "--input", input,
-                "--frames", (last + after).ToString(CultureInfo.InvariantCulture), "--dump", dump, "--data-dir", data, "--log-level", "error"]));
+                "--frames", (last + after).ToString(CultureInfo.InvariantCulture), "--dump", dump, "--report", report, "--data-dir", data, "--log-level", "error"]));
+            var clips = JsonNode.Parse(File.ReadAllText(report))!["clipsStarted"]!.ToJsonString();
             var objects = JsonNode.Parse(File.ReadAllText(dump))!["objects"]!.AsArray();
             JsonNode Component(string type) => objects.SelectMany(o => o!["components"]!.AsArray()).First(c => c!["type"]!.GetValue<string>() == type)!["fields"]!;
-            return (Component("WritingTurn"), Component("CrayonLine"), JsonNode.Parse(File.ReadAllText(Path.Combine(data, "settings.json")))!.AsObject());
+            return (Component("WritingTurn"), Component("CrayonLine"), JsonNode.Parse(File.ReadAllText(Path.Combine(data, "settings.json")))!.AsObject(), clips);
         }
         finally
         {
@@ -75,7 +77,10 @@ public sealed class WritingStagePlayThroughTests
     [Fact]
     public void Alone_the_three_written_well_is_read_finished_and_counted()
     {
-        var (turn, crayon, settings) = Run("""{"PROGRESS_3_STAGE": 2}""", Own(), 420);
+        var (turn, crayon, settings, clips) = Run("""{"PROGRESS_3_STAGE": 2}""", Own(), 420);
+        Assert.Contains("Number-3-Write-Alone", clips);
+        Assert.DoesNotContain("Number-3-Your-Turn", clips);
+        Assert.DoesNotContain("Writing-Almost", clips);
         Assert.Equal("Alone", turn["m_Stage"]!.GetValue<string>());
         Assert.Equal("Written", turn["m_LastVerdict"]!.GetValue<string>());
         Assert.True(turn["m_fLastScore"]!.GetValue<float>() < 0.1f);
@@ -89,12 +94,13 @@ public sealed class WritingStagePlayThroughTests
     [Fact]
     public void Alone_a_mirrored_three_is_not_yet_and_the_second_not_yet_goes_on_dotted()
     {
-        var (turn, _, settings) = Run("""{"PROGRESS_3_STAGE": 2}""", Mirrored(), 60);
+        var (turn, _, settings, clips) = Run("""{"PROGRESS_3_STAGE": 2}""", Mirrored(), 60);
+        Assert.Contains("Writing-Almost", clips);
         Assert.NotEqual("Written", turn["m_LastVerdict"]!.GetValue<string>());
         Assert.Equal(1, Int(settings, "PROGRESS_3_NOT_YET"));
         Assert.Equal(0, Int(settings, "PROGRESS_3_FINISHED"));
 
-        var (again, _, after) = Run("""{"PROGRESS_3_STAGE": 2, "PROGRESS_3_NOT_YET": 1}""", Mirrored(), 600);
+        var (again, _, after, _) = Run("""{"PROGRESS_3_STAGE": 2, "PROGRESS_3_NOT_YET": 1}""", Mirrored(), 600);
         Assert.Equal("Dotted", again["m_Stage"]!.GetValue<string>());
         Assert.Equal(0, Int(after, "PROGRESS_3_NOT_YET"));
         Assert.Equal(2, Int(after, "PROGRESS_3_STAGE"));
@@ -105,7 +111,8 @@ public sealed class WritingStagePlayThroughTests
     [InlineData("""{"PROGRESS_3_STAGE": 1, "PROGRESS_3_FINISHED": 3, "PROGRESS_3_FINISHED_TRACE": 2, "PROGRESS_3_FINISHED_DOTTED": 1}""", "Dotted", "PROGRESS_3_FINISHED_DOTTED", 2)]
     public void Traced_to_the_end_a_second_finish_at_a_stage_moves_the_digit_on(string settings, string stage, string counted, int stageAfter)
     {
-        var (turn, _, after) = Run(settings, Own(), 400);
+        var (turn, _, after, clips) = Run(settings, Own(), 400);
+        Assert.Contains("Number-3-Your-Turn", clips);
         Assert.Equal(stage, turn["m_Stage"]!.GetValue<string>());
         Assert.Equal(2, Int(after, counted));
         Assert.Equal(stageAfter, Int(after, "PROGRESS_3_STAGE"));
