@@ -95,8 +95,17 @@ public sealed class WritingTurn : Behaviour, IUpdatable
         WritingRecord.Finished(m_Digit, m_Stage);
     }
 
+    /// <summary>A press this short and this still (seconds, screen pixels) on the character is a tap, not a drag.</summary>
+    public const float TapSeconds = 0.35f, TapSlop = 30f;
+
+    /// <summary>The character walks the whole digit (asked for by a tap at Dotted, or after two "not yet").</summary>
+    public bool m_isDemonstrating;
+    private float m_fPressedFor = -1f;
+    private Vector2 m_v2PressedAt;
+
     public void Update()
     {
+        if (m_Stage == WritingStage.Dotted) WatchForTap();
         if (!m_isWriting || m_Crayon is null || m_DrawGame is null || !m_DrawGame.m_isTurnOpened) return;
         if (Input.PointerHeld && Camera.Main is { } cam)
         {
@@ -113,6 +122,45 @@ public sealed class WritingTurn : Behaviour, IUpdatable
         m_fStill += Time.DeltaTime;
         bool allDrawn = m_Crayon.m_nStrokes >= m_DrawGame.m_listVectorPath.Count;
         if (m_fStill >= StopToJudge || (allDrawn && m_fStill >= AllDrawnToJudge)) Judge();
+    }
+
+    /// <summary>
+    /// At Dotted a tap on the character, before the child has drawn anything of the digit, asks for the
+    /// demonstration: the character walks every stroke, then the turn opens again at the first.
+    /// </summary>
+    private void WatchForTap()
+    {
+        var draw = m_DrawGame;
+        if (draw is null || m_isDemonstrating || !draw.m_isTurnOpened || draw.Player is not { } player || Camera.Main is not { } cam) return;
+        if (Input.PointerDown)
+        {
+            var w = cam.ScreenToWorldPoint(Input.PointerPosition);
+            var bound = player.PlayerBound;
+            bool onCharacter = bound.Contains(new Vector3(w.X, w.Y, bound.Center.Z));
+            m_fPressedFor = onCharacter && draw.GetPlayerInPath == 1 && draw.GetPointPlayerInPath == 0 ? 0f : -1f;
+            m_v2PressedAt = Input.PointerPosition;
+            return;
+        }
+        if (m_fPressedFor < 0f) return;
+        m_fPressedFor += Time.DeltaTime;
+        if (m_fPressedFor > TapSeconds || Vector2.Distance(Input.PointerPosition, m_v2PressedAt) > TapSlop) { m_fPressedFor = -1f; return; }
+        if (!Input.PointerUp && Input.PointerHeld) return;
+        m_fPressedFor = -1f;
+        StartRoutine(Demonstrate(), "Demonstrate");
+    }
+
+    private IEnumerator Demonstrate()
+    {
+        m_isDemonstrating = true;
+        var draw = m_DrawGame!;
+        for (int s = 0; s < draw.m_listVectorPath.Count; s++)
+        {
+            draw.ShowStroke(s);
+            while (draw.m_isShowingStroke) yield return null;
+            yield return WaitForSeconds.For(0.4f);
+        }
+        draw.TraceAgain();
+        m_isDemonstrating = false;
     }
 
     /// <summary>Judges the drawing and answers.</summary>
@@ -146,6 +194,7 @@ public sealed class WritingTurn : Behaviour, IUpdatable
         ShowCharacter(true);
         int off = Math.Max(0, judgement.OffStroke);
         bool showAll = m_nNotYetInARow >= WritingRecord.NotYetsToShow;
+        m_isDemonstrating = showAll;
         int from = showAll ? 0 : off, to = showAll ? draw.m_listVectorPath.Count - 1 : off;
         for (int s = from; s <= to; s++)
         {
@@ -165,6 +214,7 @@ public sealed class WritingTurn : Behaviour, IUpdatable
             m_Stage = WritingStage.Dotted;
             ShowStage();
             draw.TraceAgain();
+            m_isDemonstrating = false;
         }
         else
         {

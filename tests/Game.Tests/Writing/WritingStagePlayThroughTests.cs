@@ -48,23 +48,28 @@ public sealed class WritingStagePlayThroughTests
 
     private static (JsonNode Turn, JsonNode Crayon, JsonObject Settings, string Clips) Run(string settings, List<List<Vector2>> drawing, int after)
     {
+        var (script, last) = Script(drawing);
+        return Run(settings, script, last + after);
+    }
+
+    private static (JsonNode Turn, JsonNode Crayon, JsonObject Settings, string Clips) Run(string settings, string script, int frames, string type = "WritingTurn")
+    {
         var dir = Directory.CreateTempSubdirectory("tovi-writing");
         try
         {
             var data = Path.Combine(dir.FullName, "data");
             Directory.CreateDirectory(data);
             File.WriteAllText(Path.Combine(data, "settings.json"), settings);
-            var (script, last) = Script(drawing);
             var input = Path.Combine(dir.FullName, "write.input");
             File.WriteAllText(input, script);
             var dump = Path.Combine(dir.FullName, "dump.json");
             var report = Path.Combine(dir.FullName, "report.json");
             Assert.Equal(0, GameApp.Run(["--headless", "--strict", "--scene", "Tovi123_Number_" + Digit, "--input", input,
-                "--frames", (last + after).ToString(CultureInfo.InvariantCulture), "--dump", dump, "--report", report, "--data-dir", data, "--log-level", "error"]));
+                "--frames", frames.ToString(CultureInfo.InvariantCulture), "--dump", dump, "--report", report, "--data-dir", data, "--log-level", "error"]));
             var clips = JsonNode.Parse(File.ReadAllText(report))!["clipsStarted"]!.ToJsonString();
             var objects = JsonNode.Parse(File.ReadAllText(dump))!["objects"]!.AsArray();
             JsonNode Component(string type) => objects.SelectMany(o => o!["components"]!.AsArray()).First(c => c!["type"]!.GetValue<string>() == type)!["fields"]!;
-            return (Component("WritingTurn"), Component("CrayonLine"), JsonNode.Parse(File.ReadAllText(Path.Combine(data, "settings.json")))!.AsObject(), clips);
+            return (Component(type), Component("CrayonLine"), JsonNode.Parse(File.ReadAllText(Path.Combine(data, "settings.json")))!.AsObject(), clips);
         }
         finally
         {
@@ -116,5 +121,23 @@ public sealed class WritingStagePlayThroughTests
         Assert.Equal(stage, turn["m_Stage"]!.GetValue<string>());
         Assert.Equal(2, Int(after, counted));
         Assert.Equal(stageAfter, Int(after, "PROGRESS_3_STAGE"));
+    }
+
+    [Fact]
+    public void Dotted_a_tap_on_the_character_shows_the_digit_then_the_turn_opens_again_at_its_start()
+    {
+        var start = Screen(DigitStrokes.Points(Digit)[0][0]);
+        string tap = string.Create(CultureInfo.InvariantCulture, $"{StartFrame} down {start.X:0.#} {start.Y:0.#}\n{StartFrame + 6} up {start.X:0.#} {start.Y:0.#}\n");
+        const string Dotted = """{"PROGRESS_3_STAGE": 1}""";
+        var (during, _, _, _) = Run(Dotted, tap, StartFrame + 90);
+        Assert.True(during["m_isDemonstrating"]!.GetValue<bool>());
+        var (walking, _, _, _) = Run(Dotted, tap, StartFrame + 90, "DrawThreeNumber");
+        Assert.True(walking["m_isShowingStroke"]!.GetValue<bool>());
+        Assert.True(walking["m_PointPlayerInPath"]!.GetValue<int>() > 20);
+
+        var (after, _, _, _) = Run(Dotted, tap, StartFrame + 420, "DrawThreeNumber");
+        Assert.False(after["m_isShowingStroke"]!.GetValue<bool>());
+        Assert.True(after["m_isPlay"]!.GetValue<bool>());
+        Assert.Equal(0, after["m_PointPlayerInPath"]!.GetValue<int>());
     }
 }
