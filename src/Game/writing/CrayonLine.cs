@@ -27,13 +27,16 @@ public sealed class CrayonLine : Renderer
     public List<int> m_StrokeStarts = new(64);
 
     public int m_nStrokes;
+    // a stroke begun when the crayon was full is not drawn: its points must not carry on the last one
+    private bool m_isStrokeOpen;
 
     public bool IsFull => m_Points.Count >= MaxPoints || m_StrokeStarts.Count >= m_StrokeStarts.Capacity;
 
     /// <summary>The finger went down: a new stroke.</summary>
     public void BeginStroke(Vector2 p)
     {
-        if (IsFull) return;
+        m_isStrokeOpen = !IsFull;
+        if (!m_isStrokeOpen) return;
         m_StrokeStarts.Add(m_Points.Count);
         m_Points.Add(p);
         m_nStrokes = m_StrokeStarts.Count;
@@ -42,7 +45,7 @@ public sealed class CrayonLine : Renderer
     /// <summary>The finger moved: the stroke goes on to <paramref name="p"/>.</summary>
     public void Extend(Vector2 p)
     {
-        if (m_StrokeStarts.Count == 0 || m_Points.Count >= MaxPoints) return;
+        if (!m_isStrokeOpen || m_Points.Count >= MaxPoints) return;
         if (Vector2.DistanceSquared(m_Points[^1], p) < MinStep * MinStep) return;
         m_Points.Add(p);
     }
@@ -52,6 +55,7 @@ public sealed class CrayonLine : Renderer
         m_Points.Clear();
         m_StrokeStarts.Clear();
         m_nStrokes = 0;
+        m_isStrokeOpen = false;
     }
 
     /// <summary>The drawing's strokes, as the judge reads them (made once, when it is judged).</summary>

@@ -27,6 +27,9 @@ public sealed class WritingTurn : Behaviour, IUpdatable
     /// <summary>Seconds the answer stays on screen.</summary>
     public const float AnswerSeconds = 2.5f;
 
+    /// <summary>A press this short and this still (seconds, screen pixels) on the character is a tap, not a drag.</summary>
+    public const float TapSeconds = 0.35f, TapSlop = 30f;
+
     public int m_Digit = -1;
     public DrawGameBaseNumber? m_DrawGame;
     public CrayonLine? m_Crayon;
@@ -48,7 +51,11 @@ public sealed class WritingTurn : Behaviour, IUpdatable
     public int m_nOffStroke = -1;
     public int m_nJudged;
     public int m_nNotYetInARow;
+    /// <summary>The character walks the whole digit (asked for by a tap at Dotted, or after two "not yet").</summary>
+    public bool m_isDemonstrating;
     private bool m_isFingerDown;
+    private float m_fPressedFor = -1f;
+    private Vector2 m_v2PressedAt;
     private GameObject? m_AlmostVoice;
 
     protected override void Start()
@@ -94,14 +101,6 @@ public sealed class WritingTurn : Behaviour, IUpdatable
     {
         WritingRecord.Finished(m_Digit, m_Stage);
     }
-
-    /// <summary>A press this short and this still (seconds, screen pixels) on the character is a tap, not a drag.</summary>
-    public const float TapSeconds = 0.35f, TapSlop = 30f;
-
-    /// <summary>The character walks the whole digit (asked for by a tap at Dotted, or after two "not yet").</summary>
-    public bool m_isDemonstrating;
-    private float m_fPressedFor = -1f;
-    private Vector2 m_v2PressedAt;
 
     public void Update()
     {

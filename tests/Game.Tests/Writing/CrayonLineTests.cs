@@ -58,5 +58,10 @@ public sealed class CrayonLineTests
         Assert.Equal(CrayonLine.MaxPoints, crayon.m_Points.Count);
         Assert.Equal(capacity, crayon.m_Points.Capacity);
         Assert.True(crayon.IsFull);
+        // a new stroke then is not drawn, and does not carry on the last one either
+        crayon.BeginStroke(new Vector2(0, 900));
+        crayon.Extend(new Vector2(0, 1000));
+        Assert.Equal(1, crayon.m_nStrokes);
+        Assert.Equal(CrayonLine.MaxPoints, crayon.m_Points.Count);
     }
 }
