@@ -97,6 +97,21 @@ public sealed class WritingStagePlayThroughTests
     }
 
     [Fact]
+    public void Alone_a_three_written_as_a_childs_hand_writes_it_is_read_in_the_scene()
+    {
+        // the first seeded hands whose whole drawing stays on the screen
+        var drawings = Enumerable.Range(0, 200).Select(seed => new ChildHand(seed).Write(Own()))
+            .Where(d => d.All(s => s.All(p => MathF.Abs(p.X) < 950f && MathF.Abs(p.Y) < 720f))).Take(3).ToList();
+        Assert.Equal(3, drawings.Count);
+        foreach (var drawing in drawings)
+        {
+            var (turn, _, settings, _) = Run("""{"PROGRESS_3_STAGE": 2}""", drawing, 420);
+            Assert.Equal("Written", turn["m_LastVerdict"]!.GetValue<string>());
+            Assert.Equal(1, Int(settings, "PROGRESS_3_FINISHED_ALONE"));
+        }
+    }
+
+    [Fact]
     public void Alone_a_mirrored_three_is_not_yet_and_the_second_not_yet_goes_on_dotted()
     {
         var (turn, _, settings, clips) = Run("""{"PROGRESS_3_STAGE": 2}""", Mirrored(), 60);
