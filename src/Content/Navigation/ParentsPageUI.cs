@@ -87,9 +87,12 @@ internal static class ParentsPageUI
                 Mark = mark,
                 Times = Text(cell.Transform, "Times", new Vector2(0, -125), new Vector2(190, 50), 36, TextAlign.Center, Ink),
                 Last = Text(cell.Transform, "Last", new Vector2(0, -172), new Vector2(180, 44), 28, TextAlign.Center, SoftInk),
-                Stage = Text(cell.Transform, "Stage", new Vector2(0, 96), new Vector2(180, 34), 28, TextAlign.Center, SoftInk),
             });
         }
+        // each digit's stage, between the digit and its trace
+        for (int d = 0; d <= 9; d++)
+            if (section.Transform.Find($"Digit {d}") is { } cell)
+                page.m_Digits[d].Stage = Text(cell, "Stage", new Vector2(0, 96), new Vector2(180, 34), 28, TextAlign.Center, SoftInk);
         // the guide, under the digits: one row in the switches' style
         var guide = new ParentsPage.Switch { CaptionId = "parents-guide" };
         guide.Caption = Text(section.Transform, "Caption parents-guide", new Vector2(150, -520), new Vector2(300, 90), 52, TextAlign.Left, Ink);

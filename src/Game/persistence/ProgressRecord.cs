@@ -97,13 +97,14 @@ public static class ProgressRecord
     /// <summary>Starts afresh: forgets every digit's progress and played flag; the grown-ups' settings stay.</summary>
     public static void Clear()
     {
+        WritingRecord.Forget();
         for (int d = 0; d <= 9; d++)
         {
             foreach (var suffix in new[] { FinishedSuffix, LastPlayedSuffix, TraceSuffix, ScoreSuffix, MarkShownSuffix })
                 StoredSettings.DeleteKey(Key(d, suffix));
             if (Enum.IsDefined(typeof(PROFILE_BOOL), d)) StoredSettings.DeleteKey(GameProfile.KeyOf((PROFILE_BOOL)d));
         }
-        WritingRecord.Clear();
+        StoredSettings.Save();
     }
 
     /// <summary>

@@ -141,12 +141,11 @@ public static class WritingRecord
         StoredSettings.Save();
     }
 
-    /// <summary>Forgets every digit's stages (with the progress record's fresh start); the parents' guide stays.</summary>
-    public static void Clear()
+    /// <summary>Forgets every digit's stages, as part of the progress record's fresh start, which saves; the parents' guide stays.</summary>
+    internal static void Forget()
     {
         for (int d = 0; d <= 9; d++)
             foreach (var suffix in new[] { StageSuffix, TracedSuffix, DottedSuffix, AloneSuffix, ScoresSuffix, NotYetSuffix, AloneSinceSuffix })
                 StoredSettings.DeleteKey(Key(d, suffix));
-        StoredSettings.Save();
     }
 }
