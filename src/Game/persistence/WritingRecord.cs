@@ -77,6 +77,7 @@ public static class WritingRecord
     {
         if (digit is < 0 or > 9 || StoredSettings.HasKey(Key(digit, TracedSuffix))) return;
         StoredSettings.SetInt(Key(digit, TracedSuffix), ProgressRecord.Get(digit).TimesFinished);
+        StoredSettings.Save();
     }
 
     /// <summary>The stage the digit's next turn plays at: the one reached, unless the parents chose one.</summary>
