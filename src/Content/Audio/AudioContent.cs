@@ -206,11 +206,13 @@ public static class AudioContent
             ["Background-Music"] = "gentle looping music bed for tracing",
             ["Effect-Exactly"] = "a sparkle and a short spoken \"Yes!\" (the child's last stroke)",
             ["Background-Loop"] = "quiet looping ambience under an intro or story",
+            ["Writing-Almost"] = "spoken when a digit written alone is not right yet: \"Almost! Let's do it together.\"",
         };
         for (int d = 0; d <= 9; d++)
         {
             h[$"Number-{d}-Tut-Run"] = $"spoken as the demonstration starts: \"Watch the ... draw {s_digitWords[d].ToLowerInvariant()}!\"";
             h[$"Number-{d}-Your-Turn"] = $"spoken as the child's turn opens: \"Now you! Trace the {s_digitWords[d].ToLowerInvariant()}.\"";
+            h[$"Number-{d}-Write-Alone"] = $"spoken as the turn with only the start dots opens: \"Now you! Write the {s_digitWords[d].ToLowerInvariant()}.\"";
             h[$"Number-{d}-Tut-End"] = $"spoken after the child's last stroke: \"That's {s_digitWords[d].ToLowerInvariant()}!\"";
             h[$"Voice_Digit_{d}"] = $"spoken: \"{s_digitWords[d]}!\" (counting in the stories, the number buttons' click)";
         }

@@ -234,6 +234,21 @@ public static class MenuContent
         reward.m_Digit = digit;
         reward.m_FullScale = new Vector3(across, across, 1f);
         mark.Transform.LocalScale = reward.m_FullScale;
+        // the stars for the dotted and the alone stage, a little smaller, along the rim after the first
+        float step = sr.Sprite is { } first ? first.Size.X * 0.8f : 1f;
+        for (int i = 0; i < 2; i++)
+        {
+            var more = new GameObject("StageStar_" + (i + 2));
+            more.Transform.SetParent(mark.Transform, false);
+            more.Transform.LocalPosition = new Vector3(step * (i + 1), -step * 0.12f * (i + 1), 0);
+            more.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
+            var moreSr = more.AddComponent<SpriteRenderer>();
+            moreSr.Sprite = sr.Sprite;
+            moreSr.SortingLayerName = GameSortingLayers.Game;
+            moreSr.SortingOrder = 40;
+            more.SetActive(false);
+            reward.m_StageStars.Add(more);
+        }
     }
 
     /// <summary>A button: its round plate, the digit, and the digit's character peeking over the rim.</summary>

@@ -145,6 +145,19 @@ internal static class ParentsPageUI
             Sized(shape, last, 28, 40);
             page.m_Digits.Add(new ParentsPage.DigitCell { Trace = trace, Mark = mark, Times = times, Last = last });
         }
+        // each digit's stage, between the digit and its trace
+        for (int d = 0; d <= 9; d++)
+            if (section.Transform.Find($"Digit {d}") is { } cell)
+                page.m_Digits[d].Stage = Text(cell, "Stage", new Vector2(0, 96), new Vector2(180, 34), 28, TextAlign.Center, SoftInk);
+        // the guide, under the digits: one row in the switches' style
+        var guide = new ParentsPage.Switch { CaptionId = "parents-guide" };
+        guide.Caption = Text(section.Transform, "Caption parents-guide", new Vector2(150, -520), new Vector2(300, 90), 52, TextAlign.Left, Ink);
+        var img = Button(section.Transform, "Switch parents-guide", Sprite("Answer_Button"), new Vector2(640, -520), new Vector2(640, 105), page.NextGuide);
+        img.Color = Color.White;
+        guide.Image = img;
+        guide.Button = img.GetComponent<Tovi.Engine.Button>();
+        guide.State = Text(img.Transform, "State", Vector2.Zero, new Vector2(600, 80), 48, TextAlign.Center, Ink);
+        page.m_Guide = guide;
         return section;
     }
 

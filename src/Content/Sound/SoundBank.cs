@@ -105,6 +105,8 @@ public static class SoundBank
             // ("now you! trace the three."), the child has traced it ("that's three!")
             Say($"Number-{d}-Tut-Run", () => Voice($"watch-{digit}").Normalize(0.9f));
             Say($"Number-{d}-Your-Turn", () => Voice($"turn-{digit}").Normalize(0.9f));
+            // the turn with only the start dots ("now you! write the three.")
+            Say($"Number-{d}-Write-Alone", () => Voice($"write-{digit}").Normalize(0.9f));
             Say($"Number-{d}-Tut-End", () => Sparkle(20 + (uint)digit).Gain(0.2f).Put(Voice($"done-{digit}").Normalize(0.9f), 0.05f).Normalize(0.9f));
             Say($"Digit-{d}", () => Voice($"digit-{digit}").Normalize(0.9f));
         }
@@ -116,6 +118,7 @@ public static class SoundBank
             Say($"Voice_Digit_{n}", () => Voice($"count-{k}").Normalize(0.9f));
         }
         Say("Good-Job", () => Voice("good-job").Normalize(0.9f));
+        Say("Writing-Almost", () => Voice("almost").Normalize(0.9f));
         Say("Well-Done", () => Voice("well-done").Normalize(0.9f));
         Say("Yay", () => Voice("yay").Normalize(0.9f));
         Say("Yeah", () => Crowd(1.2f, 31).Gain(0.35f).Put(Voice("yay").Normalize(0.9f), 0).Normalize(0.85f));

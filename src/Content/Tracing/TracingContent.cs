@@ -129,6 +129,7 @@ public static class TracingContent
         if (player is PlayerFollowNumber follow) TraceCharacters.BuildFollowers(root.Transform, follow, draw.m_list_path[0], digit);
 
         Checkpoints.Build(root.Transform, draw, player, digit);
+        Writing.WritingContent.Build(root, draw, digit);
         return draw;
     }
 

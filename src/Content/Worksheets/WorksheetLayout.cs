@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkiaSharp;
 using Tovi.Content.Strokes;
+using Tovi.Game;
 
 namespace Tovi.Content.Worksheets;
 
@@ -79,8 +80,10 @@ internal sealed class WorksheetLayout
     /// <summary>
     /// The dotted digits of the practice rows, left to right and row by row, each with how much of the
     /// dotted guide it shows: 1 in the first cell, fading to 0.2, then the last cells start dots only (0).
+    /// For a child at the dotted stage the guide starts fainter (0.6) and half the cells keep only the
+    /// start dots; written alone, every cell keeps only the start dots.
     /// </summary>
-    public List<(SKRect Box, float Fade)> PracticeCells(int digit)
+    public List<(SKRect Box, float Fade)> PracticeCells(int digit, WritingStage stage = WritingStage.Trace)
     {
         float glyphH = PracticeGlyphHeight, scale = glyphH / DigitStrokes.Height;
         var (minX, maxX) = WorldWidth(digit);
@@ -88,13 +91,20 @@ internal sealed class WorksheetLayout
         float cell = glyphW + glyphH * 0.55f;
         int perRow = Math.Max(1, (int)(PracticeArea.Width / cell));
         float rowLeft = PracticeArea.Left + (PracticeArea.Width - perRow * cell) / 2f;
-        int cells = perRow * DottedRows, guided = Math.Max(1, cells - StartDotsOnly);
+        int cells = perRow * DottedRows;
+        int guided = stage switch
+        {
+            WritingStage.Alone => 0,
+            WritingStage.Dotted => Math.Max(1, cells / 2),
+            _ => Math.Max(1, cells - StartDotsOnly),
+        };
+        float first = stage == WritingStage.Dotted ? 0.6f : 1f;
         var result = new List<(SKRect, float)>(cells);
         int n = 0;
         foreach (var line in WritingLines().Take(DottedRows))
             for (int c = 0; c < perRow; c++, n++)
             {
-                float fade = n >= guided ? 0f : 1f - 0.8f * n / Math.Max(1, guided - 1);
+                float fade = n >= guided ? 0f : first - (first - 0.2f) * n / Math.Max(1, guided - 1);
                 result.Add((new SKRect(rowLeft + c * cell, line.Top, rowLeft + (c + 1) * cell, line.Bottom), fade));
             }
         return result;

@@ -17,11 +17,14 @@ internal sealed class WorksheetPages : IDisposable
     private readonly BRINDLE_LANGUAGE _language;
     private readonly SKTypeface _regular;
     private readonly SKTypeface _bold;
+    private readonly Func<int, WritingStage>? _stageOf;
 
-    public WorksheetPages(WorksheetLayout layout, BRINDLE_LANGUAGE language)
+    /// <param name="stageOf">the stage each digit's practice rows are drawn for (none: from tracing on)</param>
+    public WorksheetPages(WorksheetLayout layout, BRINDLE_LANGUAGE language, Func<int, WritingStage>? stageOf = null)
     {
         _layout = layout;
         _language = language;
+        _stageOf = stageOf;
         (_regular, _bold) = Typefaces();
     }
 
@@ -295,7 +298,8 @@ internal sealed class WorksheetPages : IDisposable
     {
         foreach (var line in _layout.WritingLines()) DrawWritingLines(canvas, line);
         float scale = _layout.PracticeGlyphHeight / DigitStrokes.Height;
-        foreach (var (box, fade) in _layout.PracticeCells(digit)) DrawDottedDigit(canvas, digit, box, scale, fade);
+        var stage = _stageOf?.Invoke(digit) ?? WritingStage.Trace;
+        foreach (var (box, fade) in _layout.PracticeCells(digit, stage)) DrawDottedDigit(canvas, digit, box, scale, fade);
     }
 
     private static void DrawWritingLines(SKCanvas canvas, SKRect glyphBox)

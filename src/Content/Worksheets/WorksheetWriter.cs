@@ -22,24 +22,27 @@ public static class WorksheetWriter
     /// <exception cref="IOException">the file cannot be written (also <see cref="UnauthorizedAccessException"/>)</exception>
     public static void Write(string path, IReadOnlyList<int> digits, WorksheetPaper paper, BRINDLE_LANGUAGE language)
     {
-        string temp = Render(path, digits, paper, language);
+        string temp = Render(path, digits, paper, language, null);
         try { File.Move(temp, path, overwrite: true); }
         catch { TryDelete(temp); throw; }
     }
 
-    /// <summary>Writes all ten digits into the user's documents folder and returns the file's path.</summary>
+    /// <summary>
+    /// Writes all ten digits into the user's documents folder and returns the file's path; each digit's
+    /// practice rows show as much guide as the stage the child plays it at.
+    /// </summary>
     public static string WriteInUserDocuments(BRINDLE_LANGUAGE language)
     {
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return WriteInto(DocumentsFolder(Environment.GetEnvironmentVariable, home), language);
+        return WriteInto(DocumentsFolder(Environment.GetEnvironmentVariable, home), language, WritingRecord.StageToPlay);
     }
 
     /// <summary>Writes all ten digits into <paramref name="folder"/> under a name no earlier sheet has.</summary>
-    internal static string WriteInto(string folder, BRINDLE_LANGUAGE language)
+    internal static string WriteInto(string folder, BRINDLE_LANGUAGE language, Func<int, WritingStage>? stageOf = null)
     {
         Directory.CreateDirectory(folder);
         var digits = Enumerable.Range(0, 10).ToArray();
-        string temp = Render(Path.Combine(folder, DocumentName + ".pdf"), digits, WorksheetPaper.A4, language);
+        string temp = Render(Path.Combine(folder, DocumentName + ".pdf"), digits, WorksheetPaper.A4, language, stageOf);
         try
         {
             for (int n = 1; ; n++)
@@ -95,7 +98,7 @@ public static class WorksheetWriter
         => !string.IsNullOrWhiteSpace(path) && Path.IsPathFullyQualified(path) ? path : null;
 
     /// <summary>Draws the document into a temporary file beside <paramref name="path"/> and returns its name.</summary>
-    private static string Render(string path, IReadOnlyList<int> digits, WorksheetPaper paper, BRINDLE_LANGUAGE language)
+    private static string Render(string path, IReadOnlyList<int> digits, WorksheetPaper paper, BRINDLE_LANGUAGE language, Func<int, WritingStage>? stageOf)
     {
         foreach (var d in digits)
             if (d is < 0 or > 9) throw new ArgumentOutOfRangeException(nameof(digits), d, "a digit is 0 to 9");
@@ -120,7 +123,7 @@ public static class WorksheetWriter
                 };
                 using var document = SKDocument.CreatePdf(file, metadata)
                     ?? throw new IOException("the PDF document could not be started");
-                using var pages = new WorksheetPages(layout, language);
+                using var pages = new WorksheetPages(layout, language, stageOf);
                 pages.DrawCover(document.BeginPage(layout.Page.Width, layout.Page.Height), digits);
                 document.EndPage();
                 foreach (var digit in digits)

@@ -30,6 +30,8 @@ public class ParentsPage : Behaviour, IUpdatable
     {
         public Label? Times;
         public Label? Last;
+        /// <summary>The stage the digit has reached: traced, dotted, written alone.</summary>
+        public Label? Stage;
         public TraceGraphic? Trace;
         public Image? Mark;
     }
@@ -40,6 +42,8 @@ public class ParentsPage : Behaviour, IUpdatable
     /// <summary>Labels whose words never change but with the language.</summary>
     public readonly List<(Label Label, string Id)> m_Words = new();
     public Switch? m_Effects, m_Music, m_Voice, m_AllSound, m_Gentle, m_Language;
+    /// <summary>"Guide:" grows with the child, or always trace, always dotted, always alone.</summary>
+    public Switch? m_Guide;
     public readonly List<DigitCell> m_Digits = new();
     public GameObject? m_ProgressSection, m_PrivacySection, m_AboutSection;
     public readonly List<Label> m_PrivacyLines = new();
@@ -112,6 +116,13 @@ public class ParentsPage : Behaviour, IUpdatable
     {
         UserCache.SetGentleTraceSettings(!UserCache.GetGentleTraceSettings());
         UserCache.Save();
+        Refresh();
+    }
+
+    /// <summary>The next choice of guide, round from "grows with the child" to "always alone" and back.</summary>
+    public void NextGuide()
+    {
+        WritingRecord.Guide = (WritingGuide)(((int)WritingRecord.Guide + 1) % 4);
         Refresh();
     }
 
@@ -193,7 +204,12 @@ public class ParentsPage : Behaviour, IUpdatable
             if (m_Language.Caption is not null) m_Language.Caption.Text = GameText.Get(m_Language.CaptionId);
             if (m_Language.State is not null) m_Language.State.Text = GameText.Get("parents-language-" + UserCache.GetSelectedLanguage());
         }
-        for (int d = 0; d < m_Digits.Count; d++) ShowDigit(m_Digits[d], ProgressRecord.Get(d));
+        if (m_Guide is not null)
+        {
+            if (m_Guide.Caption is not null) m_Guide.Caption.Text = GameText.Get(m_Guide.CaptionId);
+            if (m_Guide.State is not null) m_Guide.State.Text = GameText.Get("parents-guide-" + ((int)WritingRecord.Guide).ToString(CultureInfo.InvariantCulture));
+        }
+        for (int d = 0; d < m_Digits.Count; d++) ShowDigit(m_Digits[d], ProgressRecord.Get(d), WritingRecord.Get(d));
         FillLines(m_PrivacyLines, PrivacyText());
         FillLines(m_AboutLines, AboutText());
         FitAll(Transform);
@@ -221,12 +237,16 @@ public class ParentsPage : Behaviour, IUpdatable
         if (s.Image is not null) s.Image.Color = on ? OnColor : OffColor;
     }
 
-    private static void ShowDigit(DigitCell cell, DigitProgress p)
+    private static void ShowDigit(DigitCell cell, DigitProgress p, WritingProgress w)
     {
+        if (cell.Stage is not null)
+            cell.Stage.Text = p.IsFinished || w.Stage > WritingStage.Trace ? GameText.Get("parents-stage-" + (int)w.Stage) : string.Empty;
         if (cell.Times is not null)
             cell.Times.Text = p.IsFinished ? Format(GameText.Get("parents-finished"), p.TimesFinished.ToString(CultureInfo.InvariantCulture)) : GameText.Get("parents-not-yet");
         if (cell.Last is not null)
-            cell.Last.Text = p.LastPlayed is { } last ? Format(GameText.Get("parents-last"), last.ToString("dd.MM.yyyy", CultureInfo.InvariantCulture)) : string.Empty;
+            cell.Last.Text = w.AloneSince is { } since
+                ? Format(GameText.Get("parents-alone-since"), since.ToString(GameText.Get("parents-alone-date"), CultureInfo.InvariantCulture))
+                : p.LastPlayed is { } last ? Format(GameText.Get("parents-last"), last.ToString("dd.MM.yyyy", CultureInfo.InvariantCulture)) : string.Empty;
         cell.Trace?.SetPoints(p.BestTrace);
         cell.Mark?.GameObject.SetActive(p.IsFinished);
     }

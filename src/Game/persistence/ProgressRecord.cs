@@ -125,6 +125,7 @@ public static class ProgressRecord
     /// <summary>Starts afresh: forgets every digit's progress and played flag; the grown-ups' settings stay.</summary>
     public static void Clear()
     {
+        WritingRecord.Forget();
         for (int d = 0; d <= 9; d++)
         {
             foreach (var suffix in new[] { FinishedSuffix, LastPlayedSuffix, TraceSuffix, ScoreSuffix, MarkShownSuffix })

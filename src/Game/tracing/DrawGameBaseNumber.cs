@@ -258,7 +258,12 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
     protected void UpdatePlay()
     {
         if (!m_isUpdate || !m_Player || m_listPath.Count == 0) return;
-        if (!m_isTurnOpened && TouchedToHandOver()) HandOver();
+        if (m_isShowingStroke) ShowStrokeStep();
+        else if (m_isWriting && !m_isAutoPlayEndGame)
+        {
+            if (!m_isTurnOpened) HandOver();
+        }
+        else if (!m_isTurnOpened && (m_isDemonstrationLeftOut || TouchedToHandOver())) HandOver();
         else if (m_isAutoPlay) AutoPlayStep();
         else if (m_isPlay && !m_isScaling) DragStep();
         if (m_isAutoPlayEndGame) EndGameStep();
@@ -333,6 +338,76 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
         m_isDrag = false;
         m_isRunInPlayBack = false;
         OnTurnOpen?.Invoke();
+    }
+
+    // ------------------------------------------------------------ writing stages
+
+    /// <summary>The dotted and the alone stages: the turn opens at once, without the demonstration.</summary>
+    public bool m_isDemonstrationLeftOut;
+
+    /// <summary>The child writes alone: the finger draws the crayon line, the character stays where it is.</summary>
+    public bool m_isWriting;
+
+    /// <summary>The character walks one stroke by itself to show it (a digit written alone that was off).</summary>
+    public bool m_isShowingStroke;
+    private float m_fShownAlong;
+
+    /// <summary>Walking speed of a shown stroke, world units a second.</summary>
+    public const float ShowSpeed = 600f;
+
+    /// <summary>The character walks stroke <paramref name="stroke"/> (0 is the first) from its start to its end.</summary>
+    public void ShowStroke(int stroke)
+    {
+        if (stroke < 0 || stroke >= m_listVectorPath.Count) return;
+        m_PlayerInPath = stroke + 1;
+        m_listPath.Clear();
+        m_listPath.AddRange(m_listVectorPath[stroke]);
+        StrokeChanged();
+        m_PointPlayerInPath = 0;
+        m_fShownAlong = 0f;
+        m_isShowingStroke = true;
+        if (m_Player && m_listPath.Count > 0) PlaceCharacter(m_listPath[0], m_Player!.Transform.Position.Z);
+    }
+
+    private void ShowStrokeStep()
+    {
+        m_fShownAlong += ShowSpeed * Time.DeltaTime;
+        int next = m_PointPlayerInPath;
+        while (next < m_listPath.Count - 1 && m_listArc[next + 1] <= m_fShownAlong) next++;
+        if (next != m_PointPlayerInPath)
+        {
+            m_PointPlayerInPath = next;
+            StepCharacterTo(next);
+            OnPlayForWard?.Invoke();
+        }
+        if (next >= m_listPath.Count - 1) m_isShowingStroke = false;
+    }
+
+    /// <summary>
+    /// The writing is over for this turn: the turn opens again at the first stroke, for the finger to
+    /// pull the character along (the try after the character has shown the digit).
+    /// </summary>
+    public void TraceAgain()
+    {
+        m_isWriting = false;
+        m_isShowingStroke = false;
+        OpenTurn();
+    }
+
+    /// <summary>The digit written alone was read as the digit: the character runs the completion from the last stroke's end.</summary>
+    public void FinishWritten()
+    {
+        if (m_listVectorPath.Count == 0 || !m_Player) return;
+        m_isShowingStroke = false;
+        m_PlayerInPath = m_listVectorPath.Count;
+        m_listPath.Clear();
+        m_listPath.AddRange(m_listVectorPath[^1]);
+        StrokeChanged();
+        m_PointPlayerInPath = Math.Max(0, m_listPath.Count - m_nDistanceEndGame);
+        StepCharacterTo(m_PointPlayerInPath);
+        m_isPlay = false;
+        OnEndGame?.Invoke();
+        m_isAutoPlayEndGame = true;
     }
 
     // ------------------------------------------------------------ demonstration

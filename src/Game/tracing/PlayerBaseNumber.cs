@@ -250,6 +250,6 @@ public abstract class PlayerBaseNumber : Behaviour
     protected virtual void PlayPraise() => TracingSound.ExactlyEffect(Transform, 1f);
     protected virtual void PlayNamedSound(string clipName) => TracingSound.PlayNamed(clipName);
     protected virtual GameObject? CreateVoice(int number) => TracingSound.CreateTutEnd(GameObject, number);
-    protected virtual GameObject? CreateTurnVoice(int number) => TracingSound.CreateTurnVoice(GameObject, number);
+    protected virtual GameObject? CreateTurnVoice(int number) => TracingSound.CreateTurnVoice(GameObject, number, m_DrawGame is { m_isWriting: true });
     protected virtual void ReplayVoice(GameObject voice) => TracingSound.Replay(voice);
 }

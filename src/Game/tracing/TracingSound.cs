@@ -39,12 +39,18 @@ internal static class TracingSound
     }
 
     /// <summary>The voice that opens the child's turn ("now you! trace the three."), as a sound object under <paramref name="parent"/>; none when the clip is missing.</summary>
-    public static GameObject? CreateTurnVoice(GameObject parent, int digit)
+    public static GameObject? CreateTurnVoice(GameObject parent, int digit, bool alone = false)
     {
         if (digit is < 0 or > 9) { Log.Error("Invalid scene"); return null; }
-        var clip = Resources.Load<AudioClip>($"{AudioGameController.SoundsPath}Number-{digit}-Your-Turn");
+        return PlayVoice(parent, $"Number-{digit}-{(alone ? "Write-Alone" : "Your-Turn")}", "TurnVoice");
+    }
+
+    /// <summary>A spoken clip of the game's sounds, as a sound object <paramref name="name"/> under <paramref name="parent"/>; none when the clip is missing.</summary>
+    public static GameObject? PlayVoice(GameObject parent, string clipName, string name)
+    {
+        var clip = Resources.Load<AudioClip>(AudioGameController.SoundsPath + clipName);
         if (clip is null) return null;
-        var go = new GameObject("TurnVoice");
+        var go = new GameObject(name);
         go.Transform.SetParent(parent.Transform, false);
         var source = go.AddComponent<AudioSource>();
         source.Clip = clip;
