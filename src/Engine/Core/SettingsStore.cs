@@ -235,7 +235,9 @@ public sealed class SettingsStore
             if (_workerRunning) return;
             _workerRunning = true;
         }
-        Task.Run(SaveLoop);
+        // a thread of its own rather than the pool's: a pool kept busy elsewhere (a first start's
+        // art and sounds) would hold the save back past the exit's wait
+        new Thread(SaveLoop) { IsBackground = true, Name = "Settings saver" }.Start();
     }
 
     /// <summary>

@@ -64,8 +64,12 @@ public sealed class WritingStagePlayThroughTests
             File.WriteAllText(input, script);
             var dump = Path.Combine(dir.FullName, "dump.json");
             var report = Path.Combine(dir.FullName, "report.json");
-            Assert.Equal(0, GameApp.Run(["--headless", "--strict", "--scene", "Tovi123_Number_" + Digit, "--input", input,
-                "--frames", frames.ToString(CultureInfo.InvariantCulture), "--dump", dump, "--report", report, "--data-dir", data, "--log-level", "error"]));
+            int rc = GameApp.Run(["--headless", "--strict", "--scene", "Tovi123_Number_" + Digit, "--input", input,
+                "--frames", frames.ToString(CultureInfo.InvariantCulture), "--dump", dump, "--report", report, "--data-dir", data, "--log-level", "error"]);
+            // a strict run that fails says why: its report's errors and exceptions
+            Assert.True(rc == 0, $"exit {rc}: " + (File.Exists(report)
+                ? JsonNode.Parse(File.ReadAllText(report))!["errors"]?.ToJsonString() + " " + JsonNode.Parse(File.ReadAllText(report))!["exceptions"]?.ToJsonString()
+                : "no report"));
             var clips = JsonNode.Parse(File.ReadAllText(report))!["clipsStarted"]!.ToJsonString();
             var objects = JsonNode.Parse(File.ReadAllText(dump))!["objects"]!.AsArray();
             JsonNode Component(string type) => objects.SelectMany(o => o!["components"]!.AsArray()).First(c => c!["type"]!.GetValue<string>() == type)!["fields"]!;
