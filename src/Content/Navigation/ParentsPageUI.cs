@@ -83,6 +83,9 @@ internal static class ParentsPageUI
     private static readonly (Vector2 Centre, Vector2 Size) SectionsBox = (new(450f, -210f), new(1300f, 1610f));
     private const float SettingsTall = 1f, SectionsTall = 1.3f;
 
+    // the height of a row of two digits on a tall screen, leaving room for the guide's row below them
+    private const float TallRow = 265f;
+
     /// <summary>A column of the page: the 2048 x 1536 layout's middle on a wide screen.</summary>
     private static Transform Group(Transform parent, string name)
     {
@@ -122,7 +125,7 @@ internal static class ParentsPageUI
             var cell = NavigationArt.Image($"Digit {d}", section.Transform, null, at, new Vector2(204, 410), new Color(1f, 1f, 1f, 0.8f));
             cell.RaycastTarget = false;
             // on a tall screen two digits a row, each cell lying on its side: the digit, its trace, then the words
-            Arrange(shape, cell.RectTransform, centre, new Vector2(d % 2 == 0 ? 120 : 780, 330 - 300 * (d / 2)), 1f, new Vector2(640, 290));
+            Arrange(shape, cell.RectTransform, centre, new Vector2(d % 2 == 0 ? 120 : 780, 330 - TallRow * (d / 2)), 1f, new Vector2(640, TallRow - 10));
             var digit = Text(cell.Transform, "Digit", new Vector2(0, 150), new Vector2(180, 90), 84, TextAlign.Center, Ink);
             Arrange(shape, digit.RectTransform, centre, new Vector2(-230, 30), 1f);
             digit.Text = d.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -148,7 +151,12 @@ internal static class ParentsPageUI
         // each digit's stage, between the digit and its trace
         for (int d = 0; d <= 9; d++)
             if (section.Transform.Find($"Digit {d}") is { } cell)
-                page.m_Digits[d].Stage = Text(cell, "Stage", new Vector2(0, 96), new Vector2(180, 34), 28, TextAlign.Center, SoftInk);
+            {
+                var stage = Text(cell, "Stage", new Vector2(0, 96), new Vector2(180, 34), 28, TextAlign.Center, SoftInk);
+                Arrange(shape, stage.RectTransform, centre, new Vector2(160, 95), 1f, new Vector2(320, 40));
+                Sized(shape, stage, 28, 36);
+                page.m_Digits[d].Stage = stage;
+            }
         // the guide, under the digits: one row in the switches' style
         var guide = new ParentsPage.Switch { CaptionId = "parents-guide" };
         guide.Caption = Text(section.Transform, "Caption parents-guide", new Vector2(150, -520), new Vector2(300, 90), 52, TextAlign.Left, Ink);
@@ -158,6 +166,10 @@ internal static class ParentsPageUI
         guide.Button = img.GetComponent<Tovi.Engine.Button>();
         guide.State = Text(img.Transform, "State", Vector2.Zero, new Vector2(600, 80), 48, TextAlign.Center, Ink);
         page.m_Guide = guide;
+        // on a tall screen the guide's row comes under the last row of digits
+        float guideY = 330 - TallRow * 4 - TallRow / 2 - 70;
+        Arrange(shape, guide.Caption.RectTransform, centre, new Vector2(-40, guideY), 1f);
+        Arrange(shape, img.RectTransform, centre, new Vector2(640, guideY), 1f);
         return section;
     }
 
