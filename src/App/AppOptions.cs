@@ -157,7 +157,7 @@ public sealed class AppOptions
                     break;
                 case "--language":
                     o.WorksheetOptionsGiven.Add(a);
-                    if (Tovi.Game.LanguageNames.TryParse(Next(), out var language)) o.WorksheetLanguage = language; else o.Errors.Add("--language takes english or vietnamese");
+                    if (Tovi.Game.LanguageNames.TryParse(Next(), out var language)) o.WorksheetLanguage = language; else o.Errors.Add($"--language takes {Tovi.Game.LanguageNames.Accepted()}");
                     break;
                 case "--help": case "-h": o.Errors.Add("help"); break;
                 default: o.Errors.Add($"unknown option {a}"); break;

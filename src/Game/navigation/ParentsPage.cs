@@ -115,11 +115,10 @@ public class ParentsPage : Behaviour, IUpdatable
         Refresh();
     }
 
-    /// <summary>English, then Vietnamese, then English again.</summary>
+    /// <summary>The next language of the game's table (English, then Vietnamese, then English again).</summary>
     public void NextLanguage()
     {
-        var next = UserCache.GetSelectedLanguage() == BRINDLE_LANGUAGE.VIETNAMESE ? BRINDLE_LANGUAGE.ENGLISH : BRINDLE_LANGUAGE.VIETNAMESE;
-        UserCache.SetSelectedLanguage(next);
+        UserCache.SetSelectedLanguage(GameLanguages.After(UserCache.GetSelectedLanguage()).Id);
         UserCache.Save();
         Refresh();
     }
