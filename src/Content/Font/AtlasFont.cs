@@ -43,7 +43,7 @@ public sealed class AtlasFont : IFont
     private sealed class Glyph
     {
         public float Advance;          // pixels
-        public float Left, Bottom;     // pixels from the pen on the baseline to the picture's bottom left (y up)
+        public float Left, Bottom;     // pixels from the pen on the baseline to the glyph bitmap's bottom left (y up)
         public int Page = -1;
         public RectInt Rect;
         public bool Present;
@@ -226,7 +226,7 @@ public sealed class AtlasFont : IFont
         {
             var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
-            // Skia's glyph paths run y down from the baseline: shift the letter into the picture
+            // Skia's glyph paths run y down from the baseline: shift the letter into its bitmap
             canvas.Translate(pad - b.Left, pad - b.Top);
             using var outline = new SKPaint
             {

@@ -15,7 +15,7 @@ public class ParentsPage : Behaviour, IUpdatable
 {
     public enum Section { Progress, Privacy, About }
 
-    /// <summary>A switch on the page: its caption, its button, the word on it and its picture.</summary>
+    /// <summary>A switch on the page: its caption, its button, the word on it and its image.</summary>
     public sealed class Switch
     {
         public string CaptionId = string.Empty;
