@@ -75,6 +75,7 @@ public class LanguageTableTests
         Assert.Equal(members, GameLanguages.All.Select(l => l.Id).Order());
         Assert.Equal(BRINDLE_LANGUAGE.ENGLISH, GameLanguages.Fallback.Id);
         Assert.Equal(BRINDLE_LANGUAGE.ENGLISH, GameLanguages.Of(BRINDLE_LANGUAGE.NONE).Id);
+        Assert.Equal(VoiceBank.DefaultLanguage, GameLanguages.Fallback.Code);
         Assert.All(GameLanguages.All, l => Assert.Matches("^[a-z]{2,3}$", l.Code));
         Assert.Equal(GameLanguages.All.Count, GameLanguages.All.Select(l => l.Code).Distinct().Count());
         // a folder of recordings without a row would never be heard
