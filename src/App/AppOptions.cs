@@ -107,7 +107,7 @@ public sealed class AppOptions
                     var sz = Next()?.Split('x', 'X');
                     if (sz is { Length: 2 } && int.TryParse(sz[0], out var w) && int.TryParse(sz[1], out var h) && w > 0 && h > 0)
                     {
-                        // beyond this no graphics card holds the frame as one picture
+                        // beyond this no graphics card holds the frame as one texture
                         if (w <= MaxScreenSide && h <= MaxScreenSide) { o.Width = w; o.Height = h; }
                         else o.Errors.Add($"--size {w}x{h} is too large: at most {MaxScreenSide} pixels a side, the largest picture the game can draw");
                     }
@@ -157,7 +157,7 @@ public sealed class AppOptions
                     break;
                 case "--language":
                     o.WorksheetOptionsGiven.Add(a);
-                    if (Tovi.Game.LanguageNames.TryParse(Next(), out var language)) o.WorksheetLanguage = language; else o.Errors.Add("--language takes english or vietnamese");
+                    if (Tovi.Game.LanguageNames.TryParse(Next(), out var language)) o.WorksheetLanguage = language; else o.Errors.Add($"--language takes {Tovi.Game.LanguageNames.Accepted()}");
                     break;
                 case "--help": case "-h": o.Errors.Add("help"); break;
                 default: o.Errors.Add($"unknown option {a}"); break;

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Tovi.App;
 
 /// <summary>
-/// The files a run writes when asked (a report, a dump, a recording, a worksheet, a picture): each
+/// The files a run writes when asked (a report, a dump, a recording, a worksheet, a screenshot): each
 /// goes only to a new file or over an ordinary one, never through a link, into a device or a pipe,
 /// or in place of a folder. Each is checked before the run begins, so that a path that cannot be
 /// written is one clear line and exit 2 instead of a crash after minutes of play.

@@ -136,10 +136,10 @@ namespace Tovi.App
                 }
                 report.MarkStartup("window", RunReport.SinceProcessStart());
                 host.Log.Info($"Window: {window.Width}x{window.Height} pixels, drawn by SDL's {window.RendererName} renderer");
-                // the sky's colour, not a black window, while the pictures are drawn on a first start
+                // the sky's colour, not a black window, while the atlas is rasterised on a first start
                 window.ShowColour(GameContent.StartColour);
                 window.OpenAudioDevice();
-                // the pictures the scene asks for go to the GPU as they are read, while it is built
+                // the textures the scene asks for go to the GPU as they are read, while it is built
                 window.UploadAhead(building);
                 building.GetAwaiter().GetResult();
                 if (GameContent.WindowIcon() is { } icon) window.SetIcon(icon);
@@ -187,7 +187,7 @@ namespace Tovi.App
                     script?.Feed(host.Input, f);
                     player?.BeforeFrame(f);
                     float dt = o.Dt ?? (window is null || f == 0 ? DefaultStep : Math.Clamp(window.FrameTime, 0.0001f, 0.25f));
-                    // the first frame's step runs aside while the pictures the scene asked for go to the GPU
+                    // the first frame's step runs aside while the textures the scene asked for go to the GPU
                     if (f == 0 && window is not null) host.RunFrameAside(dt, window, until => window.UploadAhead(until, rest: true), afterStep, afterDraw);
                     else host.RunFrame(dt, backend, afterStep, afterDraw);
                     pacing?.FrameEnded();
@@ -222,7 +222,7 @@ namespace Tovi.App
             return 0;
         }
 
-        /// <summary>--prepare-art: the pictures a start needs, drawn into a folder for a package to carry.</summary>
+        /// <summary>--prepare-art: the textures a start needs, rasterised into a folder for a package to carry.</summary>
         private static int PrepareArt(string dir)
         {
             var errors = GameContent.PrepareArt(dir);

@@ -8,7 +8,7 @@ namespace Tovi.App;
 
 /// <summary>
 /// Measures the window's frame time of a scene against a bare SDL loop that draws the same
-/// textured quads in the same renderer calls, in turns: the ratio shows what the engine and its
+/// textured quads in the same draw calls, in turns: the ratio shows what the engine and its
 /// backend cost on top of the drawing itself.
 /// </summary>
 internal static class WindowBench
@@ -32,7 +32,7 @@ internal static class WindowBench
 
         int frames = (int)(o.Frames ?? 600);
         const float dt = 1f / 60f;
-        // warm up by the clock: pictures uploaded, code compiled and optimised by the tiered JIT
+        // warm up by the clock: textures uploaded, code compiled and optimised by the tiered JIT
         var warm = Stopwatch.StartNew();
         int warmFrames = 0;
         while (warm.Elapsed.TotalSeconds < WarmupSeconds || warmFrames < 120) { host.RunFrame(dt, window); warmFrames++; }

@@ -53,7 +53,7 @@ public static class GameContent
     private const int IconSize = 64;
 
     /// <summary>
-    /// Draws every picture a start needs into <paramref name="dir"/> as the cache would keep it: the
+    /// Rasterises every texture a start needs into <paramref name="dir"/> as the cache would keep it: the
     /// atlas, the window's icon and the digit glyphs. A packaged game carries these in its
     /// "prepared" folder, so that its first start draws nothing. The problems met, if any.
     /// </summary>
@@ -68,7 +68,7 @@ public static class GameContent
         return errors;
     }
 
-    /// <summary>Writes a picture of every sprite with its name.</summary>
+    /// <summary>Writes a contact sheet: every sprite with its name.</summary>
     public static bool WriteContactSheet(GameHost host, string pngPath)
     {
         ArtContent.WriteContactSheet(pngPath);

@@ -3,7 +3,7 @@ using static SDL.SDL3;
 namespace Tovi.Engine.Sdl;
 
 /// <summary>
-/// The yardstick for the window's frame time: the renderer calls of one frame, written down once as
+/// The yardstick for the window's frame time: the draw calls of one frame, recorded once as
 /// the window made them, then made again by a plain SDL loop (clear, the same textured quads,
 /// present) with none of the engine's work around them.
 /// </summary>
@@ -32,7 +32,7 @@ public sealed class BareLoop
 
     public int QuadCount => _batches.Sum(b => b.Vertices.Length / 4);
 
-    /// <summary>How many calls to the renderer draw them (one per run of quads that share a texture).</summary>
+    /// <summary>How many draw calls draw them (one per run of quads that share a texture).</summary>
     public int CallCount => _batches.Length;
 
     /// <summary>One frame: clear, every quad, present.</summary>

@@ -5,8 +5,8 @@ using static SDL.SDL3;
 namespace Tovi.Engine.Sdl;
 
 /// <summary>
-/// Textured quads gathered while they share a texture, and handed to the renderer in one call
-/// (<c>SDL_RenderGeometry</c>) when the texture changes or the frame ends.
+/// A sprite batch: textured quads collected while they share a texture, and handed to the renderer in
+/// one draw call (<c>SDL_RenderGeometry</c>) when the texture changes or the frame ends.
 /// </summary>
 internal sealed unsafe class GeometryBatch(SDL_Renderer* renderer)
 {
@@ -16,10 +16,10 @@ internal sealed unsafe class GeometryBatch(SDL_Renderer* renderer)
     private int _quads;
     private SDL_Texture* _texture;
 
-    /// <summary>While set, every call that goes to the renderer is also written here (the bench's bare loop replays them).</summary>
+    /// <summary>While set, every draw call that goes to the renderer is also written here (the bench's bare loop replays them).</summary>
     public List<RecordedBatch>? Capture { get; set; }
 
-    /// <summary>Four corners in order round the quad with their texture coordinates; a null texture draws the colour alone.</summary>
+    /// <summary>Four vertices in order round the quad with their texture coordinates; a null texture draws the colour alone.</summary>
     public void Quad(SDL_Texture* texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
         Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, SDL_FColor colour)
     {
@@ -35,7 +35,7 @@ internal sealed unsafe class GeometryBatch(SDL_Renderer* renderer)
         _vertices[v + 3] = new SDL_Vertex { position = new SDL_FPoint { x = p3.X, y = p3.Y }, color = colour, tex_coord = new SDL_FPoint { x = t3.X, y = t3.Y } };
     }
 
-    /// <summary>Draws what was gathered.</summary>
+    /// <summary>Issues the batch as one draw call.</summary>
     public void Flush()
     {
         if (_quads == 0) return;
@@ -46,7 +46,7 @@ internal sealed unsafe class GeometryBatch(SDL_Renderer* renderer)
         _quads = 0;
     }
 
-    /// <summary>Draws a recorded call again, as it went to the renderer.</summary>
+    /// <summary>Issues a recorded draw call again, as it went to the renderer.</summary>
     public void Replay(RecordedBatch batch)
     {
         fixed (SDL_Vertex* v = batch.Vertices)
@@ -54,7 +54,7 @@ internal sealed unsafe class GeometryBatch(SDL_Renderer* renderer)
             SDL_RenderGeometry(renderer, (SDL_Texture*)batch.Texture, v, batch.Vertices.Length, i, batch.IndexCount);
     }
 
-    // two triangles a quad: 0 1 2 and 0 2 3
+    // two triangles a quad, indexed: 0 1 2 and 0 2 3
     private static int[] MakeIndices()
     {
         var indices = new int[MaxQuads * 6];

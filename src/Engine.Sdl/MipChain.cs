@@ -1,14 +1,14 @@
 namespace Tovi.Engine.Sdl;
 
 /// <summary>
-/// The levels below a picture, each half the one above (rounded down, at least one pixel), each
-/// pixel the mean of the two by two pixels above it (where a side is odd, the one above read between
-/// its pixels at this pixel's middle): what a graphics driver makes for a mipmapped texture, made
-/// here because the window's renderer keeps no levels of its own.
+/// The mip levels below a texture's base level, each half the one above (rounded down, at least one pixel), each
+/// pixel the mean of the 2 × 2 pixels above it (a box filter) (where a side is odd, the one above read between
+/// its pixels at this pixel's middle): what a graphics driver generates for a mipmapped texture, made
+/// here because the window's renderer has no mipmaps of its own.
 /// </summary>
 public static class MipChain
 {
-    /// <summary>The name the levels made here are kept under, beside a picture's other kept levels.</summary>
+    /// <summary>The name the mipmaps generated here are cached under, beside a texture's other cached mipmaps.</summary>
     public const string Maker = "box filter 1";
 
     /// <summary>Fills <paramref name="levels"/> (<see cref="Texture2D.MipmapBytes"/> long) from the RGBA <paramref name="pixels"/>.</summary>
@@ -28,7 +28,7 @@ public static class MipChain
         }
     }
 
-    /// <summary>The levels of <paramref name="rgba"/> as a new array.</summary>
+    /// <summary>The mip levels of <paramref name="rgba"/> as a new array.</summary>
     public static unsafe byte[] Make(byte[] rgba, int width, int height)
     {
         var levels = new byte[Texture2D.MipmapBytes(width, height)];

@@ -64,8 +64,8 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
         SDL_SetRenderTextureAddressMode(_renderer, SDL_TextureAddressMode.SDL_TEXTURE_ADDRESS_CLAMP, SDL_TextureAddressMode.SDL_TEXTURE_ADDRESS_CLAMP);
         Batch = new GeometryBatch(_renderer);
         RendererName = SDL_GetRendererName(_renderer) ?? "";
-        // pictures kept in files are decoded on worker threads while the first scene is built, with
-        // the mip levels made for them in an earlier run
+        // textures backed by files are decoded on worker threads while the first scene is built, with
+        // the mipmaps generated for them in an earlier run
         ETexture.MipmapDriver = MipChain.Maker;
         // those that come ready before the first frame may go to the GPU while the main thread would wait
         ETexture.AheadReady = _aheadReady.Enqueue;
@@ -114,7 +114,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
     internal SDL_Renderer* Renderer => _renderer;
     internal GeometryBatch Batch { get; }
 
-    /// <summary>Pictures read ahead for the first frame, in the order they came ready, and a signal when one comes.</summary>
+    /// <summary>Textures read ahead for the first frame, in the order they came ready, and a signal when one comes.</summary>
     private sealed class AheadQueue
     {
         private readonly System.Collections.Concurrent.ConcurrentQueue<ETexture> _ready = new();
@@ -131,7 +131,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// Uploads the pictures the first scene asked for as their pixels come ready (read ahead on
+    /// Uploads the textures the first scene asked for as their pixels come ready (read ahead on
     /// workers), until <paramref name="until"/> is done: the main thread would only wait for it
     /// meanwhile, and the first frame then draws with them at once. With <paramref name="rest"/>,
     /// those ready by then are uploaded too, as the first frame would upload them. Nothing after the first frame.
@@ -149,7 +149,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
         while (rest && _aheadReady.TryTake(out var t)) Upload(t);
     }
 
-    /// <summary>The picture the desktop shows for the window (RGBA, straight alpha); the pixels are copied.</summary>
+    /// <summary>The icon the desktop shows for the window (RGBA, straight alpha); the pixels are copied.</summary>
     public void SetIcon(ETexture icon)
     {
         fixed (byte* px = icon.Pixels)
@@ -161,7 +161,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
         }
     }
 
-    /// <summary>Shows one plain colour at once (while the first scene's pictures are still being made).</summary>
+    /// <summary>Shows one plain colour at once (while the first scene's textures are still being rasterised).</summary>
     public void ShowColour(EColor colour)
     {
         Clear(colour);
@@ -314,17 +314,17 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
         }
         if (!_firstFrameDrawn)
         {
-            // later pictures are uploaded when first drawn
+            // later textures are uploaded when first drawn
             _firstFrameDrawn = true;
             ETexture.AheadReady = null;
             _aheadReady.Clear();
         }
-        // the levels made for a picture are written for the next start one a frame, after the first
+        // the mipmaps generated for a texture are written for the next start one a frame, after the first
         else if (_toKeep.Count > 0 && !_released && _toKeep.Dequeue() is { Texture.MipmapStore: { } store } keep)
             store.Keep(MipChain.Maker, keep.Levels);
         if (_released)
         {
-            // hand the memory of the pictures let go back to the system at once, rather than keep it all run
+            // hand the memory of the textures let go back to the system at once, rather than keep it all run
             _released = false;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
@@ -361,7 +361,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
         SDL_RenderClear(_renderer);
     }
 
-    /// <summary>The frame's draw list into the hidden buffer.</summary>
+    /// <summary>The frame's draw list into the back buffer.</summary>
     private void Draw(RenderFrame frame)
     {
         Clear(frame.ClearColor);
@@ -398,7 +398,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        // the shown buffer cannot be read back: the last frame is drawn again into the hidden one
+        // the front buffer cannot be read back: the last frame is drawn again into the back buffer
         if (_lastFrame is not null) Draw(_lastFrame);
         var shot = SDL_RenderReadPixels(_renderer, null);
         if (shot is null) throw new IOException($"the window's picture cannot be read ({SDL_GetError()})");
@@ -407,7 +407,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
         if (rgba is null) throw new IOException($"the window's picture cannot be converted ({SDL_GetError()})");
         try
         {
-            // the picture of a screen is opaque, whatever the drawing left in its alpha
+            // a screenshot is opaque, whatever the drawing left in its alpha
             for (int y = 0; y < rgba->h; y++)
             {
                 byte* row = (byte*)rgba->pixels + (long)y * rgba->pitch;
@@ -440,8 +440,8 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// A line of round caps and joints: each segment is a band cut from the middle of the brush (soft
-    /// along both long edges) and each point a brush dot, so thick strokes have smooth edges.
+    /// A line of round caps and joints: each segment is a band cut from the middle of the brush texture
+    /// (soft along both long edges) and each point a brush dot, so thick strokes have smooth edges.
     /// </summary>
     private void DrawPolyline(ReadOnlySpan<Vector2> pts, Matrix3x2 m, float width, EColor color, bool closed)
     {
@@ -514,15 +514,15 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
         return new ETexture(size, size, rgba, "brush");
     }
 
-    /// <summary>A picture on the GPU: the picture itself and each level below it, as textures of their own.</summary>
+    /// <summary>A texture on the GPU: its base level and each mip level below it, as SDL textures of their own.</summary>
     private sealed class UploadedTexture(nint[] levels, int version)
     {
         public int Version => version;
 
         /// <summary>
-        /// The level to draw from when a pixel of the screen covers <paramref name="texelsPerPixel"/>
-        /// texels of the picture: the nearest one whose texels are a pixel wide, so that small drawings
-        /// neither shimmer nor blur.
+        /// The mip level to sample when a pixel of the screen covers <paramref name="texelsPerPixel"/>
+        /// texels of the base level: the nearest one whose texels are a pixel wide, so that minified
+        /// sprites neither alias nor blur.
         /// </summary>
         public SDL_Texture* Level(float texelsPerPixel)
         {
@@ -548,7 +548,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
         }
         bool fromMemory;
         UploadedTexture made;
-        // a picture in memory (a digit glyph) may have its levels kept too
+        // a texture in memory (a digit glyph) may have its mipmaps cached too
         using (var block = texture.TakeBlock() ?? texture.BlockWithKeptLevels(MipChain.Maker))
         {
             fromMemory = block is null;
@@ -558,7 +558,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
                 if (block is { HasMipmaps: true }) made = MakeTextures(texture, pixels, (byte*)block.Data + block.PixelBytes, version);
                 else
                 {
-                    // made once, and kept for the next start where the picture says where
+                    // generated once, and cached for the next start where the texture says where
                     var levels = new byte[ETexture.MipmapBytes(texture.Width, texture.Height)];
                     fixed (byte* lv = levels)
                     {
@@ -571,7 +571,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
         }
         if (texture.BackendHandle is null) _uploaded.Add(texture);
         texture.BackendHandle = made;
-        // the GPU holds the picture now; one that can be read again from its file need not stay in memory too
+        // the GPU holds the texture now; one that can be read again from its file need not stay in memory too
         if (fromMemory && texture.PixelsLoaded && texture.ReleasePixels()) _released = true;
         return made;
     }

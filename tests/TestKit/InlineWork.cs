@@ -3,7 +3,7 @@ namespace Tovi.Tests;
 /// <summary>
 /// Runs work the game hands aside at once, on the thread that hands it over: set as a host's
 /// <see cref="Tovi.Engine.PlatformServices.WorkAside"/> beside a <see cref="WebStandIn"/>, an answered
-/// request's picture is decoded before the next frame, with no thread to wait for.
+/// request's image is decoded before the next frame, with no thread to wait for.
 /// </summary>
 public sealed class InlineWork : TaskScheduler
 {

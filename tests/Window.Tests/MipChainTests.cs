@@ -3,7 +3,7 @@ using Tovi.Engine.Sdl;
 
 namespace Tovi.Tests;
 
-/// <summary>The levels the window draws small pictures from (no display needed).</summary>
+/// <summary>The mipmaps the window samples minified textures from (no display needed).</summary>
 public sealed class MipChainTests
 {
     [Theory]

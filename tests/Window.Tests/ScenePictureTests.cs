@@ -5,7 +5,7 @@ using Tovi.App;
 namespace Tovi.Tests;
 
 /// <summary>
-/// A few scenes drawn in the window at a fixed frame look as they did when their reference picture
+/// A few scenes drawn in the window at a fixed frame look as they did when their reference screenshot
 /// was taken (References/*.png), within a small tolerance for other drivers' rounding. After a
 /// change that is meant to alter the look, take a reference again with the same command line:
 /// <c>Tovi123 --scene NAME --size 320x240 --dt 0.0166667 --seed 1 --screenshot References/NAME.png --at FRAME</c>.
@@ -18,7 +18,7 @@ public sealed class ScenePictureTests
     [WindowFact]
     public void Scenes_look_as_in_their_reference_pictures()
     {
-        // the logo, the number menu, a digit scene during its demonstration, and the gallery of every picture
+        // the logo, the number menu, a digit scene during its demonstration, and the gallery of every sprite
         var scenes = new (string Name, int Frame)[]
         {
             ("Tovi123_Logo", 60), ("Tovi123_Menu", 200), ("Tovi123_Number_3", 200), ("ContentGallery", 30),

@@ -7,7 +7,7 @@ namespace Tovi.Tests;
 
 /// <summary>
 /// The real window plays a recorded child from the logo on: the auto player records its pointer
-/// headless, the window replays the script with the same fixed frame time and takes pictures of the
+/// headless, the window replays the script with the same fixed frame time and takes screenshots of the
 /// title, the menu, a digit half traced, the story and the end panel.
 /// </summary>
 [Collection("window")]

@@ -9,7 +9,7 @@ lib="$HOME/.local/lib/tovi123"
 rm -rf "$lib"
 [ -L "$HOME/.local/bin/tovi123" ] && rm -f "$HOME/.local/bin/tovi123"
 rm -f "$data/applications/tovi123.desktop"
-# the rendered pictures are only a cache: the game makes them again when needed
+# the cache folder (atlas textures, mipmaps, sounds) is only a cache: the game makes it again when needed
 rm -rf "${XDG_CACHE_HOME:-$HOME/.cache}/tovi123"
 for icon in "$data"/icons/hicolor/*/apps/tovi123.png; do
     [ -f "$icon" ] && rm -f "$icon"

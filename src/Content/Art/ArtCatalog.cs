@@ -2,7 +2,7 @@ using Tovi.Game;
 
 namespace Tovi.Content.Art;
 
-/// <summary>The names of every picture, read from the SVG documents without drawing them.</summary>
+/// <summary>The names of every sprite, read from the SVG documents without rasterising them.</summary>
 public static class ArtCatalog
 {
     private static readonly Lazy<(string[] All, HashSet<string> Ui)> s_names = new(() =>
@@ -13,12 +13,12 @@ public static class ArtCatalog
         return (all, ui);
     });
 
-    /// <summary>Sprite names (registered under "Sprites/"), and the half-density button pictures as "UI/2x/&lt;name&gt;".</summary>
+    /// <summary>Sprite names (registered under "Sprites/"), and the half-density button sprites as "UI/2x/&lt;name&gt;".</summary>
     public static IReadOnlyList<string> AllNames => s_names.Value.All;
 
     /// <summary>Sprite names only (what "Sprites/&lt;name&gt;" resolves).</summary>
     public static IEnumerable<string> SpriteNames => AllNames.Where(n => !n.StartsWith("UI/", StringComparison.Ordinal));
 
-    /// <summary>The button pictures that are also registered under "UI/2x/" and "UI/4x/".</summary>
+    /// <summary>The button sprites that are also registered under "UI/2x/" and "UI/4x/".</summary>
     public static IReadOnlySet<string> UiButtons => s_names.Value.Ui;
 }

@@ -5,8 +5,8 @@ using Tovi.Game;
 namespace Tovi.Content.Art;
 
 /// <summary>
-/// The game's pictures: every SVG document of the Art folder, drawn once per process into a shared
-/// atlas and registered as "Sprites/&lt;name&gt;" (button pictures also as "UI/2x/&lt;name&gt;" and
+/// The game's sprites: every SVG document of the Art folder, rasterised once per process into a shared
+/// texture atlas and registered as "Sprites/&lt;name&gt;" (button sprites also as "UI/2x/&lt;name&gt;" and
 /// "UI/4x/&lt;name&gt;").
 /// </summary>
 public static class ArtContent
@@ -26,8 +26,8 @@ public static class ArtContent
     }
 
     /// <summary>
-    /// The folder beside the game's program where an installed copy carries its pictures already
-    /// drawn (the packages make it, see tools/package); a first start copies them into the cache.
+    /// The folder beside the game's program where an installed copy carries its atlas already
+    /// rasterised (the packages make it, see tools/package); a first start copies them into the cache.
     /// </summary>
     public static string PreparedDirectory() => Path.Combine(AppContext.BaseDirectory, PreparedFolderName);
 
@@ -35,7 +35,7 @@ public static class ArtContent
     public const string PreparedFolderName = "prepared";
 
     /// <summary>
-    /// Installs the image decoder and registers every picture on the host. The atlas is made (or
+    /// Installs the image decoder and registers every sprite on the host. The atlas is made (or
     /// read from the cache) in the background from the first call on; the first load waits for it.
     /// </summary>
     public static void Register(GameHost host)
@@ -52,7 +52,7 @@ public static class ArtContent
                 reported = true;
                 foreach (var e in errors) Say(host, e);
             }
-            // a freshly drawn atlas is written to the cache meanwhile; say so once if that failed
+            // a freshly rasterised atlas is written to the cache meanwhile; say so once if that failed
             if (!savingReported && atlas.Saving.IsCompleted)
             {
                 savingReported = true;
@@ -103,14 +103,14 @@ public static class ArtContent
                 try
                 {
                     var atlas = SpriteAtlas.Build(CacheDirectory(), errors, saveInBackground: true, PreparedDirectory());
-                    // a short run must not end before its freshly drawn pictures are in the cache
+                    // a short run must not end before its freshly rasterised atlas is in the cache
                     if (!atlas.Saving.IsCompleted)
                         AppDomain.CurrentDomain.ProcessExit += (_, _) => atlas.Saving.Wait(TimeSpan.FromSeconds(30));
                     return (atlas, errors);
                 }
                 catch (Exception ex) when (ex is DllNotFoundException or TypeInitializationException or InvalidOperationException or IOException)
                 {
-                    // without the drawing library the game still runs, with no pictures
+                    // without the SkiaSharp native library the game still runs, with no sprites
                     errors.Add($"Art could not be drawn: {ex.Message}");
                     return (SpriteAtlas.Empty("none"), errors);
                 }
@@ -164,12 +164,12 @@ public static class ArtContent
     }
 
     /// <summary>
-    /// A square picture of one sprite, fitted and centred (the window's icon); null when there is no
+    /// A square image of one sprite, fitted and centred (the window's icon); null when there is no
     /// such sprite. It is kept with the cached atlas, so a later start neither draws it nor decodes a page.
     /// </summary>
     public static Texture2D? Icon(string spriteName, int size) => Icon(Atlas, spriteName, size);
 
-    /// <summary>The same square picture of a sprite of <paramref name="atlas"/>, kept beside it.</summary>
+    /// <summary>The same square image of a sprite of <paramref name="atlas"/>, cached beside it.</summary>
     internal static Texture2D? Icon(SpriteAtlas atlas, string spriteName, int size)
     {
         if (atlas.Get(spriteName) is null) return null;
@@ -177,21 +177,21 @@ public static class ArtContent
     }
 
     /// <summary>
-    /// A picture made in code (<paramref name="make"/>), kept with the cached atlas under
-    /// <paramref name="what"/> (which must name everything the picture is made from), so a later
+    /// A texture made in code (<paramref name="make"/>), cached with the atlas under
+    /// <paramref name="what"/> (which must name everything the texture is made from), so a later
     /// start decodes it instead of making it; a damaged copy is reported once and made again. While
-    /// the atlas is still being read or drawn, the picture is made without waiting for it.
+    /// the atlas is still being read or rasterised, the texture is made without waiting for it.
     /// </summary>
     internal static Texture2D Kept(string what, string name, int width, int height, Func<Texture2D> make)
     {
         var build = StartBuild();
         if (build.IsCompletedSuccessfully && build.Result.Atlas.ReadKept(what, width, height, Report, name) is { } kept)
         {
-            // the levels the window's driver made for it in an earlier run come back with it
+            // the mipmaps the window's driver generated for it in an earlier run come back with it
             kept.MipmapStore = build.Result.Atlas.KeptMipmaps(what, width, height);
             return kept;
         }
-        // made now rather than wait for an atlas still being drawn; written meanwhile
+        // made now rather than wait for an atlas still being rasterised; written meanwhile
         var made = make();
         build.ContinueWith(t =>
         {

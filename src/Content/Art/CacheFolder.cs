@@ -3,7 +3,7 @@ using Tovi.Engine;
 namespace Tovi.Content.Art;
 
 /// <summary>
-/// The cache folder as a whole, for what its caches (pictures, sounds) say about it: a folder that
+/// The cache folder as a whole, for what its caches (textures, sounds) say about it: a folder that
 /// takes no more files (full, read-only) is said once, whichever cache meets it first; the game
 /// keeps what it made in memory for the run.
 /// </summary>

@@ -4,10 +4,10 @@ using System.Security.Cryptography;
 namespace Tovi.Content.Art;
 
 /// <summary>
-/// The pictures the cache keeps beside its atlas (mip levels, the window's icon, digit glyphs) are
+/// The textures the cache keeps beside its atlas (mipmaps, the window's icon, digit glyphs) are
 /// written after the atlas's index, so they carry their own hash: a private PNG chunk "tvHs" just
 /// before the end holds the SHA-256 of every byte before it. Image decoders pass over such a chunk;
-/// a kept picture without it, or with other bytes than it was written with, is not taken.
+/// a cached texture without it, or with other bytes than it was written with, is not taken.
 /// </summary>
 internal static class CheckedPng
 {

@@ -41,7 +41,7 @@ public static class ImageDecoding
     /// <summary>
     /// Decodes PNG or JPEG bytes from elsewhere into straight-alpha RGBA no larger than <paramref name="bounds"/>
     /// allows, shrunk to fit (keeping its shape) while it is read, one row at a time, so that a huge
-    /// picture never lies in memory whole. Its size is read from its header first: one of more pixels
+    /// image never lies in memory whole. Its size is read from its header first: one of more pixels
     /// than the bounds take is refused without decoding a row. Null, with the reason, for bytes that are
     /// no whole image or one refused (with its size when the header was read). Logs nothing, so it may run on any thread.
     /// </summary>
@@ -61,8 +61,8 @@ public static class ImageDecoding
     }
 
     /// <summary>
-    /// Averages each block of the picture's pixels into one of a <paramref name="tw"/> x <paramref name="th"/>
-    /// picture, reading it a row at a time where its format allows (JPEG) and otherwise whole into
+    /// Averages each block of the image's pixels into one of a <paramref name="tw"/> x <paramref name="th"/>
+    /// image (a box filter), reading it a row at a time where its format allows (JPEG) and otherwise whole into
     /// memory that goes back to the system at once (so at most the pixels the bounds take). The average
     /// is taken over premultiplied colour, so that the colour of a transparent pixel does not darken its
     /// neighbours.
@@ -98,7 +98,7 @@ public static class ImageDecoding
         return shrink.Pixels;
     }
 
-    /// <summary>Takes a picture's premultiplied rows top first and sums each block of them into one pixel of the smaller picture.</summary>
+    /// <summary>Takes an image's premultiplied rows top first and sums each block of them into one pixel of the smaller image.</summary>
     private sealed class Shrinker
     {
         private readonly int _h, _tw, _th;
@@ -131,7 +131,7 @@ public static class ImageDecoding
             }
             _rowsInBlock++;
             _y++;
-            // the last source row of this block of rows: their average is one row of the picture
+            // the last source row of this block of rows: their average is one row of the image
             if (_y == _h || (int)((long)_y * _th / _h) != _ty)
             {
                 WriteAveragedRow(_sums, _columnCount, _rowsInBlock, Pixels.AsSpan(_ty * _tw * 4, _tw * 4));

@@ -1,8 +1,8 @@
 namespace Tovi.Content.Art;
 
 /// <summary>
-/// Shelf packing: pictures sorted by height fill rows left to right; a new row opens below when one
-/// is full and a new page when the page is full. Every picture keeps <see cref="Padding"/> pixels of
+/// Shelf packing: sprites sorted by height fill rows left to right; a new row opens below when one
+/// is full and a new page when the page is full. Every sprite keeps <see cref="Padding"/> pixels of
 /// room on each side.
 /// </summary>
 internal sealed class ShelfPacker(int pageSize, int padding)
@@ -10,7 +10,7 @@ internal sealed class ShelfPacker(int pageSize, int padding)
     public int PageSize { get; } = pageSize;
     public int Padding { get; } = padding;
 
-    /// <summary>Places every size; returns (page, x, y) of each picture's top-left pixel, in input order.</summary>
+    /// <summary>Places every size; returns (page, x, y) of each sprite's top-left pixel, in input order.</summary>
     public (int Page, int X, int Y)[] Pack(IReadOnlyList<(int W, int H)> sizes, out int pageCount, out int[] pageHeights)
     {
         var order = Enumerable.Range(0, sizes.Count)

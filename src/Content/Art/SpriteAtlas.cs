@@ -10,12 +10,12 @@ namespace Tovi.Content.Art;
 public sealed record SpriteInfo(string Name, int Page, int X, int Y, int Width, int Height, float PivotX, float PivotY,
     float PixelsPerUnit, float OffsetX, float OffsetY)
 {
-    /// <summary>For a part: where its pivot lies from the whole picture's pivot, in world units (y up).</summary>
+    /// <summary>For a part: where its pivot lies from the whole sprite's pivot, in world units (y up).</summary>
     public Vector2 Offset => new(OffsetX, OffsetY);
 }
 
 /// <summary>
-/// Every SVG picture of the game drawn into atlas pages. The pages and their index are kept as PNG
+/// Every SVG image of the game rasterised into atlas pages (textures). The pages and their index are kept as PNG
 /// and JSON in the cache folder under a hash of all SVG sources, so later starts only decode them.
 /// </summary>
 public sealed class SpriteAtlas
@@ -39,12 +39,12 @@ public sealed class SpriteAtlas
         }
     }
 
-    /// <summary>An atlas without pictures, for when nothing could be drawn.</summary>
+    /// <summary>An atlas without sprites, for when nothing could be rasterised.</summary>
     internal static SpriteAtlas Empty(string key) => new([], [], rendered: false, key);
 
     public IReadOnlyList<Texture2D> Pages { get; }
 
-    /// <summary>True when this atlas was drawn from the SVG sources, false when it came from the cache.</summary>
+    /// <summary>True when this atlas was rasterised from the SVG sources, false when it came from the cache.</summary>
     public bool Rendered { get; }
 
     /// <summary>The hash of the sources the atlas was made from.</summary>
@@ -62,8 +62,8 @@ public sealed class SpriteAtlas
     /// <summary>
     /// Loads the atlas from <paramref name="cacheDir"/> or draws it there; problems go to <paramref name="errors"/>.
     /// An atlas that came with the game in <paramref name="preparedDir"/> is copied into an empty
-    /// cache first, so that even the first start only decodes its pictures.
-    /// With <paramref name="saveInBackground"/> a drawn atlas is handed over at once and written to the
+    /// cache first, so that even the first start only decodes its pages.
+    /// With <paramref name="saveInBackground"/> a rasterised atlas is handed over at once and written to the
     /// cache meanwhile (<see cref="Saving"/> tells when, and with which problem).
     /// </summary>
     public static SpriteAtlas Build(string? cacheDir, List<string> errors, bool saveInBackground = false, string? preparedDir = null)
@@ -95,7 +95,7 @@ public sealed class SpriteAtlas
         return atlas;
     }
 
-    /// <summary>The writing of a freshly drawn atlas to the cache; its result is the problem met, or null.</summary>
+    /// <summary>The writing of a freshly rasterised atlas to the cache; its result is the problem met, or null.</summary>
     public Task<string?> Saving { get; private set; } = Task.FromResult<string?>(null);
 
     // ---- drawing -------------------------------------------------------------------------------
@@ -127,7 +127,7 @@ public sealed class SpriteAtlas
             pages.Add(new Pixels(PageSize, h, new byte[PageSize * h * 4]));
         }
 
-        // every picture and its padding has a place of its own on the page: they are copied side by side
+        // every sprite and its padding has a place of its own on the page: they are copied side by side
         var pageList = pages;
         Parallel.For(0, ok.Count, i => Blit(ok[i].Image, pageList[places[i].Page], places[i].X, places[i].Y));
         var infos = new List<SpriteInfo>(ok.Count);
@@ -137,7 +137,7 @@ public sealed class SpriteAtlas
             var (page, x, y) = places[i];
             var j = d.Job;
             float w = d.Image.Width, h = d.Image.Height;
-            // pivot in 0..1 of the (cropped) picture, origin bottom left
+            // pivot in 0..1 of the (cropped) sprite, origin bottom left
             float pivX = (j.PivotX * j.PixelsPerUnit - d.CropX) / w;
             float pivY = 1f - (j.PivotY * j.PixelsPerUnit - d.CropY) / h;
             infos.Add(new SpriteInfo(j.Name, page, x, y, d.Image.Width, d.Image.Height, pivX, pivY, j.PixelsPerUnit, j.OffsetX, j.OffsetY));
@@ -208,7 +208,7 @@ public sealed class SpriteAtlas
         return (minX, minY, maxX - minX + 1, maxY - minY + 1);
     }
 
-    /// <summary>Copies the picture into the page and repeats its edge pixels into the padding, so filtering never pulls in a neighbour.</summary>
+    /// <summary>Copies the sprite into the page and repeats its edge pixels into the padding, so bilinear filtering never bleeds in a neighbour.</summary>
     private static void Blit(Pixels src, Pixels page, int x0, int y0)
     {
         var s = src.Rgba;
@@ -253,13 +253,13 @@ public sealed class SpriteAtlas
     private static string IndexPath(string dir, string key) => Path.Combine(dir, $"atlas-{key}.json");
     private static string PagePath(string dir, string key, int page) => Path.Combine(dir, $"atlas-{key}-{page}.png");
 
-    /// <summary>More pages than this in an index is nonsense: the pictures fill five.</summary>
+    /// <summary>More pages than this in an index is nonsense: the sprites fill five.</summary>
     private const int MaxPages = 64;
 
     /// <summary>
     /// The cached atlas of <paramref name="key"/>, or null when there is none or it does not load
     /// cleanly. A cache that fails for any reason is deleted (with one line in
-    /// <paramref name="errors"/>), so the atlas drawn next replaces it.
+    /// <paramref name="errors"/>), so the atlas rasterised next replaces it.
     /// </summary>
     internal static SpriteAtlas? TryLoad(string dir, string key, List<string> errors)
     {
@@ -273,7 +273,7 @@ public sealed class SpriteAtlas
             if (index.Pages is <= 0 or > MaxPages) throw new InvalidDataException($"index names {index.Pages} pages");
             if (index.Check is null && index.PageHashes is null)
             {
-                // kept by an older version of the game, which wrote no hashes: drawn again, nothing is wrong
+                // kept by an older version of the game, which wrote no hashes: rasterised again, nothing is wrong
                 Discard(dir, key);
                 return null;
             }
@@ -320,8 +320,8 @@ public sealed class SpriteAtlas
     private static string SealPath(string dir, string key) => Path.Combine(dir, $"atlas-{key}.sha256");
 
     /// <summary>
-    /// Seals the atlas of <paramref name="key"/> drawn in <paramref name="dir"/> for a package to
-    /// carry: its index, pages and the pictures kept beside them (never a driver's mip levels) are
+    /// Seals the atlas of <paramref name="key"/> rasterised in <paramref name="dir"/> for a package to
+    /// carry: its index, pages and the textures cached beside them (never a driver's mipmaps) are
     /// listed with their SHA-256, so that a copy damaged on the way is never taken.
     /// </summary>
     internal static void SealPrepared(string dir, string key)
@@ -343,7 +343,7 @@ public sealed class SpriteAtlas
     /// Copies the atlas of <paramref name="key"/> that came with the game, sealed in
     /// <paramref name="preparedDir"/>, into the cache folder; the index goes last, so a copy cut
     /// short is no atlas. False when there is none; false with one line when a file is missing or
-    /// not as sealed (then nothing is copied, and the pictures are drawn as without it).
+    /// not as sealed (then nothing is copied, and the atlas is rasterised as without it).
     /// </summary>
     internal static bool CopyPrepared(string preparedDir, string cacheDir, string key, List<string> errors)
     {
@@ -395,7 +395,7 @@ public sealed class SpriteAtlas
     };
 
     /// <summary>
-    /// A picture made from the atlas (the window's icon, say), kept beside the cached atlas so that a
+    /// A texture made from the atlas (the window's icon, say), cached beside the cached atlas so that a
     /// later start only decodes it. A kept copy that is damaged or of the wrong size is reported to
     /// <paramref name="problem"/> (one line), deleted and made again.
     /// </summary>
@@ -416,13 +416,13 @@ public sealed class SpriteAtlas
     private static string SafePart(string what) => string.Concat(what.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_'));
 
     /// <summary>
-    /// Where the mip levels a driver makes for the picture kept as <paramref name="what"/> are kept
+    /// Where the mipmaps a driver generates for the texture cached as <paramref name="what"/> are kept
     /// beside it, as a page's are; null when the atlas is kept nowhere.
     /// </summary>
     internal IMipmapStore? KeptMipmaps(string what, int width, int height)
         => CacheDir is null ? null : new PageMipmaps(CacheDir, Key, SafePart(what), width, height);
 
-    /// <summary>The picture kept as <paramref name="what"/>, or null when none is kept (or, reported and deleted, when it is damaged).</summary>
+    /// <summary>The texture cached as <paramref name="what"/>, or null when none is cached (or, reported and deleted, when it is damaged).</summary>
     internal Texture2D? ReadKept(string what, int width, int height, Action<string> problem, string? name = null)
     {
         if (KeptPath(what) is not { } path || !(File.Exists(path) || Directory.Exists(path))) return null;
@@ -453,9 +453,9 @@ public sealed class SpriteAtlas
     }
 
     /// <summary>
-    /// The mip levels a drawing driver made for one page, kept beside it as a PNG (the levels' bytes
+    /// The mipmaps a graphics driver generated for one page, cached beside it as a PNG (the levels' bytes
     /// one after the other, in rows half a page wide) under a tag of the driver's name, since another
-    /// driver makes them a little differently.
+    /// driver generates them a little differently.
     /// </summary>
     internal sealed class PageMipmaps(string dir, string key, string part, int width, int height) : IMipmapStore
     {
@@ -468,7 +468,7 @@ public sealed class SpriteAtlas
             return Path.Combine(dir, $"atlas-{key}-{part}-mips-{tag}.png");
         }
 
-        /// <summary>The kept levels' picture: half a page wide, as many rows as their bytes need.</summary>
+        /// <summary>The cached mip levels as one image: half a page wide, as many rows as their bytes need.</summary>
         private (int Width, int Height, int Bytes) Layout()
         {
             int bytes = Texture2D.MipmapBytes(width, height);
@@ -477,7 +477,7 @@ public sealed class SpriteAtlas
         }
 
         /// <summary>
-        /// Decodes the levels kept for <paramref name="driver"/> to <paramref name="destination"/> (room
+        /// Decodes the mipmaps cached for <paramref name="driver"/> to <paramref name="destination"/> (room
         /// for <see cref="RowBytes"/>); false when none are kept, or (with one line, the file deleted) when they are damaged.
         /// </summary>
         public bool Kept(string driver) => PathFor(driver) is var path && (File.Exists(path) || Directory.Exists(path));
@@ -501,7 +501,7 @@ public sealed class SpriteAtlas
             return false;
         }
 
-        /// <summary>The bytes of the kept file's pixels: the levels, then up to a row of nothing.</summary>
+        /// <summary>The bytes of the cached file's pixels: the mip levels, then up to a row of nothing.</summary>
         public int RowBytes
         {
             get
@@ -513,7 +513,7 @@ public sealed class SpriteAtlas
 
         private static readonly object s_keeping = new();
 
-        /// <summary>The last writing of kept levels.</summary>
+        /// <summary>The last writing of cached mipmaps.</summary>
         public Task Writing { get; private set; } = Task.CompletedTask;
 
         public void Keep(string driver, byte[] levels)
@@ -523,7 +523,7 @@ public sealed class SpriteAtlas
             // written meanwhile: the window goes on drawing (a run that ends first waits for it)
             var writing = Task.Run(() =>
             {
-                // one page's levels at a time: each needs its copy and its encoder's memory
+                // one page's mipmaps at a time: each needs its copy and its encoder's memory
                 lock (s_keeping)
                 {
                     try
@@ -554,7 +554,7 @@ public sealed class SpriteAtlas
     }
 
     /// <summary>
-    /// Decodes a cached page for an upload straight into unmanaged memory, with the mip levels kept for
+    /// Decodes a cached page for an upload straight into unmanaged memory, with the mipmaps cached for
     /// the window's driver after it. A page that will not decode gives null (the upload then reads it
     /// the ordinary way, which reports it and throws the cache away).
     /// </summary>
@@ -654,7 +654,7 @@ public sealed class SpriteAtlas
         }
         catch (Exception ex) when (IsWriteFailure(ex))
         {
-            // a full or read-only cache: the pictures stay in memory for this run, and no page is half kept
+            // a full or read-only cache: the textures stay in memory for this run, and no page is half kept
             Discard(dir, key);
             var first = ex is AggregateException all ? all.Flatten().InnerExceptions[0] : ex;
             errors.Add(WriteFailure + first.Message);

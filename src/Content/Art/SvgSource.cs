@@ -7,7 +7,7 @@ using Tovi.Game;
 
 namespace Tovi.Content.Art;
 
-/// <summary>One picture to render: a sprite name, the SVG text to draw and how to place it.</summary>
+/// <summary>One sprite to rasterise: a sprite name, the SVG text to render and how to place it.</summary>
 internal sealed record SpriteJob(
     string Name,
     string Svg,
@@ -22,12 +22,12 @@ internal sealed record SpriteJob(
 
 /// <summary>
 /// The game's SVG documents and the conventions written into them:
-/// the root's width and height are the picture's size in world units; <c>data-ppu</c> sets pixels per
+/// the root's width and height are the sprite's size in world units; <c>data-ppu</c> sets pixels per
 /// unit (default 1); <c>data-pivot="x y"</c> sets the pivot in document units (default the centre);
-/// <c>data-ui="true"</c> also makes the half-density "UI/2x" picture; groups with <c>data-part="name"</c>
-/// are also drawn alone as "&lt;doc&gt;_&lt;name&gt;" (cropped to their ink, pivot from their own
+/// <c>data-ui="true"</c> also makes the half-density "UI/2x" sprite; groups with <c>data-part="name"</c>
+/// are also rasterised alone as "&lt;doc&gt;_&lt;name&gt;" (cropped to their ink, pivot from their own
 /// <c>data-pivot</c> or the document's); a part marked <c>data-hidden="true"</c> (closed eyes, say) is left
-/// out of the whole picture; <c>data-whole="false"</c> leaves out the whole picture.
+/// out of the whole sprite; <c>data-whole="false"</c> leaves out the whole sprite.
 /// </summary>
 internal static class SvgSource
 {

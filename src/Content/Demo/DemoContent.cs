@@ -50,7 +50,7 @@ public static class DemoContent
         cam.AddComponent<Camera>().OrthographicSize = 768f;
 
         Picture("Sky", "Sky", Vector2.Zero, new Vector2(1.45f), GameSortingLayers.Background, 0);
-        // pictures are placed by their middle: the sun's is where the sky draws it
+        // sprites are placed by their middle: the sun's is where the sky draws it
         Picture("Sun", "Sky_Sun", new Vector2(696, 518) * 1.45f, new Vector2(1.45f), GameSortingLayers.Background, 0);
         Picture("Hills", "Hills", new Vector2(0, -600), new Vector2(1.45f, 0.8f), GameSortingLayers.Background, 1);
 
@@ -71,7 +71,7 @@ public static class DemoContent
         tone.PlayOnAwake = true;
     }
 
-    /// <summary>A sprite whose picture is centred on <paramref name="at"/>, whatever its pivot.</summary>
+    /// <summary>A sprite whose image is centred on <paramref name="at"/>, whatever its pivot.</summary>
     private static SpriteRenderer Picture(string name, string sprite, Vector2 at, Vector2 scale, string layer, int order)
     {
         var go = new GameObject(name);
@@ -105,7 +105,7 @@ public static class DemoContent
         foreach (var part in new[] { "feet", "body", "arm_l", "arm_r", "head", "eyes_open" })
         {
             // each part's bone sits on the part's pivot (the arms' pivots are their shoulders); the
-            // region is drawn centred, so it is moved from the pivot to the picture's centre
+            // region is drawn centred, so it is moved from the pivot to the sprite's centre
             var sprite = Sprite($"{doc}_{part}");
             var off = Offset($"{doc}_{part}");
             var bone = part == "eyes_open" ? off - headOffset : off;

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using SkiaSharp;
 using Tovi.Engine;
+using Tovi.Game;
 
 namespace Tovi.Content.Font;
 
@@ -11,7 +12,7 @@ namespace Tovi.Content.Font;
 /// licence). Each letter is rendered once by SkiaSharp into an atlas page: a white letter inside an
 /// outline of a darker tone, so that the colour the text is drawn in gives, like the art, a fill and
 /// an outline in a darker tone of it. A letter is one textured quad. Letters are added to the atlas on
-/// first use (the ASCII set and every accented Vietnamese letter are drawn from the start, in the
+/// first use (the ASCII set and every letter of the game's languages are drawn from the start, in the
 /// background, and the first use waits for them), so a frame that shows known letters makes no
 /// garbage. Text is centred vertically on the origin (capitals from −½ to +½ cap height); in screen
 /// space y runs down.
@@ -31,10 +32,8 @@ public sealed class AtlasFont : IFont
 
     public const string ResourceName = "Font/Andika-Bold.ttf";
 
-    /// <summary>Every letter of Vietnamese beyond ASCII, lower and upper case, with each tone mark.</summary>
-    public const string VietnameseLetters =
-        "àáảãạăằắẳẵặâầấẩẫậèéẻẽẹêềếểễệìíỉĩịòóỏõọôồốổỗộơờớởỡợùúủũụưừứửữựỳýỷỹỵđ" +
-        "ÀÁẢÃẠĂẰẮẲẴẶÂẦẤẨẪẬÈÉẺẼẸÊỀẾỂỄỆÌÍỈĨỊÒÓỎÕỌÔỒỐỔỖỘƠỜỚỞỠỢÙÚỦŨỤƯỪỨỬỮỰỲÝỶỸỴĐ";
+    /// <summary>Every letter beyond ASCII that a language of the game writes, each once, in the table's order.</summary>
+    public static string LanguageLetters => string.Concat(GameLanguages.All.SelectMany(l => l.Letters).Distinct());
 
     private static readonly Lazy<AtlasFont?> s_instance = new(() => Load(out _));
 
@@ -44,7 +43,7 @@ public sealed class AtlasFont : IFont
     private sealed class Glyph
     {
         public float Advance;          // pixels
-        public float Left, Bottom;     // pixels from the pen on the baseline to the picture's bottom left (y up)
+        public float Left, Bottom;     // pixels from the pen on the baseline to the glyph bitmap's bottom left (y up)
         public int Page = -1;
         public RectInt Rect;
         public bool Present;
@@ -84,7 +83,7 @@ public sealed class AtlasFont : IFont
     }
 
     /// <summary>
-    /// The ASCII set and every Vietnamese letter: measured and placed one after the other (the order
+    /// The ASCII set and every letter of the languages: measured and placed one after the other (the order
     /// decides where each goes on its page), then drawn side by side, each into its own spot.
     /// </summary>
     private void MakeStartSet()
@@ -95,7 +94,7 @@ public sealed class AtlasFont : IFont
             try
             {
                 for (char c = '!'; c <= '~'; c++) MeasureAndPlace(c, pending);
-                foreach (char c in VietnameseLetters) MeasureAndPlace(c, pending);
+                foreach (char c in LanguageLetters) MeasureAndPlace(c, pending);
                 Parallel.For(0, pending.Count, i => Rasterise(pending[i].Glyph, pending[i].Path, pending[i].Bounds));
                 foreach (var page in _pages) page.Texture.SetPixels(page.Rgba);
             }
@@ -227,7 +226,7 @@ public sealed class AtlasFont : IFont
         {
             var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
-            // Skia's glyph paths run y down from the baseline: shift the letter into the picture
+            // Skia's glyph paths run y down from the baseline: shift the letter into its bitmap
             canvas.Translate(pad - b.Left, pad - b.Top);
             using var outline = new SKPaint
             {

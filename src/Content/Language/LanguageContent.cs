@@ -5,19 +5,17 @@ using static Tovi.Game.ENumCollection;
 namespace Tovi.Content.Language;
 
 /// <summary>
-/// The on-screen words of every language, from the tables embedded beside this file: "en.txt",
-/// "vi.txt", one "id|words" per line, '#' starts a comment. Ids are the same in every table.
+/// The on-screen words of every language of <see cref="GameLanguages.All"/>, from the tables embedded
+/// beside this file: "en.txt", "vi.txt", one "id|words" per line, '#' starts a comment. Ids are the
+/// same in every table; the spoken lines ("spoken-en.txt") are read the same way.
 /// </summary>
 public static class LanguageContent
 {
-    public static readonly IReadOnlyDictionary<BRINDLE_LANGUAGE, string> Tables = new Dictionary<BRINDLE_LANGUAGE, string>
-    {
-        [BRINDLE_LANGUAGE.ENGLISH] = "en",
-        [BRINDLE_LANGUAGE.VIETNAMESE] = "vi",
-    };
+    /// <summary>The table name (the code) of every language, read from <see cref="GameLanguages.All"/>.</summary>
+    public static readonly IReadOnlyDictionary<BRINDLE_LANGUAGE, string> Tables = GameLanguages.All.ToDictionary(l => l.Id, l => l.Code);
 
     /// <summary>The table (and voice folder) name of a language; English for one without a table.</summary>
-    public static string Code(BRINDLE_LANGUAGE language) => Tables.TryGetValue(language, out var code) ? code : Tables[BRINDLE_LANGUAGE.ENGLISH];
+    public static string Code(BRINDLE_LANGUAGE language) => GameLanguages.Of(language).Code;
 
     /// <summary>The code of the language stored in the settings (read on every call, so a change applies to the next lookup).</summary>
     public static string CurrentCode() => Code(UserCache.GetSelectedLanguage());

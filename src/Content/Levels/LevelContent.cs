@@ -390,7 +390,7 @@ public static class LevelContent
         ps.SizeOverLifeEnd = 0.3f;
         if (digit is not null)
         {
-            // the pictures keep their own colours and fade as they fall
+            // the sprites keep their own colours and fade as they fall
             ps.StartColor = Color.White;
             ps.ColorOverLifeEnd = Color.White.WithAlpha(0f);
             ps.StartSize = new FloatRange(45f, 85f);

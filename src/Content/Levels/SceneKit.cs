@@ -137,7 +137,7 @@ internal static class SceneKit
 
     /// <summary>
     /// Where a region must sit so that its sprite's pivot lands on the bone: region attachments are
-    /// drawn centred, while the pictures carry their pivot (a balloon's knot, a hill's foot) elsewhere.
+    /// drawn centred, while the sprites carry their pivot (a balloon's knot, a hill's foot) elsewhere.
     /// </summary>
     public static Vector2 PivotShift(Sprite? sprite)
         => sprite is null ? Vector2.Zero : new Vector2((0.5f - sprite.Pivot.X) * sprite.Size.X, (0.5f - sprite.Pivot.Y) * sprite.Size.Y);

@@ -56,7 +56,7 @@ public static class DigitGlyphs
         }
     }
 
-    // painted once and kept with the picture cache, under a tag of everything they are painted from
+    // painted once and cached with the atlas, under a tag of everything they are painted from
     private static Sprite Paint(int digit)
     {
         var texture = Art.ArtContent.Kept(KeptName(digit), $"Glyph_{digit}", Size, Size, () => PaintTexture(digit));
@@ -65,7 +65,7 @@ public static class DigitGlyphs
 
     private static string KeptName(int digit) => $"glyph-{s_tag.Value}-{digit}";
 
-    /// <summary>Paints the ten glyphs and keeps them beside <paramref name="atlas"/> (for the pictures that come with the game).</summary>
+    /// <summary>Paints the ten glyphs and keeps them beside <paramref name="atlas"/> (for the prepared atlas that comes with the game).</summary>
     internal static void KeepBeside(Art.SpriteAtlas atlas)
     {
         for (int d = 0; d <= 9; d++)

@@ -4,7 +4,7 @@ using Tovi.Game;
 
 namespace Tovi.Content.Navigation;
 
-/// <summary>Pictures of the navigation scenes: the art's sprites by name, and a plain disc for the flash circles.</summary>
+/// <summary>Sprites of the navigation scenes: the art's sprites by name, and a plain disc for the flash circles.</summary>
 internal static class NavigationArt
 {
     public static Sprite? Sprite(string name) => Resources.Load<Sprite>("Sprites/" + name) ?? Missing(name);

@@ -135,7 +135,7 @@ internal static class TransitionTemplate
         _ => CoverTime,
     };
 
-    /// <summary>Makes a transition's pictures under "Layers" and returns their paths.</summary>
+    /// <summary>Makes a transition's sprites under "Layers" and returns their paths.</summary>
     private static List<string> Pictures(Transform layers, Look look)
     {
         var full = new Vector2(2048, 1536);
@@ -289,7 +289,7 @@ internal static class TransitionTemplate
         Cloud(parent, "Cloud 2", new Vector2(380, -330), 0.7f);
         Cloud(parent, "Cloud 3", new Vector2(-60, -520), 0.5f);
 
-        // the deep water under the surface picture reaches the bottom edge of a tall screen
+        // the deep water under the surface sprite reaches the bottom edge of a tall screen
         var deep = Image("Deep Sea", parent, null, new Vector2(0, -margin), new Vector2(2 * margin, SeaY - SeaHeight / 2 + 8 + margin), Hex("#2A86D6"));
         Anchor(deep.RectTransform, Vector2.Zero, new Vector2(1, 0.5f), new Vector2(0.5f, 0));
         var sea = Image("Sea", parent, Sprite("Sea"), new Vector2(0, SeaY), new Vector2(2 * margin, SeaHeight));
@@ -345,7 +345,7 @@ internal static class TransitionTemplate
         foreach (var p in path) line.Points.Add(new Vector3(p, 0));
     }
 
-    /// <summary>The rider's neck above its seat, in the picture's units.</summary>
+    /// <summary>The rider's neck above its seat, in the sprite's units.</summary>
     private const float RiderNeck = 70f;
 
     private static SkeletonData BoatSkeleton()
@@ -354,7 +354,7 @@ internal static class TransitionTemplate
             .Bone("root")
             .Bone("boat", "root")
             // the bear sits in the boat with its chest above the gunwale; the head sits on the neck
-            // and the arm on the shoulder, where the rider's picture has them
+            // and the arm on the shoulder, where the rider's sprite has them
             .Bone("body", "boat", y: 95)
             .Bone("head", "body", y: RiderNeck)
             .Bone("arm", "body", x: 50, y: 44)

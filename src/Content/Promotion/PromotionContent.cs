@@ -40,7 +40,7 @@ public static class PromotionContent
         var above = ui.m_gUIParents is { } page ? page.Transform : ui.m_gUIVS?.Transform;
         panel.Transform.SetSiblingIndex(above is not null ? above.GetSiblingIndex() : canvas.ChildCount - 1);
 
-        // the banner in the lower-left corner, grown from there by the picture it gets; the "more"
+        // the banner in the lower-left corner, grown from there by the image it gets; the "more"
         // button stands in its place until it comes, the review button sits in the lower-right corner
         var banner = Stretch("CanvasPromote", panel.Transform).GameObject;
         var img = Image("Img", banner.Transform, null, new Vector2(-1000, -750), new Vector2(300, 100));
@@ -95,8 +95,8 @@ public static class PromotionContent
     }
 
     /// <summary>
-    /// The review panel: rate this app and more apps of the developer, each with its own picture and
-    /// shown only while its address is set (tiles without a picture of their app are not made), and close.
+    /// The review panel: rate this app and more apps of the developer, each with its own image and
+    /// shown only while its address is set (tiles without an image of their app are not made), and close.
     /// </summary>
     private static GameObject ReviewPanel(Transform parent, ReviewGame review)
     {

@@ -8,7 +8,7 @@ namespace Tovi.Content.Tracing;
 /// <summary>
 /// The digit characters put together from their cut-out parts: a tree of sprite objects (animated by
 /// an animator) or a skeleton (animated by its own animations). Without the art (headless tests) the
-/// parts have no pictures and the rig keeps its structure.
+/// parts have no sprites and the rig keeps its structure.
 /// </summary>
 internal static class CharacterRig
 {
@@ -52,7 +52,7 @@ internal static class CharacterRig
 
     public static Sprite? Sprite(string name) => Resources.Load<Sprite>("Sprites/" + name);
 
-    /// <summary>Where a part's pivot lies from the whole picture's pivot (world units, y up); zero without the art.</summary>
+    /// <summary>Where a part's pivot lies from the whole sprite's pivot (world units, y up); zero without the art.</summary>
     public static Vector2 Offset(string sprite)
         => GameHost.Current.Resources.Exists<Sprite>("Sprites/" + sprite) && ArtContent.Atlas.Info(sprite) is { } info ? info.Offset : Vector2.Zero;
 
@@ -61,7 +61,7 @@ internal static class CharacterRig
 
     /// <summary>
     /// A "Rig" object under <paramref name="parent"/> with one sprite child per part, drawn in the
-    /// document's order from <paramref name="order"/> on (a part's picture holds the parts nested in it,
+    /// document's order from <paramref name="order"/> on (a part's sprite holds the parts nested in it,
     /// such as the open eyes in the head).
     /// </summary>
     public static GameObject BuildSpriteRig(Transform parent, string doc, int order)

@@ -18,7 +18,7 @@ public static class Checkpoints
     /// <summary>Half the side of a checkpoint's contact box, world units.</summary>
     public const float HalfBox = 10f;
 
-    /// <summary>The drawn size of a checkpoint picture, world units.</summary>
+    /// <summary>The drawn size of a checkpoint sprite, world units.</summary>
     public const float Size = 66f;
 
     /// <summary>
@@ -154,7 +154,7 @@ public static class Checkpoints
         return a;
     }
 
-    /// <summary>The pictures of one digit's checkpoints.</summary>
+    /// <summary>The sprites of one digit's checkpoints.</summary>
     private readonly record struct Looks(Sprite? Before, Sprite? After, Sprite? Mark, bool StartsHidden, bool AlongStroke)
     {
         public static Looks For(int digit)
@@ -175,7 +175,7 @@ public static class Checkpoints
             };
         }
 
-        /// <summary>The art's picture, or a painted dot when the art is not there.</summary>
+        /// <summary>The art's sprite, or a painted dot when the art is not there.</summary>
         private static Sprite? Pick(string name, bool lit)
             => CharacterRig.Sprite(name) ?? TracingArt.Dot(lit ? TracingArt.GlowColor : TracingArt.Paper, name);
     }

@@ -58,7 +58,7 @@ internal static class TraceCharacters
         return visual;
     }
 
-    /// <summary>Without the art the rig has no pictures: a painted face stands in.</summary>
+    /// <summary>Without the art the rig has no sprites: a painted face stands in.</summary>
     private static void PaintedFallback(GameObject holder, int digit)
     {
         if (GameHost.Current.Resources.Exists<Sprite>("Sprites/" + s_docs[digit])) return;
@@ -78,7 +78,7 @@ internal static class TraceCharacters
         return skeleton;
     }
 
-    /// <summary>The eight's end picture: when the character takes it, the rig gives way to the happy octopus.</summary>
+    /// <summary>The eight's end sprite: when the character takes it, the rig gives way to the happy octopus.</summary>
     private static void EightEnd(PlayerEightNumber eight, GameObject visual, GameObject rig, SpriteRenderer touch)
     {
         var end = new GameObject("End");
@@ -95,8 +95,8 @@ internal static class TraceCharacters
     }
 
     /// <summary>
-    /// The frog traces, the chick waits at the side. Their pictures (clear, touch-sized) say who is who;
-    /// each skeleton wears the skin of the picture its object holds, so the hand-over shows.
+    /// The frog traces, the chick waits at the side. Their sprites (clear, touch-sized) say who is who;
+    /// each skeleton wears the skin of the sprite its object holds, so the hand-over shows.
     /// </summary>
     private static void BuildFour(PlayerFourNumber four, Transform root, GameObject visual, SpriteRenderer touch, float scale)
     {
@@ -195,7 +195,7 @@ internal static class TraceCharacters
             go.Transform.Position = new Vector3(start, 0);
             var look = new GameObject("Look");
             look.Transform.SetParent(go.Transform, false);
-            // the pictures face right; the follower turns its up axis along the stroke
+            // the sprites face right; the follower turns its up axis along the stroke
             look.Transform.LocalEulerZ = 90f;
             var sr = look.AddComponent<SpriteRenderer>();
             sr.Sprite = sprite ?? TracingArt.CharacterSprite(digit, out _);

@@ -5,7 +5,7 @@ using Tovi.Engine;
 namespace Tovi.Content.Tracing;
 
 /// <summary>
-/// The tracing scene's own pictures, painted in code: a friendly round character and a soft
+/// The tracing scene's own textures, painted in code: a friendly round character and a soft
 /// background gradient. A sprite registered by the art under "Sprites/..." takes their place.
 /// </summary>
 internal static class TracingArt
@@ -24,8 +24,8 @@ internal static class TracingArt
     };
 
     private static readonly Sprite?[] s_faces = new Sprite?[10];
-    // each picture is painted once and shared by every visit: a window keeps each picture it is given
-    // for as long as the picture lives, so one painted afresh per visit would add up over a long day
+    // each texture is painted once and shared by every visit: a window keeps a GPU texture for each one
+    // for as long as that texture lives, so one painted afresh per visit would add up over a long day
     private static readonly ConcurrentDictionary<(Color Top, Color Bottom, int Height), Sprite> s_gradients = new();
     private static readonly ConcurrentDictionary<(Color Color, string Name), Sprite> s_dots = new();
     private static readonly ConcurrentDictionary<int, Sprite> s_invisible = new();
@@ -56,7 +56,7 @@ internal static class TracingArt
         for (int y = 0; y < px; y++)
             for (int x = 0; x < px; x++)
             {
-                // picture rows run top down; shapes are laid out with y up
+                // texture rows run top down; shapes are laid out with y up
                 var p = new Vector2(x + 0.5f, px - y - 0.5f);
                 var col = Color.Clear;
                 float d = Vector2.Distance(p, c);
@@ -100,7 +100,7 @@ internal static class TracingArt
         return Sprite.Whole("SoftBackground", new Texture2D(4, height, rgba, "SoftBackground"), 1f);
     }
 
-    /// <summary>A plain round dot of 64 pixels (one unit each), named <paramref name="name"/>: a checkpoint picture when the art is missing.</summary>
+    /// <summary>A plain round dot of 64 pixels (one unit each), named <paramref name="name"/>: a checkpoint sprite when the art is missing.</summary>
     public static Sprite Dot(Color color, string name) => s_dots.GetOrAdd((color, name), static k => PaintDot(k.Color, k.Name));
 
     private static Sprite PaintDot(Color color, string name)

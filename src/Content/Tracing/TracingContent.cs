@@ -107,7 +107,7 @@ public static class TracingContent
         var playerGo = new GameObject("Player");
         playerGo.Transform.SetParent(root.Transform, false);
         playerGo.Transform.Position = new Vector3(start, 0);
-        // the touch area: drawn clear, its picture names the look the visual character shows
+        // the touch area: drawn clear, its sprite names the look the visual character shows
         var touch = playerGo.AddComponent<SpriteRenderer>();
         touch.Sprite = TracingArt.Invisible(100);
         touch.SortingLayerName = GameSortingLayers.Character;

@@ -277,7 +277,7 @@ internal sealed class WorksheetPages : IDisposable
         using var svg = new SKSvg();
         var picture = svg.FromSvg(job.Svg);
         if (picture is null) return null;
-        // the picture lives on after the SKSvg that made it
+        // the SKPicture lives on after the SKSvg that made it
         using var recorder = new SKPictureRecorder();
         var canvas = recorder.BeginRecording(picture.CullRect);
         canvas.DrawPicture(picture);

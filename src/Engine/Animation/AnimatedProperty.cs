@@ -1,6 +1,6 @@
 namespace Tovi.Engine;
 
-/// <summary>A float an animation clip can key on an object (colours on its sprite renderer, or a picture's colour).</summary>
+/// <summary>A float an animation clip can key on an object (colours on its sprite renderer, or a UI image's colour).</summary>
 public enum AnimatedProperty
 {
     PositionX, PositionY, ScaleX, ScaleY, Rotation,

@@ -95,7 +95,7 @@ public sealed class AnimationClip
         return this;
     }
 
-    /// <summary>Swaps the picture of the object's sprite renderer (or UI picture) from this time on.</summary>
+    /// <summary>Swaps the sprite of the object's sprite renderer (or UI image) from this time on.</summary>
     public AnimationClip Sprite(string path, float time, Sprite? sprite)
     {
         Keyed(_sprites, path).Key(time, sprite);

@@ -367,7 +367,7 @@ public sealed class Animator : Behaviour
         target.Renderer = tr.GameObject.GetComponent<Renderer>();
         if (target.Sprite is null)
         {
-            // a picture of the UI (or any component) with a Color / Sprite property
+            // a UI image (or any component) with a Color / Sprite property
             foreach (var c in tr.GameObject.Components)
             {
                 var type = c.GetType();

@@ -176,7 +176,7 @@ public sealed partial class GameHost : IDisposable
     /// <summary>
     /// One whole frame as <see cref="RunFrame"/> makes it, but its step (with <paramref name="stepped"/>)
     /// and its list of things to draw are made on a worker while <paramref name="meanwhile"/> runs on
-    /// this thread with that work to wait for (a window uploads the pictures the scene asked for);
+    /// this thread with that work to wait for (a window uploads the textures the scene asked for);
     /// the list is drawn into <paramref name="backend"/> here, then the sound. Nothing else may touch
     /// the game until it returns.
     /// </summary>

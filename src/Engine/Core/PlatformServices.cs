@@ -30,7 +30,7 @@ public sealed class PlatformServices
     public HttpMessageHandler? WebHandler { get; set; }
 
     /// <summary>
-    /// Where work the game hands aside (decoding a downloaded picture) runs: the thread pool; a test
+    /// Where work the game hands aside (decoding a downloaded image) runs: the thread pool; a test
     /// that answers its requests on the game's clock runs that work at once, on the asking thread, so
     /// that the frame after an answer sees its result.
     /// </summary>

@@ -17,7 +17,7 @@ public sealed class WebRequest
         Timeout = Timeout.InfiniteTimeSpan, // each request carries its own deadline
     };
 
-    /// <summary>Largest body accepted (a promotion document or a banner picture is far smaller).</summary>
+    /// <summary>Largest body accepted (a promotion document or a banner image is far smaller).</summary>
     public const int MaxBodyBytes = 8 * 1024 * 1024;
 
     private volatile bool _done;

@@ -3,28 +3,28 @@ using System.Runtime.InteropServices;
 namespace Tovi.Engine;
 
 /// <summary>
-/// Keeps the mip levels that a drawing driver made for a picture for the next start, so that it
-/// uploads them instead of having the driver make them again. The levels are those below the picture
-/// itself (level 1 on), each level's rows top first, tightly packed, as <see cref="Texture2D.MipmapBytes"/> counts them.
+/// Caches the mipmaps that a graphics driver generated for a texture for the next start, so that it
+/// uploads them instead of having the driver generate them again. The levels are those below the
+/// base level (level 1 on), each level's rows top first, tightly packed, as <see cref="Texture2D.MipmapBytes"/> counts them.
 /// </summary>
 public interface IMipmapStore
 {
     void Keep(string driver, byte[] levels);
 
-    /// <summary>True when levels are kept for <paramref name="driver"/> (whole or not: reading them tells).</summary>
+    /// <summary>True when mipmaps are cached for <paramref name="driver"/> (whole or not: reading them tells).</summary>
     bool Kept(string driver);
 
-    /// <summary>The bytes reading the kept levels fills (their bytes, rounded up to the store's whole rows).</summary>
+    /// <summary>The bytes reading the cached mipmaps fills (their bytes, rounded up to the store's whole rows).</summary>
     int RowBytes { get; }
 
-    /// <summary>Reads the levels kept for <paramref name="driver"/> to <paramref name="destination"/>; false when none are kept (or they are damaged).</summary>
+    /// <summary>Reads the mipmaps cached for <paramref name="driver"/> to <paramref name="destination"/>; false when none are kept (or they are damaged).</summary>
     bool DecodeInto(string driver, nint destination);
 }
 
 /// <summary>
-/// A picture's pixels in unmanaged memory, with the mip levels a driver made for it after them when
-/// those were kept: made ahead for an upload and freed as soon as the backend has its copy, so that a
-/// decoded picture never waits in the managed heap for a collection.
+/// A texture's pixels in unmanaged memory, with the mipmaps a driver generated for it after them when
+/// those were cached: made ahead for an upload and freed as soon as the backend has its copy, so that a
+/// decoded texture never waits in the managed heap for a collection.
 /// </summary>
 public sealed class PixelBlock : IDisposable
 {
@@ -37,12 +37,12 @@ public sealed class PixelBlock : IDisposable
 
     private readonly bool _mapped;
 
-    /// <summary>The first byte; the pixels' rows, top first, then the levels when <see cref="HasMipmaps"/>.</summary>
+    /// <summary>The first byte; the pixels' rows, top first, then the mip levels when <see cref="HasMipmaps"/>.</summary>
     public nint Data { get; private set; }
     public int Length { get; }
     public int PixelBytes { get; }
 
-    /// <summary>True when the driver's levels follow the pixels.</summary>
+    /// <summary>True when the driver's mip levels follow the pixels.</summary>
     public bool HasMipmaps { get; set; }
 
     public void Dispose()
@@ -97,13 +97,13 @@ public sealed class PixelBlock : IDisposable
 }
 
 /// <summary>
-/// How large a picture from elsewhere may be: it is shrunk, keeping its shape, to fit within
+/// How large an image from elsewhere may be: it is shrunk, keeping its shape, to fit within
 /// <see cref="MaxWidth"/> x <see cref="MaxHeight"/>, and one whose header says it has more than
 /// <see cref="MaxSourcePixels"/> pixels is not decoded at all.
 /// </summary>
 public readonly record struct ImageBounds(int MaxWidth, int MaxHeight, long MaxSourcePixels)
 {
-    /// <summary>The size a <paramref name="width"/> x <paramref name="height"/> picture is decoded at: shrunk to fit, never grown, at least one pixel a side.</summary>
+    /// <summary>The size a <paramref name="width"/> x <paramref name="height"/> image is decoded at: shrunk to fit, never grown, at least one pixel a side.</summary>
     public (int Width, int Height) Fit(int width, int height)
     {
         if (MaxWidth <= 0 || MaxHeight <= 0 || (width <= MaxWidth && height <= MaxHeight)) return (width, height);
@@ -112,7 +112,7 @@ public readonly record struct ImageBounds(int MaxWidth, int MaxHeight, long MaxS
     }
 }
 
-/// <summary>A picture decoded within bounds: its texture and the size it had, or why there is none.</summary>
+/// <summary>An image decoded within bounds: its texture and the size it had, or why there is none.</summary>
 public readonly record struct DecodedImage(Texture2D? Texture, int SourceWidth, int SourceHeight, string? Problem)
 {
     public static DecodedImage Refused(string problem, int sourceWidth = 0, int sourceHeight = 0) => new(null, sourceWidth, sourceHeight, problem);
@@ -156,7 +156,7 @@ public sealed class Texture2D
 
     /// <summary>
     /// As <see cref="Texture2D(int, int, Func{byte[]}, string)"/>, and <paramref name="loadBlock"/> makes
-    /// the pixels for an upload in unmanaged memory, with the levels the driver it is given made in an
+    /// the pixels for an upload in unmanaged memory, with the mipmaps the driver it is given generated in an
     /// earlier run (null when it cannot: the upload then takes <see cref="Pixels"/>).
     /// </summary>
     public Texture2D(int width, int height, Func<byte[]?> load, Func<string?, PixelBlock?> loadBlock, string name = "texture")
@@ -166,9 +166,9 @@ public sealed class Texture2D
     }
 
     /// <summary>
-    /// Says that this picture will be drawn soon: once a window uploads pictures (<see cref="LoadAhead"/>),
+    /// Says that this texture will be drawn soon: once a window uploads textures (<see cref="LoadAhead"/>),
     /// one kept in a file is read on a worker thread meanwhile, and each is told to
-    /// <see cref="AheadReady"/> once its pixels are at hand. Pictures nobody asks for are never read.
+    /// <see cref="AheadReady"/> once its pixels are at hand. Textures nobody asks for are never read.
     /// </summary>
     public void Wanted()
     {
@@ -186,7 +186,7 @@ public sealed class Texture2D
     }
 
     /// <summary>
-    /// Told, on a worker thread, of each wanted picture whose pixels are ready for an upload (read
+    /// Told, on a worker thread, of each wanted texture whose pixels are ready for an upload (read
     /// ahead, or in memory already), so that a window may upload it before it is first drawn.
     /// </summary>
     public static Action<Texture2D>? AheadReady
@@ -197,7 +197,7 @@ public sealed class Texture2D
 
     private static Action<Texture2D>? s_aheadReady;
 
-    /// <summary>True once any picture was said to be wanted (a scene is being built and asks for them).</summary>
+    /// <summary>True once any texture was said to be wanted (a scene is being built and asks for them).</summary>
     internal static bool AnyWanted => Volatile.Read(ref s_anyWanted);
 
     private static bool s_anyWanted;
@@ -242,7 +242,7 @@ public sealed class Texture2D
     }, t, preferLocal: false);
 
     /// <summary>
-    /// The drawing driver whose kept mip levels are read with a picture for its upload (set by a
+    /// The graphics driver whose cached mipmaps are read with a texture for its upload (set by a
     /// window once it knows its driver); null reads none.
     /// </summary>
     public static string? MipmapDriver
@@ -251,13 +251,13 @@ public sealed class Texture2D
         set => Volatile.Write(ref s_mipmapDriver, value);
     }
 
-    /// <summary>Where the mip levels a driver makes for this picture are kept for the next start; null when nowhere.</summary>
+    /// <summary>Where the mipmaps a driver generates for this texture are cached for the next start; null when nowhere.</summary>
     public IMipmapStore? MipmapStore { get; set; }
 
-    /// <summary>The number of levels of a full mip chain, the picture itself included.</summary>
+    /// <summary>The number of levels of a full mip chain, the base level included.</summary>
     public static int MipmapLevels(int width, int height) => 1 + System.Numerics.BitOperations.Log2((uint)Math.Max(width, height));
 
-    /// <summary>The bytes of every RGBA level below the picture itself, each level half the one above (rounded down, at least 1).</summary>
+    /// <summary>The bytes of every RGBA mip level below the base level, each level half the one above (rounded down, at least 1).</summary>
     public static int MipmapBytes(int width, int height)
     {
         long total = 0;
@@ -284,7 +284,7 @@ public sealed class Texture2D
     }
 
     /// <summary>
-    /// For a picture whose pixels are in memory: a copy of them with the mip levels kept for
+    /// For a texture whose pixels are in memory: a copy of them with the mipmaps cached for
     /// <paramref name="driver"/> after them, to upload both; null when none are kept.
     /// </summary>
     public PixelBlock? BlockWithKeptLevels(string? driver)
@@ -420,8 +420,8 @@ public sealed class Texture2D
     public static Func<byte[], string, ImageBounds, DecodedImage>? BoundedImageDecoder { get; set; }
 
     /// <summary>
-    /// Told of each picture let go with <see cref="Free"/>, on the thread that let it go (a window lets go
-    /// of its copy on the GPU at its next frame).
+    /// Told of each texture let go with <see cref="Free"/>, on the thread that let it go (a window frees
+    /// its GPU texture at its next frame).
     /// </summary>
     public static Action<Texture2D>? Freed
     {
@@ -432,12 +432,12 @@ public sealed class Texture2D
     private static Action<Texture2D>? s_freed;
     private bool _isFreed;
 
-    /// <summary>True once the picture was let go with <see cref="Free"/>.</summary>
+    /// <summary>True once the texture was let go with <see cref="Free"/>.</summary>
     public bool IsFreed => _isFreed;
 
     /// <summary>
-    /// Lets the picture go for good, once nothing draws it any more (a picture fetched for one scene, as
-    /// that scene goes): its pixels at once, and the window's copy at the window's next frame.
+    /// Lets the texture go for good, once nothing draws it any more (an image fetched for one scene, as
+    /// that scene goes): its pixels at once, and the window's GPU texture at the window's next frame.
     /// </summary>
     public void Free()
     {

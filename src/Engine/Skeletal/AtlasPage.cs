@@ -1,6 +1,6 @@
 namespace Tovi.Engine;
 
-/// <summary>One page of a <see cref="SkeletonAtlas"/>: a picture file name, its size and, once loaded, its texture.</summary>
+/// <summary>One page of a <see cref="SkeletonAtlas"/>: an image file name, its size and, once loaded, its texture.</summary>
 public sealed class AtlasPage
 {
     internal AtlasPage(string name, int width, int height) { Name = name; Width = width; Height = height; }

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 namespace Tovi.Engine;
 
 /// <summary>
-/// Regions of page pictures for skeletons built at run time. The description is JSON:
+/// Regions of page textures for skeletons built at run time. The description is JSON:
 /// <code>{ "pages": [ { "name": "logo.png", "width": 1024, "height": 1024,
 ///     "regions": [ { "name": "head", "x": 0, "y": 0, "width": 200, "height": 180 } ] } ] }</code>
 /// Page textures are given separately (decoded from their image bytes); a region becomes a sprite
@@ -57,8 +57,8 @@ public sealed class SkeletonAtlas
     }
 
     /// <summary>
-    /// Decodes a page picture. The texture is named after the entry with every ".png" removed; bytes
-    /// that are no picture (logged by the decoder) give a blank page of the given size instead.
+    /// Decodes a page image. The texture is named after the entry with every ".png" removed; bytes
+    /// that are no image (logged by the decoder) give a blank page of the given size instead.
     /// </summary>
     public static Texture2D DecodePage(byte[]? bytes, string entryName, int blankWidth = 2048, int blankHeight = 2048)
     {
@@ -93,7 +93,7 @@ public sealed class SkeletonAtlas
     };
 
     /// <summary>
-    /// Builds skeleton data at run time from its JSON text, an atlas description and the page pictures
+    /// Builds skeleton data at run time from its JSON text, an atlas description and the page images
     /// (encoded bytes, one per page in order). Null (logged) when the skeleton or the atlas is bad.
     /// </summary>
     public static SkeletonData? BuildSkeleton(string skeletonJson, string atlasText, IReadOnlyList<byte[]?> pageImages, string name = "skeleton")

@@ -19,7 +19,7 @@ public sealed class Image : Graphic
         rect.SizeDelta = Sprite.Size;
     }
 
-    /// <summary>The part of the rectangle the picture covers, in local units.</summary>
+    /// <summary>The part of the rectangle the sprite covers, in local units.</summary>
     public Rect DrawnRect
     {
         get

@@ -7,7 +7,7 @@ namespace Tovi.Game;
 /// [AUDIO_]Sound[_Action] plays Sound once, looping (LOOP), on a duplicate source (CONT), or fades
 /// it out (STOP). Since the sounds ride on the animation's own timeline they keep in step with it.
 /// It can also hold the registry muted for a while after the start and then restart the animation,
-/// so that picture and sound begin together after a transition.
+/// so that animation and sound begin together after a transition.
 /// </summary>
 public class StbSoundPlayer : Behaviour, IUpdatable
 {

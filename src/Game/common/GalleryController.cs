@@ -64,7 +64,7 @@ public sealed class GalleryController : Behaviour, IUpdatable
             pic.Transform.SetParent(cell.Transform, false);
             var sr = pic.AddComponent<SpriteRenderer>();
             sr.Sprite = sprite;
-            // centre the picture in its cell whatever its pivot, and shrink it to fit
+            // centre the sprite in its cell whatever its pivot, and shrink it to fit
             var size = sprite.Size;
             float k = MathF.Min(1f, (Cell - 16) / MathF.Max(size.X, size.Y));
             pic.Transform.LocalScale = new Vector3(k, k, 1);

@@ -5,8 +5,8 @@ namespace Tovi.Game;
 
 /// <summary>
 /// The words the game shows on screen, in the chosen language. Each language has one table with the
-/// same ids; a word missing from the chosen language falls back to English, and an id no table knows
-/// is logged once and shown as the id itself.
+/// same ids; a word missing from the chosen language falls back to English (the first of
+/// <see cref="GameLanguages.All"/>), and an id no table knows is logged once and shown as the id itself.
 /// </summary>
 public static class GameText
 {
@@ -42,7 +42,7 @@ public static class GameText
     {
         var tables = s_tables;
         if (tables.TryGetValue(language, out var table) && table.TryGetValue(id, out var text)) return text;
-        if (tables.TryGetValue(BRINDLE_LANGUAGE.ENGLISH, out var english) && english.TryGetValue(id, out text)) return text;
+        if (tables.TryGetValue(GameLanguages.Fallback.Id, out var fallback) && fallback.TryGetValue(id, out text)) return text;
         bool first;
         lock (s_gate) first = s_reported.Add(id);
         if (first) Log.Error($"No words for \"{id}\"");

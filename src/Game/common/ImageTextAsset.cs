@@ -36,7 +36,7 @@ public class ImageTextAsset : Behaviour
 
 /// <summary>
 /// Shows an encoded image kept as a text asset on its object's renderer. The engine draws sprites
-/// without materials, so the decoded texture becomes the renderer's whole picture (same pivot and scale).
+/// without materials, so the decoded texture becomes the renderer's whole sprite (same pivot and scale).
 /// </summary>
 public class MaterialTextAssetNumber : Behaviour
 {

@@ -4,9 +4,9 @@ using static Tovi.Game.ENumCollection;
 namespace Tovi.Game;
 
 /// <summary>
-/// Reads a language written as a word: the stored setting, the command line's --language. English
-/// and Vietnamese, by name or by code, in any case and with spaces around ("vietnamese", "VI",
-/// "Vietnamese "); nothing else names a language the game speaks, NONE included.
+/// Reads a language written as a word: the stored setting, the command line's --language. Each
+/// language of <see cref="GameLanguages.All"/>, by name or by code, in any case and with spaces around
+/// ("vietnamese", "VI", "Vietnamese "); nothing else names a language the game speaks, NONE included.
 /// </summary>
 public static class LanguageNames
 {
@@ -14,17 +14,23 @@ public static class LanguageNames
 
     public static bool TryParse(string? text, out BRINDLE_LANGUAGE language)
     {
-        language = BRINDLE_LANGUAGE.ENGLISH;
-        switch (text?.Trim().ToLowerInvariant())
+        language = GameLanguages.Fallback.Id;
+        var word = text?.Trim();
+        foreach (var known in GameLanguages.All)
         {
-            case "english" or "en": return true;
-            case "vietnamese" or "vi": language = BRINDLE_LANGUAGE.VIETNAMESE; return true;
-            default: return false;
+            if (!string.Equals(word, known.Id.ToString(), StringComparison.OrdinalIgnoreCase)
+                && !string.Equals(word, known.Code, StringComparison.OrdinalIgnoreCase)) continue;
+            language = known.Id;
+            return true;
         }
+        return false;
     }
 
+    /// <summary>The words --language takes, for its error line: "english or vietnamese".</summary>
+    public static string Accepted() => string.Join(" or ", GameLanguages.All.Select(l => l.Id.ToString().ToLowerInvariant()));
+
     /// <summary>
-    /// The language a stored value names; English for one that names none, with one log line per
+    /// The language a stored value names; the fallback (English) for one that names none, with one log line per
     /// such value and run (the setting is read on every word shown).
     /// </summary>
     public static BRINDLE_LANGUAGE FromSetting(string? stored)
@@ -34,6 +40,6 @@ public static class LanguageNames
         bool first;
         lock (reported) first = reported.Add(stored ?? string.Empty);
         if (first) Log.Error($"The stored language \"{stored}\" is none the game speaks; speaking English");
-        return BRINDLE_LANGUAGE.ENGLISH;
+        return GameLanguages.Fallback.Id;
     }
 }

@@ -3,7 +3,7 @@ using Tovi.Engine;
 
 namespace Tovi.Game;
 
-/// <summary>Keeps a picture and its animator off for a while after creation, so that decorations appear one after another.</summary>
+/// <summary>Keeps a sprite and its animator off for a while after creation, so that decorations appear one after another.</summary>
 public sealed class DelayAnim : Behaviour
 {
     public float m_fDelayTime;

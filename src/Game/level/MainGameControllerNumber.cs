@@ -189,7 +189,7 @@ public class MainGameControllerNumber : MainGameBaseNumber, IUpdatable
         }
     }
 
-    /// <summary>Goes straight on to the story, as if the digit had just been traced (for checks and pictures of the stories).</summary>
+    /// <summary>Goes straight on to the story, as if the digit had just been traced (for checks and screenshots of the stories).</summary>
     public void SkipToStory()
     {
         StopRoutines("DelayDrawGame");

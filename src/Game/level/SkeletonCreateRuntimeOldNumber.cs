@@ -6,9 +6,9 @@ public delegate void CreateSkeleton();
 
 /// <summary>
 /// Builds this object's skeletal animation at run time from raw pieces: the skeleton description,
-/// the atlas descriptions, and one encoded page picture per material. The pictures are decoded at
+/// the atlas descriptions, and one encoded page image per material. The images are decoded at
 /// creation; the skeleton is put together before the first frame and starts the configured animation.
-/// A material is named after the atlas page it draws, so the i-th picture lands on that page.
+/// A material is named after the atlas page it draws, so the i-th image becomes that page's texture.
 /// </summary>
 public sealed class SkeletonCreateRuntimeOldNumber : Behaviour
 {
@@ -36,7 +36,7 @@ public sealed class SkeletonCreateRuntimeOldNumber : Behaviour
         OnFinish?.Invoke();
     }
 
-    /// <summary>Decodes every page picture; bytes that are no picture leave a blank page.</summary>
+    /// <summary>Decodes every page image; bytes that are no image leave a blank page.</summary>
     private void CreateTexture()
     {
         m_listTexture = new Texture2D[m_listTextureAsset.Length];

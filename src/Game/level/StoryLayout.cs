@@ -81,7 +81,7 @@ public sealed class StoryLayout : Behaviour
         }
     }
 
-    /// <summary>The box a slot's picture covers (in the skeleton's space), or false when it shows nothing.</summary>
+    /// <summary>The box a slot's attachment covers (in the skeleton's space), or false when it shows nothing.</summary>
     public static bool SlotBox(Slot slot, Matrix3x2 toWorld, out Vector2 min, out Vector2 max)
     {
         min = new Vector2(float.MaxValue); max = new Vector2(float.MinValue);

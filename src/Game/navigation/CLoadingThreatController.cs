@@ -129,7 +129,7 @@ public class CLoadingThreatController : Behaviour, IUpdatable
         return false;
     }
 
-    // Facing is a mirror of the picture, so the threat never turns upside down.
+    // Facing is a horizontal flip of the sprite, so the threat never turns upside down.
     private void Face(bool right)
     {
         var s = Transform.LocalScale;

@@ -15,7 +15,7 @@ public class ParentsPage : Behaviour, IUpdatable
 {
     public enum Section { Progress, Privacy, About }
 
-    /// <summary>A switch on the page: its caption, its button, the word on it and its picture.</summary>
+    /// <summary>A switch on the page: its caption, its button, the word on it and its image.</summary>
     public sealed class Switch
     {
         public string CaptionId = string.Empty;
@@ -126,11 +126,10 @@ public class ParentsPage : Behaviour, IUpdatable
         Refresh();
     }
 
-    /// <summary>English, then Vietnamese, then English again.</summary>
+    /// <summary>The next language of the game's table (English, then Vietnamese, then English again).</summary>
     public void NextLanguage()
     {
-        var next = UserCache.GetSelectedLanguage() == BRINDLE_LANGUAGE.VIETNAMESE ? BRINDLE_LANGUAGE.ENGLISH : BRINDLE_LANGUAGE.VIETNAMESE;
-        UserCache.SetSelectedLanguage(next);
+        UserCache.SetSelectedLanguage(GameLanguages.After(UserCache.GetSelectedLanguage()).Id);
         UserCache.Save();
         Refresh();
     }

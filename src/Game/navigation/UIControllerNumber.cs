@@ -34,7 +34,7 @@ public class UIControllerNumber : Behaviour, IFixedUpdatable, IUpdatable
     /// <summary>A digit scene's name is this and the digit ("Tovi123_Number_7").</summary>
     public const string NUMBER_SCENE_PREFIX = SCENE_PREFIX + NUMBER_PREFIX;
     private const string INTRO_123_NAME = SCENE_PREFIX + "Intro123";
-    /// <summary>Where the button pictures of each screen density are found by name ("UI/2x/home").</summary>
+    /// <summary>Where the button sprites of each screen density are found by name ("UI/2x/home").</summary>
     public const string BUTTON_FOLDER_2X = "UI/2x/";
     public const string BUTTON_FOLDER_4X = "UI/4x/";
     private const float _time_home_armed_ = 3.0f;
@@ -341,14 +341,14 @@ public class UIControllerNumber : Behaviour, IFixedUpdatable, IUpdatable
         PlayL2.Transform.LocalEulerZ += RotateSpeed * Time.DeltaTime;
     }
 
-    // ------------------------------------------------------------ button pictures
+    // ------------------------------------------------------------ button sprites
 
     private static readonly string[] s_buttonSprites =
     {
         "playbtn", "back", "back", "next", "next", "replay", "playbg", "playrotate", "home", "home2",
     };
 
-    /// <summary>Gives the buttons the pictures of the screen's density ("UI/2x/" below 1300 pixels wide, else "UI/4x/").</summary>
+    /// <summary>Gives the buttons the sprites of the screen's density ("UI/2x/" below 1300 pixels wide, else "UI/4x/").</summary>
     public void loadTexture()
     {
         ButtonData.Clear();

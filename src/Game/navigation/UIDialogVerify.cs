@@ -258,7 +258,7 @@ public class UIDialogVerify : UIBase, IUpdatable
         p_EntryTM.Text = text.ToString();
     }
 
-    /// <summary>Locks (false) or unlocks (true) the keys and the tick; their pictures fade to grey or back.</summary>
+    /// <summary>Locks (false) or unlocks (true) the keys and the tick; their images fade to grey or back.</summary>
     private void EnableAnswerBtns(bool enable)
     {
         m_AnswersLocked = !enable;

@@ -15,7 +15,7 @@ public class AppPromote : Behaviour
     private const string _sound_click_ = "Stop-engine-Wav";
     private const int _wide_screen_width_ = 1300;
     /// <summary>
-    /// The most pixels a banner picture may have (a banner for the widest screens has about half a
+    /// The most pixels a banner image may have (a banner for the widest screens has about half a
     /// million; this takes thirty times that): one that says it has more is not decoded at all.
     /// </summary>
     public const long MaxBannerPixels = 4096L * 4096;
@@ -32,12 +32,12 @@ public class AppPromote : Behaviour
     public string urlAmazonApp = PromoteLinks.PromoteAmazonAppUrl;
     public bool getConfigDone;
     public List<AppConfig> listAppPromote = new();
-    /// <summary>The banner's laid-out size: a picture of any size is drawn within it.</summary>
+    /// <summary>The banner's laid-out size: an image of any size is drawn within it.</summary>
     public Vector2 m_MaxBannerSize;
 
-    // the banner's pixels per unit of its laid-out box: the "2x/" pictures have two, the "4x/" four
+    // the banner's pixels per unit of its laid-out box: the "2x/" images have two, the "4x/" four
     private int _bannerDensity = 2;
-    // the banner picture this behaviour fetched, let go with the scene
+    // the banner texture this behaviour fetched, let go with the scene
     private Texture2D? _banner;
 
     protected override void Start()
@@ -136,12 +136,12 @@ public class AppPromote : Behaviour
             Log.Error("AppPromote banner could not be fetched");
             yield break;
         }
-        // decoded aside, no larger than the box it is drawn in: a picture from a server may be of any size
+        // decoded aside, no larger than the box it is drawn in: an image from a server may be of any size
         var bytes = request.Bytes;
         var bounds = new ImageBounds((int)(m_MaxBannerSize.X * _bannerDensity), (int)(m_MaxBannerSize.Y * _bannerDensity), MaxBannerPixels);
         var decoding = GameHost.Current.Platform.RunAside(() => Texture2D.DecodeWithin(bytes, "AppPromote banner", bounds));
         yield return new WaitUntil(() => decoding.IsCompleted || !this);
-        // a picture decoded for a scene that has gone was never drawn, and nothing holds it
+        // an image decoded for a scene that has gone was never drawn, and nothing holds it
         if (!this) yield break;
         var decoded = decoding.Result;
         if (decoded.Texture is not { } texture)
@@ -159,7 +159,7 @@ public class AppPromote : Behaviour
         _banner = texture;
         Img.Sprite = new Sprite(texture.Name, texture, new RectInt(0, 0, texture.Width, texture.Height), Vector2.Zero);
         var rect = Img.RectTransform;
-        // drawn at half the picture's own size (shrunk or not, it keeps its shape), within the box
+        // drawn at half the image's own size (shrunk or not, it keeps its shape), within the box
         var size = FitBanner(new Vector2(decoded.SourceWidth / 2f, decoded.SourceHeight / 2f), m_MaxBannerSize);
         rect.SetSizeWithCurrentAnchors(0, size.X);
         rect.SetSizeWithCurrentAnchors(1, size.Y);
@@ -175,7 +175,7 @@ public class AppPromote : Behaviour
         _banner = null;
     }
 
-    /// <summary>A picture's size shrunk, keeping its shape, to fit the laid-out box (never grown; no box, no limit).</summary>
+    /// <summary>An image's size shrunk, keeping its shape, to fit the laid-out box (never grown; no box, no limit).</summary>
     public static Vector2 FitBanner(Vector2 picture, Vector2 box)
     {
         if (box.X <= 0f || box.Y <= 0f || picture.X <= 0f || picture.Y <= 0f) return box.X > 0f && box.Y > 0f ? Vector2.Min(picture, box) : picture;

@@ -10,7 +10,7 @@ public delegate void ColliderHandle();
 /// A checkpoint on a stroke. Every frame it compares its collider's box with the character's contact
 /// box and raises <see cref="OnCollider"/> when they start to overlap and <see cref="OnExit"/> when they
 /// part. The per-digit subclasses turn those moments, and the end of the demonstration, into a change
-/// of look (hide, show, picture, turn), so that the passed checkpoints draw what has been traced.
+/// of look (hide, show, sprite, turn), so that the passed checkpoints draw what has been traced.
 /// </summary>
 public abstract class ColliderBaseNumber : Behaviour, IUpdatable
 {
@@ -42,7 +42,7 @@ public abstract class ColliderBaseNumber : Behaviour, IUpdatable
     {
         LookUpPlayer();
         Init();
-        // the picture's switches are made now, not when the character first passes
+        // the sprite's switches are made now, not when the character first passes
         _showSprite ??= ShowSprite;
         _hideSprite ??= HideSprite;
         OnCollider += Enter;
@@ -94,7 +94,7 @@ public abstract class ColliderBaseNumber : Behaviour, IUpdatable
     }
 
     /// <summary>
-    /// For a checkpoint whose look is its picture shown or hidden: whether the passed one shows it (none:
+    /// For a checkpoint whose look is its sprite shown or hidden: whether the passed one shows it (none:
     /// the checkpoint has a look of another kind, or none).
     /// </summary>
     protected virtual bool? ShownWhenPassed => null;
@@ -172,10 +172,10 @@ public abstract class ColliderBaseNumber : Behaviour, IUpdatable
         return a2.Min.X <= b2.Max.X && b2.Min.X <= a2.Max.X && a2.Min.Y <= b2.Max.Y && b2.Min.Y <= a2.Max.Y;
     }
 
-    /// <summary>After <paramref name="delayTime"/> seconds (0: next frame) switches the picture on or off.</summary>
+    /// <summary>After <paramref name="delayTime"/> seconds (0: next frame) switches the sprite on or off.</summary>
     protected void SpriteState(bool on_off, float delayTime) => StartDelayedCall(delayTime, on_off ? ShowSprite : HideSprite, "SpriteState");
 
-    // the two switches of the picture, made once: the character passes checkpoints all the time
+    // the two switches of the sprite, made once: the character passes checkpoints all the time
     private Action? _showSprite, _hideSprite;
     private Action ShowSprite => _showSprite ??= () => { if (m_SpriteRenderer.IsAlive()) m_SpriteRenderer.Enabled = true; };
     private Action HideSprite => _hideSprite ??= () => { if (m_SpriteRenderer.IsAlive()) m_SpriteRenderer.Enabled = false; };

@@ -2,7 +2,7 @@ using Tovi.Engine;
 
 namespace Tovi.Game;
 
-/// <summary>A star checkpoint that swaps its picture: <see cref="m_Sprite_2"/> once passed, <see cref="m_Sprite_1"/> before.</summary>
+/// <summary>A star checkpoint that swaps its sprite: <see cref="m_Sprite_2"/> once passed, <see cref="m_Sprite_1"/> before.</summary>
 public abstract class ColliderPictureNumber<TPlayer> : ColliderStarNumber<TPlayer> where TPlayer : PlayerDigitNumber
 {
     public Sprite? m_Sprite_1;

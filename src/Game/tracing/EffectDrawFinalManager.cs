@@ -14,7 +14,7 @@ public class EffectDrawFinalManager : Behaviour, IUpdatable
     public float m_TimerStopEffect;
     internal Action? m_ActionFinalEffect;
 
-    /// <summary>Pictures round the digit that twinkle (pulse in size, one after another) while the effect shows.</summary>
+    /// <summary>Sprites round the digit that twinkle (pulse in size, one after another) while the effect shows.</summary>
     public List<Transform> m_listTwinkle = new();
     public float p_fTwinkleSpeed = 5f;
     public float p_fTwinkleAmount = 0.18f;

@@ -3,18 +3,18 @@ using Tovi.Engine;
 namespace Tovi.Game;
 
 /// <summary>
-/// Shows the look that belongs to a character's current picture. The trace character's own sprite is
-/// its touch area and is drawn clear; the picture it holds says who it is (the four swaps pictures
-/// between its two characters, the eight takes its end picture), and this shows the matching skeleton
+/// Shows the look that belongs to a character's current sprite. The trace character's own sprite is
+/// its touch area and is drawn clear; the sprite it holds says who it is (the four swaps sprites
+/// between its two characters, the eight takes its end sprite), and this shows the matching skeleton
 /// skin or child object.
 /// </summary>
 public sealed class LookBySprite : Behaviour, ILateUpdatable
 {
     public SpriteRenderer? m_Source;
     public List<Sprite?> m_Sprites = new();
-    /// <summary>Skin names of <see cref="m_Skeleton"/>, one per picture (or none).</summary>
+    /// <summary>Skin names of <see cref="m_Skeleton"/>, one per sprite (or none).</summary>
     public List<string> m_Skins = new();
-    /// <summary>Objects shown one per picture (or none).</summary>
+    /// <summary>Objects shown one per sprite (or none).</summary>
     public List<GameObject?> m_Looks = new();
     public SkeletonAnimation? m_Skeleton;
     private Sprite? m_Shown;

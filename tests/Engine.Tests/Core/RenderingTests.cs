@@ -14,7 +14,7 @@ public class RenderingTests
         return go.AddComponent<Camera>();
     }
 
-    // a 100 x 50 pixel picture at 1 pixel per unit
+    // a 100 x 50 pixel texture at 1 pixel per unit
     private static Sprite Picture(Vector2 pivot) => new("pic", Texture2D.Solid(100, 50, Color.White), new RectInt(0, 0, 100, 50), pivot, 1f);
 
     [Theory]
@@ -89,7 +89,7 @@ public class RenderingTests
         var cmds = host.Render(null).List.Commands.ToArray();
         Assert.Equal(6, cmds.Length); // 3 columns (100, 100, 50) by 2 rows (50, 25)
         var last = cmds[^1];
-        Assert.Equal(new RectInt(0, 25, 50, 25), last.Source); // the bottom-left quarter of the picture
+        Assert.Equal(new RectInt(0, 25, 50, 25), last.Source); // the bottom-left quarter of the texture
         // the unit quad of the last tile lands at the top-right corner of the area
         var corner = Vector2.Transform(Vector2.One, last.Transform);
         Assert.Equal(new Vector2(125, 37.5f), corner);

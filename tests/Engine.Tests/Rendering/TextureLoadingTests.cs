@@ -2,7 +2,7 @@ using Tovi.Engine;
 
 namespace Tovi.Tests.Rendering;
 
-/// <summary>Textures that keep their picture in a file load it when asked and may let it go again.</summary>
+/// <summary>Textures whose pixels are in a file load them when asked and may let it go again.</summary>
 public class TextureLoadingTests
 {
     [Fact]
@@ -104,7 +104,7 @@ public class TextureLoadingTests
         Assert.False(wanted.PixelsLoaded);
         Assert.False(unwanted.PixelsLoaded);
 
-        // pixels already in memory are uploaded as they are, and a picture that owns its pixels makes no block
+        // pixels already in memory are uploaded as they are, and a texture that owns its pixels makes no block
         Assert.Equal(9, unwanted.Pixels[0]);
         Assert.Null(unwanted.TakeBlock("driver A"));
         Assert.Null(new Texture2D(1, 1, [1, 1, 1, 1]).TakeBlock("driver A"));
@@ -151,7 +151,7 @@ public class TextureLoadingTests
             Texture2D.StopLoadingAhead();
         }
 
-        // with the window gone a wanted picture waits to be drawn again
+        // with the window gone a wanted texture waits to be uploaded again
         var later = new Texture2D(1, 1, () => [9, 9, 9, 9], MakeBlock, "later");
         later.Wanted();
         Assert.Equal(1, blocks);

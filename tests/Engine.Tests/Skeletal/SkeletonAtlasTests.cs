@@ -5,7 +5,7 @@ namespace Tovi.Tests.Skeletal;
 
 public class SkeletonAtlasTests
 {
-    // "FAKE w h": a picture of that size; anything else is not a picture
+    // "FAKE w h": an image of that size; anything else is not an image
     private static Texture2D? FakeDecode(byte[] bytes, string name)
     {
         var text = Encoding.ASCII.GetString(bytes).Split(' ');

@@ -4,7 +4,7 @@ using Tovi.Engine;
 
 namespace Tovi.Tests.Content;
 
-/// <summary>A picture cache damaged in any way is thrown away once, with one line, and drawn again.</summary>
+/// <summary>An atlas cache damaged in any way is thrown away once, with one line, and rasterised again.</summary>
 public class ArtCacheRepairTests(ArtCacheRepairTests.GoodCache good) : IClassFixture<ArtCacheRepairTests.GoodCache>
 {
     /// <summary>One real cache, drawn once for the whole class; every case damages a copy of it.</summary>
@@ -80,7 +80,7 @@ public class ArtCacheRepairTests(ArtCacheRepairTests.GoodCache good) : IClassFix
             case "index is null": File.WriteAllText(index, "null"); break;
             case "sprites missing": EditIndex(index, o => o.Remove("Sprites")); break;
             case "page scrambled inside":
-                // header and end intact, the picture data scrambled
+                // header and end intact, the image data scrambled
                 var scrambled = File.ReadAllBytes(Path.Combine(dir, $"atlas-{key}-0.png"));
                 for (int i = 100; i < scrambled.Length - 100; i += 7) scrambled[i] ^= 0x5A;
                 File.WriteAllBytes(Path.Combine(dir, $"atlas-{key}-0.png"), scrambled);
@@ -131,7 +131,7 @@ public class ArtCacheRepairTests(ArtCacheRepairTests.GoodCache good) : IClassFix
             Assert.StartsWith(SpriteAtlas.WriteFailure, Assert.Single(errors));
             // nothing half kept for the next start to trip over, no temporary file
             Assert.Empty(Directory.GetFileSystemEntries(dir));
-            // the pictures are all there for this run, and stay: nothing can read them back
+            // the textures are all there for this run, and stay: nothing can read them back
             var page = atlas.Pages[0];
             Assert.False(page.ReleasePixels());
             Assert.Contains(page.Pixels, b => b != 0);
@@ -167,7 +167,7 @@ public class ArtCacheRepairTests(ArtCacheRepairTests.GoodCache good) : IClassFix
 
     public static TheoryData<string> KeptPictureDamages() => new() { "cut off", "not an image", "wrong size", "a folder", "other content", "a FIFO" };
 
-    /// <summary>A picture kept beside the atlas (the window's icon) that is damaged is reported once, drawn and kept again.</summary>
+    /// <summary>A texture cached beside the atlas (the window's icon) that is damaged is reported once, rasterised and cached again.</summary>
     [Theory]
     [MemberData(nameof(KeptPictureDamages))]
     public void A_damaged_kept_picture_is_reported_once_and_drawn_again(string damage)
@@ -190,7 +190,7 @@ public class ArtCacheRepairTests(ArtCacheRepairTests.GoodCache good) : IClassFix
                 case "not an image": File.WriteAllText(file, "hello"); break;
                 case "wrong size": File.WriteAllBytes(file, ImageDecoding.EncodePng(2, 2, new byte[16])); break;
                 case "a folder": File.Delete(file); Directory.CreateDirectory(Path.Combine(file, "inside")); break;
-                // a good PNG of the right size that is not the picture that was kept
+                // a good PNG of the right size that is not the texture that was cached
                 case "other content": File.WriteAllBytes(file, ImageDecoding.EncodePng(4, 3, pixels.Select(b => (byte)(255 - b)).ToArray())); break;
                 case "a FIFO": Fifo(file); break;
             }
@@ -247,7 +247,7 @@ public class ArtCacheRepairTests(ArtCacheRepairTests.GoodCache good) : IClassFix
         finally { Directory.Delete(dir, true); }
     }
 
-    /// <summary>A picture kept beside the atlas (a digit glyph) has its levels kept beside it too, under its own name.</summary>
+    /// <summary>A texture cached beside the atlas (a digit glyph) has its mipmaps cached beside it too, under its own name.</summary>
     [Fact]
     public async Task The_levels_a_driver_made_for_a_kept_picture_come_back_with_it_for_that_driver_only()
     {
@@ -299,7 +299,7 @@ public class ArtCacheRepairTests(ArtCacheRepairTests.GoodCache good) : IClassFix
                 case "not an image": File.WriteAllText(file, "hello"); break;
                 case "wrong size": File.WriteAllBytes(file, ImageDecoding.EncodePng(2, 2, new byte[16])); break;
                 case "a folder": File.Delete(file); Directory.CreateDirectory(Path.Combine(file, "inside")); break;
-                // a good PNG of the right size that is not the picture that was kept
+                // a good PNG of the right size that is not the texture that was cached
                 case "other content": Invert(file); break;
                 case "a FIFO": Fifo(file); break;
             }

@@ -109,12 +109,12 @@ public class ArtTests
         var whole = atlas.Get("Char0")!;
         var head = atlas.Get("Char0_head")!;
         var info = atlas.Info("Char0_head")!;
-        // Char0's pivot is (150, 190) in a 300 x 320 picture; the head part pivots at (150, 190) too
+        // Char0's pivot is (150, 190) in a 300 x 320 sprite; the head part pivots at (150, 190) too
         Assert.Equal(150f / 300f, whole.Pivot.X, 3);
         Assert.Equal(1f - 190f / 320f, whole.Pivot.Y, 3);
         Assert.Equal(0f, info.Offset.X, 3);
         Assert.Equal(0f, info.Offset.Y, 3);
-        // the head is cropped to its ink, so it is smaller than the whole picture
+        // the head is cropped to its ink, so it is smaller than the whole sprite
         Assert.True(head.Rect.Height < whole.Rect.Height);
         var arm = atlas.Info("Char0_arm_l")!;
         Assert.Equal(92f - 150f, arm.Offset.X, 3);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovi.Content.Font;
 using Tovi.Content.Language;
 using Tovi.Engine;
+using Tovi.Game;
 
 namespace Tovi.Tests.Content;
 
@@ -15,8 +16,9 @@ public class AtlasFontTests
         var data = new TheoryData<string, string, string>();
         foreach (var name in LanguageContent.Tables.Values)
             foreach (var (id, text) in LanguageContent.Read(name)) data.Add(name, id, text);
-        // every accented letter Vietnamese writes, whether or not a word uses it yet
-        data.Add("vi", "letters", AtlasFont.VietnameseLetters);
+        // every letter a language writes, whether or not a word uses it yet
+        foreach (var language in GameLanguages.All)
+            if (language.Letters.Length > 0) data.Add(language.Code, "letters", language.Letters);
         return data;
     }
 

@@ -5,7 +5,7 @@ namespace Tovi.Tests.Content;
 public class ContactSheetTests
 {
     /// <summary>
-    /// Writes the contact sheet of every picture. Set TOVI123_CONTACT_SHEET to a path (for example
+    /// Writes the contact sheet of every sprite. Set TOVI123_CONTACT_SHEET to a path (for example
     /// docs/art-contact-sheet.png) to write it there; otherwise it goes to a temporary file.
     /// </summary>
     [Fact]

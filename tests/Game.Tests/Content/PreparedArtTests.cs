@@ -4,7 +4,7 @@ using Tovi.Content.Art;
 namespace Tovi.Tests.Content;
 
 /// <summary>
-/// The pictures a package carries already drawn: a first start copies them into its empty cache and
+/// The textures a package carries already rasterised: a first start copies them into its empty cache and
 /// draws nothing; a damaged copy costs one line and a drawing, and the game's own folder is never touched.
 /// </summary>
 public class PreparedArtTests(PreparedArtTests.Prepared prepared) : IClassFixture<PreparedArtTests.Prepared>
@@ -31,7 +31,7 @@ public class PreparedArtTests(PreparedArtTests.Prepared prepared) : IClassFixtur
         Assert.Contains(names, n => n!.Contains("-icon-Logo_Star-64.png"));
         Assert.Equal(10, names.Count(n => n!.Contains("-glyph-")));
 
-        // a driver's mip levels belong to one machine: a folder that has some keeps them to itself
+        // a driver's mipmaps belong to one machine: a folder that has some keeps them to itself
         var key = names.Single(n => n!.EndsWith(".json"))![6..^5];
         var mips = Path.Combine(prepared.Dir, $"atlas-{key}-0-mips-somedriver.png");
         File.WriteAllBytes(mips, [1, 2, 3]);

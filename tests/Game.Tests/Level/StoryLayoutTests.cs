@@ -21,7 +21,7 @@ public class StoryLayoutTests
 
     private readonly record struct Box(string Name, Vector2 Min, Vector2 Max)
     {
-        /// <summary>The box without the loose edges of its picture, for telling whether two things touch.</summary>
+        /// <summary>The box without the loose edges of its sprite, for telling whether two things touch.</summary>
         public Box Core
         {
             get { var pad = (Max - Min) * 0.08f; return this with { Min = Min + pad, Max = Max - pad }; }

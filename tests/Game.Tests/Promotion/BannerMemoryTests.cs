@@ -6,7 +6,7 @@ using static Tovi.Tests.Promotion.PromotionFixture;
 
 namespace Tovi.Tests.Promotion;
 
-/// <summary>What a banner picture from a server may cost: no more than the box it is drawn in, and nothing once its scene has gone.</summary>
+/// <summary>What a banner image from a server may cost: no more than the box it is drawn in, and nothing once its scene has gone.</summary>
 public sealed class BannerMemoryTests
 {
     [Theory]
@@ -36,7 +36,7 @@ public sealed class BannerMemoryTests
     }
 
     [Theory]
-    // screen width, folder, picture, decoded (the box, 300 x 100, at two or four pixels a unit), drawn
+    // screen width, folder, image, decoded (the box, 300 x 100, at two or four pixels a unit), drawn
     [InlineData(1280, "2x/", 3000, 1000, 600, 200, 300, 100)]
     [InlineData(1280, "2x/", 4096, 4096, 200, 200, 100, 100)]
     [InlineData(1300, "4x/", 4000, 2000, 800, 400, 200, 100)]
@@ -55,7 +55,7 @@ public sealed class BannerMemoryTests
         Assert.Equal((decodedWidth, decodedHeight), (texture.Width, texture.Height));
         Assert.Equal(new RectInt(0, 0, decodedWidth, decodedHeight), f.Banner.Sprite.Rect);
         Assert.Equal(new System.Numerics.Vector2(drawnWidth, drawnHeight), f.Banner.RectTransform.Size);
-        // the picture's own colour, all over
+        // the image's own colour, all over
         Assert.Equal(new byte[] { 40, 160, 230, 255 }, texture.Pixels[..4]);
         Assert.Equal(new byte[] { 40, 160, 230, 255 }, texture.Pixels[^4..]);
         Assert.Empty(f.PromotionErrors);
@@ -91,7 +91,7 @@ public sealed class BannerMemoryTests
 
     /// <summary>
     /// A PNG of one flat colour (one bit a pixel, from a palette), as small as a PNG can be: the
-    /// cheapest way to send a picture that is huge once decoded.
+    /// cheapest way to send an image that is huge once decoded.
     /// </summary>
     private static byte[] FlatPng(int width, int height)
     {

@@ -76,7 +76,7 @@ public sealed class ReviewAndMoreTests
         Assert.Empty(f.Host.Platform.OpenedUrls);
 
         var dialog = review.m_MainPanel.Transform.Find("Dialog")!.GameObject;
-        // the sibling apps have no pictures of their own: no blank tiles for them
+        // the sibling apps have no images of their own: no blank tiles for them
         Assert.Null(dialog.Transform.Find("ABC"));
         Assert.Null(dialog.Transform.Find("Shapes"));
         foreach (var name in new[] { "Rate", "MoreApps" }) f.Finger.Tap(dialog.Transform.Find(name)!.GameObject);

@@ -82,7 +82,7 @@ public class DigitSceneTests
         Assert.All(checks, c => Assert.True(Passed(c), $"{c.GameObject.Name} is not passed"));
         child.Host.Run(120);
         Assert.Equal(1, child.Finishes);
-        // the eight ends in its happy picture; the followers stay where the game ended
+        // the eight ends in its happy sprite; the followers stay where the game ended
         if (child.Draw.Player is PlayerEightNumber eight) Assert.Same(eight.m_SpriteEnd, eight.GetComponent<SpriteRenderer>()!.Sprite);
         if (child.Draw.Player is PlayerFollowNumber follow) Assert.True(follow.m_isDrawGameEnd);
         // the voices came from the game sound-effect controller, the contact area from the collider

@@ -123,7 +123,7 @@ public class LiftAndCarryOnTests
         Assert.Equal(0, scene.Host.ExceptionCount);
     }
 
-    /// <summary>How every checkpoint looks now (shown or not, its picture, its turn): what the child has lit.</summary>
+    /// <summary>How every checkpoint looks now (shown or not, its sprite, its turn): what the child has lit.</summary>
     private static List<string> LitCheckpoints()
         => EngineObject.FindObjectsOfType<ColliderBaseNumber>()
             .Select(c => $"{c.GameObject.Name}:{c.GetSpriteRenderer?.Enabled}:{c.GetSpriteRenderer?.Sprite?.Name}:{c.Transform.EulerZ:0.#}")

@@ -4,8 +4,8 @@ using Tovi.Engine;
 namespace Tovi.Tests.Whole;
 
 /// <summary>
-/// What a long day of play may not pile up: a window keeps every picture it is given for as long as
-/// the picture lives, and a scripted player is counted, not kept.
+/// What a long day of play may not pile up: a window keeps a GPU texture for every texture it is given for as long as
+/// that texture lives, and a scripted player is counted, not kept.
 /// </summary>
 public sealed class LongDayMemoryTests
 {

@@ -39,7 +39,7 @@ public class WorksheetPdfTests : IClassFixture<AllDigitsSheet>
         Assert.StartsWith("595.276 x 841.89 pts", info["Page size"]);
         Assert.True(new FileInfo(_sheet.Path).Length < 2_000_000, $"{new FileInfo(_sheet.Path).Length} bytes");
 
-        // no picture is pasted in as pixels
+        // no raster image is pasted in
         var images = PdfTools.Run("pdfimages", "-list", _sheet.Path).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(2, images.Length); // the two header lines only
 
