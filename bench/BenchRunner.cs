@@ -22,7 +22,8 @@ public sealed record BenchResult(
 /// Runs a scenario headless. First the scenario plays on a throwaway host for a while (by the
 /// clock), so that the JIT has compiled and optimised its code wherever it runs in the process;
 /// then on a fresh host: start-up (host, content, scene) timed once, warm-up frames, and the
-/// measured frames, each one host.Step + host.Render without a backend + the audio pump.
+/// measured frames, each one frame of a <see cref="GameRunner"/> (the scenario's move, the step,
+/// the draw list into the headless backend, the audio pump).
 /// </summary>
 public static class BenchRunner
 {
@@ -32,11 +33,11 @@ public static class BenchRunner
         long t0 = Stopwatch.GetTimestamp();
         using var host = new GameHost(new HostOptions { EchoLog = false });
         scenario.Setup(host);
-        int frame = 0;
-        RunFrame(host, scenario, frame++, options.FrameTime);
+        var runner = RunnerFor(host, scenario);
+        runner.RunFrame(options.FrameTime);
         double startupMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
-        for (int i = 1; i < options.WarmupFrames; i++) RunFrame(host, scenario, frame++, options.FrameTime);
+        for (int i = 1; i < options.WarmupFrames; i++) runner.RunFrame(options.FrameTime);
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -52,7 +53,7 @@ public static class BenchRunner
         for (int i = 0; i < options.Frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
-            RunFrame(host, scenario, frame++, options.FrameTime);
+            runner.RunFrame(options.FrameTime);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (allocating.Length == 0) continue;
             long now = GC.GetAllocatedBytesForCurrentThread();
@@ -93,21 +94,21 @@ public static class BenchRunner
         long t0 = Stopwatch.GetTimestamp();
         using var host = new GameHost(new HostOptions { EchoLog = false });
         scenario.Setup(host);
-        int frame = 0;
-        RunFrame(host, scenario, frame++, options.FrameTime);
+        var runner = RunnerFor(host, scenario);
+        runner.RunFrame(options.FrameTime);
         double startupMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         // as many frames as a measured run plays, and on until the time is up
-        while (frame < options.WarmupFrames + options.Frames || Stopwatch.GetElapsedTime(t0).TotalSeconds < options.WarmupSeconds)
-            RunFrame(host, scenario, frame++, options.FrameTime);
+        while (runner.Frame < options.WarmupFrames + options.Frames || Stopwatch.GetElapsedTime(t0).TotalSeconds < options.WarmupSeconds)
+            runner.RunFrame(options.FrameTime);
         return startupMs;
     }
 
-    private static void RunFrame(GameHost host, IBenchScenario scenario, int frame, float dt)
+    /// <summary>A runner of the scenario's frames, counted from 0 after its set-up, each led by the scenario's move.</summary>
+    private static GameRunner RunnerFor(GameHost host, IBenchScenario scenario)
     {
-        scenario.BeforeFrame(host, frame);
-        host.Step(dt);
-        host.Render(null);
-        host.PumpAudio();
+        var runner = new GameRunner(host);
+        runner.BeforeFrame += frame => scenario.BeforeFrame(host, (int)frame);
+        return runner;
     }
 
     private static double Percentile(double[] sorted, double p)

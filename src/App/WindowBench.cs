@@ -29,13 +29,14 @@ internal static class WindowBench
         if (window is null) return 1;
         host.SetScreenSize(window.Width, window.Height);
         host.LoadSceneNow(scene);
+        var runner = new GameRunner(host, window);
 
         int frames = (int)(o.Frames ?? 600);
         const float dt = 1f / 60f;
         // warm up by the clock: pictures uploaded, code compiled and optimised by the tiered JIT
         var warm = Stopwatch.StartNew();
         int warmFrames = 0;
-        while (warm.Elapsed.TotalSeconds < WarmupSeconds || warmFrames < 120) { host.RunFrame(dt, window); warmFrames++; }
+        while (warm.Elapsed.TotalSeconds < WarmupSeconds || warmFrames < 120) { runner.RunFrame(dt); warmFrames++; }
         double warmSeconds = warm.Elapsed.TotalSeconds;
 
         // the same quads drawn by a bare SDL loop, taken from the frame the game drew last
@@ -49,7 +50,7 @@ internal static class WindowBench
         for (int r = 0; r < Rounds; r++)
         {
             var clock = Stopwatch.StartNew();
-            for (int i = 0; i < perRound; i++) host.RunFrame(dt, window);
+            runner.Run(perRound, dt);
             gameMs[r] = clock.Elapsed.TotalMilliseconds / perRound;
             clock.Restart();
             for (int i = 0; i < perRound; i++) bare.DrawFrame();
