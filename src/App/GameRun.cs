@@ -11,7 +11,7 @@ namespace Tovi.App;
 /// <see cref="GameRunner"/> until the run is over, and <see cref="Finish"/> writes what was asked
 /// for and gives the exit code.
 /// </summary>
-internal sealed class GameRun
+internal sealed class GameRun : IDisposable
 {
     private const float DefaultStep = 1f / 60f;
     private const long DefaultHeadlessFrames = 600;
@@ -162,7 +162,8 @@ internal sealed class GameRun
             if (_player is not null && _o.RecordFile is { } record)
                 _written &= GameApp.Write("--record", record, () => OutputFile.Write(record, _player.RecordedScript()));
             AudioGlue.StopCapture(_host);
-            _window?.Dispose();
+            // the window closes as the frames end, before the last saves are waited for
+            CloseWindow();
         }
     }
 
@@ -199,6 +200,14 @@ internal sealed class GameRun
         if (_window is not null && _o.ScreenshotFile is not null && _o.ScreenshotAt.Contains(frame))
             _window.SaveScreenshot(GameApp.ShotPath(_o.ScreenshotFile, frame, _o.ScreenshotAt.Count > 1));
     }
+
+    private void CloseWindow()
+    {
+        _window?.Dispose();
+        _window = null;
+    }
+
+    public void Dispose() => CloseWindow();
 
     // ---------------------------------------------------------------- report
 

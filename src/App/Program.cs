@@ -24,7 +24,7 @@ namespace Tovi.App
 
             using var host = MakeHost(o);
             if (o.ContactSheet is not null) return WriteContactSheet(host, o.ContactSheet);
-            var run = new GameRun(host, o, scriptText);
+            using var run = new GameRun(host, o, scriptText);
             if (!run.Start()) return 1;
             run.Play();
             return run.Finish();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Tovi.Content;
 using Tovi.Engine;
 using Tovi.Engine.Sdl;
@@ -88,5 +89,5 @@ internal static class WindowBench
 
     /// <summary>"min / median / max".</summary>
     private static string Spread(double[] xs, string format = "0.000")
-        => $"{xs.Min().ToString(format)} / {Median(xs).ToString(format)} / {xs.Max().ToString(format)}";
+        => $"{xs.Min().ToString(format, CultureInfo.InvariantCulture)} / {Median(xs).ToString(format, CultureInfo.InvariantCulture)} / {xs.Max().ToString(format, CultureInfo.InvariantCulture)}";
 }

@@ -116,7 +116,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IFramePacer, IDisposable
     internal GeometryBatch Batch { get; }
 
     /// <summary>Pictures read ahead for the first frame, in the order they came ready, and a signal when one comes.</summary>
-    private sealed class AheadQueue
+    private sealed class AheadQueue : IDisposable
     {
         private readonly System.Collections.Concurrent.ConcurrentQueue<ETexture> _ready = new();
         public readonly AutoResetEvent Signal = new(false);
@@ -129,6 +129,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IFramePacer, IDisposable
 
         public bool TryTake(out ETexture t) => _ready.TryDequeue(out t!);
         public void Clear() => _ready.Clear();
+        public void Dispose() => Signal.Dispose();
     }
 
     /// <summary>
@@ -633,7 +634,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IFramePacer, IDisposable
         ETexture.Freed = null;
         _freed.Clear();
         ETexture.StopLoadingAhead();
-        _aheadReady.Signal.Dispose();
+        _aheadReady.Dispose();
         ETexture.MipmapDriver = null;
         SDL_DestroyRenderer(_renderer);
         SDL_DestroyWindow(_window);
@@ -651,7 +652,8 @@ public sealed unsafe class SdlWindow : IRenderBackend, IFramePacer, IDisposable
         public static void Trim()
         {
             if (s_none) return;
-            try { MallocTrim(0); }
+            // it answers only whether any memory went back, which changes nothing here
+            try { _ = MallocTrim(0); }
             catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { s_none = true; }
         }
     }
