@@ -30,12 +30,8 @@ public static class BenchRunner
     public static BenchResult Run(IBenchScenario scenario, BenchOptions options)
     {
         double coldStartupMs = WarmUp(scenario, options);
-        long t0 = Stopwatch.GetTimestamp();
-        using var host = new GameHost(new HostOptions { EchoLog = false });
-        scenario.Setup(host);
-        var runner = RunnerFor(host, scenario);
-        runner.RunFrame(options.FrameTime);
-        double startupMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        var runner = Start(scenario, options.FrameTime, out double startupMs);
+        using var host = runner.Host;
 
         for (int i = 1; i < options.WarmupFrames; i++) runner.RunFrame(options.FrameTime);
 
@@ -92,23 +88,36 @@ public static class BenchRunner
         // a scenario of its own: scenarios keep state (a finger, a stage) between Setup and the frames
         scenario = (IBenchScenario)Activator.CreateInstance(scenario.GetType())!;
         long t0 = Stopwatch.GetTimestamp();
-        using var host = new GameHost(new HostOptions { EchoLog = false });
-        scenario.Setup(host);
-        var runner = RunnerFor(host, scenario);
-        runner.RunFrame(options.FrameTime);
-        double startupMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        var runner = Start(scenario, options.FrameTime, out double startupMs);
+        using var host = runner.Host;
         // as many frames as a measured run plays, and on until the time is up
         while (runner.Frame < options.WarmupFrames + options.Frames || Stopwatch.GetElapsedTime(t0).TotalSeconds < options.WarmupSeconds)
             runner.RunFrame(options.FrameTime);
         return startupMs;
     }
 
-    /// <summary>A runner of the scenario's frames, counted from 0 after its set-up, each led by the scenario's move.</summary>
-    private static GameRunner RunnerFor(GameHost host, IBenchScenario scenario)
+    /// <summary>
+    /// A fresh host with the scenario set up and its first frame run, by a runner whose frames are
+    /// counted from 0 and each led by the scenario's move; <paramref name="startupMs"/> is what all that took.
+    /// </summary>
+    private static GameRunner Start(IBenchScenario scenario, float dt, out double startupMs)
     {
-        var runner = new GameRunner(host);
-        runner.BeforeFrame += frame => scenario.BeforeFrame(host, (int)frame);
-        return runner;
+        long t0 = Stopwatch.GetTimestamp();
+        var host = new GameHost(new HostOptions { EchoLog = false });
+        try
+        {
+            scenario.Setup(host);
+            var runner = new GameRunner(host);
+            runner.BeforeFrame += frame => scenario.BeforeFrame(host, (int)frame);
+            runner.RunFrame(dt);
+            startupMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            return runner;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
     }
 
     private static double Percentile(double[] sorted, double p)
