@@ -22,21 +22,18 @@ public sealed record BenchResult(
 /// Runs a scenario headless. First the scenario plays on a throwaway host for a while (by the
 /// clock), so that the JIT has compiled and optimised its code wherever it runs in the process;
 /// then on a fresh host: start-up (host, content, scene) timed once, warm-up frames, and the
-/// measured frames, each one host.Step + host.Render without a backend + the audio pump.
+/// measured frames, each one frame of a <see cref="GameRunner"/> (the scenario's move, the step,
+/// the draw list into the headless backend, the audio pump).
 /// </summary>
 public static class BenchRunner
 {
     public static BenchResult Run(IBenchScenario scenario, BenchOptions options)
     {
         double coldStartupMs = WarmUp(scenario, options);
-        long t0 = Stopwatch.GetTimestamp();
-        using var host = new GameHost(new HostOptions { EchoLog = false });
-        scenario.Setup(host);
-        int frame = 0;
-        RunFrame(host, scenario, frame++, options.FrameTime);
-        double startupMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        var runner = Start(scenario, options.FrameTime, out double startupMs);
+        using var host = runner.Host;
 
-        for (int i = 1; i < options.WarmupFrames; i++) RunFrame(host, scenario, frame++, options.FrameTime);
+        for (int i = 1; i < options.WarmupFrames; i++) runner.RunFrame(options.FrameTime);
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -52,7 +49,7 @@ public static class BenchRunner
         for (int i = 0; i < options.Frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
-            RunFrame(host, scenario, frame++, options.FrameTime);
+            runner.RunFrame(options.FrameTime);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (allocating.Length == 0) continue;
             long now = GC.GetAllocatedBytesForCurrentThread();
@@ -91,23 +88,36 @@ public static class BenchRunner
         // a scenario of its own: scenarios keep state (a finger, a stage) between Setup and the frames
         scenario = (IBenchScenario)Activator.CreateInstance(scenario.GetType())!;
         long t0 = Stopwatch.GetTimestamp();
-        using var host = new GameHost(new HostOptions { EchoLog = false });
-        scenario.Setup(host);
-        int frame = 0;
-        RunFrame(host, scenario, frame++, options.FrameTime);
-        double startupMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        var runner = Start(scenario, options.FrameTime, out double startupMs);
+        using var host = runner.Host;
         // as many frames as a measured run plays, and on until the time is up
-        while (frame < options.WarmupFrames + options.Frames || Stopwatch.GetElapsedTime(t0).TotalSeconds < options.WarmupSeconds)
-            RunFrame(host, scenario, frame++, options.FrameTime);
+        while (runner.Frame < options.WarmupFrames + options.Frames || Stopwatch.GetElapsedTime(t0).TotalSeconds < options.WarmupSeconds)
+            runner.RunFrame(options.FrameTime);
         return startupMs;
     }
 
-    private static void RunFrame(GameHost host, IBenchScenario scenario, int frame, float dt)
+    /// <summary>
+    /// A fresh host with the scenario set up and its first frame run, by a runner whose frames are
+    /// counted from 0 and each led by the scenario's move; <paramref name="startupMs"/> is what all that took.
+    /// </summary>
+    private static GameRunner Start(IBenchScenario scenario, float dt, out double startupMs)
     {
-        scenario.BeforeFrame(host, frame);
-        host.Step(dt);
-        host.Render(null);
-        host.PumpAudio();
+        long t0 = Stopwatch.GetTimestamp();
+        var host = new GameHost(new HostOptions { EchoLog = false });
+        try
+        {
+            scenario.Setup(host);
+            var runner = new GameRunner(host);
+            runner.BeforeFrame += frame => scenario.BeforeFrame(host, (int)frame);
+            runner.RunFrame(dt);
+            startupMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            return runner;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
     }
 
     private static double Percentile(double[] sorted, double p)

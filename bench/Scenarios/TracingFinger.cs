@@ -38,7 +38,7 @@ internal sealed class TracingFinger
         {
             if (done()) return true;
             Frame(host);
-            host.Step(1f / 60f);
+            host.Runner.RunFrame(1f / 60f);
         }
         return done();
     }

@@ -13,6 +13,13 @@ public sealed class AppOptions
     public bool Headless { get; private set; }
     public long? Frames { get; private set; }
     public float? Dt { get; private set; }
+    public bool NoPacing { get; private set; }
+
+    /// <summary>
+    /// Whether the window keeps its frames to real time. A fixed --dt already says how much time a
+    /// frame is, so the window then runs its frames back to back, as --no-pacing asks outright.
+    /// </summary>
+    public bool Paced => Dt is null && !NoPacing;
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 960;
     public string? InputFile { get; private set; }
@@ -52,7 +59,9 @@ public sealed class AppOptions
           --scene NAME           start in this scene
           --headless             no window (frames are stepped with --dt)
           --frames N             stop after N frames
-          --dt S                 fixed frame time in seconds (default 1/60 headless)
+          --dt S                 fixed frame time in seconds (default 1/60 headless); the
+                                 window then runs its frames as fast as it can
+          --no-pacing            the window runs its frames as fast as it can
           --size WxH             screen size (headless default 1280x960, window default 1280x960; at most 16384 a side)
           --input FILE           scripted pointer: "<frame> <down|move|up> <x> <y>" per line
                                  (frames up to four hours in, files up to 64 MB)
@@ -103,6 +112,7 @@ public sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--frames": if (long.TryParse(Next(), out var f) && f >= 0) o.Frames = f; else o.Errors.Add("--frames takes a whole number"); break;
                 case "--dt": if (float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) && dt > 0 && dt <= 1) o.Dt = dt; else o.Errors.Add("--dt takes seconds between 0 and 1"); break;
+                case "--no-pacing": o.NoPacing = true; break;
                 case "--size":
                     var sz = Next()?.Split('x', 'X');
                     if (sz is { Length: 2 } && int.TryParse(sz[0], out var w) && int.TryParse(sz[1], out var h) && w > 0 && h > 0)

@@ -96,6 +96,8 @@ public static class OutputFile
     private const int FileKindMask = 0xF000;
     private const int OrdinaryFileKind = 0x8000;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Globalization", "CA2101:Specify marshaling for P/Invoke string arguments",
+        Justification = "the path is marshalled as UTF-8 (LPUTF8Str), which is what the Linux call takes; the rule asks for UTF-16")]
     [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
     private static extern int Statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
 }

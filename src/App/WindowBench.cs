@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Tovi.Content;
 using Tovi.Engine;
 using Tovi.Engine.Sdl;
@@ -29,13 +30,14 @@ internal static class WindowBench
         if (window is null) return 1;
         host.SetScreenSize(window.Width, window.Height);
         host.LoadSceneNow(scene);
+        var runner = new GameRunner(host, window);
 
         int frames = (int)(o.Frames ?? 600);
         const float dt = 1f / 60f;
         // warm up by the clock: textures uploaded, code compiled and optimised by the tiered JIT
         var warm = Stopwatch.StartNew();
         int warmFrames = 0;
-        while (warm.Elapsed.TotalSeconds < WarmupSeconds || warmFrames < 120) { host.RunFrame(dt, window); warmFrames++; }
+        while (warm.Elapsed.TotalSeconds < WarmupSeconds || warmFrames < 120) { runner.RunFrame(dt); warmFrames++; }
         double warmSeconds = warm.Elapsed.TotalSeconds;
 
         // the same quads drawn by a bare SDL loop, taken from the frame the game drew last
@@ -49,7 +51,7 @@ internal static class WindowBench
         for (int r = 0; r < Rounds; r++)
         {
             var clock = Stopwatch.StartNew();
-            for (int i = 0; i < perRound; i++) host.RunFrame(dt, window);
+            runner.Run(perRound, dt);
             gameMs[r] = clock.Elapsed.TotalMilliseconds / perRound;
             clock.Restart();
             for (int i = 0; i < perRound; i++) bare.DrawFrame();
@@ -87,5 +89,5 @@ internal static class WindowBench
 
     /// <summary>"min / median / max".</summary>
     private static string Spread(double[] xs, string format = "0.000")
-        => $"{xs.Min().ToString(format)} / {Median(xs).ToString(format)} / {xs.Max().ToString(format)}";
+        => $"{xs.Min().ToString(format, CultureInfo.InvariantCulture)} / {Median(xs).ToString(format, CultureInfo.InvariantCulture)} / {xs.Max().ToString(format, CultureInfo.InvariantCulture)}";
 }

@@ -13,7 +13,7 @@ namespace Tovi.Engine.Sdl;
 /// touch screen and a pen into pointer events, and owns the sound device stream. The only place
 /// that talks to SDL.
 /// </summary>
-public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
+public sealed unsafe class SdlWindow : IRenderBackend, IFramePacer, IDisposable
 {
     private readonly SDL_Window* _window;
     private readonly SDL_Renderer* _renderer;
@@ -26,10 +26,11 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
     private RenderFrame? _lastFrame;
     private bool _closeRequested, _soundKey, _polled, _released, _firstFrameDrawn, _trimmed, _soundSystemStarted;
     private long _lastFrameEnd;
+    private long _lastTurnEnd;
     private float _frameTime;
     private (int W, int H) _lastSize = (1, 1);
 
-    /// <param name="targetFps">frames per second to pace to; 0 runs as fast as it can (benchmarks), without vsync</param>
+    /// <param name="targetFps">frames per second to pace to (vertical sync, and <see cref="WaitForTurn"/> for a runner that paces); 0 runs as fast as it can, without vsync</param>
     /// <exception cref="WindowUnavailableException">there is no display, or nothing to draw on it with</exception>
     public SdlWindow(int width, int height, string title = "Tovi 123", int targetFps = 60)
     {
@@ -115,7 +116,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
     internal GeometryBatch Batch { get; }
 
     /// <summary>Textures read ahead for the first frame, in the order they came ready, and a signal when one comes.</summary>
-    private sealed class AheadQueue
+    private sealed class AheadQueue : IDisposable
     {
         private readonly System.Collections.Concurrent.ConcurrentQueue<ETexture> _ready = new();
         public readonly AutoResetEvent Signal = new(false);
@@ -128,6 +129,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
 
         public bool TryTake(out ETexture t) => _ready.TryDequeue(out t!);
         public void Clear() => _ready.Clear();
+        public void Dispose() => Signal.Dispose();
     }
 
     /// <summary>
@@ -298,7 +300,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
         Draw(frame);
         _lastFrame = frame;
         SDL_RenderPresent(_renderer);
-        Pace();
+        MeasureFrameTime();
         // a frame whose pointer came from a script read none of the real one: nor will the next
         if (!_polled) _pointer.Forget();
         _polled = false;
@@ -334,20 +336,28 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
     /// Waits out the rest of the frame's turn when the display's vertical sync did not (a virtual
     /// display has none, a fast one syncs more often). A frame that came nearly on time is left as
     /// it is: the display's own rate is never quite 60 a second, and padding every frame to ours
-    /// would drift against it until a frame missed its turn.
+    /// would drift against it until a frame missed its turn. A window made without a frame rate
+    /// (0) never waits.
     /// </summary>
-    private void Pace()
+    public void WaitForTurn()
     {
         long now = Stopwatch.GetTimestamp();
-        if (_targetFps > 0 && _lastFrameEnd > 0)
+        if (_targetFps > 0 && _lastTurnEnd > 0)
         {
-            long due = _lastFrameEnd + Stopwatch.Frequency / _targetFps;
+            long due = _lastTurnEnd + Stopwatch.Frequency / _targetFps;
             if (now < due - Stopwatch.Frequency / 1000 * PaceSlackMs)
             {
                 SDL_DelayPrecise((ulong)((due - now) * 1_000_000_000.0 / Stopwatch.Frequency));
                 now = Stopwatch.GetTimestamp();
             }
         }
+        _lastTurnEnd = now;
+    }
+
+    /// <summary>The real time from one frame on the screen to the next, paced or not.</summary>
+    private void MeasureFrameTime()
+    {
+        long now = Stopwatch.GetTimestamp();
         _frameTime = _lastFrameEnd > 0 ? (float)((now - _lastFrameEnd) / (double)Stopwatch.Frequency) : 0f;
         _lastFrameEnd = now;
     }
@@ -624,7 +634,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
         ETexture.Freed = null;
         _freed.Clear();
         ETexture.StopLoadingAhead();
-        _aheadReady.Signal.Dispose();
+        _aheadReady.Dispose();
         ETexture.MipmapDriver = null;
         SDL_DestroyRenderer(_renderer);
         SDL_DestroyWindow(_window);
@@ -642,7 +652,8 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
         public static void Trim()
         {
             if (s_none) return;
-            try { MallocTrim(0); }
+            // it answers only whether any memory went back, which changes nothing here
+            try { _ = MallocTrim(0); }
             catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { s_none = true; }
         }
     }

@@ -19,20 +19,16 @@ public static class TestHost
         });
 
     /// <summary>
-    /// Steps whole frames until <paramref name="condition"/> holds and returns how many it took; fails
+    /// Runs whole frames (step, drawing into the host's headless backend, sound) until <paramref name="condition"/> holds and returns how many it took; fails
     /// with <paramref name="because"/>, the frames waited and the log's last errors when it never did.
     /// </summary>
     public static int StepUntil(this GameHost host, Func<bool> condition, int maxFrames, string because, float dt = 1f / 60f)
     {
-        for (int frame = 0; frame < maxFrames; frame++)
-        {
-            if (condition()) return frame;
-            host.Step(dt);
-            host.PumpAudio();
-        }
-        if (condition()) return maxFrames;
-        Assert.Fail($"{because} (waited {maxFrames} frames, up to frame {host.Time.FrameIndex}){Faults(host)}");
-        return maxFrames;
+        long start = host.Runner.Frame;
+        bool held = host.Runner.RunUntil(condition, maxFrames, dt);
+        int took = (int)(host.Runner.Frame - start);
+        if (!held) Assert.Fail($"{because} (waited {maxFrames} frames, up to frame {host.Time.FrameIndex}){Faults(host)}");
+        return took;
     }
 
     /// <summary>Fails when a behaviour threw or anything was logged as an error, and says what.</summary>

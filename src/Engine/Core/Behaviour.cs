@@ -107,6 +107,8 @@ public abstract partial class Behaviour : Component
             if (i < Routines.Count && Routines[i].Name == name) Routines[i].Stop();
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "one of the behaviour's routine calls, beside StopRoutine(name) and StopAllRoutines, called the same way")]
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines()

@@ -82,7 +82,7 @@ public abstract class EngineObject
     public static void DontDestroyOnLoad(EngineObject target)
     {
         var go = target as GameObject ?? (target as Component)?.GameObject;
-        if (go is not null) GameHost.Current.MarkPersistent(go);
+        if (go is not null) GameHost.MarkPersistent(go);
     }
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class

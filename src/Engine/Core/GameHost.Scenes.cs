@@ -46,7 +46,7 @@ public sealed partial class GameHost
         finally { _buildingTemplate--; }
     }
 
-    internal void MarkPersistent(GameObject go)
+    internal static void MarkPersistent(GameObject go)
     {
         var root = go.Root;
         if (root.Kind == SceneKind.Template) return;
@@ -139,7 +139,7 @@ public sealed partial class GameHost
         if (b.Enabled) CallOnEnable(b); else CallOnDisable(b);
     }
 
-    internal void RefreshActivation(GameObject go)
+    internal static void RefreshActivation(GameObject go)
     {
         var parent = go.Transform.Parent;
         go.UpdateActivation(parent is null || parent.GameObject.ActiveInHierarchy);

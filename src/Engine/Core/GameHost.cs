@@ -25,6 +25,7 @@ public sealed partial class GameHost : IDisposable
     private int _deferWake;
     private int _buildingTemplate;
     private bool _listsDirty;
+    private GameRunner? _runner;
 
     public GameHost(HostOptions? options = null)
     {
@@ -200,24 +201,16 @@ public sealed partial class GameHost : IDisposable
         PumpAudio();
     }
 
-    /// <summary>Steps frames until <paramref name="condition"/> holds; false if it never did within <paramref name="maxFrames"/>.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames, float dt = 1f / 60f)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            RunFrame(dt, null);
-        }
-        return condition();
-    }
+    /// <summary>The host's own runner, drawing into a headless backend: tests and set-ups step the game with it.</summary>
+    public GameRunner Runner => _runner ??= new GameRunner(this);
 
-    /// <summary>Steps <paramref name="frames"/> frames.</summary>
-    public void Run(int frames, float dt = 1f / 60f)
-    {
-        for (int i = 0; i < frames; i++) RunFrame(dt, null);
-    }
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false if it never did within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames, float dt = 1f / 60f) => Runner.RunUntil(condition, maxFrames, dt);
 
-    /// <summary>Steps frames for <paramref name="seconds"/> of real time.</summary>
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Run(int frames, float dt = 1f / 60f) => Runner.Run(frames, dt);
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of game time.</summary>
     public void RunSeconds(float seconds, float dt = 1f / 60f) => Run((int)MathF.Ceiling(seconds / dt - 1e-4f), dt);
 
     private void CallEach(List<Behaviour> list, Action<Behaviour> call)

@@ -79,7 +79,7 @@ public sealed class GameObject : EngineObject
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
-        Host.RefreshActivation(this);
+        GameHost.RefreshActivation(this);
     }
 
     /// <summary>Recomputes the cached hierarchy activation of this object and its subtree, firing enable/disable.</summary>

@@ -114,6 +114,8 @@ public static class SafeFiles
     private const int LockExclusive = 2, LockNonBlocking = 4;
     private const int NoSuchFile = 2, TooManyLinks = 40;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Globalization", "CA2101:Specify marshaling for P/Invoke string arguments",
+        Justification = "the path is marshalled as UTF-8 (LPUTF8Str), which is what the Linux call takes; the rule asks for UTF-16")]
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
 

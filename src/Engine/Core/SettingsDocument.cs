@@ -124,11 +124,7 @@ internal sealed class SettingsDocument
             if (colon >= entry.Length || entry[colon] != (byte)':') throw new JsonException("no ':' after the key");
             var value = ReadValue(entry[(colon + 1)..], out bool repeatedInside);
             if (cutOff) throw new JsonException("cut off at the end of the file");
-            if (Entries.ContainsKey(key))
-            {
-                Entries.Remove(key);
-                Dropped.Add($"{Shown(key)}: written twice, the last is kept");
-            }
+            if (Entries.Remove(key)) Dropped.Add($"{Shown(key)}: written twice, the last is kept");
             Entries[key] = value;
             if (repeatedInside) Dropped.Add($"{Shown(key)}: a key inside is written twice, the last is kept");
             if (replaced) Replaced.Add(Shown(key));

@@ -135,7 +135,7 @@ public class Transform : Component
             var ps = parent is null ? Vector2.One : new Vector2(parent.LossyScale.X, parent.LossyScale.Y);
             LocalScale = new Vector3(ps.X == 0 ? 0 : worldScale.X / ps.X, ps.Y == 0 ? 0 : worldScale.Y / ps.Y, _localScale.Z);
         }
-        host.RefreshActivation(GameObject);
+        GameHost.RefreshActivation(GameObject);
     }
 
     /// <summary>The direct child with this name, or a path of names separated by '/'.</summary>

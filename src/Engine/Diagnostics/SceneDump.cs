@@ -98,7 +98,7 @@ public static class SceneDump
     };
 
     // JSON has no infinity or NaN: those are written as their names, so that a dump never fails on them
-    private static JsonNode Num(float f) => float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(f.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    private static JsonValue Num(float f) => float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(f.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     private static JsonArray Vec(params float[] parts) => new(parts.Select(x => (JsonNode?)Num(x)).ToArray());
 }

@@ -3,6 +3,8 @@ using System.Numerics;
 namespace Tovi.Engine;
 
 /// <summary>One live particle, in world units.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051:Do not declare visible instance fields",
+    Justification = "plain data kept in the emitter's array and updated in place through refs every frame")]
 public struct Particle
 {
     public Vector2 Position;

@@ -14,6 +14,9 @@ public sealed class Camera : Behaviour
     /// <summary>The current host's main camera.</summary>
     public static Camera? Main => GameHost.Current.MainCamera;
 
+    /// <summary>Width over height of the screen the camera shows.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static",
+        Justification = "a camera's own figure, read beside its OrthographicSize; its screen is the host's")]
     public float Aspect => (float)GameHost.Current.ScreenWidth / Math.Max(1, GameHost.Current.ScreenHeight);
 
     /// <summary>World units per screen pixel.</summary>

@@ -7,6 +7,8 @@ namespace Tovi.Engine;
 /// <see cref="Transform"/> into its space; world space goes through the camera, screen space is
 /// in pixels with the origin at the top left.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051:Do not declare visible instance fields",
+    Justification = "plain data of the draw list, filled in place through refs by the renderers and read by the backends")]
 public struct DrawCommand
 {
     public DrawKind Kind;

@@ -90,7 +90,8 @@ public sealed class PixelBlock : IDisposable
 
         public static void Free(nint at, int length, bool mapped)
         {
-            if (mapped) Unmap(at, (nuint)length);
+            // munmap fails only for a range that was never mapped: then there is nothing to give back
+            if (mapped) _ = Unmap(at, (nuint)length);
             else Marshal.FreeHGlobal(at);
         }
     }

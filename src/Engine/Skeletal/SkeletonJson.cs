@@ -347,9 +347,9 @@ public static class SkeletonJson
 
     // ------------------------------------------------------------------ small readers
 
-    private static IEnumerable<JsonNode?> Arr(JsonObject o, string key) => o[key] switch
+    private static JsonArray Arr(JsonObject o, string key) => o[key] switch
     {
-        null => [],
+        null => new JsonArray(),
         JsonArray a => a,
         _ => throw new FormatException($"\"{key}\" must be an array"),
     };

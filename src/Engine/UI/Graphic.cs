@@ -55,5 +55,5 @@ public abstract class Graphic : Renderer
     public virtual bool HitTest(Vector2 localPoint) => RectTransform.Rect.Contains(localPoint);
 
     internal static RectTransform EnsureRect(GameObject go)
-        => go.RectTransform ?? (RectTransform)go.AddComponent(typeof(RectTransform));
+        => go.RectTransform ?? go.AddComponent<RectTransform>();
 }

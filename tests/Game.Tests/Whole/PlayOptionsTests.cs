@@ -26,4 +26,17 @@ public sealed class PlayOptionsTests
         Assert.Equal(("auto", 7, EndAction.Previous, "out.input"), (o.Play, o.Digit, o.Then, o.RecordFile));
         Assert.Equal(EndAction.Next, AppOptions.Parse(["--play", "auto"]).Then);
     }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("--scene Tovi123_Menu --frames 500", true)]
+    [InlineData("--dt 0.0166667", false)]
+    [InlineData("--no-pacing", false)]
+    [InlineData("--dt 0.02 --no-pacing", false)]
+    public void The_window_keeps_to_real_time_only_when_no_frame_time_is_fixed(string line, bool paced)
+    {
+        var o = AppOptions.Parse(line.Length == 0 ? [] : line.Split(' '));
+        Assert.Empty(o.Errors);
+        Assert.Equal(paced, o.Paced);
+    }
 }
