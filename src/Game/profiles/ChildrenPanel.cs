@@ -1,0 +1,172 @@
+using System.Globalization;
+using Tovi.Engine;
+
+namespace Tovi.Game;
+
+/// <summary>
+/// The parents' page's children: one plate per child with its picture and name, the child whose
+/// progress and settings the page shows ringed and starred; adding a child, another picture, removing
+/// a child (asked once more and confirmed by a two-second hold); and that child's own settings: the
+/// volumes of voice, music and sounds, the pace of the demonstration, left-handed play and a wider
+/// follow. Every word comes from the language tables.
+/// </summary>
+public class ChildrenPanel : Behaviour
+{
+    /// <summary>One child's plate on the panel.</summary>
+    public sealed class Plate
+    {
+        public Image? Button;
+        public Image? Friend;
+        public Label? Name;
+        /// <summary>The ring and star of the chosen child: a shape, not only a colour.</summary>
+        public GameObject? Chosen;
+    }
+
+    public readonly List<Plate> m_Plates = new();
+    public readonly List<Sprite?> m_Friends = new();
+    public readonly List<(Label Label, string Id)> m_Words = new();
+    public readonly VolumeSlider?[] m_Volumes = new VolumeSlider?[3];
+    public ParentsPage.Switch? m_DemoSpeed, m_LeftHanded, m_WideFollow;
+    public GameObject? m_AddButton, m_RemoveButton;
+    public GameObject? m_ConfirmRemove;
+    public Label? m_Message;
+    /// <summary>The page underneath, shown anew when the panel closes.</summary>
+    public ParentsPage? m_Page;
+
+    public void Open()
+    {
+        GameObject.SetActive(true);
+        m_ConfirmRemove?.SetActive(false);
+        Say(string.Empty);
+        Refresh();
+    }
+
+    public void Close()
+    {
+        GameObject.SetActive(false);
+        m_Page?.Refresh();
+    }
+
+    /// <summary>The <paramref name="index"/>-th plate was tapped: the page shows that child from now on, and that child plays.</summary>
+    public void Choose(int index)
+    {
+        var children = ChildProfiles.All();
+        if (index < 0 || index >= children.Count) return;
+        ChildProfiles.Pick(children[index].Slot);
+        m_ConfirmRemove?.SetActive(false);
+        Say(string.Empty);
+        Refresh();
+    }
+
+    /// <summary>Adds a child with the first picture no child has yet, and shows it.</summary>
+    public void AddChild()
+    {
+        var taken = ChildProfiles.All().Select(c => c.Picture).ToHashSet();
+        int picture = Enumerable.Range(0, 10).FirstOrDefault(d => !taken.Contains(d));
+        int slot = ChildProfiles.Add(picture);
+        if (slot == 0)
+        {
+            Say(GameText.Get("children-full"));
+            return;
+        }
+        ChildProfiles.Pick(slot);
+        Say(string.Empty);
+        Refresh();
+    }
+
+    /// <summary>Gives the chosen child the next digit friend's picture.</summary>
+    public void NextPicture()
+    {
+        var child = ChildProfiles.ActiveChild;
+        ChildProfiles.SetPicture(child.Slot, (child.Picture + 1) % 10);
+        Refresh();
+    }
+
+    public void AskRemove()
+    {
+        if (ChildProfiles.Count < 2) return;
+        m_ConfirmRemove?.SetActive(true);
+        Say(string.Empty);
+    }
+
+    public void CancelRemove() => m_ConfirmRemove?.SetActive(false);
+
+    /// <summary>Forgets the chosen child; the hold button calls it once it has been held long enough.</summary>
+    public void ConfirmRemove()
+    {
+        m_ConfirmRemove?.SetActive(false);
+        if (ChildProfiles.Remove(ChildProfiles.Active)) Say(GameText.Get("children-removed"));
+        Refresh();
+    }
+
+    // ------------------------------------------------------------ the chosen child's settings
+
+    public void SetVolume(SoundChannel channel, float volume)
+    {
+        SoundChannels.SetVolume(channel, volume);
+        Refresh();
+    }
+
+    /// <summary>Slower, then normal, then quicker, then slower again.</summary>
+    public void NextDemoSpeed()
+    {
+        UserCache.SetDemoSpeedSettings((DEMO_SPEED)(((int)UserCache.GetDemoSpeedSettings() + 1) % 3));
+        UserCache.Save();
+        Refresh();
+    }
+
+    public void ToggleLeftHanded()
+    {
+        UserCache.SetLeftHandedSettings(!UserCache.GetLeftHandedSettings());
+        UserCache.Save();
+        Refresh();
+    }
+
+    public void ToggleWideFollow()
+    {
+        UserCache.SetWideFollowSettings(!UserCache.GetWideFollowSettings());
+        UserCache.Save();
+        Refresh();
+    }
+
+    private void Say(string text)
+    {
+        if (m_Message is not null) m_Message.Text = text;
+    }
+
+    /// <summary>The words a grown-up reads for a child: its name, or "Child 2" for the second one without a name.</summary>
+    public static string NameOf(ChildProfile child, int index)
+        => child.Name.Length > 0 ? child.Name : GameText.Get("children-child").Replace("{0}", (index + 1).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+    public void Refresh()
+    {
+        foreach (var (label, id) in m_Words) label.Text = GameText.Get(id);
+        var children = ChildProfiles.All();
+        int active = ChildProfiles.Active;
+        for (int i = 0; i < m_Plates.Count; i++)
+        {
+            var plate = m_Plates[i];
+            bool shown = i < children.Count;
+            plate.Button?.GameObject.SetActive(shown);
+            if (!shown) continue;
+            var child = children[i];
+            if (plate.Friend is not null && child.Picture < m_Friends.Count) plate.Friend.Sprite = m_Friends[child.Picture];
+            if (plate.Name is not null) plate.Name.Text = NameOf(child, i);
+            plate.Chosen?.SetActive(child.Slot == active);
+        }
+        m_AddButton?.SetActive(children.Count < ChildProfiles.MaxChildren);
+        m_RemoveButton?.SetActive(children.Count >= 2);
+        for (int c = 0; c < m_Volumes.Length; c++) m_Volumes[c]?.Show(SoundChannels.Volume((SoundChannel)c));
+        ShowSwitch(m_DemoSpeed, "children-demo-" + UserCache.GetDemoSpeedSettings(), null);
+        ShowSwitch(m_LeftHanded, null, UserCache.GetLeftHandedSettings());
+        ShowSwitch(m_WideFollow, null, UserCache.GetWideFollowSettings());
+    }
+
+    private static void ShowSwitch(ParentsPage.Switch? s, string? stateId, bool? on)
+    {
+        if (s is null) return;
+        if (s.Caption is not null) s.Caption.Text = GameText.Get(s.CaptionId);
+        if (s.State is not null) s.State.Text = GameText.Get(stateId ?? (on == true ? "parents-on" : "parents-off"));
+        if (s.Image is not null && on is { } isOn) s.Image.Color = isOn ? ParentsPage.OnColor : ParentsPage.OffColor;
+    }
+}
