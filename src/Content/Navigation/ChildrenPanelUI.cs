@@ -32,22 +32,20 @@ internal static class ChildrenPanelUI
         {
             int index = i;
             var at = new Vector2(-625 + 250 * i, 430);
-            var chosen = Stretch("Chosen", root.Transform).GameObject;
-            var plate = Button(root.Transform, $"Child {i + 1}", Disc, at, new Vector2(PlateSize, PlateSize), () => panel.Choose(index));
-            plate.Color = Hex("#F2A541");
-            // the chosen child: a dark ring around its plate and a star on it
-            chosen.Transform.SetParent(plate.Transform, false);
-            var ring = NavigationArt.Image("Ring", chosen.Transform, Disc, Vector2.Zero, new Vector2(PlateSize + 36, PlateSize + 36), Ink);
-            ring.RaycastTarget = false;
-            chosen.Transform.SetAsFirstSibling();
-            var inner = NavigationArt.Image("Plate", plate.Transform, Disc, Vector2.Zero, new Vector2(PlateSize - 24, PlateSize - 24), Color.White);
+            // the button is the dark ring that shows only around the chosen child; the plate lies on it
+            var ring = Button(root.Transform, $"Child {i + 1}", Disc, at, new Vector2(PlateSize + 36, PlateSize + 36), () => panel.Choose(index));
+            var rim = NavigationArt.Image("Rim", ring.Transform, Disc, Vector2.Zero, new Vector2(PlateSize, PlateSize), Hex("#F2A541"));
+            rim.RaycastTarget = false;
+            var inner = NavigationArt.Image("Plate", ring.Transform, Disc, Vector2.Zero, new Vector2(PlateSize - 24, PlateSize - 24), Color.White);
             inner.RaycastTarget = false;
-            var friend = NavigationArt.Image("Friend", plate.Transform, null, Vector2.Zero, new Vector2(PlateSize * 0.78f, PlateSize * 0.78f));
+            var friend = NavigationArt.Image("Friend", ring.Transform, null, Vector2.Zero, new Vector2(PlateSize * 0.78f, PlateSize * 0.78f));
             friend.RaycastTarget = false;
             friend.PreserveAspect = true;
-            var star = NavigationArt.Image("Star", chosen.Transform, Sprite("Logo_Star"), new Vector2(75, 80), new Vector2(80, 80));
+            // and a star on the chosen child's plate: a shape, not only a colour
+            var chosen = Stretch("Chosen", ring.Transform).GameObject;
+            var star = NavigationArt.Image("Star", chosen.Transform, Sprite("Logo_Star"), new Vector2(80, 85), new Vector2(80, 80));
             star.RaycastTarget = false;
-            chosen.Transform.SetAsLastSibling();
+            var plate = ring;
             panel.m_Plates.Add(new ChildrenPanel.Plate
             {
                 Button = plate,
@@ -92,7 +90,9 @@ internal static class ChildrenPanelUI
         panel.m_ConfirmRemove = Confirm(panel, root.Transform);
         root.SetActive(false);
 
-        WordButton(null, pageRoot, "Children", "children-open", new Vector2(660, 670), new Vector2(320, 110), panel.Open, page);
+        var open = WordButton(null, pageRoot, "Children", "children-open", new Vector2(660, 670), new Vector2(320, 110), panel.Open, page);
+        // under the panel, which covers the page whole
+        open.Transform.SetSiblingIndex(root.Transform.GetSiblingIndex());
         return panel;
     }
 

@@ -15,12 +15,15 @@ public class ChildrenPanel : Behaviour
     /// <summary>One child's plate on the panel.</summary>
     public sealed class Plate
     {
+        /// <summary>The button: a dark ring around the plate, seen only while the child is chosen.</summary>
         public Image? Button;
         public Image? Friend;
         public Label? Name;
-        /// <summary>The ring and star of the chosen child: a shape, not only a colour.</summary>
+        /// <summary>The star on the chosen child's plate: a shape, not only a colour.</summary>
         public GameObject? Chosen;
     }
+
+    public static readonly Color ChosenRing = new(0.23f, 0.18f, 0.42f, 1f);
 
     public readonly List<Plate> m_Plates = new();
     public readonly List<Sprite?> m_Friends = new();
@@ -153,6 +156,7 @@ public class ChildrenPanel : Behaviour
             if (plate.Friend is not null && child.Picture < m_Friends.Count) plate.Friend.Sprite = m_Friends[child.Picture];
             if (plate.Name is not null) plate.Name.Text = NameOf(child, i);
             plate.Chosen?.SetActive(child.Slot == active);
+            if (plate.Button is not null) plate.Button.Color = child.Slot == active ? ChosenRing : Color.Clear;
         }
         m_AddButton?.SetActive(children.Count < ChildProfiles.MaxChildren);
         m_RemoveButton?.SetActive(children.Count >= 2);
