@@ -3,6 +3,7 @@ using Tovi.App.Play;
 using Tovi.Content;
 using Tovi.Engine;
 using Tovi.Engine.Raylib;
+using Tovi.Game;
 
 return GameApp.Run(args);
 
@@ -108,6 +109,9 @@ namespace Tovi.App
             void Build()
             {
                 string first = GameStart.Prepare(host, o.Scene);
+                if (o.Classroom) Classroom.StartForThisRun();
+                // in the classroom the game opens on the children's pictures
+                if (Classroom.IsOn && o.Scene is null) first = UIControllerNumber.TITLE_SCENE;
                 built.Add(("content", RunReport.SinceProcessStart()));
                 if (o.AudioCaptureFile is not null) AudioGlue.StartCapture(host, o.AudioCaptureFile);
                 SoundSwitch.Apply();
@@ -169,12 +173,17 @@ namespace Tovi.App
                 {
                     if (window is not null)
                     {
-                        if (window.CloseRequested) break;
+                        if (window.CloseRequested && Classroom.MayClose()) break;
+                        if (Classroom.QuitAllowed) break;
+                        // the classroom fills the screen, also when a grown-up switched it on just now
+                        window.FullscreenKeyToggles = !Classroom.IsOn;
+                        if (Classroom.IsOn) window.EnterFullscreen();
                         // a scripted run is driven by its script alone, not by wherever the real mouse is
                         if (script is null && player is null)
                         {
                             window.PollInput(host.Input);
-                            if (window.SoundKeyPressed) SoundSwitch.Toggle(host.Log);
+                            if (window.SoundKeyPressed) Classroom.Guard(() => SoundSwitch.Toggle(host.Log));
+                            if (Classroom.IsOn && window.FullscreenKeyPressed) Classroom.Guard(window.ToggleFullscreen);
                         }
                         host.SetScreenSize(window.Width, window.Height);
                     }

@@ -201,6 +201,27 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
     /// <summary>True in the frame the M key (the sound switch) went down.</summary>
     public bool SoundKeyPressed => Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.M);
 
+    /// <summary>F11 this frame.</summary>
+    public bool FullscreenKeyPressed => Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11);
+
+    /// <summary>Whether F11 switches full screen by itself (the classroom asks the gate first instead).</summary>
+    public bool FullscreenKeyToggles { get; set; } = true;
+
+    private bool _fullscreen;
+
+    /// <summary>Full screen (a borderless window over the whole screen) or back to a window.</summary>
+    public void ToggleFullscreen()
+    {
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+    }
+
+    /// <summary>Goes full screen unless it is already.</summary>
+    public void EnterFullscreen()
+    {
+        if (!_fullscreen) ToggleFullscreen();
+    }
+
     public int Width => Raylib_cs.Raylib.GetScreenWidth();
     public int Height => Raylib_cs.Raylib.GetScreenHeight();
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
@@ -248,7 +269,7 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
             else if (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Queue(new PointerEvent(PointerEventKind.Up, mouse));
             else input.Queue(new PointerEvent(PointerEventKind.Move, mouse));
         }
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        if (FullscreenKeyToggles && FullscreenKeyPressed) ToggleFullscreen();
     }
 
     public void Render(RenderFrame frame)

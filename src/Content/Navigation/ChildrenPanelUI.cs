@@ -70,8 +70,8 @@ internal static class ChildrenPanelUI
         }
 
         // and the pace, the hand and the follow on the right
-        string[] captions = { "children-demo-speed", "children-left-handed", "children-wide-follow" };
-        Action[] actions = { panel.NextDemoSpeed, panel.ToggleLeftHanded, panel.ToggleWideFollow };
+        string[] captions = { "children-demo-speed", "children-left-handed", "children-wide-follow", "children-classroom" };
+        Action[] actions = { panel.NextDemoSpeed, panel.ToggleLeftHanded, panel.ToggleWideFollow, panel.ToggleClassroom };
         var switches = new ParentsPage.Switch[captions.Length];
         for (int i = 0; i < captions.Length; i++)
         {
@@ -84,9 +84,11 @@ internal static class ChildrenPanelUI
             s.State = Text(img.Transform, "State", Vector2.Zero, new Vector2(i == 0 ? 300 : 210, 80), 50, TextAlign.Center, Ink);
             switches[i] = s;
         }
-        (panel.m_DemoSpeed, panel.m_LeftHanded, panel.m_WideFollow) = (switches[0], switches[1], switches[2]);
+        (panel.m_DemoSpeed, panel.m_LeftHanded, panel.m_WideFollow, panel.m_Classroom) = (switches[0], switches[1], switches[2], switches[3]);
 
-        panel.m_Message = Text(root.Transform, "Message", new Vector2(0, -440), new Vector2(1400, 80), 44, TextAlign.Center, SoftInk);
+        // the whole house's: every child's progress on paper
+        WordButton(panel, root.Transform, "Print", "children-print", new Vector2(-560, -405), new Vector2(480, 110), panel.PrintProgress);
+        panel.m_Message = Text(root.Transform, "Message", new Vector2(0, -560), new Vector2(1400, 80), 44, TextAlign.Center, SoftInk);
         panel.m_ConfirmRemove = Confirm(panel, root.Transform);
         root.SetActive(false);
 

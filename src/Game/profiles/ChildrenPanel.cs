@@ -29,10 +29,13 @@ public class ChildrenPanel : Behaviour
     public readonly List<Sprite?> m_Friends = new();
     public readonly List<(Label Label, string Id)> m_Words = new();
     public readonly VolumeSlider?[] m_Volumes = new VolumeSlider?[3];
-    public ParentsPage.Switch? m_DemoSpeed, m_LeftHanded, m_WideFollow;
+    public ParentsPage.Switch? m_DemoSpeed, m_LeftHanded, m_WideFollow, m_Classroom;
     public GameObject? m_AddButton, m_RemoveButton;
     public GameObject? m_ConfirmRemove;
     public Label? m_Message;
+    /// <summary>Writes the page of every child's progress in a language and returns the PDF's path; the content sets it.</summary>
+    public static Func<ENumCollection.BRINDLE_LANGUAGE, string>? ProgressMaker { get; set; }
+
     /// <summary>The page underneath, shown anew when the panel closes.</summary>
     public ParentsPage? m_Page;
 
@@ -132,6 +135,42 @@ public class ChildrenPanel : Behaviour
         Refresh();
     }
 
+    /// <summary>The whole house's switch: classroom mode from the next frame on, and at every start.</summary>
+    public void ToggleClassroom()
+    {
+        Classroom.SetKept(!UserCache.GetClassroomSettings());
+        Refresh();
+    }
+
+    /// <summary>Writes the page of every child's progress and opens it; a failure is one log line and a word on the panel.</summary>
+    public void PrintProgress()
+    {
+        if (!GameHost.Current.Platform.WritesUserDocuments)
+        {
+            Log.Info("Not writing the progress: this run writes no files into the user's folders");
+            Say(GameText.Get("parents-print-failed"));
+            return;
+        }
+        string? path = null;
+        try
+        {
+            path = ProgressMaker?.Invoke(UserCache.GetSelectedLanguage());
+        }
+        catch (Exception ex) when (ex is NotSupportedException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"The progress could not be written: {ex.Message}");
+        }
+        if (string.IsNullOrEmpty(path) || !Path.IsPathFullyQualified(path) || !File.Exists(path))
+        {
+            if (path is not null) Log.Error($"The progress was not found at \"{path}\"");
+            Say(GameText.Get("parents-print-failed"));
+            return;
+        }
+        Say(GameText.Get("children-print-done"));
+        // the file is handed to the desktop's opener as one argument, never through a shell
+        GameHost.Current.Platform.Opener?.Invoke(path);
+    }
+
     private void Say(string text)
     {
         if (m_Message is not null) m_Message.Text = text;
@@ -164,6 +203,8 @@ public class ChildrenPanel : Behaviour
         ShowSwitch(m_DemoSpeed, "children-demo-" + UserCache.GetDemoSpeedSettings(), null);
         ShowSwitch(m_LeftHanded, null, UserCache.GetLeftHandedSettings());
         ShowSwitch(m_WideFollow, null, UserCache.GetWideFollowSettings());
+        // on for this run from the command line: the switch shows it, and turns the kept choice only
+        ShowSwitch(m_Classroom, null, Classroom.IsOn);
     }
 
     private static void ShowSwitch(ParentsPage.Switch? s, string? stateId, bool? on)
