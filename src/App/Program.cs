@@ -182,7 +182,8 @@ namespace Tovi.App
                         if (script is null && player is null)
                         {
                             window.PollInput(host.Input);
-                            if (window.SoundKeyPressed) Classroom.Guard(() => SoundSwitch.Toggle(host.Log));
+                            // an M typed into a child's name is a letter, not the sound key
+                            if (window.SoundKeyPressed && !host.Input.WantsText) Classroom.Guard(() => SoundSwitch.Toggle(host.Log));
                             if (Classroom.IsOn && window.FullscreenKeyPressed) Classroom.Guard(window.ToggleFullscreen);
                         }
                         host.SetScreenSize(window.Width, window.Height);

@@ -270,6 +270,11 @@ public sealed class RaylibWindow : IRenderBackend, IDisposable
             else input.Queue(new PointerEvent(PointerEventKind.Move, mouse));
         }
         if (FullscreenKeyToggles && FullscreenKeyPressed) ToggleFullscreen();
+        // typed letters, for a field that takes them
+        for (int c = Raylib_cs.Raylib.GetCharPressed(); c > 0; c = Raylib_cs.Raylib.GetCharPressed())
+            if (c is < 0xD800 or > 0xDFFF and <= 0x10FFFF) input.QueueText(char.ConvertFromUtf32(c));
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Backspace)) input.QueueText("\b");
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)) input.QueueText("\n");
     }
 
     public void Render(RenderFrame frame)

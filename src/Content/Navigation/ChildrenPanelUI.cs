@@ -55,9 +55,10 @@ internal static class ChildrenPanelUI
             });
         }
 
-        panel.m_AddButton = WordButton(panel, root.Transform, "Add", "children-add", new Vector2(-560, 190), new Vector2(480, 110), panel.AddChild);
-        WordButton(panel, root.Transform, "Picture", "children-picture", new Vector2(0, 190), new Vector2(480, 110), panel.NextPicture);
-        panel.m_RemoveButton = WordButton(panel, root.Transform, "Remove", "children-remove", new Vector2(560, 190), new Vector2(480, 110), panel.AskRemove);
+        panel.m_AddButton = WordButton(panel, root.Transform, "Add", "children-add", new Vector2(-705, 190), new Vector2(440, 110), panel.AddChild);
+        WordButton(panel, root.Transform, "Picture", "children-picture", new Vector2(-235, 190), new Vector2(440, 110), panel.NextPicture);
+        WordButton(panel, root.Transform, "Name", "children-name", new Vector2(235, 190), new Vector2(440, 110), panel.StartNaming);
+        panel.m_RemoveButton = WordButton(panel, root.Transform, "Remove", "children-remove", new Vector2(705, 190), new Vector2(440, 110), panel.AskRemove);
 
         // the chosen child's volumes on the left
         string[] volumes = { "children-effects-volume", "children-music-volume", "children-voice-volume" };

@@ -6,11 +6,12 @@ namespace Tovi.Game;
 /// <summary>
 /// The parents' page's children: one plate per child with its picture and name, the child whose
 /// progress and settings the page shows ringed and starred; adding a child, another picture, removing
-/// a child (asked once more and confirmed by a two-second hold); and that child's own settings: the
+/// a child (asked once more and confirmed by a two-second hold), a name typed for the grown-ups (which
+/// no child needs); and that child's own settings: the
 /// volumes of voice, music and sounds, the pace of the demonstration, left-handed play and a wider
 /// follow. Every word comes from the language tables.
 /// </summary>
-public class ChildrenPanel : Behaviour
+public class ChildrenPanel : Behaviour, IUpdatable
 {
     /// <summary>One child's plate on the panel.</summary>
     public sealed class Plate
@@ -39,6 +40,10 @@ public class ChildrenPanel : Behaviour
     /// <summary>The page underneath, shown anew when the panel closes.</summary>
     public ParentsPage? m_Page;
 
+    /// <summary>A name is being typed for the chosen child: the letters so far.</summary>
+    public bool m_isNaming;
+    public string m_Typed = string.Empty;
+
     public void Open()
     {
         GameObject.SetActive(true);
@@ -49,6 +54,7 @@ public class ChildrenPanel : Behaviour
 
     public void Close()
     {
+        EndNaming();
         GameObject.SetActive(false);
         m_Page?.Refresh();
     }
@@ -58,6 +64,7 @@ public class ChildrenPanel : Behaviour
     {
         var children = ChildProfiles.All();
         if (index < 0 || index >= children.Count) return;
+        EndNaming();
         ChildProfiles.Pick(children[index].Slot);
         m_ConfirmRemove?.SetActive(false);
         Say(string.Empty);
@@ -67,6 +74,7 @@ public class ChildrenPanel : Behaviour
     /// <summary>Adds a child with the first picture no child has yet, and shows it.</summary>
     public void AddChild()
     {
+        EndNaming();
         var taken = ChildProfiles.All().Select(c => c.Picture).ToHashSet();
         int picture = Enumerable.Range(0, 10).FirstOrDefault(d => !taken.Contains(d));
         int slot = ChildProfiles.Add(picture);
@@ -88,6 +96,54 @@ public class ChildrenPanel : Behaviour
         Refresh();
     }
 
+    /// <summary>Starts typing a name for the chosen child (Enter, another tap on the button or closing the panel keeps it).</summary>
+    public void StartNaming()
+    {
+        if (m_isNaming)
+        {
+            EndNaming();
+            return;
+        }
+        m_isNaming = true;
+        m_Typed = ChildProfiles.ActiveChild.Name;
+        Input.WantsText = true;
+        Say(GameText.Get("children-name-hint"));
+        Refresh();
+    }
+
+    public virtual void Update()
+    {
+        if (!m_isNaming) return;
+        Input.WantsText = true;
+        var typed = Input.TextTyped;
+        if (typed.Length == 0) return;
+        foreach (var rune in typed.EnumerateRunes())
+        {
+            if (rune.Value == '\n' || rune.Value == '\r')
+            {
+                EndNaming();
+                return;
+            }
+            if (rune.Value == '\b')
+            {
+                if (m_Typed.Length > 0) m_Typed = m_Typed[..^(char.IsLowSurrogate(m_Typed[^1]) && m_Typed.Length > 1 ? 2 : 1)];
+            }
+            else if (!System.Text.Rune.IsControl(rune) && m_Typed.Length + rune.Utf16SequenceLength <= ChildProfiles.MaxNameLength)
+                m_Typed += rune.ToString();
+        }
+        Refresh();
+    }
+
+    private void EndNaming()
+    {
+        if (!m_isNaming) return;
+        m_isNaming = false;
+        Input.WantsText = false;
+        ChildProfiles.Rename(ChildProfiles.Active, m_Typed);
+        Say(string.Empty);
+        Refresh();
+    }
+
     public void AskRemove()
     {
         if (ChildProfiles.Count < 2) return;
@@ -100,6 +156,8 @@ public class ChildrenPanel : Behaviour
     /// <summary>Forgets the chosen child; the hold button calls it once it has been held long enough.</summary>
     public void ConfirmRemove()
     {
+        m_isNaming = false;
+        Input.WantsText = false;
         m_ConfirmRemove?.SetActive(false);
         if (ChildProfiles.Remove(ChildProfiles.Active)) Say(GameText.Get("children-removed"));
         Refresh();
@@ -193,7 +251,7 @@ public class ChildrenPanel : Behaviour
             if (!shown) continue;
             var child = children[i];
             if (plate.Friend is not null && child.Picture < m_Friends.Count) plate.Friend.Sprite = m_Friends[child.Picture];
-            if (plate.Name is not null) plate.Name.Text = NameOf(child, i);
+            if (plate.Name is not null) plate.Name.Text = m_isNaming && child.Slot == active ? m_Typed + "|" : NameOf(child, i);
             plate.Chosen?.SetActive(child.Slot == active);
             if (plate.Button is not null) plate.Button.Color = child.Slot == active ? ChosenRing : Color.Clear;
         }
@@ -205,6 +263,23 @@ public class ChildrenPanel : Behaviour
         ShowSwitch(m_WideFollow, null, UserCache.GetWideFollowSettings());
         // on for this run from the command line: the switch shows it, and turns the kept choice only
         ShowSwitch(m_Classroom, null, Classroom.IsOn);
+        FitAll(Transform);
+    }
+
+    private readonly Dictionary<Label, float> m_FullSizes = new();
+
+    // words that are longer in one language than another shrink to their box instead of running out of it
+    private void FitAll(Transform t)
+    {
+        if (t.GameObject.GetComponent<Label>() is { } label)
+        {
+            if (!m_FullSizes.TryGetValue(label, out float full)) m_FullSizes[label] = full = label.FontSize;
+            label.FontSize = full;
+            float width = label.RectTransform.Rect.Width;
+            float wanted = label.PreferredSize.X;
+            if (width > 0f && wanted > width) label.FontSize = full * width / wanted;
+        }
+        for (int i = 0; i < t.ChildCount; i++) FitAll(t.GetChild(i));
     }
 
     private static void ShowSwitch(ParentsPage.Switch? s, string? stateId, bool? on)

@@ -73,6 +73,37 @@ public sealed class ChildrenPanelTests
     }
 
     [Fact]
+    public void A_name_is_typed_for_the_grown_ups_kept_short_and_ended_by_enter()
+    {
+        using var host = Host();
+        ChildProfiles.Pick(ChildProfiles.Add(5));
+        var panel = OpenPanel(host);
+        var finger = Finger.OnScreen(host);
+        finger.Tap(panel.Transform.Find("Name")!.GameObject);
+        Assert.True(host.Input.WantsText);
+        host.Input.QueueText("Maj\bi");
+        host.Run(1);
+        Assert.Equal("Mai|", panel.m_Plates[1].Name!.Text);
+        // nothing is kept until the name is done
+        Assert.Equal("", ChildProfiles.Get(2).Name);
+        host.Input.QueueText(" Lan\nignored");
+        host.Run(1);
+        Assert.Equal("Mai Lan", ChildProfiles.Get(2).Name);
+        Assert.Equal("Mai Lan", panel.m_Plates[1].Name!.Text);
+        Assert.False(host.Input.WantsText);
+        host.Run(1);
+        Assert.Equal("Mai Lan", ChildProfiles.Get(2).Name);
+
+        // a long name stops at the limit; closing the panel keeps what was typed
+        finger.Tap(panel.Transform.Find("Name")!.GameObject);
+        host.Input.QueueText(new string('x', 40));
+        host.Run(1);
+        panel.Close();
+        Assert.Equal(ChildProfiles.MaxNameLength, ChildProfiles.Get(2).Name.Length);
+        Assert.False(host.Input.WantsText);
+    }
+
+    [Fact]
     public void Every_word_of_the_panel_has_its_vietnamese_too()
     {
         foreach (var id in Tovi.Game.GameText.Ids(ENumCollection.BRINDLE_LANGUAGE.ENGLISH).Where(i => i.StartsWith("children-", StringComparison.Ordinal)))
