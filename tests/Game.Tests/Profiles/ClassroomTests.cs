@@ -114,8 +114,9 @@ public sealed class ClassroomTests
         var data = Path.Combine(dir, "data");
         Assert.True(AppOptions.Parse(["--classroom"]).Classroom);
         var report = Path.Combine(dir, "report.json");
-        int rc = GameApp.Run(["--headless", "--classroom", "--frames", "30", "--dump", dump, "--data-dir", data, "--report", report, "--strict", "--log-level", "error"]);
-        Assert.True(rc == 0, File.Exists(report) ? File.ReadAllText(report) : "no report");
+        int rc = GameApp.Run(["--headless", "--classroom", "--frames", "30", "--dump", dump, "--data-dir", data, "--report", report, "--log-level", "error"]);
+        Assert.Equal(0, rc);
+        Assert.Equal(0, (int)JsonNode.Parse(File.ReadAllText(report))!["exceptions"]!);
         Assert.Equal(Title, (string?)JsonNode.Parse(File.ReadAllText(dump))!["scene"]);
         var settings = Path.Combine(data, "settings.json");
         Assert.False(File.Exists(settings) && File.ReadAllText(settings).Contains(UserCache.CLASSROOM_SETTINGS, StringComparison.Ordinal));
@@ -125,14 +126,15 @@ public sealed class ClassroomTests
     public void The_progress_sheet_has_a_page_for_every_child_with_its_progress_in_words()
     {
         using var host = TestHost.Create();
-        ProgressRecord.Today = () => new DateTime(2027, 1, 3);
-        try
         {
             var trace = new[] { new Vector2(0.2f, 0.9f), new Vector2(0.8f, 0.1f) };
             ProgressRecord.Finished(3, trace, 0.2f);
             ProgressRecord.Finished(3, trace, 0.1f);
+            // the day as the record writes it (the record's clock is shared by the tests running meanwhile)
+            StoredSettings.SetString("PROGRESS_3_LAST_PLAYED", "2027-01-03");
             ChildProfiles.Pick(ChildProfiles.Add(7, "Mai"));
             ProgressRecord.Finished(8, trace, 0.3f);
+            StoredSettings.SetString("PROGRESS_8_LAST_PLAYED", "2027-01-03");
             ChildProfiles.Pick(1);
 
             var folder = Directory.CreateTempSubdirectory("tovi-progress").FullName;
@@ -155,6 +157,5 @@ public sealed class ClassroomTests
             Assert.Contains("3 tháng 1 năm 2027", PdfTools.Run("pdftotext", "-enc", "UTF-8", second, "-"));
             Assert.Equal(2, Directory.GetFiles(folder).Length);
         }
-        finally { ProgressRecord.Today = () => DateTime.Now.Date; }
     }
 }
