@@ -125,4 +125,22 @@ public sealed class ChildNeedsTests
         Assert.True(rig.Visual!.Transform.LocalScale.X < 0);
         Assert.True(rig.Player.m_isLeftHand);
     }
+
+    [Fact]
+    public void The_start_and_the_way_of_a_stroke_are_shown_by_the_character_itself_not_by_a_colour()
+    {
+        var stroke = TracingRig.Straight(60);
+        using var rig = new TracingRig(new[] { stroke }, withVisual: true);
+        var walk = new List<float>();
+        rig.Draw.OnPlayForWard += () => walk.Add(rig.Player.Transform.Position.X);
+        rig.Host.StepUntil(() => rig.Events.Contains("AutoPlayEnd"), 5000, "the demonstration never ended", 0.02f);
+        // the demonstration walks the stroke the way it is traced (this one runs to the right) ...
+        Assert.True(walk.Count > 10);
+        Assert.True(walk.Zip(walk.Skip(1)).All(p => p.Second >= p.First), "the walk turned back");
+        Assert.True(walk[^1] - walk[0] > 500f);
+        // ... and the character then waits on the stroke's start for the child's finger
+        rig.Host.RunSeconds(1f);
+        var at = rig.Visual!.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Y), stroke[0]) < 1f, $"the character waits at {at}, not at the start {stroke[0]}");
+    }
 }
