@@ -52,6 +52,9 @@ public class ChildrenPanel : Behaviour, IUpdatable
         Refresh();
     }
 
+    // a page taken away while a name is typed keeps the name, and the keys are the game's again
+    protected override void OnDisable() => EndNaming();
+
     public void Close()
     {
         EndNaming();

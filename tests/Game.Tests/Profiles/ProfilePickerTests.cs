@@ -45,4 +45,18 @@ public sealed class ProfilePickerTests
         GameProfile.SaveProfileBool(PROFILE_BOOL.NUMBER_4, true);
         Assert.True(host.Settings.HasKey($"CHILD_{tapped + 1}_NUMBER_4"));
     }
+
+    [Fact]
+    public void The_auto_player_picks_the_first_child_and_plays_on()
+    {
+        var dir = Directory.CreateTempSubdirectory("tovi-picker-auto").FullName;
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{"CHILD_2_PICTURE":4}""");
+        var report = Path.Combine(dir, "report.json");
+        Assert.Equal(0, Tovi.App.GameApp.Run(["--headless", "--play", "auto", "--digit", "2", "--data-dir", data, "--report", report, "--log-level", "error"]));
+        var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(data, "settings.json")))!;
+        Assert.Equal(1, (int?)settings["PROGRESS_2_FINISHED"]);
+        Assert.Null(settings["CHILD_2_PROGRESS_2_FINISHED"]);
+    }
 }
