@@ -77,6 +77,23 @@ public sealed class WindowProfilesTests
         Assert.True(paper.Red > 235 && paper.Green > 225, $"pixel ({px},{py}) is {paper}, not the page's paper");
     }
 
+    [WindowFact]
+    public void The_classroom_fills_the_screen()
+    {
+        var dir = Directory.CreateTempSubdirectory("tovi-window-classroom");
+        (int W, int H) Screen(params string[] extra)
+        {
+            var dump = Path.Combine(dir.FullName, "dump.json");
+            Assert.Equal(0, GameApp.Run(["--scene", "Tovi123_Intro", "--frames", "40", "--dump", dump, "--at", "30", "--data-dir", Path.Combine(dir.FullName, "data"), .. extra]));
+            var screen = JsonNode.Parse(File.ReadAllText(dump))!["screen"]!;
+            return ((int)screen["w"]!, (int)screen["h"]!);
+        }
+        var window = Screen();
+        var classroom = Screen("--classroom");
+        // the display is larger than the game's usual window: the classroom takes all of it
+        Assert.True(classroom.W * classroom.H > window.W * window.H, $"the classroom's screen is {classroom}, the window's {window}");
+    }
+
     private static bool Active(JsonArray objects, string path)
         => (bool)objects.First(o => (string)o!["path"]! == path)!["active"]!;
 }
