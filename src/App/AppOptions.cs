@@ -41,6 +41,8 @@ public sealed class AppOptions
     public string? ContactSheet { get; private set; }
     public string? PrepareArtDir { get; private set; }
     public bool BenchWindow { get; private set; }
+    /// <summary>Classroom mode for this run: full screen, no way out for a child but through the gate, profiles first.</summary>
+    public bool Classroom { get; private set; }
     public string? WorksheetFile { get; private set; }
     public List<int> WorksheetDigits { get; private set; } = Enumerable.Range(0, 10).ToList();
     public WorksheetPaper WorksheetPaper { get; private set; } = WorksheetPaper.A4;
@@ -80,6 +82,9 @@ public sealed class AppOptions
           --then ACTION          what the auto player taps on the last end panel:
                                  next (default), replay, previous, menu or home
           --record FILE          write the player's pointer events as an --input script
+          --classroom            classroom mode for this run: full screen, the title asks who
+                                 plays, and closing, the house button, F11 and M ask the
+                                 grown-ups' gate first
           --bench-window         time the window's frames against SDL drawing the same commands alone
           --prepare-art DIR      draw every picture a start needs into DIR and exit (the
                                  packages carry them, so a first start draws nothing)
@@ -155,6 +160,7 @@ public sealed class AppOptions
                 case "--contact-sheet": o.ContactSheet = Next(); break;
                 case "--prepare-art": o.PrepareArtDir = Next(); break;
                 case "--bench-window": o.BenchWindow = true; break;
+                case "--classroom": o.Classroom = true; break;
                 case "--worksheet": o.WorksheetFile = Next(); break;
                 case "--digits":
                     o.WorksheetOptionsGiven.Add(a);

@@ -2,6 +2,7 @@ using Tovi.App.Play;
 using Tovi.Content;
 using Tovi.Engine;
 using Tovi.Engine.Sdl;
+using Tovi.Game;
 
 namespace Tovi.App;
 
@@ -68,6 +69,9 @@ internal sealed class GameRun : IDisposable
         void Build()
         {
             string first = GameStart.Prepare(_host, _o.Scene);
+            if (_o.Classroom) Classroom.StartForThisRun();
+            // in the classroom the game opens on the children's pictures
+            if (Classroom.IsOn && _o.Scene is null) first = UIControllerNumber.TITLE_SCENE;
             built.Add(("content", RunReport.SinceProcessStart()));
             if (_o.AudioCaptureFile is not null) AudioGlue.StartCapture(_host, _o.AudioCaptureFile);
             SoundSwitch.Apply();
@@ -140,7 +144,9 @@ internal sealed class GameRun : IDisposable
         {
             while (runner.Frame < frames)
             {
-                if (_window is { CloseRequested: true }) break;
+                // in the classroom closing asks the grown-ups' gate first
+                if (_window is { CloseRequested: true } && Classroom.MayClose()) break;
+                if (_window is not null && Classroom.QuitAllowed) break;
                 long f = runner.Frame;
                 float dt = _o.Dt ?? (_window is null || f == 0 ? DefaultStep : Math.Clamp(_window.FrameTime, 0.0001f, 0.25f));
                 // the first frame's step runs aside while the textures the scene asked for go to the GPU
@@ -182,10 +188,15 @@ internal sealed class GameRun : IDisposable
         if (_window is not null)
         {
             // a scripted run is driven by its script alone, not by wherever the real mouse is
+            // the classroom fills the screen, also when a grown-up switched it on just now
+            _window.FullscreenKeyToggles = !Classroom.IsOn;
+            if (Classroom.IsOn) _window.EnterFullscreen();
             if (_script is null && _player is null)
             {
                 _window.PollInput(_host.Input);
-                if (_window.SoundKeyPressed) SoundSwitch.Toggle(_host.Log);
+                // an M typed into a child's name is a letter, not the sound key
+                if (_window.SoundKeyPressed && !_host.Input.WantsText) Classroom.Guard(() => SoundSwitch.Toggle(_host.Log));
+                if (Classroom.IsOn && _window.FullscreenKeyPressed) Classroom.Guard(_window.ToggleFullscreen);
             }
             _host.SetScreenSize(_window.Width, _window.Height);
         }

@@ -24,7 +24,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IFramePacer, IDisposable
     private readonly AheadQueue _aheadReady = new();
     private SdlAudioOutput? _audio;
     private RenderFrame? _lastFrame;
-    private bool _closeRequested, _soundKey, _polled, _released, _firstFrameDrawn, _trimmed, _soundSystemStarted;
+    private bool _closeRequested, _soundKey, _fullscreenKey, _textInput, _polled, _released, _firstFrameDrawn, _trimmed, _soundSystemStarted;
     private long _lastFrameEnd;
     private long _lastTurnEnd;
     private float _frameTime;
@@ -174,6 +174,50 @@ public sealed unsafe class SdlWindow : IRenderBackend, IFramePacer, IDisposable
     /// <summary>True in the frame the M key (the sound switch) went down.</summary>
     public bool SoundKeyPressed => _soundKey;
 
+    /// <summary>True in the frame F11 went down.</summary>
+    public bool FullscreenKeyPressed => _fullscreenKey;
+
+    /// <summary>Whether F11 switches full screen by itself (the classroom asks the gate first instead).</summary>
+    public bool FullscreenKeyToggles { get; set; } = true;
+
+    /// <summary>
+    /// Full screen or back to a window. Full screen is a borderless window over the whole display,
+    /// which every desktop honours, also one without a window manager (a kiosk, a virtual display).
+    /// </summary>
+    public void ToggleFullscreen()
+    {
+        if (_windowed is { } was)
+        {
+            _windowed = null;
+            SDL_SetWindowBordered(_window, true);
+            SDL_SetWindowSize(_window, was.W, was.H);
+            SDL_SetWindowPosition(_window, was.X, was.Y);
+        }
+        else
+        {
+            SDL_Rect display;
+            if (!SDL_GetDisplayBounds(SDL_GetDisplayForWindow(_window), &display)) return;
+            int x, y, w, h;
+            SDL_GetWindowPosition(_window, &x, &y);
+            SDL_GetWindowSize(_window, &w, &h);
+            _windowed = (x, y, w, h);
+            SDL_SetWindowBordered(_window, false);
+            SDL_SetWindowPosition(_window, display.x, display.y);
+            SDL_SetWindowSize(_window, display.w, display.h);
+        }
+        // the desktop answers in its own time: wait for it, so the next frame is laid out for the new size
+        SDL_SyncWindow(_window);
+    }
+
+    // where the window was before it went full screen
+    private (int X, int Y, int W, int H)? _windowed;
+
+    /// <summary>Goes full screen unless it is already.</summary>
+    public void EnterFullscreen()
+    {
+        if (!FullScreen) ToggleFullscreen();
+    }
+
     /// <summary>The drawing area in pixels (on a high-density screen, more than the window's size in points).</summary>
     public int Width => OutputSize().W;
     public int Height => OutputSize().H;
@@ -183,7 +227,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IFramePacer, IDisposable
     public float FrameTime => _frameTime;
 
     /// <summary>True while the window covers the whole screen (F11 switches).</summary>
-    public bool FullScreen => (SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+    public bool FullScreen => _windowed is not null;
 
     /// <summary>The drawing area in pixels; while the window is minimised (no area at all), the size it had.</summary>
     private (int W, int H) OutputSize()
@@ -216,10 +260,25 @@ public sealed unsafe class SdlWindow : IRenderBackend, IFramePacer, IDisposable
     /// <summary>Reads the mouse, the touch screen and the pen into the host's pointer for the next frame.</summary>
     public void PollInput(InputState input)
     {
+        // typed letters come only while a field takes them (a child's name for the grown-ups)
+        if (input.WantsText != _textInput)
+        {
+            _textInput = input.WantsText;
+            if (_textInput) SDL_StartTextInput(_window);
+            else SDL_StopTextInput(_window);
+        }
         PumpEvents();
         _pointer.Feed(input);
+        if (_typed.Length > 0)
+        {
+            input.QueueText(_typed.ToString());
+            _typed.Clear();
+        }
         _polled = true;
     }
+
+    // letters typed since the last poll; a backspace is "\b", Enter "\n"
+    private readonly System.Text.StringBuilder _typed = new();
 
     /// <summary>Takes what the window's events say: closing, keys, the pointer's moves.</summary>
     private void PumpEvents()
@@ -234,8 +293,17 @@ public sealed unsafe class SdlWindow : IRenderBackend, IFramePacer, IDisposable
                     _closeRequested = true;
                     break;
                 case SDL_EventType.SDL_EVENT_KEY_DOWN when !e.key.repeat:
-                    if (e.key.scancode == SDL_Scancode.SDL_SCANCODE_F11) SDL_SetWindowFullscreen(_window, !FullScreen);
+                    if (e.key.scancode == SDL_Scancode.SDL_SCANCODE_F11)
+                    {
+                        _fullscreenKey = true;
+                        if (FullscreenKeyToggles) ToggleFullscreen();
+                    }
                     else if (e.key.scancode == SDL_Scancode.SDL_SCANCODE_M) _soundKey = true;
+                    else if (_textInput && e.key.scancode == SDL_Scancode.SDL_SCANCODE_BACKSPACE) _typed.Append('\b');
+                    else if (_textInput && e.key.scancode is SDL_Scancode.SDL_SCANCODE_RETURN or SDL_Scancode.SDL_SCANCODE_KP_ENTER) _typed.Append('\n');
+                    break;
+                case SDL_EventType.SDL_EVENT_TEXT_INPUT when _textInput:
+                    _typed.Append(e.text.GetText());
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP
                     when e.button.button == SDL_BUTTON_LEFT && IsMouse(e.button.which):
@@ -306,6 +374,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IFramePacer, IDisposable
         _polled = false;
         // the sound key counts in the one frame after it went down
         _soundKey = false;
+        _fullscreenKey = false;
         PumpEvents();
         if (_firstFrameDrawn && !_trimmed)
         {

@@ -92,6 +92,12 @@ public sealed class AutoPlayer : ScriptedPlayer
 
     private void Title()
     {
+        // with two or more children the title first asks who plays: the first child does
+        if (FindInScene<ProfilePicker>() is { GameObject.ActiveInHierarchy: true, m_isPicked: false } picker)
+        {
+            if (picker.m_Plates.FirstOrDefault(p => p is { GameObject.ActiveInHierarchy: true }) is { } first && TapButton(first.GameObject, "the first child's picture")) _wait = 60;
+            return;
+        }
         var ui = UIControllerNumber.Instance();
         if (ui?.m_gUIIntro is not { ActiveInHierarchy: true } || ui.ButtonList is not { } list) return;
         if (list[(int)UIControllerNumber.EUIButton.EButtonPlay] is { } play && TapButton(play, "Play")) _wait = 60;

@@ -20,6 +20,7 @@ public static class NavigationContent
         else host.Log.Error("Config document \"Outside_Links_Config\" is missing from the build");
         SoundChannels.Install(host, SoundChannelNames.ChannelOf);
         ParentsPage.WorksheetMaker = Worksheets.WorksheetWriter.WriteInUserDocuments;
+        ChildrenPanel.ProgressMaker = Worksheets.ProgressSheet.WriteInUserDocuments;
         StartScenes.Register(host);
     }
 }

@@ -115,6 +115,11 @@ public static class NavigationUI
         // the gate comes last: its veil dims everything, the corner buttons too
         ui.m_gUIVS = ParentGate(root.Transform, ui);
 
+        // a left-handed child's corner buttons change sides
+        var corners = root.AddComponent<LeftHandedCorners>();
+        foreach (var name in new[] { "Home", "Parents", "UIInGame/Back" })
+            if (root.Transform.Find(name) is RectTransform corner) corners.p_Corners.Add(corner);
+
         ui.ButtonList = buttons;
         // the panels start hidden; the controller shows the one its scene needs
         intro.SetActive(false);

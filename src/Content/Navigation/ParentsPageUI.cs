@@ -71,6 +71,8 @@ internal static class ParentsPageUI
         page.m_AboutSection = Lines(sections, "About", 9, page.m_AboutLines);
 
         page.m_ConfirmAfresh = Confirm(page, shape, root.Transform);
+        // each child's pictures and own settings, on a panel of their own over the page
+        ChildrenPanelUI.AddTo(page, root.Transform);
         root.SetActive(false);
         return page;
     }

@@ -84,7 +84,10 @@ internal static class StartScenes
         Sound.SkeletonEventSounds.Add(logo);
         new GameObject("IntroController").AddComponent<IntroController123>().m_LogoNumber = logo;
         // the grown-ups' corner (promotion banner, review button) belongs to the title
-        Promotion.PromotionContent.AddTo(NavigationUI.Build(NavigationUIKind.Title));
+        var ui = NavigationUI.Build(NavigationUIKind.Title);
+        Promotion.PromotionContent.AddTo(ui);
+        // with two or more children the title first asks who plays, by their pictures
+        ProfilePickerUI.AddTo(ui);
         Sound.SceneMusic.Add();
     }
 

@@ -264,7 +264,7 @@ internal sealed class WorksheetPages : IDisposable
     }
 
     /// <summary>The digit's character from the game's own art, drawn as vectors; null if it cannot be read.</summary>
-    private static SKPicture? CharacterPicture(int digit)
+    internal static SKPicture? CharacterPicture(int digit)
     {
         string name = $"Char{digit}";
         string resource = $"Art/characters/{name}.svg";

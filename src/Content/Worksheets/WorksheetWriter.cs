@@ -43,11 +43,17 @@ public static class WorksheetWriter
         Directory.CreateDirectory(folder);
         var digits = Enumerable.Range(0, 10).ToArray();
         string temp = Render(Path.Combine(folder, DocumentName + ".pdf"), digits, WorksheetPaper.A4, language, stageOf);
+        return MoveToFreeName(temp, folder, DocumentName);
+    }
+
+    /// <summary>Moves a finished temporary file into <paramref name="folder"/> as "NAME.pdf", "NAME (2).pdf" … whichever is free first; never replaces a file.</summary>
+    internal static string MoveToFreeName(string temp, string folder, string documentName)
+    {
         try
         {
             for (int n = 1; ; n++)
             {
-                string name = n == 1 ? DocumentName + ".pdf" : $"{DocumentName} ({n.ToString(CultureInfo.InvariantCulture)}).pdf";
+                string name = n == 1 ? documentName + ".pdf" : $"{documentName} ({n.ToString(CultureInfo.InvariantCulture)}).pdf";
                 string path = Path.Combine(folder, name);
                 if (File.Exists(path)) continue;
                 try
@@ -143,14 +149,14 @@ public static class WorksheetWriter
     }
 
     /// <summary>The word tables are normally registered by the game; a sheet made from the command line loads them itself.</summary>
-    private static void EnsureWords(BRINDLE_LANGUAGE language)
+    internal static void EnsureWords(BRINDLE_LANGUAGE language)
     {
         foreach (var wanted in new[] { BRINDLE_LANGUAGE.ENGLISH, language })
             if (!GameText.Ids(wanted).Contains("worksheet-title") && LanguageContent.Tables.TryGetValue(wanted, out var table))
                 GameText.Register(wanted, LanguageContent.Read(table));
     }
 
-    private static void TryDelete(string path)
+    internal static void TryDelete(string path)
     {
         try { File.Delete(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }

@@ -14,6 +14,10 @@ public static class Input
     public static bool PointerHeld => S.PointerHeld;
     /// <summary>Screen position in pixels, origin top left.</summary>
     public static Vector2 PointerPosition => S.PointerPosition;
+    /// <summary>What was typed on the keyboard this frame ('\b' a backspace, '\n' Enter).</summary>
+    public static string TextTyped => S.TextTyped;
+    /// <summary>Set while a field takes typed text, so that letter keys do nothing else meanwhile.</summary>
+    public static bool WantsText { get => S.WantsText; set => S.WantsText = value; }
     public static int TouchCount => S.Touches.Count;
     public static Touch GetTouch(int index) => S.Touches[index];
 }

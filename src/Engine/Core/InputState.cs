@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace Tovi.Engine;
 
@@ -24,6 +25,16 @@ public sealed class InputState
     public HashSet<string> KeysPressed { get; } = new();
 
     public void Queue(PointerEvent e) => _queued.Add(e);
+
+    private readonly StringBuilder _queuedText = new();
+
+    /// <summary>What was typed on the keyboard this frame: the letters as typed, '\b' for a backspace, '\n' for Enter.</summary>
+    public string TextTyped { get; private set; } = string.Empty;
+
+    /// <summary>Something in the game is taking typed text this frame (the app shell then leaves its letter keys alone).</summary>
+    public bool WantsText { get; set; }
+
+    public void QueueText(string text) => _queuedText.Append(text);
 
     internal void BeginFrame()
     {
@@ -58,5 +69,7 @@ public sealed class InputState
         _frameTouches.AddRange(_touches.Values);
         PointerDelta = PointerPosition - before;
         KeysPressed.Clear();
+        TextTyped = _queuedText.ToString();
+        _queuedText.Clear();
     }
 }

@@ -171,6 +171,13 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>Writes the entry under <paramref name="from"/> under <paramref name="to"/> as well, of whatever kind it is; nothing when it is absent.</summary>
+    public void CopyEntry(string from, string to)
+    {
+        lock (_sync)
+            if (_values.TryGetValue(from, out var n) && n is not null) Set(to, n.DeepClone());
+    }
+
     private void Set(string key, JsonNode value)
     {
         lock (_sync)

@@ -276,12 +276,13 @@ public class UIControllerNumber : Behaviour, IFixedUpdatable, IUpdatable
             if (m_gHomeImg is not null) m_gHomeImg.Sprite = m_sprHome_2;
             return;
         }
-        CSceneTransitionManager.Instance?.DeloyTransition(() =>
+        // in the classroom the way back to the title (and to another child) is the grown-ups'
+        Classroom.Guard(() => CSceneTransitionManager.Instance?.DeloyTransition(() =>
         {
             if (m_SceneController.IsAlive()) m_SceneController.FreeMemory();
             if (m_AudioGameController.IsAlive()) m_AudioGameController.FreeMemory();
             GameUtils.LoadScene(TITLE_SCENE);
-        }, SceneTransitionType.Fade);
+        }, SceneTransitionType.Fade));
     }
 
     /// <summary>The small grown-ups' button: the parents' page opens after a right answer at the gate.</summary>

@@ -43,6 +43,14 @@ public static class UserCache
     public const string BRINDLE_TRACE_TYPE_KEY = "BRINDLE_TRACE_TYPE";
     /// <summary>Gentle tracing: when the child lets go, the character waits where it was left instead of sliding back.</summary>
     public const string GENTLE_TRACE_SETTINGS = "GENTLE_TRACE_SETTINGS";
+    /// <summary>A wider follow: the character keeps to a finger further from the line (for children whose hand is less steady).</summary>
+    public const string WIDE_FOLLOW_SETTINGS = "WIDE_FOLLOW_SETTINGS";
+    /// <summary>Left-handed: the corner buttons and panels change sides, and the character waits on the other side of the finger.</summary>
+    public const string LEFT_HANDED_SETTINGS = "LEFT_HANDED_SETTINGS";
+    /// <summary>The pace of the demonstration, a <see cref="DEMO_SPEED"/> member's name.</summary>
+    public const string DEMO_SPEED_SETTINGS = "DEMO_SPEED_SETTINGS";
+    /// <summary>Classroom mode: full screen, profiles first, no way out for a child but behind the gate.</summary>
+    public const string CLASSROOM_SETTINGS = "CLASSROOM_SETTINGS";
     private const string CURRENT_OLD_ANIMAL_GROUP_KEY = "CurrentOldAnimalGroup";
 
     /// <summary>The topic name that stands for a mixed topic.</summary>
@@ -175,6 +183,20 @@ public static class UserCache
 
     public static void SetGentleTraceSettings(bool enable) => SetBool(GENTLE_TRACE_SETTINGS, enable);
     public static bool GetGentleTraceSettings() => GetFlag(GENTLE_TRACE_SETTINGS, false);
+
+    public static void SetWideFollowSettings(bool enable) => SetBool(WIDE_FOLLOW_SETTINGS, enable);
+    public static bool GetWideFollowSettings() => GetFlag(WIDE_FOLLOW_SETTINGS, false);
+
+    public static void SetLeftHandedSettings(bool enable) => SetBool(LEFT_HANDED_SETTINGS, enable);
+    public static bool GetLeftHandedSettings() => GetFlag(LEFT_HANDED_SETTINGS, false);
+
+    public static void SetDemoSpeedSettings(DEMO_SPEED speed) => StoredSettings.SetString(DEMO_SPEED_SETTINGS, speed.ToString());
+    /// <summary>The stored pace; anything but a member's name reads as normal.</summary>
+    public static DEMO_SPEED GetDemoSpeedSettings()
+        => Enum.TryParse<DEMO_SPEED>(StoredSettings.GetString(DEMO_SPEED_SETTINGS, nameof(DEMO_SPEED.NORMAL)), out var speed) && Enum.IsDefined(speed) ? speed : DEMO_SPEED.NORMAL;
+
+    public static void SetClassroomSettings(bool enable) => SetBool(CLASSROOM_SETTINGS, enable);
+    public static bool GetClassroomSettings() => GetFlag(CLASSROOM_SETTINGS, false);
 
     public static void SetBrindleTraceTypeIndex(int traceTypeIndex) => StoredSettings.SetInt(BRINDLE_TRACE_TYPE_KEY, traceTypeIndex);
     public static int GetBrindleTraceTypeIndex() => StoredSettings.GetInt(BRINDLE_TRACE_TYPE_KEY, -1);

@@ -92,6 +92,21 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
     protected internal bool m_isStrokeDone;
     /// <summary>Gentle tracing: a released character waits where it was left instead of sliding back.</summary>
     public bool m_isGentle;
+    /// <summary>How far from the line (world units) the finger may be and still lead the character: wider for a less steady hand.</summary>
+    public float m_fFollowDeviation = _drag_deviation_;
+    /// <summary>The demonstration's pace: its walk runs this many times as fast as the authored speed.</summary>
+    public float m_fDemoPace = 1f;
+
+    /// <summary>How much further from the line a wider follow lets the finger be.</summary>
+    public const float WideFollowFactor = 1.6f;
+
+    /// <summary>The demonstration's pace for each speed a grown-up can choose.</summary>
+    public static float DemoPaceOf(DEMO_SPEED speed) => speed switch
+    {
+        DEMO_SPEED.SLOWER => 0.6f,
+        DEMO_SPEED.QUICKER => 1.5f,
+        _ => 1f,
+    };
     /// <summary>
     /// The child has seen this digit's demonstration before (its first stroke earlier in this run, or
     /// the digit finished, in the progress record or in this run): a touch on the character hands over
@@ -196,6 +211,9 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
 
         if (m_nDistanceEndGame == 0) m_nDistanceEndGame = 5;
         m_isGentle = UserCache.GetGentleTraceSettings();
+        m_fFollowDeviation = UserCache.GetWideFollowSettings() ? _drag_deviation_ * WideFollowFactor : _drag_deviation_;
+        m_fDemoPace = DemoPaceOf(UserCache.GetDemoSpeedSettings());
+        if (UserCache.GetLeftHandedSettings() && Player.IsAlive()) Player.FaceLeftHand();
         // shown before in this run, or finished before; the played flag will not do, as a digit counts
         // as played the moment its scene opens, before the child has seen anything of its tracing
         m_isDemoSkippable = HasSeenDemonstration(DigitIndex);
@@ -417,7 +435,7 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
         var t = m_Player!.Transform;
         // the walk keeps an even pace through its waypoints: what is left of a step's way, once the
         // character stands on a waypoint, takes it on toward the next one
-        float way = m_fspeed * Time.DeltaTime * 5f;
+        float way = m_fspeed * m_fDemoPace * Time.DeltaTime * 5f;
         for (int guard = 0; guard <= m_listPath.Count; guard++)
         {
             var pos = t.Position;
@@ -540,7 +558,7 @@ public abstract class DrawGameBaseNumber : Behaviour, IUpdatable
             m_v2FingerHeading = Vector2.Lerp(m_v2FingerHeading, finger - m_v2LastFinger, 0.2f);
             var heading = m_v2FingerHeading.LengthSquared() > 0.25f ? Vector2.Normalize(m_v2FingerHeading) : Vector2.Zero;
             int found = m_nFingerInPath;
-            bool ok = PathIntersection.FollowInPath(m_v2LastFinger, finger, heading, m_listPath, m_listArc, _drag_deviation_, FollowReach, LeadReach, Lead, LeadAlong, ref found);
+            bool ok = PathIntersection.FollowInPath(m_v2LastFinger, finger, heading, m_listPath, m_listArc, m_fFollowDeviation, FollowReach, LeadReach, Lead, LeadAlong, ref found);
             m_v2LastFinger = finger;
             if (ok)
             {

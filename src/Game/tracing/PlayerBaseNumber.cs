@@ -138,6 +138,25 @@ public abstract class PlayerBaseNumber : Behaviour
         }
     }
 
+    /// <summary>
+    /// For a left-handed child: the character faces the other way, toward the side the hand comes
+    /// from, and stands on the other side of the line wherever it is set off from it.
+    /// </summary>
+    public void FaceLeftHand()
+    {
+        if (m_isLeftHand) return;
+        m_isLeftHand = true;
+        PosOffset = PosOffset with { X = -PosOffset.X };
+        if (Charater.IsAlive())
+        {
+            var s = Charater.Transform.LocalScale;
+            Charater.Transform.LocalScale = s with { X = -MathF.Abs(s.X) };
+        }
+    }
+
+    /// <summary>The character has been turned for a left-handed child.</summary>
+    public bool m_isLeftHand;
+
     /// <summary>The demonstration was cut short by the child: whatever the character waits for before the turn, it does now.</summary>
     public virtual void SkipToTurn() { }
 
