@@ -153,23 +153,4 @@ internal static class ChildrenPanelUI
         page?.m_Words.Add((label, id));
         return img.GameObject;
     }
-
-    private static Label Text(Transform parent, string name, Vector2 at, Vector2 size, float fontSize, TextAlign align, Color color)
-    {
-        var label = GameObject.CreateUI(name, parent).AddComponent<Label>();
-        label.RectTransform.SizeDelta = size;
-        label.RectTransform.AnchoredPosition = at;
-        label.FontSize = fontSize;
-        label.Alignment = align;
-        label.Color = color;
-        label.RaycastTarget = false;
-        return label;
-    }
-
-    private static Image Button(Transform parent, string name, Sprite? sprite, Vector2 at, Vector2 size, Action onClick)
-    {
-        var img = NavigationArt.Image(name, parent, sprite, at, size);
-        img.GameObject.AddComponent<Tovi.Engine.Button>().OnClick.AddListener(onClick);
-        return img;
-    }
 }

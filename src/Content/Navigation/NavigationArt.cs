@@ -39,6 +39,27 @@ internal static class NavigationArt
     }
 
     /// <summary>A UI object with an image, centred at <paramref name="at"/> in its parent.</summary>
+    /// <summary>A line of text of the grown-ups' pages: it takes no taps.</summary>
+    public static Label Text(Transform parent, string name, Vector2 at, Vector2 size, float fontSize, TextAlign align, Color color)
+    {
+        var label = GameObject.CreateUI(name, parent).AddComponent<Label>();
+        label.RectTransform.SizeDelta = size;
+        label.RectTransform.AnchoredPosition = at;
+        label.FontSize = fontSize;
+        label.Alignment = align;
+        label.Color = color;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>An image that answers a tap with <paramref name="onClick"/>.</summary>
+    public static Image Button(Transform parent, string name, Sprite? sprite, Vector2 at, Vector2 size, Action onClick)
+    {
+        var img = Image(name, parent, sprite, at, size);
+        img.GameObject.AddComponent<Tovi.Engine.Button>().OnClick.AddListener(onClick);
+        return img;
+    }
+
     public static Image Image(string name, Transform parent, Sprite? sprite, Vector2 at, Vector2? size = null, Color? color = null)
     {
         var go = GameObject.CreateUI(name, parent);

@@ -227,23 +227,4 @@ internal static class ParentsPageUI
         hold.OnConfirmed = onHeld;
         Word(page, img.Transform, id, Vector2.Zero, size - new Vector2(40, 30), 46, TextAlign.Center);
     }
-
-    private static Label Text(Transform parent, string name, Vector2 at, Vector2 size, float fontSize, TextAlign align, Color color)
-    {
-        var label = GameObject.CreateUI(name, parent).AddComponent<Label>();
-        label.RectTransform.SizeDelta = size;
-        label.RectTransform.AnchoredPosition = at;
-        label.FontSize = fontSize;
-        label.Alignment = align;
-        label.Color = color;
-        label.RaycastTarget = false;
-        return label;
-    }
-
-    private static Image Button(Transform parent, string name, Sprite? sprite, Vector2 at, Vector2 size, Action onClick)
-    {
-        var img = NavigationArt.Image(name, parent, sprite, at, size);
-        img.GameObject.AddComponent<Tovi.Engine.Button>().OnClick.AddListener(onClick);
-        return img;
-    }
 }
