@@ -29,6 +29,7 @@ public class ParentsPage : Behaviour, IUpdatable
     public sealed class DigitCell
     {
         public Label? Times;
+        public Label? LastWord;
         public Label? Last;
         public TraceGraphic? Trace;
         public Image? Mark;
@@ -46,6 +47,9 @@ public class ParentsPage : Behaviour, IUpdatable
     public readonly List<Label> m_AboutLines = new();
     public GameObject? m_ConfirmAfresh;
     public Label? m_Message;
+    /// <summary>The line under the message: the full path of the file just written.</summary>
+    public Label? m_MessagePath;
+    private string m_MessageId = string.Empty, m_MessageDetail = string.Empty;
     public Section m_Section = Section.Progress;
     private readonly Dictionary<Label, float> m_FullSizes = new();
 
@@ -56,7 +60,7 @@ public class ParentsPage : Behaviour, IUpdatable
     {
         GameObject.SetActive(true);
         m_ConfirmAfresh?.SetActive(false);
-        if (m_Message is not null) m_Message.Text = string.Empty;
+        m_MessageId = m_MessageDetail = string.Empty;
         ShowSection(Section.Progress);
     }
 
@@ -126,13 +130,16 @@ public class ParentsPage : Behaviour, IUpdatable
 
     // ------------------------------------------------------------ worksheets and starting afresh
 
-    /// <summary>Writes the worksheets and opens the file; a failure is one log line and a word on the page.</summary>
+    /// <summary>
+    /// Writes the worksheets, says where the file went and opens its folder where the desktop can; a
+    /// failure is one log line and a word on the page.
+    /// </summary>
     public void PrintWorksheets()
     {
         if (!GameHost.Current.Platform.WritesUserDocuments)
         {
             Log.Info("Not writing worksheets: this run writes no files into the user's folders");
-            Say(GameText.Get("parents-print-failed"));
+            Say("parents-print-failed");
             return;
         }
         string? path = null;
@@ -147,12 +154,11 @@ public class ParentsPage : Behaviour, IUpdatable
         if (string.IsNullOrEmpty(path) || !Path.IsPathFullyQualified(path) || !File.Exists(path))
         {
             if (path is not null) Log.Error($"Worksheets were not found at \"{path}\"");
-            Say(GameText.Get("parents-print-failed"));
+            Say("parents-print-failed");
             return;
         }
-        Say(GameText.Get("parents-print-done"));
-        // the file is handed to the desktop's opener as one argument, never through a shell
-        GameHost.Current.Platform.Opener?.Invoke(path);
+        Say("parents-print-done", path);
+        if (Path.GetDirectoryName(path) is { Length: > 0 } folder) GameHost.Current.Platform.OpenFolder(folder);
     }
 
     public void AskStartAfresh()
@@ -168,13 +174,23 @@ public class ParentsPage : Behaviour, IUpdatable
     {
         ProgressRecord.Clear();
         m_ConfirmAfresh?.SetActive(false);
-        Say(GameText.Get("parents-afresh-done"));
+        Say("parents-afresh-done");
         Refresh();
     }
 
-    private void Say(string text)
+    // the message is kept as its words' id, so that it follows a change of language like every other word
+    private void Say(string id, string detail = "")
     {
-        if (m_Message is not null) m_Message.Text = text;
+        (m_MessageId, m_MessageDetail) = (id, detail);
+        WriteMessage();
+        if (m_Message is not null) Fit(m_Message);
+        if (m_MessagePath is not null) Fit(m_MessagePath);
+    }
+
+    private void WriteMessage()
+    {
+        if (m_Message is not null) m_Message.Text = m_MessageId.Length == 0 ? string.Empty : GameText.Get(m_MessageId);
+        if (m_MessagePath is not null) m_MessagePath.Text = m_MessageDetail;
     }
 
     // ------------------------------------------------------------ words on the page
@@ -183,6 +199,7 @@ public class ParentsPage : Behaviour, IUpdatable
     public void Refresh()
     {
         foreach (var (label, id) in m_Words) label.Text = GameText.Get(id);
+        WriteMessage();
         Show(m_Effects, SoundChannels.IsOn(SoundChannel.Effects));
         Show(m_Music, SoundChannels.IsOn(SoundChannel.Music));
         Show(m_Voice, SoundChannels.IsOn(SoundChannel.Voice));
@@ -202,15 +219,17 @@ public class ParentsPage : Behaviour, IUpdatable
     // words that are longer in one language than another shrink to their box instead of running out of it
     private void FitAll(Transform t)
     {
-        if (t.GameObject.GetComponent<Label>() is { } label)
-        {
-            if (!m_FullSizes.TryGetValue(label, out float full)) m_FullSizes[label] = full = label.FontSize;
-            label.FontSize = full;
-            float width = label.RectTransform.Rect.Width;
-            float wanted = label.PreferredSize.X;
-            if (width > 0f && wanted > width) label.FontSize = full * width / wanted;
-        }
+        if (t.GameObject.GetComponent<Label>() is { } label) Fit(label);
         for (int i = 0; i < t.ChildCount; i++) FitAll(t.GetChild(i));
+    }
+
+    private void Fit(Label label)
+    {
+        if (!m_FullSizes.TryGetValue(label, out float full)) m_FullSizes[label] = full = label.FontSize;
+        label.FontSize = full;
+        float width = label.RectTransform.Rect.Width;
+        float wanted = label.PreferredSize.X;
+        if (width > 0f && wanted > width) label.FontSize = full * width / wanted;
     }
 
     private static void Show(Switch? s, bool on)
@@ -225,8 +244,8 @@ public class ParentsPage : Behaviour, IUpdatable
     {
         if (cell.Times is not null)
             cell.Times.Text = p.IsFinished ? Format(GameText.Get("parents-finished"), p.TimesFinished.ToString(CultureInfo.InvariantCulture)) : GameText.Get("parents-not-yet");
-        if (cell.Last is not null)
-            cell.Last.Text = p.LastPlayed is { } last ? Format(GameText.Get("parents-last"), last.ToString("dd.MM.yyyy", CultureInfo.InvariantCulture)) : string.Empty;
+        if (cell.LastWord is not null) cell.LastWord.Text = p.LastPlayed is null ? string.Empty : GameText.Get("parents-last");
+        if (cell.Last is not null) cell.Last.Text = p.LastPlayed is { } last ? DateInWords(last, UserCache.GetSelectedLanguage()) : string.Empty;
         cell.Trace?.SetPoints(p.BestTrace);
         cell.Mark?.GameObject.SetActive(p.IsFinished);
     }
@@ -235,6 +254,13 @@ public class ParentsPage : Behaviour, IUpdatable
     {
         for (int i = 0; i < labels.Count; i++) labels[i].Text = i < lines.Count ? lines[i] : string.Empty;
     }
+
+    /// <summary>A day as the language writes it: "3 January 2027", "3 tháng 1 năm 2027".</summary>
+    public static string DateInWords(DateTime day, BRINDLE_LANGUAGE language)
+        => GameText.Get("parents-date", language)
+            .Replace("{day}", day.Day.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("{month}", GameText.Get("parents-month-" + day.Month.ToString(CultureInfo.InvariantCulture), language), StringComparison.Ordinal)
+            .Replace("{year}", day.Year.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
     private static string Format(string pattern, string value) => pattern.Replace("{0}", value, StringComparison.Ordinal);
 

@@ -194,10 +194,11 @@ public sealed class ParentsPageTests
     }
 
     [Fact]
-    public void Print_worksheets_opens_the_written_file_and_a_writer_that_fails_is_logged_not_thrown()
+    public void Print_worksheets_says_the_whole_path_opens_its_folder_and_a_writer_that_fails_is_logged_not_thrown()
     {
         using var host = Host();
         var page = Scene(host, Menu).m_gUIParents!;
+        page.Open();
         var opened = new List<string>();
         host.Platform.Opener = opened.Add;
         var saved = ParentsPage.WorksheetMaker;
@@ -216,14 +217,103 @@ public sealed class ParentsPageTests
             Assert.Empty(opened);
             Assert.Contains(host.Log.Errors, e => e.Contains("Worksheets could not be made", StringComparison.Ordinal));
             Assert.Equal("Worksheets cannot be made yet", page.m_Message!.Text);
+            Assert.Equal(string.Empty, page.m_MessagePath!.Text);
 
-            var pdf = Path.Combine(Directory.CreateTempSubdirectory("tovi-sheets").FullName, "worksheets.pdf");
+            // a long folder name: the whole path stays on the page, drawn small enough for its line
+            var folder = Directory.CreateTempSubdirectory("tovi-sheets-in-a-folder-with-a-rather-long-name-").FullName;
+            var pdf = Path.Combine(folder, "Tovi123 worksheets (2).pdf");
             File.WriteAllText(pdf, "%PDF-1.4");
             ParentsPage.WorksheetMaker = _ => pdf;
             page.PrintWorksheets();
-            Assert.Equal(new[] { pdf }, opened);
+            Assert.Equal("Worksheets are ready, in this file:", page.m_Message.Text);
+            Assert.Equal(pdf, page.m_MessagePath.Text);
+            var line = page.m_MessagePath;
+            Assert.True(line.PreferredSize.X <= line.RectTransform.Rect.Width + 0.5f, $"the path is {line.PreferredSize.X} wide in a line of {line.RectTransform.Rect.Width}");
+            Assert.Equal(new[] { folder }, opened);
+            Assert.Equal(new[] { folder }, host.Platform.OpenedFolders);
+
+            // the message follows the language, the path stays as it is
+            page.NextLanguage();
+            Assert.Equal("Phiếu tập tô đã sẵn sàng, trong tệp này:", page.m_Message.Text);
+            Assert.Equal(pdf, page.m_MessagePath.Text);
         }
         finally { ParentsPage.WorksheetMaker = saved; }
+    }
+
+    [Fact]
+    public void A_desktop_without_an_opener_is_an_info_line_and_only_existing_folders_are_opened()
+    {
+        using var host = Host();
+        int errors = host.Log.ErrorCount;
+        var folder = Directory.CreateTempSubdirectory("tovi-open").FullName;
+        PlatformServices.OpenWithDesktop(folder, host.Log, opener: "tovi-no-such-opener");
+        Assert.Equal(errors, host.Log.ErrorCount);
+        Assert.True(host.Log.Contains("has no tovi-no-such-opener", LogLevel.Info));
+
+        var opened = new List<string>();
+        host.Platform.Opener = opened.Add;
+        foreach (var wrong in new[] { "", "relative/folder", Path.Combine(folder, "gone") })
+            Assert.False(host.Platform.OpenFolder(wrong));
+        Assert.Empty(opened);
+        Assert.True(host.Platform.OpenFolder(folder));
+        Assert.Equal(new[] { folder }, opened);
+    }
+
+    [Theory]
+    [InlineData(2027, 1, 3, BRINDLE_LANGUAGE.ENGLISH, "3 January 2027")]
+    [InlineData(2027, 1, 3, BRINDLE_LANGUAGE.VIETNAMESE, "3 tháng 1 năm 2027")]
+    [InlineData(2026, 12, 28, BRINDLE_LANGUAGE.ENGLISH, "28 December 2026")]
+    [InlineData(2026, 12, 28, BRINDLE_LANGUAGE.VIETNAMESE, "28 tháng 12 năm 2026")]
+    [InlineData(2028, 2, 29, BRINDLE_LANGUAGE.ENGLISH, "29 February 2028")]
+    [InlineData(2028, 5, 10, BRINDLE_LANGUAGE.VIETNAMESE, "10 tháng 5 năm 2028")]
+    public void Days_are_written_as_the_language_writes_them(int year, int month, int day, BRINDLE_LANGUAGE language, string expected)
+    {
+        using var host = Host();
+        Assert.Equal(expected, ParentsPage.DateInWords(new DateTime(year, month, day), language));
+    }
+
+    [Fact]
+    public void Every_word_on_the_page_follows_a_change_of_language()
+    {
+        using var host = Host();
+        var page = Scene(host, Menu).m_gUIParents!;
+        var saved = ProgressRecord.Today;
+        ProgressRecord.Today = () => new DateTime(2027, 1, 3);
+        try
+        {
+            ProgressRecord.Finished(3, new[] { Vector2.Zero, Vector2.One }, 3f);
+            page.Open();
+            // a message on the page and the dialog's words too
+            page.PrintWorksheets();
+            page.AskStartAfresh();
+            page.CancelStartAfresh();
+            page.PrintWorksheets();
+            Assert.Equal("3 January 2027", page.m_Digits[3].Last!.Text);
+
+            var labels = LabelsUnder(page.Transform).ToList();
+            var english = labels.Select(l => l.Text).ToList();
+            page.NextLanguage();
+            Assert.Equal("3 tháng 1 năm 2027", page.m_Digits[3].Last!.Text);
+            Assert.Equal("Chưa làm được phiếu tập tô", page.m_Message!.Text);
+
+            int read = 0;
+            for (int i = 0; i < labels.Count; i++)
+            {
+                // the digits themselves and the settings file's path read alike in every language
+                if (english[i].Length == 0 || english[i].All(char.IsAsciiDigit) || english[i] == GameHost.Current.Settings.FilePath) continue;
+                Assert.True(english[i] != labels[i].Text, $"\"{english[i]}\" ({labels[i].GameObject.Name}) stayed as it was");
+                read++;
+            }
+            Assert.True(read > 40, $"only {read} words were read");
+        }
+        finally { ProgressRecord.Today = saved; }
+    }
+
+    private static IEnumerable<Label> LabelsUnder(Transform t)
+    {
+        if (t.GameObject.GetComponent<Label>() is { } label) yield return label;
+        for (int i = 0; i < t.ChildCount; i++)
+            foreach (var l in LabelsUnder(t.GetChild(i))) yield return l;
     }
 
     [Fact]
