@@ -140,7 +140,7 @@ internal static class ParentsPageUI
             digit.Text = d.ToString(System.Globalization.CultureInfo.InvariantCulture);
             var traceGo = GameObject.CreateUI("Trace", cell.Transform);
             traceGo.RectTransform!.SizeDelta = new Vector2(190, 190);
-            traceGo.RectTransform.AnchoredPosition = new Vector2(0, 20);
+            traceGo.RectTransform.AnchoredPosition = new Vector2(0, 45);
             Arrange(shape, traceGo.RectTransform, centre, new Vector2(-60, 0), 1f, new Vector2(170, 170));
             var trace = traceGo.AddComponent<TraceGraphic>();
             trace.Color = Hex("#E8663D");
@@ -149,16 +149,19 @@ internal static class ParentsPageUI
             var mark = NavigationArt.Image("Mark", cell.Transform, Sprite("Logo_Star"), new Vector2(70, 225), new Vector2(70, 70));
             mark.RaycastTarget = false;
             Arrange(shape, mark.RectTransform, centre, new Vector2(-170, 100), 1f);
-            var times = Text(cell.Transform, "Times", new Vector2(0, -120), new Vector2(190, 50), 36, TextAlign.Center, Ink);
-            var lastWord = Text(cell.Transform, "Last Word", new Vector2(0, -180), new Vector2(190, 44), 30, TextAlign.Center, SoftInk);
-            var last = Text(cell.Transform, "Last", new Vector2(0, -225), new Vector2(190, 44), 30, TextAlign.Center, SoftInk);
-            Arrange(shape, times.RectTransform, centre, new Vector2(160, 70), 1f, new Vector2(320, 56));
-            Arrange(shape, lastWord.RectTransform, centre, new Vector2(160, 0), 1f, new Vector2(320, 50));
-            Arrange(shape, last.RectTransform, centre, new Vector2(160, -60), 1f, new Vector2(320, 50));
+            var times = Text(cell.Transform, "Times", new Vector2(0, -95), new Vector2(190, 50), 36, TextAlign.Center, Ink);
+            var lastWord = Text(cell.Transform, "Last Word", new Vector2(0, -148), new Vector2(190, 44), 30, TextAlign.Center, SoftInk);
+            var last = Text(cell.Transform, "Last", new Vector2(0, -193), new Vector2(194, 44), 32, TextAlign.Center, SoftInk);
+            var lastMore = Text(cell.Transform, "Last More", new Vector2(0, -235), new Vector2(194, 44), 32, TextAlign.Center, SoftInk);
+            Arrange(shape, times.RectTransform, centre, new Vector2(160, 80), 1f, new Vector2(320, 56));
+            Arrange(shape, lastWord.RectTransform, centre, new Vector2(160, 25), 1f, new Vector2(320, 50));
+            Arrange(shape, last.RectTransform, centre, new Vector2(160, -30), 1f, new Vector2(320, 50));
+            Arrange(shape, lastMore.RectTransform, centre, new Vector2(160, -80), 1f, new Vector2(320, 50));
             Sized(shape, times, 36, 40);
             Sized(shape, lastWord, 30, 36);
-            Sized(shape, last, 30, 36);
-            page.m_Digits.Add(new ParentsPage.DigitCell { Trace = trace, Mark = mark, Times = times, LastWord = lastWord, Last = last });
+            Sized(shape, last, 32, 36);
+            Sized(shape, lastMore, 32, 36);
+            page.m_Digits.Add(new ParentsPage.DigitCell { Trace = trace, Mark = mark, Times = times, LastWord = lastWord, Last = last, LastMore = lastMore });
         }
         return section;
     }

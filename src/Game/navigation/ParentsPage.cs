@@ -31,6 +31,11 @@ public class ParentsPage : Behaviour, IUpdatable
         public Label? Times;
         public Label? LastWord;
         public Label? Last;
+        /// <summary>The rest of the day when it takes two lines in a narrow cell.</summary>
+        public Label? LastMore;
+
+        /// <summary>The day it was last played, whole, over one line or two.</summary>
+        public string LastText => $"{Last?.Text} {LastMore?.Text}".Trim();
         public TraceGraphic? Trace;
         public Image? Mark;
     }
@@ -210,7 +215,11 @@ public class ParentsPage : Behaviour, IUpdatable
             if (m_Language.Caption is not null) m_Language.Caption.Text = GameText.Get(m_Language.CaptionId);
             if (m_Language.State is not null) m_Language.State.Text = GameText.Get("parents-language-" + UserCache.GetSelectedLanguage());
         }
-        for (int d = 0; d < m_Digits.Count; d++) ShowDigit(m_Digits[d], ProgressRecord.Get(d));
+        for (int d = 0; d < m_Digits.Count; d++)
+        {
+            ShowDigit(m_Digits[d], ProgressRecord.Get(d));
+            BreakLongDay(m_Digits[d]);
+        }
         FillLines(m_PrivacyLines, PrivacyText());
         FillLines(m_AboutLines, AboutText());
         FitAll(Transform);
@@ -239,6 +248,26 @@ public class ParentsPage : Behaviour, IUpdatable
         if (s.State is not null) s.State.Text = GameText.Get(on ? "parents-on" : "parents-off");
         if (s.Image is not null) s.Image.Color = on ? OnColor : OffColor;
     }
+
+    // a day too long for its cell at a readable size goes on two lines, broken at the space nearest its middle
+    private void BreakLongDay(DigitCell cell)
+    {
+        if (cell.Last is not { } first || cell.LastMore is not { } second) return;
+        second.Text = string.Empty;
+        if (!m_FullSizes.TryGetValue(first, out float full)) m_FullSizes[first] = full = first.FontSize;
+        first.FontSize = full;
+        float width = first.RectTransform.Rect.Width;
+        if (width <= 0f || first.PreferredSize.X <= width * ReadableShrink) return;
+        string day = first.Text;
+        int middle = day.Length / 2, cut = -1;
+        for (int i = 0; i < day.Length; i++)
+            if (day[i] == ' ' && (cut < 0 || Math.Abs(i - middle) < Math.Abs(cut - middle))) cut = i;
+        if (cut <= 0) return;
+        (first.Text, second.Text) = (day[..cut], day[(cut + 1)..]);
+    }
+
+    // how much wider than its line a day may be before it is broken rather than drawn smaller
+    private const float ReadableShrink = 1.15f;
 
     private static void ShowDigit(DigitCell cell, DigitProgress p)
     {

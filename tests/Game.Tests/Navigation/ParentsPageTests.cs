@@ -288,12 +288,12 @@ public sealed class ParentsPageTests
             page.AskStartAfresh();
             page.CancelStartAfresh();
             page.PrintWorksheets();
-            Assert.Equal("3 January 2027", page.m_Digits[3].Last!.Text);
+            Assert.Equal("3 January 2027", page.m_Digits[3].LastText);
 
             var labels = LabelsUnder(page.Transform).ToList();
             var english = labels.Select(l => l.Text).ToList();
             page.NextLanguage();
-            Assert.Equal("3 tháng 1 năm 2027", page.m_Digits[3].Last!.Text);
+            Assert.Equal("3 tháng 1 năm 2027", page.m_Digits[3].LastText);
             Assert.Equal("Chưa làm được phiếu tập tô", page.m_Message!.Text);
 
             int read = 0;
