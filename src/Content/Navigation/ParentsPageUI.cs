@@ -47,11 +47,11 @@ internal static class ParentsPageUI
             var s = new ParentsPage.Switch { CaptionId = captions[i] };
             s.Caption = Text(settings, "Caption " + captions[i], new Vector2(-690, y), new Vector2(560, 90), 52, TextAlign.Left, Ink);
             Arrange(shape, s.Caption.RectTransform, middle, new Vector2(-690, tallY), 1f);
-            var img = Button(settings, "Switch " + captions[i], Sprite("Answer_Button"), new Vector2(-250, y), new Vector2(i == 4 ? 330 : 240, 105), actions[i]);
+            var img = Button(settings, "Switch " + captions[i], Sprite("Answer_Button"), new Vector2(-250, y), new Vector2(i == 4 ? 316 : 240, 105), actions[i]);
             Arrange(shape, img.RectTransform, middle, new Vector2(-250, tallY), 1f);
             s.Image = img;
             s.Button = img.GetComponent<Tovi.Engine.Button>();
-            s.State = Text(img.Transform, "State", Vector2.Zero, new Vector2(i == 4 ? 300 : 210, 80), 52, TextAlign.Center, Ink);
+            s.State = Text(img.Transform, "State", Vector2.Zero, new Vector2(i == 4 ? 286 : 210, 80), 52, TextAlign.Center, Ink);
             switches[i] = s;
         }
         (page.m_Effects, page.m_Music, page.m_Voice, page.m_AllSound, page.m_Language, page.m_Gentle) =
@@ -129,7 +129,7 @@ internal static class ParentsPageUI
         for (int d = 0; d <= 9; d++)
         {
             // on a wide screen two rows of five tall cells down to the foot of the page: the digit, its star, its trace, then the words
-            var at = new Vector2(10 + 218 * (d % 5), d < 5 ? 195 : -365);
+            var at = new Vector2(18 + 218 * (d % 5), d < 5 ? 195 : -365);
             var cell = NavigationArt.Image($"Digit {d}", section.Transform, null, at, new Vector2(204, 540), new Color(1f, 1f, 1f, 0.8f));
             cell.RaycastTarget = false;
             // on a tall screen two digits a row, each cell lying on its side: the digit, its trace, then the words

@@ -309,6 +309,68 @@ public sealed class ParentsPageTests
         finally { ProgressRecord.Today = saved; }
     }
 
+    [Theory]
+    [InlineData(1280, 960)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
+    public void The_page_fills_the_screen_down_to_its_foot_and_its_two_columns_stay_apart(int w, int h)
+    {
+        using var host = Host(w, h);
+        var page = Scene(host, Menu).m_gUIParents!;
+        ProgressRecord.Finished(8, new[] { Vector2.Zero, Vector2.One }, 3f);
+        page.Open();
+        host.Run(1);
+        var settings = Pieces(page.Transform.Find("Settings")!).ToList();
+        var sections = Pieces(page.Transform.Find("Sections")!).ToList();
+        foreach (var (name, r) in settings.Concat(sections))
+            Assert.True(r.Min.X >= -0.5f && r.Min.Y >= -0.5f && r.Max.X <= w + 0.5f && r.Max.Y <= h + 0.5f, $"{name} runs off the {w}x{h} screen: {r}");
+        foreach (var (a, ra) in settings)
+            foreach (var (b, rb) in sections)
+                Assert.True(ra.Max.X <= rb.Min.X || rb.Max.X <= ra.Min.X || ra.Max.Y <= rb.Min.Y || rb.Max.Y <= ra.Min.Y, $"{a} and {b} overlap");
+        // the columns reach into the lowest fifth of the screen: no empty band under them (on a tall
+        // screen the sections stand under the switches, and they reach it)
+        float foot = 0.8f * h;
+        Assert.True(sections.Max(p => p.Rect.Max.Y) > foot, $"the progress ends at {sections.Max(p => p.Rect.Max.Y)} of {h}");
+        if (w > h) Assert.True(settings.Max(p => p.Rect.Max.Y) > foot, $"the switches' column ends at {settings.Max(p => p.Rect.Max.Y)} of {h}");
+    }
+
+    /// <summary>The drawn pieces under a column (buttons, cells, words that are not empty), in screen pixels, y down.</summary>
+    private static IEnumerable<(string Name, (Vector2 Min, Vector2 Max) Rect)> Pieces(Transform column)
+    {
+        var canvas = column.GameObject.GetComponentInParent<Canvas>()!;
+        Canvas.ForceUpdateCanvases();
+        foreach (var g in GraphicsUnder(column))
+        {
+            if (!g.GameObject.ActiveInHierarchy || g is Label { Text.Length: 0 }) continue;
+            var corners = new Vector3[4];
+            g.RectTransform.GetWorldCorners(corners);
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var c in corners)
+            {
+                var p = canvas.WorldToScreenPoint(c);
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+            // a word is measured by its ink, not by the room it may take
+            if (g is Label label)
+            {
+                float scale = (max.X - min.X) / label.RectTransform.Rect.Width, ink = label.PreferredSize.X * label.FittedFontSize / label.FontSize * scale;
+                float left = label.Alignment switch { TextAlign.Left => min.X, TextAlign.Right => max.X - ink, _ => (min.X + max.X - ink) / 2 };
+                (min.X, max.X) = (left, left + ink);
+            }
+            yield return (g.GameObject.Name, (min, max));
+        }
+    }
+
+    private static IEnumerable<Graphic> GraphicsUnder(Transform t)
+    {
+        foreach (var g in t.GameObject.GetComponents<Graphic>()) yield return g;
+        for (int i = 0; i < t.ChildCount; i++)
+            foreach (var g in GraphicsUnder(t.GetChild(i))) yield return g;
+    }
+
     private static IEnumerable<Label> LabelsUnder(Transform t)
     {
         if (t.GameObject.GetComponent<Label>() is { } label) yield return label;
