@@ -36,19 +36,22 @@ internal static class ParentsPageUI
         float sectionsTop = TallTop + SettingsBox.Size.Y * SettingsTall + TallGap;
         Arrange(shape, sections, new Vector2(0.5f, 1), new Vector2(0, -sectionsTop - SectionsBox.Size.Y * SectionsTall / 2) - SectionsBox.Centre * SectionsTall, SectionsTall);
 
-        // switches, one row each
+        // switches, one row each: spread over the whole height on a wide screen, closer on a tall one
         string[] captions = { "parents-sound-effects", "parents-music", "parents-voice", "parents-all-sound", "parents-language", "parents-gentle" };
         Action[] actions = { page.ToggleEffects, page.ToggleMusic, page.ToggleVoice, page.ToggleAllSound, page.NextLanguage, page.ToggleGentle };
         var switches = new ParentsPage.Switch[captions.Length];
+        var middle = new Vector2(0.5f);
         for (int i = 0; i < captions.Length; i++)
         {
-            float y = 520 - 125 * i;
+            float y = 540 - 142 * i, tallY = 520 - 125 * i;
             var s = new ParentsPage.Switch { CaptionId = captions[i] };
             s.Caption = Text(settings, "Caption " + captions[i], new Vector2(-690, y), new Vector2(560, 90), 52, TextAlign.Left, Ink);
-            var img = Button(settings, "Switch " + captions[i], Sprite("Answer_Button"), new Vector2(-250, y), new Vector2(i == 4 ? 330 : 240, 105), actions[i]);
+            Arrange(shape, s.Caption.RectTransform, middle, new Vector2(-690, tallY), 1f);
+            var img = Button(settings, "Switch " + captions[i], Sprite("Answer_Button"), new Vector2(-250, y), new Vector2(i == 4 ? 316 : 240, 105), actions[i]);
+            Arrange(shape, img.RectTransform, middle, new Vector2(-250, tallY), 1f);
             s.Image = img;
             s.Button = img.GetComponent<Tovi.Engine.Button>();
-            s.State = Text(img.Transform, "State", Vector2.Zero, new Vector2(i == 4 ? 300 : 210, 80), 52, TextAlign.Center, Ink);
+            s.State = Text(img.Transform, "State", Vector2.Zero, new Vector2(i == 4 ? 286 : 210, 80), 52, TextAlign.Center, Ink);
             switches[i] = s;
         }
         (page.m_Effects, page.m_Music, page.m_Voice, page.m_AllSound, page.m_Language, page.m_Gentle) =
@@ -56,10 +59,17 @@ internal static class ParentsPageUI
         // the language's button keeps its own colour
         switches[4].Image!.Color = Color.White;
 
-        WordButton(page, settings, "Print", "parents-print", new Vector2(-560, -290), new Vector2(620, 120), page.PrintWorksheets);
-        WordButton(page, settings, "Afresh", "parents-afresh", new Vector2(-560, -430), new Vector2(620, 120), page.AskStartAfresh);
-        page.m_Message = Text(settings, "Message", new Vector2(-560, -560), new Vector2(880, 80), 44, TextAlign.Center, SoftInk);
+        var print = WordButton(page, settings, "Print", "parents-print", new Vector2(-560, -340), new Vector2(620, 120), page.PrintWorksheets);
+        var afresh = WordButton(page, settings, "Afresh", "parents-afresh", new Vector2(-560, -490), new Vector2(620, 120), page.AskStartAfresh);
+        Arrange(shape, print.RectTransform, middle, new Vector2(-560, -290), 1f);
+        Arrange(shape, afresh.RectTransform, middle, new Vector2(-560, -430), 1f);
+        // what the last button did, and under it the file it wrote, the whole path shrunk to the line
+        page.m_Message = Text(settings, "Message", new Vector2(-527, -612), new Vector2(900, 70), 44, TextAlign.Center, SoftInk);
+        page.m_MessagePath = Text(settings, "Message Path", new Vector2(-527, -680), new Vector2(900, 56), 36, TextAlign.Center, SoftInk);
+        Arrange(shape, page.m_Message.RectTransform, middle, new Vector2(-527, -540), 1f);
+        Arrange(shape, page.m_MessagePath.RectTransform, middle, new Vector2(-527, -600), 1f);
         Sized(shape, page.m_Message, 44, 50);
+        Sized(shape, page.m_MessagePath, 36, 40);
 
         // the sections' tabs
         WordButton(page, sections, "Tab Progress", "parents-tab-progress", new Vector2(110, 540), new Vector2(320, 110), page.ShowProgress);
@@ -78,10 +88,10 @@ internal static class ParentsPageUI
     }
 
     // where the page's columns start on a tall screen, from its top edge, and the room between them
-    private const float TallTop = 250f, TallGap = 80f;
+    private const float TallTop = 250f, TallGap = 55f;
 
     // the columns' boxes in the wide arrangement (the sections' as they stand on a tall screen), and their scales there
-    private static readonly (Vector2 Centre, Vector2 Size) SettingsBox = (new(-527.5f, -10f), new(885f, 1180f));
+    private static readonly (Vector2 Centre, Vector2 Size) SettingsBox = (new(-527.5f, -22.5f), new(885f, 1205f));
     private static readonly (Vector2 Centre, Vector2 Size) SectionsBox = (new(450f, -210f), new(1300f, 1610f));
     private const float SettingsTall = 1f, SectionsTall = 1.3f;
 
@@ -123,46 +133,55 @@ internal static class ParentsPageUI
         var centre = new Vector2(0.5f);
         for (int d = 0; d <= 9; d++)
         {
-            var at = new Vector2(10 + 218 * (d % 5), d < 5 ? 230 : -210);
-            var cell = NavigationArt.Image($"Digit {d}", section.Transform, null, at, new Vector2(204, 410), new Color(1f, 1f, 1f, 0.8f));
+            // on a wide screen two rows of five tall cells, the guide's row under them at the foot of the page:
+            // the digit, its star, its trace, its stage, then the words
+            var at = new Vector2(18 + 218 * (d % 5), d < 5 ? 205 : -345);
+            var cell = NavigationArt.Image($"Digit {d}", section.Transform, null, at, new Vector2(204, 530), new Color(1f, 1f, 1f, 0.8f));
             cell.RaycastTarget = false;
             // on a tall screen two digits a row, each cell lying on its side: the digit, its trace, then the words
             Arrange(shape, cell.RectTransform, centre, new Vector2(d % 2 == 0 ? 120 : 780, 330 - TallRow * (d / 2)), 1f, new Vector2(640, TallRow - 10));
-            var digit = Text(cell.Transform, "Digit", new Vector2(0, 150), new Vector2(180, 90), 84, TextAlign.Center, Ink);
-            Arrange(shape, digit.RectTransform, centre, new Vector2(-230, 30), 1f);
+            var digit = Text(cell.Transform, "Digit", new Vector2(0, 195), new Vector2(180, 100), 96, TextAlign.Center, Ink);
+            Arrange(shape, digit.RectTransform, centre, new Vector2(-230, 30), 1f, new Vector2(180, 90));
+            Sized(shape, digit, 96, 84);
             digit.Text = d.ToString(System.Globalization.CultureInfo.InvariantCulture);
             var traceGo = GameObject.CreateUI("Trace", cell.Transform);
-            traceGo.RectTransform!.SizeDelta = new Vector2(170, 170);
-            traceGo.RectTransform.AnchoredPosition = new Vector2(0, 0);
-            Arrange(shape, traceGo.RectTransform, centre, new Vector2(-60, 0), 1f);
+            traceGo.RectTransform!.SizeDelta = new Vector2(190, 190);
+            traceGo.RectTransform.AnchoredPosition = new Vector2(0, 50);
+            Arrange(shape, traceGo.RectTransform, centre, new Vector2(-60, 0), 1f, new Vector2(170, 170));
             var trace = traceGo.AddComponent<TraceGraphic>();
             trace.Color = Hex("#E8663D");
             trace.Width = 9f;
             trace.RaycastTarget = false;
-            var mark = NavigationArt.Image("Mark", cell.Transform, Sprite("Logo_Star"), new Vector2(70, 170), new Vector2(70, 70));
+            var mark = NavigationArt.Image("Mark", cell.Transform, Sprite("Logo_Star"), new Vector2(70, 225), new Vector2(70, 70));
             mark.RaycastTarget = false;
             Arrange(shape, mark.RectTransform, centre, new Vector2(-170, 100), 1f);
-            var times = Text(cell.Transform, "Times", new Vector2(0, -125), new Vector2(190, 50), 36, TextAlign.Center, Ink);
-            var last = Text(cell.Transform, "Last", new Vector2(0, -172), new Vector2(180, 44), 28, TextAlign.Center, SoftInk);
-            Arrange(shape, times.RectTransform, centre, new Vector2(160, 45), 1f, new Vector2(320, 60));
-            Arrange(shape, last.RectTransform, centre, new Vector2(160, -45), 1f, new Vector2(320, 56));
+            var times = Text(cell.Transform, "Times", new Vector2(0, -95), new Vector2(190, 50), 36, TextAlign.Center, Ink);
+            var lastWord = Text(cell.Transform, "Last Word", new Vector2(0, -148), new Vector2(190, 44), 30, TextAlign.Center, SoftInk);
+            var last = Text(cell.Transform, "Last", new Vector2(0, -193), new Vector2(194, 44), 32, TextAlign.Center, SoftInk);
+            var lastMore = Text(cell.Transform, "Last More", new Vector2(0, -235), new Vector2(194, 44), 32, TextAlign.Center, SoftInk);
+            Arrange(shape, times.RectTransform, centre, new Vector2(160, 55), 1f, new Vector2(320, 50));
+            Arrange(shape, lastWord.RectTransform, centre, new Vector2(160, 10), 1f, new Vector2(320, 46));
+            Arrange(shape, last.RectTransform, centre, new Vector2(160, -35), 1f, new Vector2(320, 46));
+            Arrange(shape, lastMore.RectTransform, centre, new Vector2(160, -80), 1f, new Vector2(320, 46));
             Sized(shape, times, 36, 40);
-            Sized(shape, last, 28, 40);
-            page.m_Digits.Add(new ParentsPage.DigitCell { Trace = trace, Mark = mark, Times = times, Last = last });
+            Sized(shape, lastWord, 30, 36);
+            Sized(shape, last, 32, 36);
+            Sized(shape, lastMore, 32, 36);
+            page.m_Digits.Add(new ParentsPage.DigitCell { Trace = trace, Mark = mark, Times = times, LastWord = lastWord, Last = last, LastMore = lastMore });
         }
-        // each digit's stage, between the digit and its trace
+        // each digit's stage, between its trace and its counts
         for (int d = 0; d <= 9; d++)
             if (section.Transform.Find($"Digit {d}") is { } cell)
             {
-                var stage = Text(cell, "Stage", new Vector2(0, 96), new Vector2(180, 34), 28, TextAlign.Center, SoftInk);
-                Arrange(shape, stage.RectTransform, centre, new Vector2(160, 95), 1f, new Vector2(320, 40));
+                var stage = Text(cell, "Stage", new Vector2(0, -58), new Vector2(190, 34), 28, TextAlign.Center, SoftInk);
+                Arrange(shape, stage.RectTransform, centre, new Vector2(160, 100), 1f, new Vector2(320, 40));
                 Sized(shape, stage, 28, 36);
                 page.m_Digits[d].Stage = stage;
             }
         // the guide, under the digits: one row in the switches' style
         var guide = new ParentsPage.Switch { CaptionId = "parents-guide" };
-        guide.Caption = Text(section.Transform, "Caption parents-guide", new Vector2(150, -520), new Vector2(300, 90), 52, TextAlign.Left, Ink);
-        var img = Button(section.Transform, "Switch parents-guide", Sprite("Answer_Button"), new Vector2(640, -520), new Vector2(640, 105), page.NextGuide);
+        guide.Caption = Text(section.Transform, "Caption parents-guide", new Vector2(150, -690), new Vector2(300, 90), 52, TextAlign.Left, Ink);
+        var img = Button(section.Transform, "Switch parents-guide", Sprite("Answer_Button"), new Vector2(640, -690), new Vector2(640, 100), page.NextGuide);
         img.Color = Color.White;
         guide.Image = img;
         guide.Button = img.GetComponent<Tovi.Engine.Button>();
@@ -179,7 +198,7 @@ internal static class ParentsPageUI
     {
         var section = Stretch(name, parent).GameObject;
         for (int i = 0; i < count; i++)
-            into.Add(Text(section.Transform, $"Line {i}", new Vector2(440, 420 - 118 * i), new Vector2(1100, 80), 46, TextAlign.Left, Ink));
+            into.Add(Text(section.Transform, $"Line {i}", new Vector2(440, 420 - 130 * i), new Vector2(1100, 80), 46, TextAlign.Left, Ink));
         section.SetActive(false);
         return section;
     }
@@ -204,10 +223,11 @@ internal static class ParentsPageUI
         return label;
     }
 
-    private static void WordButton(ParentsPage page, Transform parent, string name, string id, Vector2 at, Vector2 size, Action onClick)
+    private static Image WordButton(ParentsPage page, Transform parent, string name, string id, Vector2 at, Vector2 size, Action onClick)
     {
         var img = Button(parent, name, Sprite("Answer_Button"), at, size, onClick);
         Word(page, img.Transform, id, Vector2.Zero, size - new Vector2(40, 30), 50, TextAlign.Center);
+        return img;
     }
 
     // the second confirmation of forgetting everything: held for two seconds, a fill growing meanwhile

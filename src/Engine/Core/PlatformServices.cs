@@ -40,7 +40,10 @@ public sealed class PlatformServices
     public Task<T> RunAside<T>(Func<T> work) =>
         Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.DenyChildAttach, WorkAside);
 
-    /// <summary>Opens an address in the desktop's browser; null in tests (only recorded).</summary>
+    /// <summary>Folders handed to the opener so far (tests read this).</summary>
+    public List<string> OpenedFolders { get; } = new();
+
+    /// <summary>Opens an address in the desktop's browser, or a folder in its file manager; null in tests (only recorded).</summary>
     public Action<string>? Opener { get; set; }
 
     /// <summary>Opens an http or https address; anything else is refused with an error line.</summary>
@@ -56,22 +59,48 @@ public sealed class PlatformServices
         return true;
     }
 
+    /// <summary>Shows a folder on the desktop; only a full path of a folder that exists is opened.</summary>
+    public bool OpenFolder(string? folder)
+    {
+        if (string.IsNullOrEmpty(folder) || !Path.IsPathFullyQualified(folder) || !Directory.Exists(folder))
+        {
+            _log.Error($"Refused to open \"{folder}\": not the full path of a folder");
+            return false;
+        }
+        OpenedFolders.Add(folder);
+        Opener?.Invoke(folder);
+        return true;
+    }
+
     public static bool IsWebAddress(string? url)
         => Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
            && !string.IsNullOrEmpty(uri.Host);
 
-    /// <summary>The desktop opener: xdg-open with the address as its one argument, no shell; a desktop without it is reported on <paramref name="log"/>.</summary>
-    public static void OpenWithDesktop(string url, LogSink log)
+    /// <summary>The desktop's opener, started with the address or folder as its one argument, no shell.</summary>
+    public const string DesktopOpener = "xdg-open";
+
+    /// <summary>
+    /// Hands <paramref name="target"/> to the desktop's opener. A machine without one (a bare window
+    /// manager, a kiosk) is normal: one info line; an opener that fails to start is an error line.
+    /// </summary>
+    public static void OpenWithDesktop(string target, LogSink log, string opener = DesktopOpener)
     {
         try
         {
-            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-            psi.ArgumentList.Add(url);
+            var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
+            psi.ArgumentList.Add(target);
             Process.Start(psi)?.Dispose();
+        }
+        catch (System.ComponentModel.Win32Exception ex) when (ex.NativeErrorCode == NoSuchFile)
+        {
+            log.Info($"Not opening {target}: this desktop has no {opener}");
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            log.Error($"Could not open {url}: {ex.Message}");
+            log.Error($"Could not open {target}: {ex.Message}");
         }
     }
+
+    // ENOENT, which starting a program that is not on the PATH reports
+    private const int NoSuchFile = 2;
 }

@@ -29,9 +29,16 @@ public class ParentsPage : Behaviour, IUpdatable
     public sealed class DigitCell
     {
         public Label? Times;
+        public Label? LastWord;
         public Label? Last;
         /// <summary>The stage the digit has reached: traced, dotted, written alone.</summary>
         public Label? Stage;
+
+        /// <summary>The rest of the day when it takes two lines in a narrow cell.</summary>
+        public Label? LastMore;
+
+        /// <summary>The day it was last played, whole, over one line or two.</summary>
+        public string LastText => $"{Last?.Text} {LastMore?.Text}".Trim();
         public TraceGraphic? Trace;
         public Image? Mark;
     }
@@ -50,6 +57,9 @@ public class ParentsPage : Behaviour, IUpdatable
     public readonly List<Label> m_AboutLines = new();
     public GameObject? m_ConfirmAfresh;
     public Label? m_Message;
+    /// <summary>The line under the message: the full path of the file just written.</summary>
+    public Label? m_MessagePath;
+    private string m_MessageId = string.Empty, m_MessageDetail = string.Empty;
     public Section m_Section = Section.Progress;
     private readonly Dictionary<Label, float> m_FullSizes = new();
 
@@ -60,7 +70,7 @@ public class ParentsPage : Behaviour, IUpdatable
     {
         GameObject.SetActive(true);
         m_ConfirmAfresh?.SetActive(false);
-        if (m_Message is not null) m_Message.Text = string.Empty;
+        m_MessageId = m_MessageDetail = string.Empty;
         ShowSection(Section.Progress);
     }
 
@@ -136,13 +146,16 @@ public class ParentsPage : Behaviour, IUpdatable
 
     // ------------------------------------------------------------ worksheets and starting afresh
 
-    /// <summary>Writes the worksheets and opens the file; a failure is one log line and a word on the page.</summary>
+    /// <summary>
+    /// Writes the worksheets, says where the file went and opens its folder where the desktop can; a
+    /// failure is one log line and a word on the page.
+    /// </summary>
     public void PrintWorksheets()
     {
         if (!GameHost.Current.Platform.WritesUserDocuments)
         {
             Log.Info("Not writing worksheets: this run writes no files into the user's folders");
-            Say(GameText.Get("parents-print-failed"));
+            Say("parents-print-failed");
             return;
         }
         string? path = null;
@@ -157,12 +170,11 @@ public class ParentsPage : Behaviour, IUpdatable
         if (string.IsNullOrEmpty(path) || !Path.IsPathFullyQualified(path) || !File.Exists(path))
         {
             if (path is not null) Log.Error($"Worksheets were not found at \"{path}\"");
-            Say(GameText.Get("parents-print-failed"));
+            Say("parents-print-failed");
             return;
         }
-        Say(GameText.Get("parents-print-done"));
-        // the file is handed to the desktop's opener as one argument, never through a shell
-        GameHost.Current.Platform.Opener?.Invoke(path);
+        Say("parents-print-done", path);
+        if (Path.GetDirectoryName(path) is { Length: > 0 } folder) GameHost.Current.Platform.OpenFolder(folder);
     }
 
     public void AskStartAfresh()
@@ -178,13 +190,23 @@ public class ParentsPage : Behaviour, IUpdatable
     {
         ProgressRecord.Clear();
         m_ConfirmAfresh?.SetActive(false);
-        Say(GameText.Get("parents-afresh-done"));
+        Say("parents-afresh-done");
         Refresh();
     }
 
-    private void Say(string text)
+    // the message is kept as its words' id, so that it follows a change of language like every other word
+    private void Say(string id, string detail = "")
     {
-        if (m_Message is not null) m_Message.Text = text;
+        (m_MessageId, m_MessageDetail) = (id, detail);
+        WriteMessage();
+        if (m_Message is not null) Fit(m_Message);
+        if (m_MessagePath is not null) Fit(m_MessagePath);
+    }
+
+    private void WriteMessage()
+    {
+        if (m_Message is not null) m_Message.Text = m_MessageId.Length == 0 ? string.Empty : GameText.Get(m_MessageId);
+        if (m_MessagePath is not null) m_MessagePath.Text = m_MessageDetail;
     }
 
     // ------------------------------------------------------------ words on the page
@@ -193,6 +215,7 @@ public class ParentsPage : Behaviour, IUpdatable
     public void Refresh()
     {
         foreach (var (label, id) in m_Words) label.Text = GameText.Get(id);
+        WriteMessage();
         Show(m_Effects, SoundChannels.IsOn(SoundChannel.Effects));
         Show(m_Music, SoundChannels.IsOn(SoundChannel.Music));
         Show(m_Voice, SoundChannels.IsOn(SoundChannel.Voice));
@@ -208,7 +231,11 @@ public class ParentsPage : Behaviour, IUpdatable
             if (m_Guide.Caption is not null) m_Guide.Caption.Text = GameText.Get(m_Guide.CaptionId);
             if (m_Guide.State is not null) m_Guide.State.Text = GameText.Get("parents-guide-" + ((int)WritingRecord.Guide).ToString(CultureInfo.InvariantCulture));
         }
-        for (int d = 0; d < m_Digits.Count; d++) ShowDigit(m_Digits[d], ProgressRecord.Get(d), WritingRecord.Get(d));
+        for (int d = 0; d < m_Digits.Count; d++)
+        {
+            ShowDigit(m_Digits[d], ProgressRecord.Get(d), WritingRecord.Get(d));
+            BreakLongDay(m_Digits[d]);
+        }
         FillLines(m_PrivacyLines, PrivacyText());
         FillLines(m_AboutLines, AboutText());
         FitAll(Transform);
@@ -217,15 +244,17 @@ public class ParentsPage : Behaviour, IUpdatable
     // words that are longer in one language than another shrink to their box instead of running out of it
     private void FitAll(Transform t)
     {
-        if (t.GameObject.GetComponent<Label>() is { } label)
-        {
-            if (!m_FullSizes.TryGetValue(label, out float full)) m_FullSizes[label] = full = label.FontSize;
-            label.FontSize = full;
-            float width = label.RectTransform.Rect.Width;
-            float wanted = label.PreferredSize.X;
-            if (width > 0f && wanted > width) label.FontSize = full * width / wanted;
-        }
+        if (t.GameObject.GetComponent<Label>() is { } label) Fit(label);
         for (int i = 0; i < t.ChildCount; i++) FitAll(t.GetChild(i));
+    }
+
+    private void Fit(Label label)
+    {
+        if (!m_FullSizes.TryGetValue(label, out float full)) m_FullSizes[label] = full = label.FontSize;
+        label.FontSize = full;
+        float width = label.RectTransform.Rect.Width;
+        float wanted = label.PreferredSize.X;
+        if (width > 0f && wanted > width) label.FontSize = full * width / wanted;
     }
 
     private static void Show(Switch? s, bool on)
@@ -236,16 +265,37 @@ public class ParentsPage : Behaviour, IUpdatable
         if (s.Image is not null) s.Image.Color = on ? OnColor : OffColor;
     }
 
+    // a day too long for its cell at a readable size goes on two lines, broken at the space nearest its middle
+    private void BreakLongDay(DigitCell cell)
+    {
+        if (cell.Last is not { } first || cell.LastMore is not { } second) return;
+        second.Text = string.Empty;
+        if (!m_FullSizes.TryGetValue(first, out float full)) m_FullSizes[first] = full = first.FontSize;
+        first.FontSize = full;
+        float width = first.RectTransform.Rect.Width;
+        if (width <= 0f || first.PreferredSize.X <= width * ReadableShrink) return;
+        string day = first.Text;
+        int middle = day.Length / 2, cut = -1;
+        for (int i = 0; i < day.Length; i++)
+            if (day[i] == ' ' && (cut < 0 || Math.Abs(i - middle) < Math.Abs(cut - middle))) cut = i;
+        if (cut <= 0) return;
+        (first.Text, second.Text) = (day[..cut], day[(cut + 1)..]);
+    }
+
+    // how much wider than its line a day may be before it is broken rather than drawn smaller
+    private const float ReadableShrink = 1.15f;
+
     private static void ShowDigit(DigitCell cell, DigitProgress p, WritingProgress w)
     {
         if (cell.Stage is not null)
             cell.Stage.Text = p.IsFinished || w.Stage > WritingStage.Trace ? GameText.Get("parents-stage-" + (int)w.Stage) : string.Empty;
         if (cell.Times is not null)
             cell.Times.Text = p.IsFinished ? Format(GameText.Get("parents-finished"), p.TimesFinished.ToString(CultureInfo.InvariantCulture)) : GameText.Get("parents-not-yet");
-        if (cell.Last is not null)
-            cell.Last.Text = w.AloneSince is { } since
-                ? Format(GameText.Get("parents-alone-since"), since.ToString(GameText.Get("parents-alone-date"), CultureInfo.InvariantCulture))
-                : p.LastPlayed is { } last ? Format(GameText.Get("parents-last"), last.ToString("dd.MM.yyyy", CultureInfo.InvariantCulture)) : string.Empty;
+        // a digit written alone says since when; any other says when it was last played
+        DateTime? day = w.AloneSince ?? p.LastPlayed;
+        if (cell.LastWord is not null)
+            cell.LastWord.Text = w.AloneSince is not null ? GameText.Get("parents-alone-since") : p.LastPlayed is null ? string.Empty : GameText.Get("parents-last");
+        if (cell.Last is not null) cell.Last.Text = day is { } shown ? DateInWords(shown, UserCache.GetSelectedLanguage()) : string.Empty;
         cell.Trace?.SetPoints(p.BestTrace);
         cell.Mark?.GameObject.SetActive(p.IsFinished);
     }
@@ -254,6 +304,13 @@ public class ParentsPage : Behaviour, IUpdatable
     {
         for (int i = 0; i < labels.Count; i++) labels[i].Text = i < lines.Count ? lines[i] : string.Empty;
     }
+
+    /// <summary>A day as the language writes it: "3 January 2027", "3 tháng 1 năm 2027".</summary>
+    public static string DateInWords(DateTime day, BRINDLE_LANGUAGE language)
+        => GameText.Get("parents-date", language)
+            .Replace("{day}", day.Day.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("{month}", GameText.Get("parents-month-" + day.Month.ToString(CultureInfo.InvariantCulture), language), StringComparison.Ordinal)
+            .Replace("{year}", day.Year.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
     private static string Format(string pattern, string value) => pattern.Replace("{0}", value, StringComparison.Ordinal);
 

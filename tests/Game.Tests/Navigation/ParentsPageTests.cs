@@ -194,10 +194,11 @@ public sealed class ParentsPageTests
     }
 
     [Fact]
-    public void Print_worksheets_opens_the_written_file_and_a_writer_that_fails_is_logged_not_thrown()
+    public void Print_worksheets_says_the_whole_path_opens_its_folder_and_a_writer_that_fails_is_logged_not_thrown()
     {
         using var host = Host();
         var page = Scene(host, Menu).m_gUIParents!;
+        page.Open();
         var opened = new List<string>();
         host.Platform.Opener = opened.Add;
         var saved = ParentsPage.WorksheetMaker;
@@ -216,14 +217,165 @@ public sealed class ParentsPageTests
             Assert.Empty(opened);
             Assert.Contains(host.Log.Errors, e => e.Contains("Worksheets could not be made", StringComparison.Ordinal));
             Assert.Equal("Worksheets cannot be made yet", page.m_Message!.Text);
+            Assert.Equal(string.Empty, page.m_MessagePath!.Text);
 
-            var pdf = Path.Combine(Directory.CreateTempSubdirectory("tovi-sheets").FullName, "worksheets.pdf");
+            // a long folder name: the whole path stays on the page, drawn small enough for its line
+            var folder = Directory.CreateTempSubdirectory("tovi-sheets-in-a-folder-with-a-rather-long-name-").FullName;
+            var pdf = Path.Combine(folder, "Tovi123 worksheets (2).pdf");
             File.WriteAllText(pdf, "%PDF-1.4");
             ParentsPage.WorksheetMaker = _ => pdf;
             page.PrintWorksheets();
-            Assert.Equal(new[] { pdf }, opened);
+            Assert.Equal("Worksheets are ready, in this file:", page.m_Message.Text);
+            Assert.Equal(pdf, page.m_MessagePath.Text);
+            var line = page.m_MessagePath;
+            Assert.True(line.PreferredSize.X <= line.RectTransform.Rect.Width + 0.5f, $"the path is {line.PreferredSize.X} wide in a line of {line.RectTransform.Rect.Width}");
+            Assert.Equal(new[] { folder }, opened);
+            Assert.Equal(new[] { folder }, host.Platform.OpenedFolders);
+
+            // the message follows the language, the path stays as it is
+            page.NextLanguage();
+            Assert.Equal("Phiếu tập tô đã sẵn sàng, trong tệp này:", page.m_Message.Text);
+            Assert.Equal(pdf, page.m_MessagePath.Text);
         }
         finally { ParentsPage.WorksheetMaker = saved; }
+    }
+
+    [Fact]
+    public void A_desktop_without_an_opener_is_an_info_line_and_only_existing_folders_are_opened()
+    {
+        using var host = Host();
+        int errors = host.Log.ErrorCount;
+        var folder = Directory.CreateTempSubdirectory("tovi-open").FullName;
+        PlatformServices.OpenWithDesktop(folder, host.Log, opener: "tovi-no-such-opener");
+        Assert.Equal(errors, host.Log.ErrorCount);
+        Assert.True(host.Log.Contains("has no tovi-no-such-opener", LogLevel.Info));
+
+        var opened = new List<string>();
+        host.Platform.Opener = opened.Add;
+        foreach (var wrong in new[] { "", "relative/folder", Path.Combine(folder, "gone") })
+            Assert.False(host.Platform.OpenFolder(wrong));
+        Assert.Empty(opened);
+        Assert.True(host.Platform.OpenFolder(folder));
+        Assert.Equal(new[] { folder }, opened);
+    }
+
+    [Theory]
+    [InlineData(2027, 1, 3, BRINDLE_LANGUAGE.ENGLISH, "3 January 2027")]
+    [InlineData(2027, 1, 3, BRINDLE_LANGUAGE.VIETNAMESE, "3 tháng 1 năm 2027")]
+    [InlineData(2026, 12, 28, BRINDLE_LANGUAGE.ENGLISH, "28 December 2026")]
+    [InlineData(2026, 12, 28, BRINDLE_LANGUAGE.VIETNAMESE, "28 tháng 12 năm 2026")]
+    [InlineData(2028, 2, 29, BRINDLE_LANGUAGE.ENGLISH, "29 February 2028")]
+    [InlineData(2028, 5, 10, BRINDLE_LANGUAGE.VIETNAMESE, "10 tháng 5 năm 2028")]
+    public void Days_are_written_as_the_language_writes_them(int year, int month, int day, BRINDLE_LANGUAGE language, string expected)
+    {
+        using var host = Host();
+        Assert.Equal(expected, ParentsPage.DateInWords(new DateTime(year, month, day), language));
+    }
+
+    [Fact]
+    public void Every_word_on_the_page_follows_a_change_of_language()
+    {
+        using var host = Host();
+        var page = Scene(host, Menu).m_gUIParents!;
+        var saved = ProgressRecord.Today;
+        ProgressRecord.Today = () => new DateTime(2027, 1, 3);
+        try
+        {
+            ProgressRecord.Finished(3, new[] { Vector2.Zero, Vector2.One }, 3f);
+            page.Open();
+            // a message on the page and the dialog's words too
+            page.PrintWorksheets();
+            page.AskStartAfresh();
+            page.CancelStartAfresh();
+            page.PrintWorksheets();
+            Assert.Equal("3 January 2027", page.m_Digits[3].LastText);
+
+            var labels = LabelsUnder(page.Transform).ToList();
+            var english = labels.Select(l => l.Text).ToList();
+            page.NextLanguage();
+            Assert.Equal("3 tháng 1 năm 2027", page.m_Digits[3].LastText);
+            Assert.Equal("Chưa làm được phiếu tập tô", page.m_Message!.Text);
+
+            int read = 0;
+            for (int i = 0; i < labels.Count; i++)
+            {
+                // the digits themselves and the settings file's path read alike in every language
+                if (english[i].Length == 0 || english[i].All(char.IsAsciiDigit) || english[i] == GameHost.Current.Settings.FilePath) continue;
+                Assert.True(english[i] != labels[i].Text, $"\"{english[i]}\" ({labels[i].GameObject.Name}) stayed as it was");
+                read++;
+            }
+            Assert.True(read > 40, $"only {read} words were read");
+        }
+        finally { ProgressRecord.Today = saved; }
+    }
+
+    [Theory]
+    [InlineData(1280, 960)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
+    public void The_page_fills_the_screen_down_to_its_foot_and_its_two_columns_stay_apart(int w, int h)
+    {
+        using var host = Host(w, h);
+        var page = Scene(host, Menu).m_gUIParents!;
+        ProgressRecord.Finished(8, new[] { Vector2.Zero, Vector2.One }, 3f);
+        page.Open();
+        host.Run(1);
+        var settings = Pieces(page.Transform.Find("Settings")!).ToList();
+        var sections = Pieces(page.Transform.Find("Sections")!).ToList();
+        foreach (var (name, r) in settings.Concat(sections))
+            Assert.True(r.Min.X >= -0.5f && r.Min.Y >= -0.5f && r.Max.X <= w + 0.5f && r.Max.Y <= h + 0.5f, $"{name} runs off the {w}x{h} screen: {r}");
+        foreach (var (a, ra) in settings)
+            foreach (var (b, rb) in sections)
+                Assert.True(ra.Max.X <= rb.Min.X || rb.Max.X <= ra.Min.X || ra.Max.Y <= rb.Min.Y || rb.Max.Y <= ra.Min.Y, $"{a} and {b} overlap");
+        // the columns reach into the lowest fifth of the screen: no empty band under them (on a tall
+        // screen the sections stand under the switches, and they reach it)
+        float foot = 0.8f * h;
+        Assert.True(sections.Max(p => p.Rect.Max.Y) > foot, $"the progress ends at {sections.Max(p => p.Rect.Max.Y)} of {h}");
+        if (w > h) Assert.True(settings.Max(p => p.Rect.Max.Y) > foot, $"the switches' column ends at {settings.Max(p => p.Rect.Max.Y)} of {h}");
+    }
+
+    /// <summary>The drawn pieces under a column (buttons, cells, words that are not empty), in screen pixels, y down.</summary>
+    private static IEnumerable<(string Name, (Vector2 Min, Vector2 Max) Rect)> Pieces(Transform column)
+    {
+        var canvas = column.GameObject.GetComponentInParent<Canvas>()!;
+        Canvas.ForceUpdateCanvases();
+        foreach (var g in GraphicsUnder(column))
+        {
+            if (!g.GameObject.ActiveInHierarchy || g is Label { Text.Length: 0 }) continue;
+            var corners = new Vector3[4];
+            g.RectTransform.GetWorldCorners(corners);
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var c in corners)
+            {
+                var p = canvas.WorldToScreenPoint(c);
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+            // a word is measured by its ink, not by the room it may take
+            if (g is Label label)
+            {
+                float scale = (max.X - min.X) / label.RectTransform.Rect.Width, ink = label.PreferredSize.X * label.FittedFontSize / label.FontSize * scale;
+                float left = label.Alignment switch { TextAlign.Left => min.X, TextAlign.Right => max.X - ink, _ => (min.X + max.X - ink) / 2 };
+                (min.X, max.X) = (left, left + ink);
+            }
+            yield return (g.GameObject.Name, (min, max));
+        }
+    }
+
+    private static IEnumerable<Graphic> GraphicsUnder(Transform t)
+    {
+        foreach (var g in t.GameObject.GetComponents<Graphic>()) yield return g;
+        for (int i = 0; i < t.ChildCount; i++)
+            foreach (var g in GraphicsUnder(t.GetChild(i))) yield return g;
+    }
+
+    private static IEnumerable<Label> LabelsUnder(Transform t)
+    {
+        if (t.GameObject.GetComponent<Label>() is { } label) yield return label;
+        for (int i = 0; i < t.ChildCount; i++)
+            foreach (var l in LabelsUnder(t.GetChild(i))) yield return l;
     }
 
     [Fact]

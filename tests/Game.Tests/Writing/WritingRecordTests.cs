@@ -105,7 +105,8 @@ public sealed class WritingRecordTests
         StoredSettings.SetInt("PROGRESS_1_FINISHED", 1);
         page.Open();
         Assert.Equal("writes it alone", page.m_Digits[3].Stage!.Text);
-        Assert.Equal("alone since 3 Jan", page.m_Digits[3].Last!.Text);
+        Assert.Equal("alone since", page.m_Digits[3].LastWord!.Text);
+        Assert.Equal("3 January 2027", page.m_Digits[3].LastText);
         Assert.Equal("finished 5x", page.m_Digits[3].Times!.Text);
         Assert.Equal("traces it", page.m_Digits[1].Stage!.Text);
         Assert.Equal(string.Empty, page.m_Digits[4].Stage!.Text);
