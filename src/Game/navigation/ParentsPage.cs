@@ -152,29 +152,8 @@ public class ParentsPage : Behaviour, IUpdatable
     /// </summary>
     public void PrintWorksheets()
     {
-        if (!GameHost.Current.Platform.WritesUserDocuments)
-        {
-            Log.Info("Not writing worksheets: this run writes no files into the user's folders");
-            Say("parents-print-failed");
-            return;
-        }
-        string? path = null;
-        try
-        {
-            path = WorksheetMaker?.Invoke(UserCache.GetSelectedLanguage());
-        }
-        catch (Exception ex) when (ex is NotSupportedException or IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            Log.Error($"Worksheets could not be made: {ex.Message}");
-        }
-        if (string.IsNullOrEmpty(path) || !Path.IsPathFullyQualified(path) || !File.Exists(path))
-        {
-            if (path is not null) Log.Error($"Worksheets were not found at \"{path}\"");
-            Say("parents-print-failed");
-            return;
-        }
-        Say("parents-print-done", path);
-        if (Path.GetDirectoryName(path) is { Length: > 0 } folder) GameHost.Current.Platform.OpenFolder(folder);
+        if (PrintedDocument.Make(WorksheetMaker, "worksheets") is { } path) Say("parents-print-done", path);
+        else Say("parents-print-failed");
     }
 
     public void AskStartAfresh()

@@ -203,33 +203,11 @@ public class ChildrenPanel : Behaviour, IUpdatable
         Refresh();
     }
 
-    /// <summary>Writes the page of every child's progress and opens it; a failure is one log line and a word on the panel.</summary>
+    /// <summary>Writes the page of every child's progress and opens its folder; a failure is one log line and a word on the panel.</summary>
     public void PrintProgress()
     {
-        if (!GameHost.Current.Platform.WritesUserDocuments)
-        {
-            Log.Info("Not writing the progress: this run writes no files into the user's folders");
-            Say(GameText.Get("parents-print-failed"));
-            return;
-        }
-        string? path = null;
-        try
-        {
-            path = ProgressMaker?.Invoke(UserCache.GetSelectedLanguage());
-        }
-        catch (Exception ex) when (ex is NotSupportedException or IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            Log.Error($"The progress could not be written: {ex.Message}");
-        }
-        if (string.IsNullOrEmpty(path) || !Path.IsPathFullyQualified(path) || !File.Exists(path))
-        {
-            if (path is not null) Log.Error($"The progress was not found at \"{path}\"");
-            Say(GameText.Get("parents-print-failed"));
-            return;
-        }
-        Say(GameText.Get("children-print-done"));
-        // the file is handed to the desktop's opener as one argument, never through a shell
-        GameHost.Current.Platform.Opener?.Invoke(path);
+        if (PrintedDocument.Make(ProgressMaker, "the progress page") is null) Say(GameText.Get("parents-print-failed"));
+        else Say(GameText.Get("children-print-done"));
     }
 
     private void Say(string text)
