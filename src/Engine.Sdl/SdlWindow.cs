@@ -21,6 +21,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
     private readonly List<ETexture> _uploaded = new();
     private readonly Queue<(ETexture Texture, byte[] Levels)> _toKeep = new();
     private readonly PointerFeed _pointer = new();
+    private readonly ScreenCover _cover = new();
     private readonly AheadQueue _aheadReady = new();
     private SdlAudioOutput? _audio;
     private RenderFrame? _lastFrame;
@@ -369,8 +370,8 @@ public sealed unsafe class SdlWindow : IRenderBackend, IDisposable
         var list = frame.List;
         var points = list.Points;
         var commands = list.Commands;
-        // nothing under an opaque picture that covers the whole screen can show, the clear neither
-        int first = ScreenCover.LastCoveringTheScreen(commands, worldToScreen, frame.Width, frame.Height);
+        // nothing under opaque pictures that cover the whole screen can show, the clear neither
+        int first = _cover.FirstShown(commands, worldToScreen, frame.Width, frame.Height);
         Cleared = first < 0;
         if (Cleared) Clear(frame.ClearColor);
         for (int i = Math.Max(first, 0); i < commands.Length; i++)

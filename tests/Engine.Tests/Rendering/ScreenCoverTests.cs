@@ -16,38 +16,57 @@ public class ScreenCoverTests
     public static TheoryData<string, int> Frames() => new()
     {
         { "nothing opaque", -1 },
-        { "an opaque region reaching past every edge", 1 },
+        { "an opaque region over all", 1 },
         { "the last of two that cover", 2 },
-        { "an opaque region only just the screen: its soft edge would show what is under it", -1 },
-        { "a whole texture just the screen: its edges are hard", 1 },
+        { "a whole texture just the screen", 1 },
         { "an opaque region turned a little", -1 },
-        { "an opaque region leaving a strip uncovered", -1 },
+        { "an opaque region leaving a strip open", -1 },
         { "a see-through region over all", -1 },
+        { "four tiles side by side", 1 },
+        { "four tiles with a gap between", -1 },
+        { "four tiles drawn small, side by side: their soft edges would show the seams", -1 },
+        { "four tiles drawn small, overlapping by more than their soft edges", 1 },
     };
 
     [Theory]
     [MemberData(nameof(Frames))]
-    public void Only_an_opaque_upright_quad_over_the_whole_screen_hides_what_is_under_it(string frame, int expected)
+    public void Only_opaque_upright_quads_over_the_whole_screen_hide_what_is_under_them(string frame, int expected)
     {
         var list = new DrawList();
         var region = new RectInt(10, 10, 320, 240);
         Rect(list, Page, region, 100, 100, 50, 50, opaque: false);
         switch (frame)
         {
-            case "an opaque region reaching past every edge": Rect(list, Page, region, -8, -8, W + 16, H + 16, opaque: true); break;
+            case "an opaque region over all": Rect(list, Page, region, 0, 0, W, H, opaque: true); break;
             case "the last of two that cover":
-                Rect(list, Page, region, -8, -8, W + 16, H + 16, opaque: true);
-                Rect(list, Page, region, -8, -8, W + 16, H + 16, opaque: true);
+                Rect(list, Page, region, 0, 0, W, H, opaque: true);
+                Rect(list, Page, region, 0, 0, W, H, opaque: true);
                 break;
-            case "an opaque region only just the screen: its soft edge would show what is under it": Rect(list, Page, region, 0, 0, W, H, opaque: true); break;
-            case "a whole texture just the screen: its edges are hard": Rect(list, Own, new RectInt(0, 0, 64, 48), 0, 0, W, H, opaque: true); break;
+            case "a whole texture just the screen": Rect(list, Own, new RectInt(0, 0, 64, 48), 0, 0, W, H, opaque: true); break;
             case "an opaque region turned a little": Rect(list, Page, region, -8, -8, W + 16, H + 16, opaque: true, turn: 0.01f); break;
-            case "an opaque region leaving a strip uncovered": Rect(list, Page, region, -8, 20, W + 16, H + 16, opaque: true); break;
-            case "a see-through region over all": Rect(list, Page, region, -8, -8, W + 16, H + 16, opaque: false); break;
+            case "an opaque region leaving a strip open": Rect(list, Page, region, 0, 20, W, H, opaque: true); break;
+            case "a see-through region over all": Rect(list, Page, region, 0, 0, W, H, opaque: false); break;
+            case "four tiles side by side": Tiles(list, region, gap: 0f); break;
+            case "four tiles with a gap between": Tiles(list, region, gap: 1f); break;
+            case "four tiles drawn small, side by side: their soft edges would show the seams": Tiles(list, new RectInt(0, 0, 1000, 1000), gap: 0f); break;
+            case "four tiles drawn small, overlapping by more than their soft edges": Tiles(list, new RectInt(0, 0, 1000, 1000), gap: -8f); break;
         }
         Rect(list, Page, region, 200, 200, 50, 50, opaque: false); // drawn over whatever covers
 
-        Assert.Equal(expected, ScreenCover.LastCoveringTheScreen(list.Commands, Matrix3x2.Identity, W, H));
+        Assert.Equal(expected, new ScreenCover().FirstShown(list.Commands, Matrix3x2.Identity, W, H));
+    }
+
+    /// <summary>
+    /// Two by two opaque tiles over the screen, <paramref name="gap"/> pixels apart; less than 0, they
+    /// overlap by that much and reach as far past the screen's edges.
+    /// </summary>
+    private static void Tiles(DrawList list, RectInt region, float gap)
+    {
+        float start = Math.Min(gap, 0f);
+        float w = (W - gap - 2 * start) / 2f, h = (H - gap - 2 * start) / 2f;
+        for (int y = 0; y < 2; y++)
+            for (int x = 0; x < 2; x++)
+                Rect(list, Page, region, start + x * (w + gap), start + y * (h + gap), w, h, opaque: true);
     }
 
     [Theory]
