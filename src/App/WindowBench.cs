@@ -64,6 +64,7 @@ internal static class WindowBench
         Console.WriteLine($"game frame  {Spread(gameMs)} ms  (median {1000 / Median(gameMs):0} fps uncapped)");
         Console.WriteLine($"bare SDL    {Spread(bareMs)} ms  (median {1000 / Median(bareMs):0} fps uncapped, the same quads only)");
         Console.WriteLine($"ratio       {Spread(ratios, "0.00")}  (game / bare, round by round)");
+        Console.WriteLine($"fill        {bare.FillLayers():0.00} screens of pixels drawn{(bare.Clears ? " after the clear" : ", no clear (a picture covers the screen)")}");
         return 0;
     }
 

@@ -11,13 +11,16 @@ public sealed class BareLoop
 {
     private readonly SdlWindow _window;
     private readonly RecordedBatch[] _batches;
-    private readonly Color _clear;
+    private readonly Color? _clear;
+    private readonly int _width, _height;
 
-    private BareLoop(SdlWindow window, RecordedBatch[] batches, Color clear)
+    private BareLoop(SdlWindow window, RecordedBatch[] batches, Color? clear, int width, int height)
     {
         _window = window;
         _batches = batches;
         _clear = clear;
+        _width = width;
+        _height = height;
     }
 
     /// <summary>Draws <paramref name="frame"/> once in <paramref name="window"/> and keeps every call that went to the renderer.</summary>
@@ -27,7 +30,7 @@ public sealed class BareLoop
         window.Batch.Capture = batches;
         try { window.Render(frame); }
         finally { window.Batch.Capture = null; }
-        return new BareLoop(window, batches.ToArray(), frame.ClearColor);
+        return new BareLoop(window, batches.ToArray(), window.Cleared ? frame.ClearColor : null, frame.Width, frame.Height);
     }
 
     public int QuadCount => _batches.Sum(b => b.Vertices.Length / 4);
@@ -35,13 +38,36 @@ public sealed class BareLoop
     /// <summary>How many draw calls draw them (one per run of quads that share a texture).</summary>
     public int CallCount => _batches.Length;
 
-    /// <summary>One frame: clear, every quad, present.</summary>
+    /// <summary>Whether the frame begins with a clear (not when its first picture covers the screen).</summary>
+    public bool Clears => _clear is not null;
+
+    /// <summary>
+    /// Layers of fill: the screen area the quads cover, each cut to the screen, over the screen's area
+    /// (1 is every pixel drawn once).
+    /// </summary>
+    public double FillLayers()
+    {
+        double area = 0;
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        foreach (var b in _batches)
+            for (int v = 0; v + 3 < b.Vertices.Length; v += 4)
+            {
+                for (int k = 0; k < 4; k++) corners[k] = new(b.Vertices[v + k].position.x, b.Vertices[v + k].position.y);
+                area += ScreenCover.AreaOnScreen(corners, _width, _height);
+            }
+        return area / ((double)_width * _height);
+    }
+
+    /// <summary>One frame: clear (where the game clears), every quad, present.</summary>
     public unsafe void DrawFrame()
     {
         var r = _window.Renderer;
-        var c = SdlWindow.ToBytes(_clear);
-        SDL_SetRenderDrawColor(r, c.R, c.G, c.B, c.A);
-        SDL_RenderClear(r);
+        if (_clear is { } clear)
+        {
+            var c = SdlWindow.ToBytes(clear);
+            SDL_SetRenderDrawColor(r, c.R, c.G, c.B, c.A);
+            SDL_RenderClear(r);
+        }
         foreach (var b in _batches) _window.Batch.Replay(b);
         SDL_RenderPresent(r);
     }

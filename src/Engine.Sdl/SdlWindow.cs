@@ -21,6 +21,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IFramePacer, IDisposable
     private readonly List<ETexture> _uploaded = new();
     private readonly Queue<(ETexture Texture, byte[] Levels)> _toKeep = new();
     private readonly PointerFeed _pointer = new();
+    private readonly ScreenCover _cover = new();
     private readonly AheadQueue _aheadReady = new();
     private SdlAudioOutput? _audio;
     private RenderFrame? _lastFrame;
@@ -443,13 +444,18 @@ public sealed unsafe class SdlWindow : IRenderBackend, IFramePacer, IDisposable
     /// <summary>The frame's draw list into the back buffer.</summary>
     private void Draw(RenderFrame frame)
     {
-        Clear(frame.ClearColor);
         var worldToScreen = frame.WorldToScreen;
         float ppu = frame.Height / (2f * frame.Camera.OrthographicSize);
         var list = frame.List;
         var points = list.Points;
-        foreach (ref readonly var c in list.Commands)
+        var commands = list.Commands;
+        // nothing under opaque pictures that cover the whole screen can show, the clear neither
+        int first = _cover.FirstShown(commands, worldToScreen, frame.Width, frame.Height);
+        Cleared = first < 0;
+        if (Cleared) Clear(frame.ClearColor);
+        for (int i = Math.Max(first, 0); i < commands.Length; i++)
         {
+            ref readonly var c = ref commands[i];
             bool world = c.Space == DrawSpace.World;
             var toScreen = world ? worldToScreen : Matrix3x2.Identity;
             float scale = world ? ppu : 1f;
@@ -471,6 +477,9 @@ public sealed unsafe class SdlWindow : IRenderBackend, IFramePacer, IDisposable
         }
         Batch.Flush();
     }
+
+    /// <summary>Whether the last frame drawn began with a clear (none when a picture covered the screen).</summary>
+    internal bool Cleared { get; private set; }
 
     /// <summary>Saves what the window shows now as a PNG.</summary>
     public void SaveScreenshot(string path)

@@ -8,7 +8,7 @@ namespace Tovi.Content.Art;
 
 /// <summary>Where a sprite sits in the atlas and how it is placed.</summary>
 public sealed record SpriteInfo(string Name, int Page, int X, int Y, int Width, int Height, float PivotX, float PivotY,
-    float PixelsPerUnit, float OffsetX, float OffsetY)
+    float PixelsPerUnit, float OffsetX, float OffsetY, bool Opaque = false)
 {
     /// <summary>For a part: where its pivot lies from the whole sprite's pivot, in world units (y up).</summary>
     public Vector2 Offset => new(OffsetX, OffsetY);
@@ -35,7 +35,8 @@ public sealed class SpriteAtlas
         {
             _infos[info.Name] = info;
             _sprites[info.Name] = new Sprite(info.Name, pages[info.Page], new RectInt(info.X, info.Y, info.Width, info.Height),
-                new Vector2(info.PivotX, info.PivotY), info.PixelsPerUnit);
+                new Vector2(info.PivotX, info.PivotY), info.PixelsPerUnit)
+            { Opaque = info.Opaque };
         }
     }
 
@@ -100,6 +101,15 @@ public sealed class SpriteAtlas
 
     // ---- drawing -------------------------------------------------------------------------------
 
+    /// <summary>Every pixel fully opaque: such a picture hides what it covers whole, which then need not be drawn.</summary>
+    private static bool AllOpaque(Pixels image)
+    {
+        var rgba = image.Rgba;
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
+    }
+
     /// <summary>Straight-alpha RGBA pixels, top row first.</summary>
     internal sealed record Pixels(int Width, int Height, byte[] Rgba);
 
@@ -140,7 +150,8 @@ public sealed class SpriteAtlas
             // pivot in 0..1 of the (cropped) sprite, origin bottom left
             float pivX = (j.PivotX * j.PixelsPerUnit - d.CropX) / w;
             float pivY = 1f - (j.PivotY * j.PixelsPerUnit - d.CropY) / h;
-            infos.Add(new SpriteInfo(j.Name, page, x, y, d.Image.Width, d.Image.Height, pivX, pivY, j.PixelsPerUnit, j.OffsetX, j.OffsetY));
+            infos.Add(new SpriteInfo(j.Name, page, x, y, d.Image.Width, d.Image.Height, pivX, pivY, j.PixelsPerUnit, j.OffsetX, j.OffsetY,
+                Opaque: AllOpaque(d.Image)));
         }
 
         var textures = pages.Select((b, p) => new Texture2D(b.Width, b.Height, b.Rgba, $"atlas-{p}")).ToList();

@@ -97,7 +97,8 @@ internal static class TracingArt
                 rgba[i] = (byte)(col.R * 255); rgba[i + 1] = (byte)(col.G * 255); rgba[i + 2] = (byte)(col.B * 255); rgba[i + 3] = 255;
             }
         }
-        return Sprite.Whole("SoftBackground", new Texture2D(4, height, rgba, "SoftBackground"), 1f);
+        var texture = new Texture2D(4, height, rgba, "SoftBackground");
+        return new Sprite("SoftBackground", texture, new RectInt(0, 0, 4, height), new Vector2(0.5f, 0.5f), 1f) { Opaque = true };
     }
 
     /// <summary>A plain round dot of 64 pixels (one unit each), named <paramref name="name"/>: a checkpoint sprite when the art is missing.</summary>

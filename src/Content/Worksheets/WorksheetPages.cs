@@ -18,20 +18,66 @@ internal sealed class WorksheetPages : IDisposable
     private readonly SKTypeface _regular;
     private readonly SKTypeface _bold;
     private readonly Func<int, WritingStage>? _stageOf;
+    private readonly Dictionary<IntPtr, Dictionary<int, ushort>> _lettersDrawn = [];
+    private readonly HashSet<SKTypeface> _handedOn = [];
 
     /// <param name="stageOf">the stage each digit's practice rows are drawn for (none: from tracing on)</param>
     public WorksheetPages(WorksheetLayout layout, BRINDLE_LANGUAGE language, Func<int, WritingStage>? stageOf = null)
+        : this(layout, language, stageOf, Typefaces())
+    {
+    }
+
+    /// <summary>Pages drawn with these faces, which the pages own from now on.</summary>
+    private WorksheetPages(WorksheetLayout layout, BRINDLE_LANGUAGE language, Func<int, WritingStage>? stageOf, (SKTypeface Regular, SKTypeface Bold) faces)
     {
         _layout = layout;
         _language = language;
         _stageOf = stageOf;
-        (_regular, _bold) = Typefaces();
+        (_regular, _bold) = faces;
+        _lettersDrawn[_regular.Handle] = [];
+        _lettersDrawn[_bold.Handle] = [];
     }
 
     public void Dispose()
     {
-        _regular.Dispose();
-        _bold.Dispose();
+        if (!_handedOn.Contains(_regular)) _regular.Dispose();
+        if (_bold != _regular && !_handedOn.Contains(_bold)) _bold.Dispose();
+    }
+
+    /// <summary>
+    /// Pages like these whose faces hold only the letters these pages have drawn so far, so that a document
+    /// drawn with them embeds a few kilobytes of letters instead of whole fonts. A face that cannot be cut
+    /// down is handed on whole.
+    /// </summary>
+    public WorksheetPages WithOnlyTheGlyphsDrawn()
+    {
+        var regular = Subset(_regular);
+        var bold = _bold == _regular ? regular : Subset(_bold);
+        return new WorksheetPages(_layout, _language, _stageOf, (regular, bold));
+
+        SKTypeface Subset(SKTypeface face)
+        {
+            if (Cut(face) is { } cut) return cut;
+            _handedOn.Add(face);
+            return face;
+        }
+
+        SKTypeface? Cut(SKTypeface face)
+        {
+            using var stream = face.OpenStream(out int index);
+            if (stream is null || index != 0 || !stream.HasLength) return null;
+            var data = new byte[stream.Length];
+            if (stream.Read(data, data.Length) != data.Length) return null;
+            return FontSubset.KeepLetters(data, _lettersDrawn[face.Handle]) is { } cut ? SKTypeface.FromData(SKData.CreateCopy(cut)) : null;
+        }
+    }
+
+    /// <summary>Draws a line of text and notes which letters of its face it used.</summary>
+    private void DrawText(SKCanvas canvas, string text, float x, float y, SKTextAlign align, SKFont font, SKPaint paint)
+    {
+        if (font.Typeface is { } face && _lettersDrawn.TryGetValue(face.Handle, out var used))
+            foreach (var letter in text.EnumerateRunes()) used[letter.Value] = font.GetGlyph(letter.Value);
+        canvas.DrawText(text, x, y, align, font, paint);
     }
 
     private string Text(string id) => GameText.Get(id, _language).Normalize(NormalizationForm.FormC);
@@ -46,9 +92,9 @@ internal sealed class WorksheetPages : IDisposable
         using var heading = Font(_bold, 16f);
         using var body = Font(_regular, 12.5f);
         using var ink = Fill(WorksheetLayout.Ink);
-        canvas.DrawText(Text("worksheet-title"), c.Left, y, SKTextAlign.Left, title, ink);
+        DrawText(canvas, Text("worksheet-title"), c.Left, y, SKTextAlign.Left, title, ink);
         y += 30f;
-        canvas.DrawText(Text("worksheet-for-grown-ups"), c.Left, y, SKTextAlign.Left, heading, ink);
+        DrawText(canvas, Text("worksheet-for-grown-ups"), c.Left, y, SKTextAlign.Left, heading, ink);
         y += 26f;
 
         foreach (var id in new[] { "worksheet-tip-print", "worksheet-tip-pencil", "worksheet-tip-arrows", "worksheet-tip-rows", "worksheet-tip-count", "worksheet-tip-praise" })
@@ -57,7 +103,7 @@ internal sealed class WorksheetPages : IDisposable
             canvas.DrawCircle(c.Left + 6f, y - 4f, 4f, bullet);
             foreach (var line in Wrap(Text(id), body, c.Width - 22f))
             {
-                canvas.DrawText(line, c.Left + 20f, y, SKTextAlign.Left, body, ink);
+                DrawText(canvas, line, c.Left + 20f, y, SKTextAlign.Left, body, ink);
                 y += 18f;
             }
             y += 8f;
@@ -70,17 +116,17 @@ internal sealed class WorksheetPages : IDisposable
         using var small = Font(_regular, 12f);
         var dot = new Vector2(c.Left + col * 0.5f, markY);
         DrawStartDot(canvas, dot, WorksheetLayout.StartDotRadius);
-        canvas.DrawText(Text("worksheet-legend-start"), dot.X, markY + 34f, SKTextAlign.Center, small, ink);
+        DrawText(canvas, Text("worksheet-legend-start"), dot.X, markY + 34f, SKTextAlign.Center, small, ink);
         var arrowAt = new Vector2(c.Left + col * 1.5f, markY);
         DrawArrow(canvas, arrowAt, new Vector2(1f, 0f));
-        canvas.DrawText(Text("worksheet-legend-arrow"), arrowAt.X, markY + 34f, SKTextAlign.Center, small, ink);
+        DrawText(canvas, Text("worksheet-legend-arrow"), arrowAt.X, markY + 34f, SKTextAlign.Center, small, ink);
         var numberAt = new Vector2(c.Left + col * 2.5f, markY);
         DrawStrokeNumber(canvas, numberAt, 1);
-        canvas.DrawText(Text("worksheet-legend-number"), numberAt.X, markY + 34f, SKTextAlign.Center, small, ink);
+        DrawText(canvas, Text("worksheet-legend-number"), numberAt.X, markY + 34f, SKTextAlign.Center, small, ink);
 
         // the digits on the following pages, each with its word
         y = markY + 80f;
-        canvas.DrawText(Text("worksheet-contents"), c.Left, y, SKTextAlign.Left, heading, ink);
+        DrawText(canvas, Text("worksheet-contents"), c.Left, y, SKTextAlign.Left, heading, ink);
         y += 44f;
         using var numeral = Font(_bold, 30f);
         float cellWidth = c.Width / Math.Max(5, Math.Min(10, digits.Count));
@@ -88,13 +134,13 @@ internal sealed class WorksheetPages : IDisposable
         {
             float rowY = y + i / 10 * 70f;
             float x = c.Left + (i % 10 + 0.5f) * cellWidth;
-            canvas.DrawText(digits[i].ToString(CultureInfo.InvariantCulture), x, rowY, SKTextAlign.Center, numeral, ink);
-            canvas.DrawText(Text($"digit-{digits[i]}"), x, rowY + 18f, SKTextAlign.Center, small, ink);
+            DrawText(canvas, digits[i].ToString(CultureInfo.InvariantCulture), x, rowY, SKTextAlign.Center, numeral, ink);
+            DrawText(canvas, Text($"digit-{digits[i]}"), x, rowY + 18f, SKTextAlign.Center, small, ink);
         }
 
         using var footer = Font(_regular, 10f);
         using var grey = Fill(WorksheetLayout.Guide);
-        canvas.DrawText("Tovi 123", c.Right, c.Bottom, SKTextAlign.Right, footer, grey);
+        DrawText(canvas, "Tovi 123", c.Right, c.Bottom, SKTextAlign.Right, footer, grey);
     }
 
     // ------------------------------------------------------------ a digit's page
@@ -117,14 +163,14 @@ internal sealed class WorksheetPages : IDisposable
         using var ink = Fill(WorksheetLayout.Ink);
         string numeral = digit.ToString(CultureInfo.InvariantCulture);
         float baseLine = h.Top + 38f;
-        canvas.DrawText(numeral, h.Left, baseLine, SKTextAlign.Left, big, ink);
+        DrawText(canvas, numeral, h.Left, baseLine, SKTextAlign.Left, big, ink);
         float x = h.Left + big.MeasureText(numeral) + 16f;
-        canvas.DrawText(Text($"digit-{digit}"), x, baseLine, SKTextAlign.Left, word, ink);
+        DrawText(canvas, Text($"digit-{digit}"), x, baseLine, SKTextAlign.Left, word, ink);
 
         // a line for the child's name
         string name = Text("worksheet-name");
         float lineLeft = h.Left + h.Width * 0.58f;
-        canvas.DrawText(name, lineLeft, baseLine, SKTextAlign.Left, small, ink);
+        DrawText(canvas, name, lineLeft, baseLine, SKTextAlign.Left, small, ink);
         using var line = Stroke(WorksheetLayout.WritingLine, 1f);
         float start = lineLeft + small.MeasureText(name) + 6f;
         canvas.DrawLine(start, baseLine + 2f, h.Right, baseLine + 2f, line);
@@ -289,7 +335,7 @@ internal sealed class WorksheetPages : IDisposable
         var box = _layout.CountBox;
         using var heading = Font(_bold, 13f);
         using var ink = Fill(WorksheetLayout.Ink);
-        canvas.DrawText(Text("worksheet-count"), box.MidX, box.Top + 12f, SKTextAlign.Center, heading, ink);
+        DrawText(canvas, Text("worksheet-count"), box.MidX, box.Top + 12f, SKTextAlign.Center, heading, ink);
         var area = new SKRect(box.Left, box.Top + 20f, box.Right, box.Bottom);
         CountingThings.DrawGroup(canvas, area, digit, digit);
     }
@@ -360,7 +406,7 @@ internal sealed class WorksheetPages : IDisposable
         using var font = Font(_bold, 15f);
         canvas.DrawCircle(at.X, at.Y, NumberRadius, disc);
         canvas.DrawCircle(at.X, at.Y, NumberRadius, ring);
-        canvas.DrawText(number.ToString(CultureInfo.InvariantCulture), at.X, at.Y + 5.5f, SKTextAlign.Center, font, ink);
+        DrawText(canvas, number.ToString(CultureInfo.InvariantCulture), at.X, at.Y + 5.5f, SKTextAlign.Center, font, ink);
     }
 
     // ------------------------------------------------------------ helpers

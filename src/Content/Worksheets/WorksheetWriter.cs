@@ -129,14 +129,13 @@ public static class WorksheetWriter
                 };
                 using var document = SKDocument.CreatePdf(file, metadata)
                     ?? throw new IOException("the PDF document could not be started");
-                using var pages = new WorksheetPages(layout, language, stageOf);
-                pages.DrawCover(document.BeginPage(layout.Page.Width, layout.Page.Height), digits);
-                document.EndPage();
-                foreach (var digit in digits)
-                {
-                    pages.DrawDigit(document.BeginPage(layout.Page.Width, layout.Page.Height), digit);
-                    document.EndPage();
-                }
+                // the PDF writer embeds each font file whole, so the pages are first drawn where nothing
+                // shows, to learn which letters they use, and then drawn for real with fonts of only those
+                using var rehearsal = new WorksheetPages(layout, language, stageOf);
+                using (var nowhere = new SKNoDrawCanvas((int)layout.Page.Width, (int)layout.Page.Height))
+                    DrawPages(rehearsal, () => nowhere, () => { }, digits);
+                using var pages = rehearsal.WithOnlyTheGlyphsDrawn();
+                DrawPages(pages, () => document.BeginPage(layout.Page.Width, layout.Page.Height), document.EndPage, digits);
                 document.Close();
             }
             return temp;
@@ -145,6 +144,17 @@ public static class WorksheetWriter
         {
             TryDelete(temp);
             throw;
+        }
+    }
+
+    private static void DrawPages(WorksheetPages pages, Func<SKCanvas> begin, Action end, IReadOnlyList<int> digits)
+    {
+        pages.DrawCover(begin(), digits);
+        end();
+        foreach (var digit in digits)
+        {
+            pages.DrawDigit(begin(), digit);
+            end();
         }
     }
 

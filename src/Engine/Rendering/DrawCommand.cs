@@ -22,4 +22,7 @@ public struct DrawCommand
     public float Width;
     public bool Closed;
     public string? Text;
+
+    /// <summary>A quad whose every drawn pixel is fully opaque: whatever lies wholly under it cannot show.</summary>
+    public bool Opaque;
 }

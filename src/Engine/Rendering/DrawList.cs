@@ -25,7 +25,7 @@ public sealed class DrawList
     // taken into the drawing loops whatever the first frames did (a scene that drew nothing would
     // otherwise leave it a call in every loop made from then on)
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    public void Quad(Texture2D? texture, RectInt source, Matrix3x2 transform, Color color, DrawSpace space = DrawSpace.World)
+    public void Quad(Texture2D? texture, RectInt source, Matrix3x2 transform, Color color, DrawSpace space = DrawSpace.World, bool opaque = false)
     {
         if (Count == _commands.Length) Array.Resize(ref _commands, Count * 2);
         // written in place, every field (the slot holds last frame's command)
@@ -41,6 +41,7 @@ public sealed class DrawList
         c.Width = 0;
         c.Closed = false;
         c.Text = null;
+        c.Opaque = opaque;
     }
 
     public void Polyline(ReadOnlySpan<Vector2> points, float width, Color color, bool closed = false, DrawSpace space = DrawSpace.World)

@@ -21,6 +21,9 @@ public sealed class Sprite
     public Vector2 Pivot { get; }
     public float PixelsPerUnit { get; }
 
+    /// <summary>Every pixel of <see cref="Rect"/> is fully opaque, so the sprite hides whatever it covers whole.</summary>
+    public bool Opaque { get; init; }
+
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
 

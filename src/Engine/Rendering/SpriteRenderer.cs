@@ -66,7 +66,7 @@ public sealed class SpriteRenderer : Renderer
         // kept only for a single quad, so a match is one
         var kt = _kept.Transform;
         if (kt is not null && kt.IsAtVersion(_kept.PoseVersion) && ReferenceEquals(kt, Transform))
-            list.Quad(sprite.Texture, sprite.Rect, _kept.Matrix, color);
+            list.Quad(sprite.Texture, sprite.Rect, _kept.Matrix, color, opaque: Hides(sprite, color));
         else DrawAnew(list, sprite, color);
     }
 
@@ -81,12 +81,14 @@ public sealed class SpriteRenderer : Renderer
             var flip = Matrix3x2.CreateScale(FlipX ? -1 : 1, FlipY ? -1 : 1);
             var local = Matrix3x2.CreateScale(size) * Matrix3x2.CreateTranslation(-sprite.Pivot * size) * flip;
             k = new KeptQuad { Transform = t, PoseVersion = version, Matrix = local * t.WorldMatrix };
-            list.Quad(sprite.Texture, sprite.Rect, k.Matrix, color);
+            list.Quad(sprite.Texture, sprite.Rect, k.Matrix, color, opaque: Hides(sprite, color));
             return;
         }
         k.Transform = null;
         DrawTiled(list, sprite, size, color);
     }
+
+    private static bool Hides(Sprite sprite, Color color) => sprite.Opaque && color.A >= 1f;
 
     private static bool SameBits(Vector2 a, Vector2 b)
         => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
@@ -110,7 +112,7 @@ public sealed class SpriteRenderer : Renderer
                 int srcH = (int)MathF.Round(r.Height * (h / tile.Y));
                 var src = new RectInt(r.X, r.Y + (r.Height - srcH), srcW, srcH);
                 var local = Matrix3x2.CreateScale(w, h) * Matrix3x2.CreateTranslation(origin + new Vector2(x, y)) * flip;
-                list.Quad(sprite.Texture, src, local * world, color);
+                list.Quad(sprite.Texture, src, local * world, color, opaque: Hides(sprite, color));
             }
         }
     }

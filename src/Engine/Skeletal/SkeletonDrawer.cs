@@ -25,7 +25,7 @@ internal static class SkeletonDrawer
             switch (attachment)
             {
                 case RegionAttachment { Sprite: { } sprite } region:
-                    list.Quad(sprite.Texture, sprite.Rect, region.LocalMatrix * boneToTarget, color, space);
+                    list.Quad(sprite.Texture, sprite.Rect, region.LocalMatrix * boneToTarget, color, space, opaque: sprite.Opaque && color.A >= 1f);
                     break;
                 case ShapeAttachment { Shape: ShapeKind.Circle } circle:
                 {

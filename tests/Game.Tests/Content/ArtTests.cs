@@ -27,6 +27,25 @@ public class ArtTests
         Assert.Empty(host.Log.Errors);
     }
 
+    [Fact]
+    public void A_sprite_is_marked_opaque_exactly_when_every_pixel_of_it_is()
+    {
+        using var host = NewHost();
+        foreach (var name in ArtCatalog.SpriteNames)
+        {
+            var s = host.Resources.Load<Sprite>("Sprites/" + name)!;
+            var px = s.Texture.Pixels;
+            bool opaque = true;
+            for (int y = s.Rect.Y; y < s.Rect.Y + s.Rect.Height && opaque; y++)
+                for (int x = s.Rect.X; x < s.Rect.X + s.Rect.Width; x++)
+                    if (px[(y * s.Texture.Width + x) * 4 + 3] != 255) { opaque = false; break; }
+            Assert.True(opaque == s.Opaque, $"{name}: opaque {opaque}, marked {s.Opaque}");
+        }
+        // the sky hides what is under it; a cloud does not
+        Assert.True(host.Resources.Load<Sprite>("Sprites/Sky")!.Opaque);
+        Assert.False(host.Resources.Load<Sprite>("Sprites/Cloud")!.Opaque);
+    }
+
     /// <summary>The names the scenes, the UI and the loading tableau are built from.</summary>
     public static TheoryData<string> NamesTheGameUses()
     {

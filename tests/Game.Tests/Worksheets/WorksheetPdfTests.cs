@@ -37,7 +37,10 @@ public class WorksheetPdfTests : IClassFixture<AllDigitsSheet>
         var info = PdfTools.Info(_sheet.Path);
         Assert.Equal("11", info["Pages"]);
         Assert.StartsWith("595.276 x 841.89 pts", info["Page size"]);
-        Assert.True(new FileInfo(_sheet.Path).Length < 2_000_000, $"{new FileInfo(_sheet.Path).Length} bytes");
+        // the fonts carry only the letters drawn: the whole sheet is smaller than one of the font files
+        using var font = typeof(Tovi.Content.Font.AtlasFont).Assembly.GetManifestResourceStream(Tovi.Content.Font.AtlasFont.ResourceName)!;
+        long fontFile = font.Length;
+        Assert.True(new FileInfo(_sheet.Path).Length < fontFile, $"{new FileInfo(_sheet.Path).Length} bytes");
 
         // no raster image is pasted in
         var images = PdfTools.Run("pdfimages", "-list", _sheet.Path).Split('\n', StringSplitOptions.RemoveEmptyEntries);
