@@ -21,7 +21,10 @@ public sealed record SpriteInfo(string Name, int Page, int X, int Y, int Width, 
 public sealed class SpriteAtlas
 {
     public const int PageSize = 2048;
-    private const int Padding = 2;
+    // the edge pixels of each sprite are repeated this far round it: a texel of mipmap level 3 (8 x 8
+    // pixels) then takes in only its own sprite, so a button drawn at a seventh of its size shows no
+    // line of the sprite next to it in the page
+    private const int Padding = 8;
 
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SpriteInfo> _infos = new(StringComparer.Ordinal);

@@ -34,7 +34,7 @@ internal static class SvgSource
     private static readonly XNamespace s_svg = "http://www.w3.org/2000/svg";
 
     /// <summary>Changes here must also change the cache key.</summary>
-    private const string PipelineVersion = "atlas-v4";
+    private const string PipelineVersion = "atlas-v5";
 
     public static IReadOnlyList<(string Name, string Text)> LoadDocuments()
     {
