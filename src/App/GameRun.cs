@@ -161,7 +161,9 @@ internal sealed class GameRun : IDisposable
             if (_player is AutoPlayer { Done: false } && _o.Frames is null && _report.Frames >= frames)
                 _host.Log.Error($"The auto player did not finish within {frames} frames");
             if (_o.DumpFile is not null && _o.DumpAt is null) _written &= GameApp.WriteDump(_host, _o.DumpFile);
-            if (_window is not null && _o.ScreenshotFile is not null && _o.ScreenshotAt.Count == 0) _window.SaveScreenshot(_o.ScreenshotFile);
+            // a screenshot that cannot be written (a full disk) is one line and exit 2, not a crash
+            if (_window is { } shown && _o.ScreenshotFile is { } shot && _o.ScreenshotAt.Count == 0)
+                _written &= GameApp.Write("--screenshot", shot, () => shown.SaveScreenshot(shot));
         }
         finally
         {
@@ -208,8 +210,11 @@ internal sealed class GameRun : IDisposable
     {
         if (frame == 0) _report.MarkFirstFrame();
         if (_o.DumpFile is not null && _o.DumpAt == frame) _written &= GameApp.WriteDump(_host, _o.DumpFile);
-        if (_window is not null && _o.ScreenshotFile is not null && _o.ScreenshotAt.Contains(frame))
-            _window.SaveScreenshot(GameApp.ShotPath(_o.ScreenshotFile, frame, _o.ScreenshotAt.Count > 1));
+        if (_window is { } window && _o.ScreenshotFile is { } shot && _o.ScreenshotAt.Contains(frame))
+        {
+            string path = GameApp.ShotPath(shot, frame, _o.ScreenshotAt.Count > 1);
+            _written &= GameApp.Write("--screenshot", path, () => window.SaveScreenshot(path));
+        }
     }
 
     private void CloseWindow()
