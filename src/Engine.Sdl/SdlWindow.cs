@@ -501,7 +501,13 @@ public sealed unsafe class SdlWindow : IRenderBackend, IFramePacer, IDisposable
                 byte* row = (byte*)rgba->pixels + (long)y * rgba->pitch;
                 for (int x = 0; x < rgba->w; x++) row[x * 4 + 3] = 255;
             }
-            if (!SDL_SavePNG(rgba, path)) throw new IOException($"the screenshot cannot be written to {path} ({SDL_GetError()})");
+            if (!SDL_SavePNG(rgba, path))
+            {
+                string why = SDL_GetError() ?? "";
+                // no half-written picture is left behind
+                try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+                throw new IOException($"the screenshot cannot be written to {path} ({why})");
+            }
         }
         finally { SDL_DestroySurface(rgba); }
     }
