@@ -12,8 +12,6 @@ namespace Tovi.Content.Navigation;
 /// </summary>
 internal static class ChildrenPanelUI
 {
-    private static readonly Color Ink = Hex("#3A2F6B");
-    private static readonly Color SoftInk = Hex("#6A5F9B");
     private const float PlateSize = 200f;
 
     /// <summary>The page's button to the panel, and the panel itself (hidden until opened).</summary>

@@ -39,6 +39,9 @@ internal static class NavigationArt
     }
 
     /// <summary>A UI object with an image, centred at <paramref name="at"/> in its parent.</summary>
+    /// <summary>The ink of the grown-ups' pages, and its softer shade for what matters less.</summary>
+    public static readonly Color Ink = Hex("#3A2F6B"), SoftInk = Hex("#6A5F9B");
+
     /// <summary>A line of text of the grown-ups' pages: it takes no taps.</summary>
     public static Label Text(Transform parent, string name, Vector2 at, Vector2 size, float fontSize, TextAlign align, Color color)
     {

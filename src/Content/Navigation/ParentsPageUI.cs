@@ -12,8 +12,6 @@ namespace Tovi.Content.Navigation;
 /// </summary>
 internal static class ParentsPageUI
 {
-    private static readonly Color Ink = Hex("#3A2F6B");
-    private static readonly Color SoftInk = Hex("#6A5F9B");
 
     public static ParentsPage Build(Transform parent)
     {
