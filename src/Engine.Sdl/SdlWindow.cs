@@ -535,33 +535,83 @@ public sealed unsafe class SdlWindow : IRenderBackend, IFramePacer, IDisposable
 
     /// <summary>
     /// A line of round caps and joints: each segment is a band cut from the middle of the brush texture
-    /// (soft along both long edges) and each point a brush dot, so thick strokes have smooth edges.
+    /// (soft along both long edges), each end a brush dot, so thick strokes have smooth edges. Where the
+    /// line bends gently the two bands meet on the bisector of their bend and the strip is drawn once
+    /// (the corner a mitre overshoots the round by stays under a tenth of a pixel); only a sharper bend
+    /// gets a dot to round it.
     /// </summary>
     private void DrawPolyline(ReadOnlySpan<Vector2> pts, Matrix3x2 m, float width, EColor color, bool closed)
     {
         var fc = ToFColor(color);
         float r = width / 2f;
-        var prev = Vector2.Transform(pts[0], m);
-        var first = prev;
-        DrawDot(prev, r, fc);
-        for (int i = 1; i < pts.Length; i++)
+        if (r <= 0f) return;
+        // the corners a dot would round: a mitre's tip stands r/cos(θ/2) - r past the round
+        float gentle = r / (r + MitreOvershoot);
+        if (_lineAt.Length < pts.Length)
         {
-            var p = Vector2.Transform(pts[i], m);
-            DrawBand(prev, p, r, fc);
-            DrawDot(p, r, fc);
-            prev = p;
+            _lineAt = new Vector2[pts.Length];
+            _lineJoint = new Vector2[pts.Length];
+            _lineRounded = new bool[pts.Length];
         }
-        if (closed && pts.Length > 2) DrawBand(prev, first, r, fc);
+        var at = _lineAt;
+        int n = 0;
+        foreach (var point in pts)
+        {
+            var p = Vector2.Transform(point, m);
+            if (n == 0 || Vector2.DistanceSquared(p, at[n - 1]) > 1e-6f) at[n++] = p;
+        }
+        if (closed && n > 2 && Vector2.DistanceSquared(at[0], at[n - 1]) <= 1e-6f) n--;
+        if (n == 1) { DrawDot(at[0], r, fc); return; }
+        bool loop = closed && n > 2;
+        int segments = loop ? n : n - 1;
+        // the side of each joint's edge (between segment i-1 and i), and whether it is rounded by a dot
+        var joint = _lineJoint;
+        var rounded = _lineRounded;
+        for (int i = 0; i < n; i++)
+        {
+            bool end = !loop && (i == 0 || i == n - 1);
+            var dirIn = Vector2.Normalize(at[i] - at[(i - 1 + n) % n]);
+            var dirOut = Vector2.Normalize(at[(i + 1) % n] - at[i]);
+            if (!loop && i == 0) dirIn = dirOut;
+            if (!loop && i == n - 1) dirOut = dirIn;
+            var sideIn = new Vector2(-dirIn.Y, dirIn.X);
+            var sideOut = new Vector2(-dirOut.Y, dirOut.X);
+            var bisector = sideIn + sideOut;
+            float half = bisector.Length() / 2f; // cos(θ/2)
+            rounded[i] = end || half < gentle;
+            joint[i] = rounded[i] ? default : bisector / (2f * half * half) * r;
+        }
+        if (fc.a < 1f)
+        {
+            // a see-through line was a dot on every point, each over its neighbours: along the middle
+            // of the line about 2r / spacing of them, and the band under them; the strip drawn once
+            // takes the see-through-ness those layers came to
+            float length = 0f;
+            for (int s = 0; s < segments; s++) length += Vector2.Distance(at[s], at[(s + 1) % n]);
+            float layers = 1f + 2f * r * segments / MathF.Max(length, 1e-3f);
+            fc.a = 1f - MathF.Pow(1f - fc.a, layers);
+        }
+        for (int s = 0; s < segments; s++)
+        {
+            int i = s, j = (s + 1) % n;
+            var a = at[i];
+            var b = at[j];
+            var side = Vector2.Normalize(new Vector2(-(b - a).Y, (b - a).X)) * r;
+            var sa = rounded[i] ? side : joint[i];
+            var sb = rounded[j] ? side : joint[j];
+            BrushQuad(a + sa, b + sb, b - sb, a - sa, 0.5f, 0.5f, 0f, 1f, s_brush.Width / (2f * r), fc);
+        }
+        for (int i = 0; i < n; i++)
+            if (rounded[i]) DrawDot(at[i], r, fc);
     }
 
-    private void DrawBand(Vector2 a, Vector2 b, float r, SDL_FColor fc)
-    {
-        var along = b - a;
-        float length = along.Length();
-        if (length < 1e-3f || r <= 0f) return;
-        var side = new Vector2(-along.Y, along.X) * (r / length);
-        BrushQuad(a + side, b + side, b - side, a - side, 0.5f, 0.5f, 0f, 1f, s_brush.Width / (2f * r), fc);
-    }
+    // a line's points on the screen and its joints, kept from frame to frame
+    private Vector2[] _lineAt = [];
+    private Vector2[] _lineJoint = [];
+    private bool[] _lineRounded = [];
+
+    /// <summary>How far, in pixels, a joint's mitre may stand past the round a dot would draw.</summary>
+    private const float MitreOvershoot = 0.1f;
 
     private void DrawDot(Vector2 centre, float r, SDL_FColor fc)
     {

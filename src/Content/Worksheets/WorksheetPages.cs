@@ -419,8 +419,8 @@ internal sealed class WorksheetPages : IDisposable
     private static void DrawDashed(SKCanvas canvas, IReadOnlyList<Vector2> points, float on, float off, SKPaint paint)
     {
         using var builder = new SKPathBuilder();
+        var dash = new List<Vector2>();
         float period = on + off, phase = 0f; // distance into the current period
-        bool drawing = false;
         for (int i = 1; i < points.Count; i++)
         {
             var a = points[i - 1];
@@ -432,33 +432,82 @@ internal sealed class WorksheetPages : IDisposable
             {
                 if (phase < on)
                 {
-                    var from = a + dir * done;
-                    if (!drawing) { builder.MoveTo(from.X, from.Y); drawing = true; }
+                    if (dash.Count == 0) dash.Add(a + dir * done);
                     float step = MathF.Min(on - phase, len - done);
                     done += step; phase += step;
-                    var to = a + dir * done;
-                    builder.LineTo(to.X, to.Y);
+                    dash.Add(a + dir * done);
                 }
                 else
                 {
-                    drawing = false;
+                    AddLine(builder, dash);
                     float step = MathF.Min(period - phase, len - done);
                     done += step; phase += step;
                     if (phase >= period) phase = 0f;
                 }
             }
         }
+        AddLine(builder, dash);
         using var path = builder.Detach();
         canvas.DrawPath(path, paint);
     }
 
-    private static void DrawPolyline(SKCanvas canvas, IReadOnlyList<Vector2> points, SKPaint paint)
+    /// <summary>Adds one dash to the path, its straight runs as single lines, and empties <paramref name="dash"/>.</summary>
+    private static void AddLine(SKPathBuilder builder, List<Vector2> dash)
     {
+        if (dash.Count == 0) return;
+        var points = Straightened(dash);
+        builder.MoveTo(points[0].X, points[0].Y);
+        for (int i = 1; i < points.Count; i++) builder.LineTo(points[i].X, points[i].Y);
+        dash.Clear();
+    }
+
+    private static void DrawPolyline(SKCanvas canvas, IReadOnlyList<Vector2> line, SKPaint paint)
+    {
+        var points = Straightened(line);
         using var builder = new SKPathBuilder();
         builder.MoveTo(points[0].X, points[0].Y);
         for (int i = 1; i < points.Count; i++) builder.LineTo(points[i].X, points[i].Y);
         using var path = builder.Detach();
         canvas.DrawPath(path, paint);
+    }
+
+    /// <summary>How far, in points, a point of a stroke may be from the straight line that replaces it.</summary>
+    internal const float StraightnessTolerance = 0.1f;
+
+    /// <summary>
+    /// The stroke's points without those that lie within <see cref="StraightnessTolerance"/> of a straight
+    /// run between their neighbours kept: the strokes are sampled densely for the screen, and on paper
+    /// every point is written out, so the runs that are straight to far below a printer's dot go as one.
+    /// </summary>
+    internal static List<Vector2> Straightened(IReadOnlyList<Vector2> points)
+    {
+        var kept = new List<Vector2>(points.Count);
+        if (points.Count == 0) return kept;
+        kept.Add(points[0]);
+        int from = 0;
+        for (int end = 2; end < points.Count; end++)
+        {
+            if (AllNear(points, from, end)) continue;
+            from = end - 1;
+            kept.Add(points[from]);
+        }
+        if (points.Count > 1) kept.Add(points[^1]);
+        return kept;
+    }
+
+    /// <summary>Whether every point between <paramref name="from"/> and <paramref name="end"/> lies near the segment joining them.</summary>
+    private static bool AllNear(IReadOnlyList<Vector2> points, int from, int end)
+    {
+        var a = points[from];
+        var ab = points[end] - a;
+        float length2 = ab.LengthSquared();
+        for (int i = from + 1; i < end; i++)
+        {
+            var ap = points[i] - a;
+            float t = length2 > 0f ? Math.Clamp(Vector2.Dot(ap, ab) / length2, 0f, 1f) : 0f;
+            if (Vector2.Distance(points[i], a + ab * t) > StraightnessTolerance) return false;
+        }
+        return true;
     }
 
     private static SKPaint Fill(SKColor colour) => new() { Color = colour, IsAntialias = true, Style = SKPaintStyle.Fill };
