@@ -55,6 +55,29 @@ internal static class NavigationArt
         return label;
     }
 
+    /// <summary>
+    /// A button of the grown-ups' pages that acts only when held for two seconds: a bar under it
+    /// fills from the left while it is held. Its word is added to <paramref name="words"/>, which
+    /// its page rewrites on a change of language.
+    /// </summary>
+    public static Image HoldButton(List<(Label Label, string Id)> words, Transform parent, string name, string id, Vector2 at, Vector2 size, Action onHeld)
+    {
+        var img = Image(name, parent, Sprite("Answer_Button"), at, size, Hex("#F4B7A8"));
+        var track = Image("Track", img.Transform, null, new Vector2(0, -size.Y / 2 - 30), new Vector2(size.X - 60, 20), Hex("#E4DCEB"));
+        track.RaycastTarget = false;
+        var fill = Stretch("Fill", track.Transform);
+        fill.AnchorMax = new Vector2(0f, 1f);
+        var fillImage = fill.GameObject.AddComponent<Image>();
+        fillImage.Color = Hex("#E0573C");
+        fillImage.RaycastTarget = false;
+        var hold = img.GameObject.AddComponent<HoldToConfirm>();
+        hold.p_Fill = fill;
+        hold.OnConfirmed = onHeld;
+        var label = Text(img.Transform, id, Vector2.Zero, size - new Vector2(40, 30), 46, TextAlign.Center, Ink);
+        words.Add((label, id));
+        return img;
+    }
+
     /// <summary>An image that answers a tap with <paramref name="onClick"/>.</summary>
     public static Image Button(Transform parent, string name, Sprite? sprite, Vector2 at, Vector2 size, Action onClick)
     {

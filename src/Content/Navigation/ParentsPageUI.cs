@@ -208,7 +208,7 @@ internal static class ParentsPageUI
         var dialog = NavigationArt.Image("Dialog", root.Transform, Sprite("Panel_Gate"), Vector2.Zero, new Vector2(1200, 700));
         Arrange(shape, dialog.RectTransform, new Vector2(0.5f), Vector2.Zero, 1.55f);
         Word(page, dialog.Transform, "parents-afresh-ask", new Vector2(0, 130), new Vector2(1000, 100), 60, TextAlign.Center);
-        HoldButton(page, dialog.Transform, "Yes", "parents-afresh-yes", new Vector2(-260, -120), new Vector2(440, 130), page.ConfirmStartAfresh);
+        HoldButton(page.m_Words, dialog.Transform, "Yes", "parents-afresh-yes", new Vector2(-260, -120), new Vector2(440, 130), page.ConfirmStartAfresh);
         WordButton(page, dialog.Transform, "No", "parents-afresh-no", new Vector2(260, -120), new Vector2(440, 130), page.CancelStartAfresh);
         root.SetActive(false);
         return root;
@@ -226,23 +226,5 @@ internal static class ParentsPageUI
         var img = Button(parent, name, Sprite("Answer_Button"), at, size, onClick);
         Word(page, img.Transform, id, Vector2.Zero, size - new Vector2(40, 30), 50, TextAlign.Center);
         return img;
-    }
-
-    // the second confirmation of forgetting everything: held for two seconds, a fill growing meanwhile
-    private static void HoldButton(ParentsPage page, Transform parent, string name, string id, Vector2 at, Vector2 size, Action onHeld)
-    {
-        var img = NavigationArt.Image(name, parent, Sprite("Answer_Button"), at, size, Hex("#F4B7A8"));
-        // a bar under the button fills from the left while it is held
-        var track = NavigationArt.Image("Track", img.Transform, null, new Vector2(0, -size.Y / 2 - 30), new Vector2(size.X - 60, 20), Hex("#E4DCEB"));
-        track.RaycastTarget = false;
-        var fill = Stretch("Fill", track.Transform);
-        fill.AnchorMax = new Vector2(0f, 1f);
-        var fillImage = fill.GameObject.AddComponent<Image>();
-        fillImage.Color = Hex("#E0573C");
-        fillImage.RaycastTarget = false;
-        var hold = img.GameObject.AddComponent<HoldToConfirm>();
-        hold.p_Fill = fill;
-        hold.OnConfirmed = onHeld;
-        Word(page, img.Transform, id, Vector2.Zero, size - new Vector2(40, 30), 46, TextAlign.Center);
     }
 }
