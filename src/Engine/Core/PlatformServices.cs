@@ -40,6 +40,12 @@ public sealed class PlatformServices
     public Task<T> RunAside<T>(Func<T> work) =>
         Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.DenyChildAttach, WorkAside);
 
+    /// <summary>
+    /// Today's date as this game sees it: the desktop's, unless a test gives its game a day of its own
+    /// (each game keeps its own, so games running side by side never see each other's day).
+    /// </summary>
+    public Func<DateTime> Today { get; set; } = static () => DateTime.Now.Date;
+
     /// <summary>Folders handed to the opener so far (tests read this).</summary>
     public List<string> OpenedFolders { get; } = new();
 

@@ -38,8 +38,8 @@ public static class ProgressRecord
 
     private const string BreakText = "b";
 
-    /// <summary>Today's date as the record sees it (the tests set their own).</summary>
-    public static Func<DateTime> Today { get; set; } = () => DateTime.Now.Date;
+    /// <summary>Today's date as the running game sees it.</summary>
+    public static DateTime Today() => GameHost.Current.Platform.Today();
 
     private static string Key(int digit, string suffix) => KEY_PREFIX + digit.ToString(CultureInfo.InvariantCulture) + suffix;
 

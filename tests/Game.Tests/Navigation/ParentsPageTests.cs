@@ -277,36 +277,31 @@ public sealed class ParentsPageTests
     {
         using var host = Host();
         var page = Scene(host, Menu).m_gUIParents!;
-        var saved = ProgressRecord.Today;
-        ProgressRecord.Today = () => new DateTime(2027, 1, 3);
-        try
+        host.Platform.Today = () => new DateTime(2027, 1, 3);
+        ProgressRecord.Finished(3, new[] { Vector2.Zero, Vector2.One }, 3f);
+        page.Open();
+        // a message on the page and the dialog's words too
+        page.PrintWorksheets();
+        page.AskStartAfresh();
+        page.CancelStartAfresh();
+        page.PrintWorksheets();
+        Assert.Equal("3 January 2027", page.m_Digits[3].LastText);
+
+        var labels = LabelsUnder(page.Transform).ToList();
+        var english = labels.Select(l => l.Text).ToList();
+        page.NextLanguage();
+        Assert.Equal("3 tháng 1 năm 2027", page.m_Digits[3].LastText);
+        Assert.Equal("Chưa làm được phiếu tập tô", page.m_Message!.Text);
+
+        int read = 0;
+        for (int i = 0; i < labels.Count; i++)
         {
-            ProgressRecord.Finished(3, new[] { Vector2.Zero, Vector2.One }, 3f);
-            page.Open();
-            // a message on the page and the dialog's words too
-            page.PrintWorksheets();
-            page.AskStartAfresh();
-            page.CancelStartAfresh();
-            page.PrintWorksheets();
-            Assert.Equal("3 January 2027", page.m_Digits[3].LastText);
-
-            var labels = LabelsUnder(page.Transform).ToList();
-            var english = labels.Select(l => l.Text).ToList();
-            page.NextLanguage();
-            Assert.Equal("3 tháng 1 năm 2027", page.m_Digits[3].LastText);
-            Assert.Equal("Chưa làm được phiếu tập tô", page.m_Message!.Text);
-
-            int read = 0;
-            for (int i = 0; i < labels.Count; i++)
-            {
-                // the digits themselves and the settings file's path read alike in every language
-                if (english[i].Length == 0 || english[i].All(char.IsAsciiDigit) || english[i] == GameHost.Current.Settings.FilePath) continue;
-                Assert.True(english[i] != labels[i].Text, $"\"{english[i]}\" ({labels[i].GameObject.Name}) stayed as it was");
-                read++;
-            }
-            Assert.True(read > 40, $"only {read} words were read");
+            // the digits themselves and the settings file's path read alike in every language
+            if (english[i].Length == 0 || english[i].All(char.IsAsciiDigit) || english[i] == GameHost.Current.Settings.FilePath) continue;
+            Assert.True(english[i] != labels[i].Text, $"\"{english[i]}\" ({labels[i].GameObject.Name}) stayed as it was");
+            read++;
         }
-        finally { ProgressRecord.Today = saved; }
+        Assert.True(read > 40, $"only {read} words were read");
     }
 
     [Theory]

@@ -46,27 +46,22 @@ public sealed class ProgressRecordTests
     {
         using var host = TestHost.Create();
         var day = new DateTime(2026, 3, 14);
-        var saved = ProgressRecord.Today;
-        ProgressRecord.Today = () => day;
-        try
-        {
-            var good = new[] { new Vector2(0.1f, 0.1f), new Vector2(0.5f, 0.9f) };
-            var poor = new[] { new Vector2(0.9f, 0.1f), new Vector2(0.2f, 0.2f), new Vector2(0.3f, 0.3f) };
-            ProgressRecord.Finished(1, good, 2f);
-            ProgressRecord.Finished(1, poor, 9f);
+        host.Platform.Today = () => day;
+        var good = new[] { new Vector2(0.1f, 0.1f), new Vector2(0.5f, 0.9f) };
+        var poor = new[] { new Vector2(0.9f, 0.1f), new Vector2(0.2f, 0.2f), new Vector2(0.3f, 0.3f) };
+        ProgressRecord.Finished(1, good, 2f);
+        ProgressRecord.Finished(1, poor, 9f);
 
-            var one = ProgressRecord.Get(1);
-            Assert.Equal(2, one.TimesFinished);
-            Assert.Equal(day, one.LastPlayed);
-            Assert.Equal(2f, one.BestScore);
-            Assert.Equal(good, one.BestTrace);
+        var one = ProgressRecord.Get(1);
+        Assert.Equal(2, one.TimesFinished);
+        Assert.Equal(day, one.LastPlayed);
+        Assert.Equal(2f, one.BestScore);
+        Assert.Equal(good, one.BestTrace);
 
-            ProgressRecord.Finished(1, poor, 1f);
-            Assert.Equal(3, ProgressRecord.Get(1).BestTrace.Count);
-            Assert.False(ProgressRecord.Get(2).IsFinished);
-            Assert.Null(ProgressRecord.Get(2).LastPlayed);
-        }
-        finally { ProgressRecord.Today = saved; }
+        ProgressRecord.Finished(1, poor, 1f);
+        Assert.Equal(3, ProgressRecord.Get(1).BestTrace.Count);
+        Assert.False(ProgressRecord.Get(2).IsFinished);
+        Assert.Null(ProgressRecord.Get(2).LastPlayed);
     }
 
     [Fact]

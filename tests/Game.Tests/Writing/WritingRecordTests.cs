@@ -35,29 +35,22 @@ public sealed class WritingRecordTests
     public void Two_finishes_at_the_stage_reached_move_on_and_the_day_first_written_alone_is_kept()
     {
         using var host = Host();
-        ProgressRecord.Today = () => new DateTime(2027, 1, 3);
-        try
-        {
-            WritingRecord.Finished(2, WritingStage.Trace);
-            Assert.Equal(WritingStage.Trace, WritingRecord.Get(2).Stage);
-            WritingRecord.Finished(2, WritingStage.Trace);
-            Assert.Equal(WritingStage.Dotted, WritingRecord.Get(2).Stage);
-            // a finish at another stage (a parent's "always trace") counts there but moves nothing
-            WritingRecord.Finished(2, WritingStage.Trace);
-            WritingRecord.Finished(2, WritingStage.Dotted);
-            WritingRecord.Finished(2, WritingStage.Dotted);
-            Assert.Equal(WritingStage.Alone, WritingRecord.Get(2).Stage);
-            ProgressRecord.Today = () => new DateTime(2027, 1, 5);
-            WritingRecord.Finished(2, WritingStage.Alone);
-            WritingRecord.Finished(2, WritingStage.Alone);
-            var p = WritingRecord.Get(2);
-            Assert.Equal((WritingStage.Alone, 3, 2, 2), (p.Stage, p.TracedTimes, p.DottedTimes, p.AloneTimes));
-            Assert.Equal(new DateTime(2027, 1, 5), p.AloneSince);
-        }
-        finally
-        {
-            ProgressRecord.Today = () => DateTime.Now.Date;
-        }
+        host.Platform.Today = () => new DateTime(2027, 1, 3);
+        WritingRecord.Finished(2, WritingStage.Trace);
+        Assert.Equal(WritingStage.Trace, WritingRecord.Get(2).Stage);
+        WritingRecord.Finished(2, WritingStage.Trace);
+        Assert.Equal(WritingStage.Dotted, WritingRecord.Get(2).Stage);
+        // a finish at another stage (a parent's "always trace") counts there but moves nothing
+        WritingRecord.Finished(2, WritingStage.Trace);
+        WritingRecord.Finished(2, WritingStage.Dotted);
+        WritingRecord.Finished(2, WritingStage.Dotted);
+        Assert.Equal(WritingStage.Alone, WritingRecord.Get(2).Stage);
+        host.Platform.Today = () => new DateTime(2027, 1, 5);
+        WritingRecord.Finished(2, WritingStage.Alone);
+        WritingRecord.Finished(2, WritingStage.Alone);
+        var p = WritingRecord.Get(2);
+        Assert.Equal((WritingStage.Alone, 3, 2, 2), (p.Stage, p.TracedTimes, p.DottedTimes, p.AloneTimes));
+        Assert.Equal(new DateTime(2027, 1, 5), p.AloneSince);
     }
 
     [Fact]
