@@ -118,6 +118,9 @@ public static class ChildProfiles
         for (int slot = 2; slot <= MaxChildren; slot++)
         {
             if (Exists(slot)) continue;
+            // a new child starts with nothing: entries left in a free place (by a copy of the game that
+            // went on playing a child another copy removed) are not this child's
+            ForgetPlace(slot);
             Store.SetInt(PictureKey(slot), Math.Clamp(picture, 0, 9));
             SetName(slot, name);
             // the first child gets its own picture entry too, so that the title shows the one it had
@@ -177,11 +180,17 @@ public static class ChildProfiles
             slot = next;
             playing = playing == next ? 1 : playing == 1 ? 0 : playing;
         }
-        var own = SlotPrefix(slot);
-        foreach (var key in Store.Keys.Where(k => k.StartsWith(own, StringComparison.Ordinal)).ToList()) Store.DeleteKey(key);
+        ForgetPlace(slot);
         Store.Save();
         Log.Info($"A child was removed: the progress and settings of place {slot.ToString(CultureInfo.InvariantCulture)} are forgotten");
         Pick(playing == slot || playing == 0 ? 1 : playing);
         return true;
+    }
+
+    /// <summary>Deletes every entry stored under the place <paramref name="slot"/> (never the first child's plain ones).</summary>
+    private static void ForgetPlace(int slot)
+    {
+        var own = SlotPrefix(slot);
+        foreach (var key in Store.Keys.Where(k => k.StartsWith(own, StringComparison.Ordinal)).ToList()) Store.DeleteKey(key);
     }
 }

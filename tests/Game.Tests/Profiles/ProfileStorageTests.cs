@@ -171,6 +171,21 @@ public sealed class ProfileStorageTests
     }
 
     [Fact]
+    public void A_child_added_to_a_free_place_starts_clean_of_what_another_copy_left_there()
+    {
+        // the second child was removed by one copy while another copy went on playing it
+        var data = Folder("""{"CHILD_2_NUMBER_5":"true","CHILD_2_PROGRESS_5_FINISHED":3,"CHILD_2_NAME":"Old"}""");
+        using var host = TestHost.Create(dataFolder: data);
+        Assert.Single(ChildProfiles.All());
+        int slot = ChildProfiles.Add(picture: 2, name: "Lan");
+        Assert.Equal(2, slot);
+        ChildProfiles.Pick(slot);
+        Assert.False(GameProfile.GetProfileBool(PROFILE_BOOL.NUMBER_5));
+        Assert.Equal(0, ProgressRecord.Get(5).TimesFinished);
+        Assert.Equal("Lan", ChildProfiles.Get(slot).Name);
+    }
+
+    [Fact]
     public void The_house_holds_six_children_and_a_name_is_kept_short_and_on_one_line()
     {
         using var host = TestHost.Create();
