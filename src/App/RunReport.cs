@@ -78,8 +78,13 @@ public sealed class RunReport
         MarkStartup("first frame", FirstFrameMs.Value);
     }
 
+    private JsonObject? _memory;
+
+    /// <summary>Notes where the memory is as the frames end, while the window (and all it holds) is still open; the report gives it.</summary>
+    public void NoteMemory() => _memory = MemoryJson();
+
     /// <summary>
-    /// Where the process's memory is at the end of the run: resident now and at its highest, split into
+    /// Where the process's memory is now: resident and at its highest, split into
     /// anonymous memory (heaps, the driver's copies of textures) and mapped files (code), where the
     /// system tells it (Linux); the managed heap as the last collection left it, its large objects
     /// (sound clips, picture pixels, big buffers) on their own, and what it has taken from the system;
@@ -199,7 +204,7 @@ public sealed class RunReport
         var phases = new JsonObject();
         foreach (var (phase, ms) in _startup.OrderBy(p => p.Ms)) phases[phase] = ms;
         doc["startup"] = new JsonObject { ["firstFrameMs"] = FirstFrameMs, ["peakResidentMiB"] = PeakResidentMiB(), ["phasesMs"] = phases };
-        doc["memory"] = MemoryJson();
+        doc["memory"] = _memory ?? MemoryJson();
         if (Pacing is { } pacing) doc["pacing"] = pacing.ToJson();
         // how often the parent gate showed and how often it let someone past: a random child should hardly ever pass
         doc["gate"] = new JsonObject { ["showings"] = Tovi.Game.UIDialogVerify.Showings, ["passes"] = Tovi.Game.UIDialogVerify.Passes };

@@ -166,11 +166,14 @@ public sealed class SoundCache
     /// <summary>
     /// Writes a clip's file on a worker thread (the samples must not change meanwhile). The first
     /// problem met is kept for <see cref="TakeWriteProblem"/>; a process that ends waits a little
-    /// for what is still being written.
+    /// for what is still being written. False when the clip may well not be kept: there is no cache
+    /// folder, or writing to it has failed before.
     /// </summary>
-    public void WriteInBackground(string clip, short[] samples)
+    public bool WriteInBackground(string clip, short[] samples)
     {
-        if (Folder is null) return;
+        if (!BitConverter.IsLittleEndian || PathOf(clip) is null || samples.Length > MaxSamples) return false;
+        bool failedBefore;
+        lock (_gate) failedBefore = _writeProblem is not null;
         var task = Task.Run(() =>
         {
             try { Write(clip, samples); }
@@ -189,6 +192,7 @@ public sealed class SoundCache
             }
             _writing.Add(task);
         }
+        return !failedBefore;
     }
 
     /// <summary>Waits until every clip written in the background is on disk (or the time is up).</summary>

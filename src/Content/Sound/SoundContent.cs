@@ -23,21 +23,25 @@ public static class SoundContent
     private static int s_warmed;
 
     /// <summary>
-    /// What became of one clip: the clip while anything holds it (a clip nobody holds is made or read
-    /// again), or why there is none (not tried again), and what went wrong with its cached copy, to be
-    /// said once.
+    /// What became of one clip: the clip while anything holds it (a clip nobody holds is read again
+    /// from the cache; one the cache cannot keep is held for good, as making it again takes long),
+    /// or why there is none (not tried again), and what went wrong with its cached copy, to be said
+    /// once.
     /// </summary>
     internal sealed class Made
     {
         public readonly object Gate = new();
         private WeakReference<AudioClip>? _clip;
+        private AudioClip? _kept;
         public string? Error;
         public string? CacheProblem;
 
-        public AudioClip? Clip
+        public AudioClip? Clip => _kept ?? (_clip is not null && _clip.TryGetTarget(out var clip) ? clip : null);
+
+        public void Hold(AudioClip clip, bool forGood)
         {
-            get => _clip is not null && _clip.TryGetTarget(out var clip) ? clip : null;
-            set => _clip = value is null ? null : new WeakReference<AudioClip>(value);
+            _clip = new WeakReference<AudioClip>(clip);
+            _kept = forGood ? clip : null;
         }
     }
 
@@ -222,6 +226,7 @@ public static class SoundContent
     {
         var samples = cache.Read(key, out var problem);
         if (problem is not null) made.CacheProblem = problem;
+        bool kept = samples is not null;
         if (samples is null)
         {
             if (SoundBank.Make(name, language ?? VoiceBank.DefaultLanguage, out var error) is not { } recipe)
@@ -230,10 +235,10 @@ public static class SoundContent
                 return null;
             }
             samples = AudioClip.ToPcm16(recipe);
-            cache.WriteInBackground(key, samples);
+            kept = cache.WriteInBackground(key, samples);
         }
         var clip = AudioClip.CreatePcm16(name, samples, 1, Synth.Rate, language);
-        made.Clip = clip;
+        made.Hold(clip, forGood: !kept);
         return clip;
     }
 }

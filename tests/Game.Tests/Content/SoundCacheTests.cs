@@ -115,18 +115,20 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Equal(0, host.Log.ErrorCount);
     }
 
-    [Fact]
-    public void A_clip_is_shared_while_something_holds_it_and_let_go_after()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // making it again takes long: without a cache it is held for good
+    public void A_clip_is_shared_while_something_holds_it_and_let_go_after_when_the_cache_keeps_it(bool cached)
     {
-        var cache = Cache();
+        var cache = cached ? Cache() : new SoundCache(null);
         var clips = new SoundContent.Shared(() => cache);
         var (held, samples) = Hold(clips);
         Assert.True(cache.WaitForWrites(TimeSpan.FromSeconds(30)));
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        Assert.False(held.IsAlive);
-        Assert.Equal(0, clips.BytesInMemory);
+        Assert.Equal(!cached, held.IsAlive);
+        Assert.Equal(cached ? 0 : 2L * samples.Length, clips.BytesInMemory);
         // wanted again, it is read from the cache: the same sound
         var again = clips.Obtain("Click", "en").Clip;
         Assert.Equal(samples, again!.Pcm16);
