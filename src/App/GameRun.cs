@@ -170,6 +170,7 @@ internal sealed class GameRun : IDisposable
             if (_player is not null && _o.RecordFile is { } record)
                 _written &= GameApp.Write("--record", record, () => OutputFile.Write(record, _player.RecordedScript()));
             AudioGlue.StopCapture(_host);
+            _report.NoteMemory();
             // the window closes as the frames end, before the last saves are waited for
             CloseWindow();
         }

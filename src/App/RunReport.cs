@@ -78,14 +78,50 @@ public sealed class RunReport
         MarkStartup("first frame", FirstFrameMs.Value);
     }
 
+    private JsonObject? _memory;
+
+    /// <summary>Notes where the memory is as the frames end, while the window (and all it holds) is still open; the report gives it.</summary>
+    public void NoteMemory() => _memory = MemoryJson();
+
+    /// <summary>
+    /// Where the process's memory is now: resident and at its highest, split into
+    /// anonymous memory (heaps, the driver's copies of textures) and mapped files (code), where the
+    /// system tells it (Linux); the managed heap as the last collection left it, its large objects
+    /// (sound clips, picture pixels, big buffers) on their own, and what it has taken from the system;
+    /// how many collections of each generation ran; and the sound clips decoded in memory.
+    /// </summary>
+    public static JsonObject MemoryJson()
+    {
+        var gc = GC.GetGCMemoryInfo();
+        var generations = gc.GenerationInfo;
+        double MiB(long bytes) => Math.Round(bytes / (1024.0 * 1024.0), 1);
+        var memory = new JsonObject
+        {
+            ["peakResidentMiB"] = PeakResidentMiB(),
+            ["residentMiB"] = StatusMiB("VmRSS:"),
+            ["anonymousMiB"] = StatusMiB("RssAnon:"),
+            ["fileMiB"] = StatusMiB("RssFile:"),
+            ["managedHeapMiB"] = MiB(gc.HeapSizeBytes),
+            // generation 3 is the large object heap (objects of 85,000 bytes and more)
+            ["largeObjectHeapMiB"] = generations.Length > 3 ? MiB(generations[3].SizeAfterBytes) : null,
+            ["managedCommittedMiB"] = MiB(gc.TotalCommittedBytes),
+            ["collections"] = new JsonArray(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)),
+            ["clipsInMemoryMiB"] = MiB(Tovi.Content.Sound.SoundContent.BytesInMemory),
+        };
+        return memory;
+    }
+
     /// <summary>The process's highest resident memory so far in MiB, where the system tells it (Linux).</summary>
-    public static double? PeakResidentMiB()
+    public static double? PeakResidentMiB() => StatusMiB("VmHWM:");
+
+    /// <summary>One line of /proc/self/status given in kB, in MiB; null where there is none.</summary>
+    private static double? StatusMiB(string field)
     {
         try
         {
             foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                    return Math.Round(long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture) / 1024.0, 1);
+                if (line.StartsWith(field, StringComparison.Ordinal))
+                    return Math.Round(long.Parse(line.AsSpan(field.Length).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture) / 1024.0, 1);
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
@@ -168,6 +204,7 @@ public sealed class RunReport
         var phases = new JsonObject();
         foreach (var (phase, ms) in _startup.OrderBy(p => p.Ms)) phases[phase] = ms;
         doc["startup"] = new JsonObject { ["firstFrameMs"] = FirstFrameMs, ["peakResidentMiB"] = PeakResidentMiB(), ["phasesMs"] = phases };
+        doc["memory"] = _memory ?? MemoryJson();
         if (Pacing is { } pacing) doc["pacing"] = pacing.ToJson();
         // how often the parent gate showed and how often it let someone past: a random child should hardly ever pass
         doc["gate"] = new JsonObject { ["showings"] = Tovi.Game.UIDialogVerify.Showings, ["passes"] = Tovi.Game.UIDialogVerify.Passes };

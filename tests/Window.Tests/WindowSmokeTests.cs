@@ -28,9 +28,17 @@ public sealed class WindowSmokeTests
         Assert.True(colours.Count >= 3, $"only {colours.Count} distinct colours in the screenshot");
 
         // real time: every interval between the 20 frames is measured against 60 a second
-        var pacing = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(report))!["pacing"]!;
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(report))!;
+        var pacing = doc["pacing"]!;
         Assert.Equal(60, (int)pacing["targetFps"]!);
         Assert.Equal(19, (int)pacing["frames"]!);
         Assert.True((double)pacing["meanFps"]! > 0);
+
+        // the memory as the frames ended, the window still open: the managed heap is a part of it
+        var memory = doc["memory"]!;
+        double resident = (double)memory["residentMiB"]!, heap = (double)memory["managedHeapMiB"]!;
+        Assert.InRange(heap, 0.1, resident);
+        Assert.InRange((double)memory["largeObjectHeapMiB"]!, 0, heap);
+        Assert.InRange(resident, (double)memory["anonymousMiB"]!, (double)memory["peakResidentMiB"]!);
     }
 }

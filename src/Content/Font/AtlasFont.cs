@@ -12,9 +12,11 @@ namespace Tovi.Content.Font;
 /// licence). Each letter is rendered once by SkiaSharp into an atlas page: a white letter inside an
 /// outline of a darker tone, so that the colour the text is drawn in gives, like the art, a fill and
 /// an outline in a darker tone of it. A letter is one textured quad. Letters are added to the atlas on
-/// first use (the ASCII set and every letter of the game's languages are drawn from the start, in the
-/// background, and the first use waits for them), so a frame that shows known letters makes no
-/// garbage. Text is centred vertically on the origin (capitals from −½ to +½ cap height); in screen
+/// first use (the ASCII set and every letter of the game's languages are measured and placed from the
+/// start, in the background, and the first use waits for them), so a frame that shows known letters
+/// makes no garbage. A page is drawn when its pixels are first wanted (its letters side by side), and
+/// they need not stay in memory once the window has them: the page draws its letters again whenever
+/// its pixels are wanted after that. Text is centred vertically on the origin (capitals from −½ to +½ cap height); in screen
 /// space y runs down.
 /// </summary>
 public sealed class AtlasFont : IFont
@@ -49,11 +51,14 @@ public sealed class AtlasFont : IFont
         public bool Present;
     }
 
-    private sealed class Page(byte[] rgba, Texture2D texture)
+    private sealed class Page
     {
-        public readonly byte[] Rgba = rgba;
-        public readonly Texture2D Texture = texture;
+        public readonly Texture2D Texture;
         public int X, Y, Shelf;
+        /// <summary>The letters placed on the page, replaced whole when one is added (read without the lock).</summary>
+        public volatile (char Letter, Glyph Glyph)[] Letters = [];
+
+        public Page(SKTypeface typeface, string name) => Texture = new Texture2D(PageSize, PageSize, () => DrawLetters(typeface, Letters), name);
     }
 
     private readonly SKTypeface _typeface;
@@ -84,7 +89,7 @@ public sealed class AtlasFont : IFont
 
     /// <summary>
     /// The ASCII set and every letter of the languages: measured and placed one after the other (the order
-    /// decides where each goes on its page), then drawn side by side, each into its own spot.
+    /// decides where each goes on its page); each page draws them when its pixels are first wanted.
     /// </summary>
     private void MakeStartSet()
     {
@@ -95,8 +100,7 @@ public sealed class AtlasFont : IFont
             {
                 for (char c = '!'; c <= '~'; c++) MeasureAndPlace(c, pending);
                 foreach (char c in LanguageLetters) MeasureAndPlace(c, pending);
-                Parallel.For(0, pending.Count, i => Rasterise(pending[i].Glyph, pending[i].Path, pending[i].Bounds));
-                foreach (var page in _pages) page.Texture.SetPixels(page.Rgba);
+                foreach (var page in _pages) page.Letters = LettersOn(page);
             }
             finally
             {
@@ -173,10 +177,42 @@ public sealed class AtlasFont : IFont
         var g = MeasureAndPlace(c, pending);
         foreach (var (glyph, path, bounds) in pending)
         {
-            using (path) Rasterise(glyph, path, bounds);
-            _pages[glyph.Page].Texture.SetPixels(_pages[glyph.Page].Rgba);
+            var page = _pages[glyph.Page];
+            // the page's letters so far, and this one: the window uploads the page again
+            var pixels = page.Texture.Pixels;
+            using (path) Rasterise(glyph, path, bounds, pixels);
+            page.Letters = LettersOn(page);
+            page.Texture.SetPixels(pixels);
+            page.Texture.SetLoader(() => DrawLetters(_typeface, page.Letters));
         }
         return g;
+    }
+
+    private (char, Glyph)[] LettersOn(Page page)
+        => _glyphs.Where(kv => kv.Value.Page >= 0 && ReferenceEquals(_pages[kv.Value.Page], page)).Select(kv => (kv.Key, kv.Value)).ToArray();
+
+    /// <summary>
+    /// A page's pixels with its letters drawn side by side, each into its own spot, the same every
+    /// time. It runs on whichever thread wants the pixels, so it takes no lock: a font of its own,
+    /// the page's letters as they stand.
+    /// </summary>
+    private static byte[] DrawLetters(SKTypeface typeface, (char Letter, Glyph Glyph)[] letters)
+    {
+        var pixels = new byte[PageSize * PageSize * 4];
+        var paths = new SKPath[letters.Length];
+        try
+        {
+            using (var font = new SKFont(typeface, RenderSize) { Subpixel = true, Edging = SKFontEdging.Antialias })
+            {
+                for (int i = 0; i < letters.Length; i++) paths[i] = font.GetTextPath(letters[i].Letter.ToString(), new SKPoint(0, 0));
+            }
+            Parallel.For(0, letters.Length, i => Rasterise(letters[i].Glyph, paths[i], paths[i].Bounds, pixels));
+        }
+        finally
+        {
+            foreach (var path in paths) path?.Dispose();
+        }
+        return pixels;
     }
 
     /// <summary>
@@ -214,13 +250,12 @@ public sealed class AtlasFont : IFont
 
     /// <summary>
     /// Draws a placed letter on a surface of its own and reads it straight into its spot of the
-    /// page. Letters in different spots can be drawn at the same time.
+    /// page's <paramref name="pixels"/>. Letters in different spots can be drawn at the same time.
     /// </summary>
-    private void Rasterise(Glyph g, SKPath path, SKRect b)
+    private static void Rasterise(Glyph g, SKPath path, SKRect b, byte[] pixels)
     {
         float pad = Outline / 2f + 1.5f;
         int w = g.Rect.Width, h = g.Rect.Height, px = g.Rect.X, py = g.Rect.Y;
-        var page = _pages[g.Page];
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
         using (var surface = SKSurface.Create(info))
         {
@@ -243,7 +278,7 @@ public sealed class AtlasFont : IFont
             canvas.Flush();
             // the page's rows are PageSize pixels long: the letter's rows land in its spot
             var straight = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            var handle = GCHandle.Alloc(page.Rgba, GCHandleType.Pinned);
+            var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
             try { surface.ReadPixels(straight, handle.AddrOfPinnedObject() + (py * PageSize + px) * 4, PageSize * 4, 0, 0); }
             finally { handle.Free(); }
         }
@@ -256,8 +291,7 @@ public sealed class AtlasFont : IFont
         if (page is not null && page.X + w + Gap > PageSize) { page.Y += page.Shelf + Gap; page.X = 0; page.Shelf = 0; }
         if (page is null || page.Y + h + Gap > PageSize)
         {
-            var rgba = new byte[PageSize * PageSize * 4];
-            page = new Page(rgba, new Texture2D(PageSize, PageSize, rgba, $"font-{_pages.Count}"));
+            page = new Page(_typeface, $"font-{_pages.Count}");
             _pages.Add(page);
         }
         var spot = (page, page.X, page.Y);

@@ -59,9 +59,13 @@ public static class DigitGlyphs
     // painted once and cached with the atlas, under a tag of everything they are painted from
     private static Sprite Paint(int digit)
     {
-        var texture = Art.ArtContent.Kept(KeptName(digit), $"Glyph_{digit}", Size, Size, () => PaintTexture(digit));
+        var texture = Kept(digit);
+        // once the window has the picture it need not stay in memory too: it is read (or painted) again when wanted
+        texture.SetLoader(() => Kept(digit).Pixels);
         return Sprite.Whole($"Glyph_{digit}", texture, pixelsPerUnit: Size / WorldSize);
     }
+
+    private static Texture2D Kept(int digit) => Art.ArtContent.Kept(KeptName(digit), $"Glyph_{digit}", Size, Size, () => PaintTexture(digit));
 
     private static string KeptName(int digit) => $"glyph-{s_tag.Value}-{digit}";
 

@@ -8,16 +8,18 @@ namespace Tovi.Content.Sound;
 /// <summary>
 /// Made clips kept as files in the cache folder, so that a later start reads their samples instead
 /// of making them again. The clips of one build live in a folder of their own,
-/// "sounds-&lt;key&gt;", where the key is a hash of the content assembly (its recipes, its voices)
-/// and of the runtime that made them: another build never reads them. A file holds one clip's
-/// samples as they were made, with a header naming the clip and a checksum over the whole; one that
-/// does not read back whole is deleted, and the clip is made and written again.
+/// "sounds-&lt;key&gt;", where the key is a hash of the content assembly (its recipes, its voices),
+/// of the runtime that made them and of the file format: another build never reads them. A file
+/// holds one clip's samples as the game plays them (16-bit, see <see cref="Tovi.Engine.AudioClip.CreatePcm16"/>),
+/// with a header naming the clip and a checksum over the whole; one that does not read back whole
+/// is deleted, and the clip is made and written again.
 /// </summary>
 public sealed class SoundCache
 {
     /// <summary>The first bytes of every clip file.</summary>
     private static ReadOnlySpan<byte> Magic => "T123CLIP"u8;
-    private const int FormatVersion = 1;
+    /// <summary>2: 16-bit samples (1 held floats).</summary>
+    private const int FormatVersion = 2;
     /// <summary>Magic, version, channels, rate, sample count, name length.</summary>
     private const int FixedHeader = 8 + 5 * 4;
     private const int MaxName = 200;
@@ -63,7 +65,7 @@ public sealed class SoundCache
     /// <paramref name="problem"/>) when the file is damaged, cut short or not a clip of this build,
     /// in which case it is deleted.
     /// </summary>
-    public float[]? Read(string clip, out string? problem)
+    public short[]? Read(string clip, out string? problem)
     {
         problem = null;
         if (!BitConverter.IsLittleEndian || PathOf(clip) is not { } path) return null;
@@ -90,7 +92,7 @@ public sealed class SoundCache
         }
     }
 
-    private static float[]? ReadFile(string path, string clip, out string? why)
+    private static short[]? ReadFile(string path, string clip, out string? why)
     {
         // only an ordinary file is read: a FIFO in a clip's place never holds the start up
         using var f = Tovi.Engine.SafeFiles.OpenRegular(path);
@@ -107,12 +109,12 @@ public sealed class SoundCache
         if (version != FormatVersion) { why = $"format {version}"; return null; }
         if (channels != 1 || rate != Synth.Rate) { why = $"{channels} channels at {rate} Hz"; return null; }
         if (count is < 0 or > MaxSamples || nameLength is < 0 or > MaxName * 3) { why = "its header is nonsense"; return null; }
-        long expected = FixedHeader + nameLength + 4L * count + 8;
+        long expected = FixedHeader + nameLength + 2L * count + 8;
         if (length != expected) { why = $"{length} bytes where its header says {expected}"; return null; }
         var header = head[..(FixedHeader + nameLength)];
         f.ReadExactly(header[FixedHeader..]);
         if (Encoding.UTF8.GetString(header[FixedHeader..]) != clip) { why = "it holds another clip"; return null; }
-        var samples = new float[count];
+        var samples = new short[count];
         var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
         f.ReadExactly(bytes);
         Span<byte> sum = stackalloc byte[8];
@@ -123,7 +125,7 @@ public sealed class SoundCache
     }
 
     /// <summary>Writes a clip's file now (replacing it whole, never in part); IO problems are thrown.</summary>
-    public void Write(string clip, float[] samples)
+    public void Write(string clip, short[] samples)
     {
         if (!BitConverter.IsLittleEndian || PathOf(clip) is not { } path || samples.Length > MaxSamples) return;
         Directory.CreateDirectory(Folder!);
@@ -164,11 +166,14 @@ public sealed class SoundCache
     /// <summary>
     /// Writes a clip's file on a worker thread (the samples must not change meanwhile). The first
     /// problem met is kept for <see cref="TakeWriteProblem"/>; a process that ends waits a little
-    /// for what is still being written.
+    /// for what is still being written. False when the clip may well not be kept: there is no cache
+    /// folder, or writing to it has failed before.
     /// </summary>
-    public void WriteInBackground(string clip, float[] samples)
+    public bool WriteInBackground(string clip, short[] samples)
     {
-        if (Folder is null) return;
+        if (!BitConverter.IsLittleEndian || PathOf(clip) is null || samples.Length > MaxSamples) return false;
+        bool failedBefore;
+        lock (_gate) failedBefore = _writeProblem is not null;
         var task = Task.Run(() =>
         {
             try { Write(clip, samples); }
@@ -187,6 +192,7 @@ public sealed class SoundCache
             }
             _writing.Add(task);
         }
+        return !failedBefore;
     }
 
     /// <summary>Waits until every clip written in the background is on disk (or the time is up).</summary>

@@ -12,20 +12,74 @@ namespace Tovi.Content.Sound;
 /// and then shared by every host of the process (clips never change). A clip with spoken words is
 /// made once per language and is also registered as "Sounds/&lt;language&gt;/&lt;name&gt;"; its plain
 /// path gives the language stored in the settings at each load. A made clip is kept in the cache
-/// folder, so later starts read it instead of making it again.
+/// folder, so later starts read it instead of making it again. Clips are held as 16-bit samples, and
+/// only while something uses them: once no scene holds a clip any more, it is let go with the next
+/// garbage collection and read from the cache again when a scene asks for it.
 /// </summary>
 public static class SoundContent
 {
-    private static readonly ConcurrentDictionary<string, Lazy<Made>> s_clips = new(StringComparer.Ordinal);
     private static readonly Lazy<SoundCache> s_cache = new(() => SoundCache.ForThisBuild(ArtContent.CacheDirectory()));
+    private static readonly Shared s_clips = new(() => s_cache.Value);
     private static int s_warmed;
 
-    /// <summary>A clip (or why there is none), and what went wrong with its cached copy, to be said once.</summary>
-    private sealed class Made(AudioClip? clip, string? error, string? cacheProblem)
+    /// <summary>
+    /// What became of one clip: the clip while anything holds it (a clip nobody holds is read again
+    /// from the cache; one the cache cannot keep is held for good, as making it again takes long),
+    /// or why there is none (not tried again), and what went wrong with its cached copy, to be said
+    /// once.
+    /// </summary>
+    internal sealed class Made
     {
-        public readonly AudioClip? Clip = clip;
-        public readonly string? Error = error;
-        public string? CacheProblem = cacheProblem;
+        public readonly object Gate = new();
+        private WeakReference<AudioClip>? _clip;
+        private AudioClip? _kept;
+        public string? Error;
+        public string? CacheProblem;
+
+        public AudioClip? Clip => _kept ?? (_clip is not null && _clip.TryGetTarget(out var clip) ? clip : null);
+
+        public void Hold(AudioClip clip, bool forGood)
+        {
+            _clip = new WeakReference<AudioClip>(clip);
+            _kept = forGood ? clip : null;
+        }
+    }
+
+    /// <summary>The bytes of samples of every clip in memory now.</summary>
+    public static long BytesInMemory => s_clips.BytesInMemory;
+
+    /// <summary>The clips of a process through one cache, each shared while anything holds it.</summary>
+    internal sealed class Shared(Func<SoundCache> cache)
+    {
+        private readonly ConcurrentDictionary<string, Made> _clips = new(StringComparer.Ordinal);
+
+        /// <summary>The clip of a name in a language: the one in use, or else read from the cache or made.</summary>
+        public (AudioClip? Clip, Made Made) Obtain(string name, string language)
+        {
+            bool spoken = SoundBank.SpokenClips.Contains(name);
+            var key = spoken ? $"{language}/{name}" : name;
+            if (spoken) s_lastLanguage = language;
+            var made = _clips.GetOrAdd(key, _ => new Made());
+            lock (made.Gate)
+            {
+                var held = made.Clip;
+                if (held is not null || made.Error is not null) return (held, made);
+                return (Make(made, name, key, spoken ? language : null, cache()), made);
+            }
+        }
+
+        /// <summary>True once the clip of <paramref name="key"/> ("Click", "vi/Yay") was asked for.</summary>
+        public bool Knows(string key) => _clips.ContainsKey(key);
+
+        public long BytesInMemory
+        {
+            get
+            {
+                long bytes = 0;
+                foreach (var made in _clips.Values) bytes += made.Clip?.SampleBytes ?? 0;
+                return bytes;
+            }
+        }
     }
 
     public const string Path = AudioGameController.SoundsPath;
@@ -51,9 +105,9 @@ public static class SoundContent
                 host.Resources.Register<AudioClip>(PathOf(n, code), () => Logged(host, n, Obtain(n, code), s_cache.Value));
             }
         }
-        // the music loops take longest to make (or read); have them ready before a scene asks. Once
-        // the game is running, every clip the cache lacks is made and written, not kept, so that the
-        // next start only reads
+        // the music loops take longest to make; have them in the cache before a scene asks, and the
+        // first scene's tune read. Once the game is running, every clip the cache lacks is made and
+        // written, not kept, so that the next start only reads
         if (Interlocked.Exchange(ref s_warmed, 1) == 0)
         {
             var running = new WeakReference<GameHost>(host);
@@ -73,7 +127,13 @@ public static class SoundContent
 
     private static void MakeAhead(WeakReference<GameHost> running)
     {
-        foreach (var loop in SoundBank.LoopingClips) Get(loop);
+        var cache = s_cache.Value;
+        foreach (var loop in SoundBank.LoopingClips)
+        {
+            // a loop already in the cache is read when a scene first wants it: quick, and none is held
+            // that the scene in view does not play
+            if (loop == SceneMusic.ClipName || !cache.Has(loop)) Get(loop);
+        }
         while (!s_stop.IsSet)
         {
             // a host that is gone, or never runs, fills nothing
@@ -82,7 +142,7 @@ public static class SoundContent
             host = null;
             s_stop.Wait(100);
         }
-        FillCache(s_cache.Value, s_clips.ContainsKey);
+        FillCache(cache, s_clips.Knows);
     }
 
     /// <summary>Set when the process ends: no clip is made ahead or written after it.</summary>
@@ -115,7 +175,7 @@ public static class SoundContent
                 lock (s_writingAhead)
                 {
                     if (s_stop.IsSet) return;
-                    try { cache.Write(key, samples); }
+                    try { cache.Write(key, AudioClip.ToPcm16(samples)); }
                     catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
                 }
             }
@@ -133,46 +193,52 @@ public static class SoundContent
     /// <summary>The shared clip of a name with its words in <paramref name="language"/> ("en", "vi").</summary>
     public static (AudioClip? Clip, string? Error) Get(string name, string language)
     {
-        var made = Obtain(name, language);
-        return (made.Clip, made.Error);
+        var (clip, made) = Obtain(name, language);
+        return (clip, made.Error);
     }
 
-    private static Made Obtain(string name, string language)
-    {
-        bool spoken = SoundBank.SpokenClips.Contains(name);
-        var key = spoken ? $"{language}/{name}" : name;
-        if (spoken) s_lastLanguage = language;
-        return s_clips.GetOrAdd(key, _ => new Lazy<Made>(() => Make(name, key, spoken ? language : null, s_cache.Value))).Value;
-    }
+    private static (AudioClip? Clip, Made Made) Obtain(string name, string language) => s_clips.Obtain(name, language);
 
-    private static AudioClip? Logged(GameHost host, string name, Made made, SoundCache cache)
+    private static AudioClip? Logged(GameHost host, string name, (AudioClip? Clip, Made Made) obtained, SoundCache cache)
     {
+        var (clip, made) = obtained;
         if (Interlocked.Exchange(ref made.CacheProblem, null) is { } problem) host.Log.Error(problem);
         if (cache.TakeWriteProblem() is { } writing) CacheFolder.CannotWrite(host.Log, cache.CacheRoot ?? "", writing);
-        if (made.Clip is null) host.Log.Error(made.Error ?? $"Sound \"{name}\" could not be made");
-        return made.Clip;
+        if (clip is null) host.Log.Error(made.Error ?? $"Sound \"{name}\" could not be made");
+        return clip;
     }
 
     /// <summary>A clip through <paramref name="cache"/>, anything that went wrong said in the host's log (for tests of the cache).</summary>
     internal static AudioClip? Load(GameHost host, string name, string language, SoundCache cache)
     {
         bool spoken = SoundBank.SpokenClips.Contains(name);
-        return Logged(host, name, Make(name, spoken ? $"{language}/{name}" : name, spoken ? language : null, cache), cache);
+        var made = new Made();
+        var clip = Make(made, name, spoken ? $"{language}/{name}" : name, spoken ? language : null, cache);
+        return Logged(host, name, (clip, made), cache);
     }
 
     /// <summary>
     /// The clip of <paramref name="key"/> ("Click", "vi/Yay"): read from the cache, or else made by
-    /// its recipe and written to the cache in the background.
+    /// its recipe, rounded to 16 bits and written to the cache in the background. What became of it
+    /// is noted in <paramref name="made"/>.
     /// </summary>
-    private static Made Make(string name, string key, string? language, SoundCache cache)
+    private static AudioClip? Make(Made made, string name, string key, string? language, SoundCache cache)
     {
         var samples = cache.Read(key, out var problem);
+        if (problem is not null) made.CacheProblem = problem;
+        bool kept = samples is not null;
         if (samples is null)
         {
-            samples = SoundBank.Make(name, language ?? VoiceBank.DefaultLanguage, out var error);
-            if (samples is null) return new Made(null, error, problem);
-            cache.WriteInBackground(key, samples);
+            if (SoundBank.Make(name, language ?? VoiceBank.DefaultLanguage, out var error) is not { } recipe)
+            {
+                made.Error = error ?? $"Sound \"{name}\" could not be made";
+                return null;
+            }
+            samples = AudioClip.ToPcm16(recipe);
+            kept = cache.WriteInBackground(key, samples);
         }
-        return new Made(AudioClip.Create(name, samples, 1, Synth.Rate, language), null, problem);
+        var clip = AudioClip.CreatePcm16(name, samples, 1, Synth.Rate, language);
+        made.Hold(clip, forGood: !kept);
+        return clip;
     }
 }

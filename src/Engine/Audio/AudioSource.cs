@@ -231,12 +231,15 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>
-    /// The mono loop above for a clip read at the output's rate, four output frames at a time while the
+    /// The mono loop below for a clip read at the output's rate, four output frames at a time while the
     /// position stays in one binade of at least 1: there a step of one frame is exact, so the four
     /// positions are whole frames apart with the same fraction, and each sample comes out of the very
     /// operations the loop does, in its order. Returns the first output frame left to the loop.
     /// </summary>
     internal static int RenderMonoAtRate(float[] s, ref double pos, float gain, Span<float> mix, int i, int end)
+        => RenderMonoAtRate(new FloatSamples(s), ref pos, gain, mix, i, end);
+
+    private static int RenderMonoAtRate<S>(S s, ref double pos, float gain, Span<float> mix, int i, int end) where S : struct, IClipSamples
     {
         var g = Vector128.Create(gain);
         var pairsLow = Vector128.Create(0, 0, 1, 1);
@@ -245,8 +248,8 @@ public sealed class AudioSource : Behaviour
         {
             int a = (int)pos;
             var f = Vector128.Create((float)(pos - a));
-            var s0 = Vector128.Create(new ReadOnlySpan<float>(s, a, 4));
-            var s1 = Vector128.Create(new ReadOnlySpan<float>(s, a + 1, 4));
+            var s0 = s.Four(a);
+            var s1 = s.Four(a + 1);
             var v = (s0 + (s1 - s0) * f) * g;
             var out0 = mix.Slice(2 * i, 4);
             var out1 = mix.Slice(2 * i + 4, 4);
@@ -258,13 +261,41 @@ public sealed class AudioSource : Behaviour
         return i;
     }
 
+    /// <summary>A clip's samples as floats, whichever way the clip holds them; the mixer's loops are made once for each kind.</summary>
+    private interface IClipSamples
+    {
+        float this[int i] { get; }
+        /// <summary>Samples i to i + 3.</summary>
+        Vector128<float> Four(int i);
+    }
+
+    private readonly struct FloatSamples(float[] s) : IClipSamples
+    {
+        public float this[int i] => s[i];
+        public Vector128<float> Four(int i) => Vector128.Create(new ReadOnlySpan<float>(s, i, 4));
+    }
+
+    /// <summary>16-bit samples, each n worth n / 32768: a power of two, so each comes out exact.</summary>
+    private readonly struct Pcm16Samples(short[] s) : IClipSamples
+    {
+        public float this[int i] => s[i] * AudioClip.Pcm16Scale;
+        public Vector128<float> Four(int i)
+        {
+            var four = new ReadOnlySpan<short>(s, i, 4);
+            return Vector128.Create((float)four[0], four[1], four[2], four[3]) * AudioClip.Pcm16Scale;
+        }
+    }
+
     /// <summary>Adds the clip from <paramref name="pos"/> on, read at <paramref name="step"/> clip frames per output frame, into output frames [from, to).</summary>
     private static void Render(AudioClip clip, double pos, double step, bool loop, float gain, Span<float> mix, int from, int to)
     {
-        float[] s = clip.Samples;
-        int n = clip.SampleCount;
+        if (clip.Floats is { } floats) Render(new FloatSamples(floats), clip.SampleCount, clip.Channels == 2, pos, step, loop, gain, mix, from, to);
+        else Render(new Pcm16Samples(clip.Pcm16!), clip.SampleCount, clip.Channels == 2, pos, step, loop, gain, mix, from, to);
+    }
+
+    private static void Render<S>(S s, int n, bool stereo, double pos, double step, bool loop, float gain, Span<float> mix, int from, int to) where S : struct, IClipSamples
+    {
         if (n == 0 || step <= 0) return;   // a source at pitch 0 holds still and is silent
-        bool stereo = clip.Channels == 2;
         int i = from;
         while (i < to)
         {

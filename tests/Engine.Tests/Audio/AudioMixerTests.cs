@@ -339,6 +339,49 @@ public class AudioMixerTests
     [InlineData(1, 0)]
     public void Bad_clip_shapes_are_refused(int channels, int frequency)
         => Assert.Throws<ArgumentException>(() => AudioClip.Create("x", new float[6], channels, frequency));
+
+    [Theory]
+    [InlineData(1, 1f, false)]    // read at the output's rate: four frames at a time
+    [InlineData(1, 0.73f, true)]  // resampled, round the loop's seam
+    [InlineData(2, 1f, true)]
+    [InlineData(2, 1.6f, false)]
+    public void A_16_bit_clip_mixes_to_the_very_samples_of_its_floats(int channels, float pitch, bool loop)
+    {
+        var rng = new Random(11);
+        var pcm = new short[2000 * channels];
+        for (int k = 0; k < pcm.Length; k++) pcm[k] = (short)rng.Next(short.MinValue, short.MaxValue + 1);
+        var compact = AudioClip.CreatePcm16("compact", pcm, channels, 44100);
+        var floats = AudioClip.Create("floats", compact.Samples, channels, 44100);
+        Assert.Equal(2L * pcm.Length, compact.SampleBytes);
+
+        float[] Mix(AudioClip clip)
+        {
+            using var host = TestHost.Create();
+            var source = Source("S", clip, play: false);
+            (source.Pitch, source.Loop, source.Volume) = (pitch, loop, 0.6f);
+            source.Play();
+            host.Run(6);
+            var mix = new float[host.System<AudioMixer>().QueuedFrames * 2];
+            host.System<AudioMixer>().ReadSamples(mix);
+            return mix;
+        }
+        var (a, b) = (Mix(compact), Mix(floats));
+        Assert.Contains(a, v => v != 0f);
+        Assert.Equal(b.Select(BitConverter.SingleToInt32Bits), a.Select(BitConverter.SingleToInt32Bits));
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(1f / 32768f, 1)]
+    [InlineData(-0.5f, -16384)]
+    [InlineData(1.5f / 32768f, 2)]  // half way: to the even step
+    [InlineData(2.5f / 32768f, 2)]
+    [InlineData(1f, 32767)]      // full scale and past it: held at the loudest step
+    [InlineData(3f, 32767)]
+    [InlineData(-1f, -32768)]
+    [InlineData(-3f, -32768)]
+    public void Float_samples_round_to_the_nearest_16_bit_step(float sample, short expected)
+        => Assert.Equal(expected, Assert.Single(AudioClip.ToPcm16([sample])));
 }
 
 public class AudioStartRecordTests

@@ -242,6 +242,9 @@ public class ArtTests
             var glyph = Tovi.Content.Menu.DigitGlyphs.Get(d).Texture;
             Assert.Equal($"Glyph_{d}", glyph.Name);
             Assert.Equal(painted.Pixels, glyph.Pixels);
+            // once the window has it, the glyph lets its pixels go and reads them again when wanted
+            Assert.True(glyph.ReleasePixels());
+            Assert.Equal(painted.Pixels, glyph.Pixels);
 
             atlas.Keep($"glyph-test-{d}", painted);
             Assert.Equal(painted.Pixels, atlas.ReadKept($"glyph-test-{d}", painted.Width, painted.Height, problems.Add)!.Pixels);

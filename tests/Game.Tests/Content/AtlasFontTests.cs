@@ -37,6 +37,24 @@ public class AtlasFontTests
     }
 
     [Fact]
+    public void A_page_let_go_is_drawn_again_the_same_with_the_letters_added_since()
+    {
+        var font = AtlasFont.Load(out _)!;
+        var pages = font.Pages;
+        var atStart = pages[^1].Pixels.ToArray();
+        // a letter no language writes joins the last page
+        const char late = 'Ж';
+        Assert.True(font.HasGlyph(late));
+        font.Draw(new DrawList(), late.ToString(), Matrix3x2.Identity, 100f, Color.White, TextAlign.Left, DrawSpace.World);
+        var drawn = font.Pages.Select(p => p.Pixels.ToArray()).ToArray();
+        Assert.NotEqual(atStart, drawn[^1]);
+
+        Assert.All(font.Pages, p => Assert.True(p.ReleasePixels()));
+        Assert.All(font.Pages, p => Assert.False(p.PixelsLoaded));
+        Assert.Equal(drawn, font.Pages.Select(p => p.Pixels).ToArray());
+    }
+
+    [Fact]
     public void A_letter_the_font_lacks_draws_nothing_but_keeps_its_place()
     {
         const char none = '\uE000'; // a private-use code point: no font has it

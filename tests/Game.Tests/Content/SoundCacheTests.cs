@@ -3,7 +3,7 @@ using Tovi.Engine;
 
 namespace Tovi.Tests.Content;
 
-/// <summary>Made clips kept in the cache folder: read back exactly, and a damaged file costs one log line and a clip made again.</summary>
+/// <summary>Made clips kept in the cache folder as 16-bit samples: read back exactly, and a damaged file costs one log line and a clip made again.</summary>
 public sealed class SoundCacheTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tovi-sounds-" + Guid.NewGuid().ToString("N"));
@@ -15,7 +15,7 @@ public sealed class SoundCacheTests : IDisposable
 
     private SoundCache Cache() => new(Path.Combine(_dir, SoundCache.FolderPrefix + "test"));
 
-    private static float[] Recipe(string name, string language = "en") => SoundBank.Make(name, language, out _)!;
+    private static short[] Recipe(string name, string language = "en") => AudioClip.ToPcm16(SoundBank.Make(name, language, out _)!);
 
     [Theory]
     [InlineData("Click", "Click", "en")]
@@ -28,13 +28,11 @@ public sealed class SoundCacheTests : IDisposable
         cache.Write(key, made);
         var read = cache.Read(key, out var problem);
         Assert.Null(problem);
-        Assert.Equal(BitsOf(made), BitsOf(read!));
+        Assert.Equal(made, read);
         // another clip's name finds nothing, and says nothing
         Assert.Null(cache.Read("Wrong", out problem));
         Assert.Null(problem);
     }
-
-    private static int[] BitsOf(float[] samples) => samples.Select(BitConverter.SingleToInt32Bits).ToArray();
 
     public static TheoryData<string> Damages() => new()
     {
@@ -63,7 +61,7 @@ public sealed class SoundCacheTests : IDisposable
                 File.Copy(cache.PathOf("Wrong")!, path, overwrite: true);
                 break;
             case "a wave file":
-                File.WriteAllBytes(path, WavFile.Write16(new PcmData(Recipe("Click"), 1, Synth.Rate)));
+                File.WriteAllBytes(path, WavFile.Write16(new PcmData(SoundBank.Make("Click", "en", out _)!, 1, Synth.Rate)));
                 break;
             case "text": File.WriteAllText(path, "not a sound at all"); break;
             case "another format version": bytes[8] = 7; File.WriteAllBytes(path, bytes); break;
@@ -92,13 +90,13 @@ public sealed class SoundCacheTests : IDisposable
         using var host = TestHost.Create();
         host.Log.EchoToConsole = false;
         var clip = SoundContent.Load(host, "Click", "en", cache);
-        Assert.Equal(BitsOf(made), BitsOf(clip!.Samples));
+        Assert.Equal(made, clip!.Pcm16);
         Assert.Equal(1, host.Log.ErrorCount);
         Assert.Contains(path, host.Log.Errors.Single());
 
         // the clip made again replaces the damaged file, and the next start reads it quietly
         Assert.True(cache.WaitForWrites(TimeSpan.FromSeconds(30)));
-        Assert.Equal(BitsOf(made), BitsOf(cache.Read("Click", out var problem)!));
+        Assert.Equal(made, cache.Read("Click", out var problem));
         Assert.Null(problem);
     }
 
@@ -110,11 +108,41 @@ public sealed class SoundCacheTests : IDisposable
         var en = SoundContent.Load(host, "Yay", "en", cache)!;
         var vi = SoundContent.Load(host, "Yay", "vi", cache)!;
         Assert.True(cache.WaitForWrites(TimeSpan.FromSeconds(30)));
-        Assert.Equal(BitsOf(en.Samples), BitsOf(cache.Read("en/Yay", out _)!));
-        Assert.Equal(BitsOf(vi.Samples), BitsOf(cache.Read("vi/Yay", out _)!));
-        Assert.NotEqual(en.Samples.Length, vi.Samples.Length);
+        Assert.Equal(en.Pcm16, cache.Read("en/Yay", out _));
+        Assert.Equal(vi.Pcm16, cache.Read("vi/Yay", out _));
+        Assert.NotEqual(en.SampleCount, vi.SampleCount);
         Assert.Equal("vi", SoundContent.Load(host, "Yay", "vi", cache)!.Language);
         Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // making it again takes long: without a cache it is held for good
+    public void A_clip_is_shared_while_something_holds_it_and_let_go_after_when_the_cache_keeps_it(bool cached)
+    {
+        var cache = cached ? Cache() : new SoundCache(null);
+        var clips = new SoundContent.Shared(() => cache);
+        var (held, samples) = Hold(clips);
+        Assert.True(cache.WaitForWrites(TimeSpan.FromSeconds(30)));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal(!cached, held.IsAlive);
+        Assert.Equal(cached ? 0 : 2L * samples.Length, clips.BytesInMemory);
+        // wanted again, it is read from the cache: the same sound
+        var again = clips.Obtain("Click", "en").Clip;
+        Assert.Equal(samples, again!.Pcm16);
+        Assert.Equal(2L * samples.Length, clips.BytesInMemory);
+        GC.KeepAlive(again);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WeakReference Clip, short[] Samples) Hold(SoundContent.Shared clips)
+    {
+        var clip = clips.Obtain("Click", "en").Clip!;
+        Assert.Same(clip, clips.Obtain("Click", "en").Clip);
+        Assert.Equal(clip.SampleBytes, clips.BytesInMemory);
+        return (new WeakReference(clip), clip.Pcm16!.ToArray());
     }
 
     [Fact]
@@ -149,8 +177,8 @@ public sealed class SoundCacheTests : IDisposable
             Assert.True(cache.Has(key) == (name != "Wrong"), key);
         }
         foreach (var (key, name) in new[] { ("Cheering", "Cheering"), ("en/Yeah", "Yeah"), ("Number-Click-3", "Number-Click-3") })
-            Assert.Equal(BitsOf(Recipe(name)), BitsOf(cache.Read(key, out _)!));
-        // the music loops are made (and kept) first by the start itself
+            Assert.Equal(Recipe(name), cache.Read(key, out _));
+        // the music loops are made first by the start itself
         Assert.All(SoundBank.LoopingClips, loop => Assert.False(cache.Has(loop)));
     }
 
