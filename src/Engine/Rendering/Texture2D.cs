@@ -222,25 +222,86 @@ public sealed class Texture2D
     /// <summary>Wanted textures wait to be drawn again, as before <see cref="LoadAhead"/> (the window that uploads them has gone).</summary>
     public static void StopLoadingAhead()
     {
-        lock (s_aheadGate) s_loadAhead = false;
+        lock (s_aheadGate)
+        {
+            s_loadAhead = false;
+            // those not read yet wait to be drawn, as those never queued
+            while (s_aheadQueue.TryDequeue(out var t)) s_waiting.Add(t);
+        }
     }
 
-    private static void QueueAhead(Texture2D t) => ThreadPool.UnsafeQueueUserWorkItem(static t =>
+    /// <summary>
+    /// How many textures are read ahead at once, counting those read and not yet taken by an upload:
+    /// a page decoded with its mip levels is some 20 MB, so reading every page of a scene side by
+    /// side would hold them all in memory before the first went to the GPU. Two keep the window's
+    /// uploads fed while the next is decoded.
+    /// </summary>
+    public const int MaxReadAhead = 2;
+
+    // textures waiting for a place among those read ahead, and how many places are taken
+    private static readonly Queue<Texture2D> s_aheadQueue = new();
+    private static int s_aheadTaken;
+    private bool _holdsAheadPlace;
+
+    /// <summary>How many textures are being read ahead or wait, read, for their upload (at most <see cref="MaxReadAhead"/>).</summary>
+    public static int ReadAheadInFlight
+    {
+        get { lock (s_aheadGate) return s_aheadTaken; }
+    }
+
+    private static void QueueAhead(Texture2D t)
+    {
+        lock (s_aheadGate) s_aheadQueue.Enqueue(t);
+        StartReadingAhead();
+    }
+
+    private static void StartReadingAhead()
+    {
+        while (true)
+        {
+            Texture2D next;
+            lock (s_aheadGate)
+            {
+                if (s_aheadTaken >= MaxReadAhead || !s_aheadQueue.TryDequeue(out next!)) return;
+                s_aheadTaken++;
+                next._holdsAheadPlace = true;
+            }
+            ThreadPool.UnsafeQueueUserWorkItem(static t => t.ReadAhead(), next, preferLocal: false);
+        }
+    }
+
+    private void ReadAhead()
     {
         bool ready;
-        if (t._loadBlock is not null)
+        if (_loadBlock is not null)
         {
-            t.PrepareBlock(MipmapDriver);
-            lock (t._gate) ready = t._block is not null || t._pixels is not null;
+            PrepareBlock(MipmapDriver);
+            lock (_gate) ready = _block is not null || _pixels is not null;
+            // the place is held for as long as the block waits for its upload; pixels in the managed heap hold none
+            lock (_gate)
+                if (_block is null) GiveUpAheadPlace();
         }
         else
         {
-            t.EnsureLoaded();
+            EnsureLoaded();
+            GiveUpAheadPlace();
             ready = true;
         }
         // one that could not be read is left to its first drawing, which reports it
-        if (ready) AheadReady?.Invoke(t);
-    }, t, preferLocal: false);
+        if (ready) AheadReady?.Invoke(this);
+    }
+
+    /// <summary>This texture's read-ahead block has gone (uploaded, replaced or let go): the next waiting texture may be read.</summary>
+    private void GiveUpAheadPlace()
+    {
+        lock (s_aheadGate)
+        {
+            if (!_holdsAheadPlace) return;
+            _holdsAheadPlace = false;
+            s_aheadTaken--;
+        }
+        StartReadingAhead();
+    }
 
     /// <summary>
     /// The graphics driver whose cached mipmaps are read with a texture for its upload (set by a
@@ -280,6 +341,7 @@ public sealed class Texture2D
             PrepareBlock(driver ?? MipmapDriver);
             var block = _block;
             _block = null;
+            GiveUpAheadPlace();
             return block;
         }
     }
@@ -359,6 +421,7 @@ public sealed class Texture2D
             _load = null;
             _block?.Dispose();
             _block = null;
+            GiveUpAheadPlace();
             _pixels = rgba; Version++;
         }
     }
@@ -384,6 +447,7 @@ public sealed class Texture2D
             // an upload takes these now
             _block?.Dispose();
             _block = null;
+            GiveUpAheadPlace();
             return px;
         }
     }
@@ -451,6 +515,7 @@ public sealed class Texture2D
             _loadBlock = null;
             _block?.Dispose();
             _block = null;
+            GiveUpAheadPlace();
         }
         Freed?.Invoke(this);
     }
