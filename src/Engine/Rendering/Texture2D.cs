@@ -45,11 +45,17 @@ public sealed class PixelBlock : IDisposable
     /// <summary>True when the driver's mip levels follow the pixels.</summary>
     public bool HasMipmaps { get; set; }
 
+    /// <summary>Told once the block's memory has gone back.</summary>
+    internal Action? Freed { get; set; }
+
     public void Dispose()
     {
         if (Data == 0) return;
         Memory.Free(Data, Math.Max(1, Length), _mapped);
         Data = 0;
+        var freed = Freed;
+        Freed = null;
+        freed?.Invoke();
     }
 
     /// <summary>
@@ -288,7 +294,9 @@ public sealed class Texture2D
             ready = true;
         }
         // one that could not be read is left to its first drawing, which reports it
-        if (ready) AheadReady?.Invoke(this);
+        if (ready && AheadReady is { } window) window(this);
+        // with no window taking pictures ahead, this one waits for its first drawing and keeps no other waiting
+        else GiveUpAheadPlace();
     }
 
     /// <summary>This texture's read-ahead block has gone (uploaded, replaced or let go): the next waiting texture may be read.</summary>
@@ -341,7 +349,9 @@ public sealed class Texture2D
             PrepareBlock(driver ?? MipmapDriver);
             var block = _block;
             _block = null;
-            GiveUpAheadPlace();
+            // the block holds its place among those read ahead until the upload has its copy and frees it
+            if (block is null) GiveUpAheadPlace();
+            else block.Freed = GiveUpAheadPlace;
             return block;
         }
     }
