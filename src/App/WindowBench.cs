@@ -16,6 +16,7 @@ internal static class WindowBench
 {
     public static int Run(AppOptions o)
     {
+        if (o.Scene == BareScene) return RunBare(o);
         using var host = new GameHost(new HostOptions
         {
             DataFolder = SettingsStore.DefaultDataFolder(o.DataDir),
@@ -69,6 +70,24 @@ internal static class WindowBench
     }
 
     /// <summary>The window to measure, running as fast as it can; null (and one line) where none can open.</summary>
+    /// <summary>The scene name that measures a bare window instead of the game's.</summary>
+    public const string BareScene = "bare";
+
+    /// <summary>
+    /// The yardstick for the window's memory: the same window and renderer, cleared and presented
+    /// for the frames asked (600 by default) with no game in the process's work, then its peak resident memory.
+    /// </summary>
+    private static int RunBare(AppOptions o)
+    {
+        using var window = OpenWindow(o);
+        if (window is null) return 1;
+        int frames = (int)(o.Frames ?? 600);
+        for (int i = 0; i < frames; i++) BareLoop.DrawEmptyFrame(window);
+        Console.WriteLine($"bare window {window.Width}x{window.Height} ({window.RendererName}), {frames} frames: " +
+                          $"peak resident {RunReport.PeakResidentMiB()?.ToString("0.0", CultureInfo.InvariantCulture) ?? "unknown"} MiB");
+        return 0;
+    }
+
     private static SdlWindow? OpenWindow(AppOptions o)
     {
         try { return new SdlWindow(o.Width, o.Height, "Tovi 123 (bench)", targetFps: 0); }
