@@ -162,8 +162,8 @@ public sealed class SpriteAtlas
     /// <summary>
     /// Packs each group of pictures (<see cref="PageGroups"/>) onto pages of its own, the groups in
     /// the order of their names, so that a scene uploads only the pages of what it draws. A group's
-    /// pages are as wide as packs it into the fewest pixels (a character's few parts need no page
-    /// of the full width).
+    /// pages are as wide as packs it onto the fewest pages, and of those into the fewest pixels (a
+    /// character's few parts need no page of the full width).
     /// </summary>
     private static (int Page, int X, int Y)[] PackByGroup(List<Drawn> drawn, out List<(int Width, int Height)> pageSizes)
     {
@@ -176,14 +176,15 @@ public sealed class SpriteAtlas
             (int Page, int X, int Y)[]? best = null;
             int[] bestHeights = [];
             int bestWidth = 0;
-            long bestPixels = long.MaxValue;
-            for (int width = PageSize; width >= MinPageWidth; width /= 2)
+            (int Pages, long Pixels) bestCost = (int.MaxValue, long.MaxValue);
+            int widest = sizes.Max(s => s.Width) + 2 * Padding;
+            for (int width = PageSize; width >= Math.Max(widest, MinPageWidth); width -= PageWidthStep)
             {
-                if (sizes.Max(s => s.Width) + 2 * Padding > width) break;
                 var placed = new AtlasPacker(width, PageSize, Padding).Pack(sizes, out _, out var heights);
-                long pixels = heights.Sum(h => (long)width * h);
-                if (pixels >= bestPixels) continue;
-                (best, bestHeights, bestWidth, bestPixels) = (placed, heights, width, pixels);
+                // each page is another texture to switch to while drawing: the fewest pages, then the fewest pixels
+                var cost = (heights.Length, heights.Sum(h => (long)width * h));
+                if (cost.CompareTo(bestCost) >= 0) continue;
+                (best, bestHeights, bestWidth, bestCost) = (placed, heights, width, cost);
             }
             for (int k = 0; k < members.Count; k++)
                 places[members[k]] = (pageSizes.Count + best![k].Page, best[k].X, best[k].Y);
@@ -192,8 +193,8 @@ public sealed class SpriteAtlas
         return places;
     }
 
-    /// <summary>The narrowest page a group is packed on.</summary>
-    private const int MinPageWidth = 256;
+    /// <summary>The narrowest page a group is packed on, and the steps its width is tried in.</summary>
+    private const int MinPageWidth = 256, PageWidthStep = 16;
 
     /// <summary>Draws one document at its pixel density (and crops it to its ink when asked).</summary>
     internal static Pixels DrawSvg(string svgText, int pw, int ph)
