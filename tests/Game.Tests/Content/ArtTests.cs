@@ -135,6 +135,8 @@ public class ArtTests
         Assert.Empty(whole.Intersect(parts.SelectMany(p => p)));
         // the panels come up now and then; the sky is under every scene; a usual window draws the half-density buttons
         Assert.Empty(PagesOf(n => n.StartsWith("Panel_", StringComparison.Ordinal)).Intersect(PagesOf(n => n is "Sky" or "Cloud" or "Logo")));
+        Assert.Single(PagesOf(n => n is "Sky" or "Hills" or "Sea" or "Cloud"));
+        Assert.Empty(PagesOf(n => n.StartsWith("Tile_", StringComparison.Ordinal)).Intersect(PagesOf(n => n is "Sky")));
         Assert.Empty(PagesOf(n => n.StartsWith("UI/2x/", StringComparison.Ordinal)).Intersect(PagesOf(n => n is "home" or "back")));
     }
 
