@@ -177,8 +177,9 @@ public sealed class SpriteAtlas
             int[] bestHeights = [];
             int bestWidth = 0;
             (int Pages, long Pixels) bestCost = (int.MaxValue, long.MaxValue);
-            int widest = sizes.Max(s => s.Width) + 2 * Padding;
-            for (int width = PageSize; width >= Math.Max(widest, MinPageWidth); width -= PageWidthStep)
+            // a picture wider than a page is tried once, and the packer says it does not fit
+            int narrowest = Math.Min(PageSize, Math.Max(sizes.Max(s => s.Width) + 2 * Padding, MinPageWidth));
+            for (int width = PageSize; width >= narrowest; width -= PageWidthStep)
             {
                 var placed = new AtlasPacker(width, PageSize, Padding).Pack(sizes, out _, out var heights);
                 // each page is another texture to switch to while drawing: the fewest pages, then the fewest pixels

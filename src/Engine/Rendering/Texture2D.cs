@@ -282,10 +282,12 @@ public sealed class Texture2D
         if (_loadBlock is not null)
         {
             PrepareBlock(MipmapDriver);
-            lock (_gate) ready = _block is not null || _pixels is not null;
-            // the place is held for as long as the block waits for its upload; pixels in the managed heap hold none
             lock (_gate)
+            {
+                ready = _block is not null || _pixels is not null;
+                // the place is held for as long as the block waits for its upload; pixels in the managed heap hold none
                 if (_block is null) GiveUpAheadPlace();
+            }
         }
         else
         {
