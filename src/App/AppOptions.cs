@@ -86,6 +86,7 @@ public sealed class AppOptions
                                  plays, and closing, the house button, F11 and M ask the
                                  grown-ups' gate first
           --bench-window         time the window's frames against SDL drawing the same commands alone
+                                 (--scene bare: a window that only clears, for its peak memory)
           --prepare-art DIR      draw every picture a start needs into DIR and exit (the
                                  packages carry them, so a first start draws nothing)
           --worksheet FILE.pdf   write printable tracing sheets and exit (no window); with

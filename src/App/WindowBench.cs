@@ -16,6 +16,7 @@ internal static class WindowBench
 {
     public static int Run(AppOptions o)
     {
+        if (o.Scene == BareScene) return RunBare(o);
         using var host = new GameHost(new HostOptions
         {
             DataFolder = SettingsStore.DefaultDataFolder(o.DataDir),
@@ -65,10 +66,98 @@ internal static class WindowBench
         Console.WriteLine($"bare SDL    {Spread(bareMs)} ms  (median {1000 / Median(bareMs):0} fps uncapped, the same quads only)");
         Console.WriteLine($"ratio       {Spread(ratios, "0.00")}  (game / bare, round by round)");
         Console.WriteLine($"fill        {bare.FillLayers():0.00} screens of pixels drawn{(bare.Clears ? " after the clear" : ", no clear (a picture covers the screen)")}");
+        MeasureComingBack(host, runner, window, scene, dt, o.ScreenshotFile);
         return 0;
     }
 
+    /// <summary>
+    /// Another scene, reached through the loading tableau as the game goes there, then the scene again
+    /// the same way: the resident memory on the way and the worst frame of the way back, from the
+    /// tableau to a few seconds into the scene (with --screenshot, the scene once back as a picture).
+    /// </summary>
+    private static void MeasureComingBack(GameHost host, GameRunner runner, SdlWindow window, string scene, float dt, string? screenshot)
+    {
+        string other = scene == UIControllerNumber.MENU_SCENE ? UIControllerNumber.NUMBER_SCENE_PREFIX + "3" : UIControllerNumber.MENU_SCENE;
+        double? before = ResidentMiB();
+        if (!GoThroughTheTableau(runner, other, dt, out _)) return;
+        double? there = ResidentMiB();
+        if (!GoThroughTheTableau(runner, scene, dt, out var worst)) return;
+        if (screenshot is not null) window.SaveScreenshot(screenshot);
+        Console.WriteLine($"away        {other}: resident {Mib(before)} MiB on {scene}, {Mib(there)} MiB on {other}");
+        Console.WriteLine($"coming back worst frame {worst.ToString("0.0", CultureInfo.InvariantCulture)} ms, from the tableau to {SettleSeconds} s into the scene; " +
+                          $"resident then {Mib(ResidentMiB())} MiB");
+    }
+
+    /// <summary>
+    /// Opens <paramref name="scene"/> as the game does, behind the loading tableau, and runs until it
+    /// has shown for a few seconds; the slowest frame on the way. False (one line) when the game has no tableau.
+    /// </summary>
+    private static bool GoThroughTheTableau(GameRunner runner, string scene, float dt, out double worst)
+    {
+        worst = 0;
+        if (CSceneTransitionManager.Instance is not { } tableau)
+        {
+            Console.Error.WriteLine("[error] no loading tableau to go through");
+            return false;
+        }
+        tableau.DeloyTransition(() => Utilities.LoadSceneByName(scene), ENumCollection.SceneTransitionType.Fade);
+        int frames = 0;
+        // the tableau runs its course, then the scene settles and lets go of what it does not draw
+        while (frames < MaxTableauFrames && SceneManager.ActiveSceneName != scene)
+        {
+            worst = Math.Max(worst, TimedFrame(runner, dt));
+            frames++;
+        }
+        for (int i = 0; i < SettleSeconds * 60; i++) worst = Math.Max(worst, TimedFrame(runner, dt));
+        return true;
+    }
+
+    private static double TimedFrame(GameRunner runner, float dt)
+    {
+        long start = Stopwatch.GetTimestamp();
+        runner.RunFrame(dt);
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    // past the scene's opening, where its pages go to the GPU
+    private const int SettleSeconds = 4;
+    private const int MaxTableauFrames = 60 * 30;
+
+    private static string Mib(double? m) => m?.ToString("0.0", CultureInfo.InvariantCulture) ?? "unknown";
+
+    /// <summary>The process's resident memory now in MiB, where the system tells it (Linux).</summary>
+    private static double? ResidentMiB()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return null;
+    }
+
     /// <summary>The window to measure, running as fast as it can; null (and one line) where none can open.</summary>
+    /// <summary>The scene name that measures a bare window instead of the game's.</summary>
+    public const string BareScene = "bare";
+
+    /// <summary>
+    /// The yardstick for the window's memory: the same window and renderer, cleared and presented
+    /// for the frames asked (600 by default) with no game in the process's work, then its peak resident memory.
+    /// </summary>
+    private static int RunBare(AppOptions o)
+    {
+        using var window = OpenWindow(o);
+        if (window is null) return 1;
+        int frames = (int)(o.Frames ?? 600);
+        for (int i = 0; i < frames; i++) BareLoop.DrawEmptyFrame(window);
+        Console.WriteLine($"bare window {window.Width}x{window.Height} ({window.RendererName}), {frames} frames: " +
+                          $"peak resident {RunReport.PeakResidentMiB()?.ToString("0.0", CultureInfo.InvariantCulture) ?? "unknown"} MiB");
+        return 0;
+    }
+
     private static SdlWindow? OpenWindow(AppOptions o)
     {
         try { return new SdlWindow(o.Width, o.Height, "Tovi 123 (bench)", targetFps: 0); }

@@ -58,6 +58,16 @@ public sealed class BareLoop
         return area / ((double)_width * _height);
     }
 
+    /// <summary>A frame of a window that draws nothing: clear to black, present.</summary>
+    public static unsafe void DrawEmptyFrame(SdlWindow window)
+    {
+        var r = window.Renderer;
+        SDL_SetRenderDrawColor(r, 0, 0, 0, 255);
+        SDL_RenderClear(r);
+        SDL_RenderPresent(r);
+        window.PumpEvents();
+    }
+
     /// <summary>One frame: clear (where the game clears), every quad, present.</summary>
     public unsafe void DrawFrame()
     {

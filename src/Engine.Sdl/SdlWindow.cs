@@ -282,7 +282,7 @@ public sealed unsafe class SdlWindow : IRenderBackend, IFramePacer, IDisposable
     private readonly System.Text.StringBuilder _typed = new();
 
     /// <summary>Takes what the window's events say: closing, keys, the pointer's moves.</summary>
-    private void PumpEvents()
+    internal void PumpEvents()
     {
         SDL_Event e;
         while (SDL_PollEvent(&e))

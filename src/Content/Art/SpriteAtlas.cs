@@ -130,14 +130,12 @@ public sealed class SpriteAtlas
         foreach (var f in failures) if (f is not null) errors.Add(f);
         var ok = drawn.Where(d => d is not null).Select(d => d!).ToList();
 
-        var packer = new ShelfPacker(PageSize, Padding);
-        var places = packer.Pack(ok.Select(d => (d.Image.Width, d.Image.Height)).ToList(), out var pageCount, out var heights);
-
+        var places = PackByGroup(ok, out var sizes);
         pages = new List<Pixels>();
-        for (int p = 0; p < pageCount; p++)
+        foreach (var (w, height) in sizes)
         {
-            int h = Math.Max(4, (heights[p] + 3) / 4 * 4);
-            pages.Add(new Pixels(PageSize, h, new byte[PageSize * h * 4]));
+            int h = Math.Max(4, (height + 3) / 4 * 4);
+            pages.Add(new Pixels(w, h, new byte[w * h * 4]));
         }
 
         // every sprite and its padding has a place of its own on the page: they are copied side by side
@@ -160,6 +158,44 @@ public sealed class SpriteAtlas
         var textures = pages.Select((b, p) => new Texture2D(b.Width, b.Height, b.Rgba, $"atlas-{p}")).ToList();
         return new SpriteAtlas(textures, infos, rendered: true, key);
     }
+
+    /// <summary>
+    /// Packs each group of pictures (<see cref="PageGroups"/>) onto pages of its own, the groups in
+    /// the order of their names, so that a scene uploads only the pages of what it draws. A group's
+    /// pages are as wide as packs it onto the fewest pages, and of those into the fewest pixels (a
+    /// character's few parts need no page of the full width).
+    /// </summary>
+    private static (int Page, int X, int Y)[] PackByGroup(List<Drawn> drawn, out List<(int Width, int Height)> pageSizes)
+    {
+        var places = new (int Page, int X, int Y)[drawn.Count];
+        pageSizes = new List<(int, int)>();
+        foreach (var group in Enumerable.Range(0, drawn.Count).GroupBy(i => drawn[i].Job.Group).OrderBy(g => g.Key, StringComparer.Ordinal))
+        {
+            var members = group.ToList();
+            var sizes = members.Select(i => (drawn[i].Image.Width, drawn[i].Image.Height)).ToList();
+            (int Page, int X, int Y)[]? best = null;
+            int[] bestHeights = [];
+            int bestWidth = 0;
+            (int Pages, long Pixels) bestCost = (int.MaxValue, long.MaxValue);
+            // a picture wider than a page is tried once, and the packer says it does not fit
+            int narrowest = Math.Min(PageSize, Math.Max(sizes.Max(s => s.Width) + 2 * Padding, MinPageWidth));
+            for (int width = PageSize; width >= narrowest; width -= PageWidthStep)
+            {
+                var placed = new AtlasPacker(width, PageSize, Padding).Pack(sizes, out _, out var heights);
+                // each page is another texture to switch to while drawing: the fewest pages, then the fewest pixels
+                var cost = (heights.Length, heights.Sum(h => (long)width * h));
+                if (cost.CompareTo(bestCost) >= 0) continue;
+                (best, bestHeights, bestWidth, bestCost) = (placed, heights, width, cost);
+            }
+            for (int k = 0; k < members.Count; k++)
+                places[members[k]] = (pageSizes.Count + best![k].Page, best[k].X, best[k].Y);
+            pageSizes.AddRange(bestHeights.Select(h => (bestWidth, h)));
+        }
+        return places;
+    }
+
+    /// <summary>The narrowest page a group is packed on, and the steps its width is tried in.</summary>
+    private const int MinPageWidth = 256, PageWidthStep = 16;
 
     /// <summary>Draws one document at its pixel density (and crops it to its ink when asked).</summary>
     internal static Pixels DrawSvg(string svgText, int pw, int ph)
@@ -267,7 +303,7 @@ public sealed class SpriteAtlas
     private static string IndexPath(string dir, string key) => Path.Combine(dir, $"atlas-{key}.json");
     private static string PagePath(string dir, string key, int page) => Path.Combine(dir, $"atlas-{key}-{page}.png");
 
-    /// <summary>More pages than this in an index is nonsense: the sprites fill five.</summary>
+    /// <summary>More pages than this in an index is nonsense: the sprites fill about twenty-five.</summary>
     private const int MaxPages = 64;
 
     /// <summary>

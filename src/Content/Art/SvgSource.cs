@@ -18,7 +18,8 @@ internal sealed record SpriteJob(
     float PivotY,
     bool Crop,
     float OffsetX,
-    float OffsetY);
+    float OffsetY,
+    string Group = "");
 
 /// <summary>
 /// The game's SVG documents and the conventions written into them:
@@ -34,7 +35,7 @@ internal static class SvgSource
     private static readonly XNamespace s_svg = "http://www.w3.org/2000/svg";
 
     /// <summary>Changes here must also change the cache key.</summary>
-    private const string PipelineVersion = "atlas-v5";
+    private const string PipelineVersion = "atlas-v6";
 
     public static IReadOnlyList<(string Name, string Text)> LoadDocuments()
     {
@@ -86,6 +87,7 @@ internal static class SvgSource
     private static void AddJobs(string res, string text, List<SpriteJob> jobs, bool withSvg)
     {
         var name = Path.GetFileNameWithoutExtension(res);
+        var folder = PageGroups.FolderOf(res);
         var doc = XDocument.Parse(text);
         var root = doc.Root ?? throw new InvalidDataException("no root element");
         float w = Number(root, "width") ?? throw new InvalidDataException("the root has no width");
@@ -106,8 +108,10 @@ internal static class SvgSource
                 foreach (var hidden in wholeDoc.Descendants().Where(e => (string?)e.Attribute("data-hidden") == "true").ToList()) hidden.Remove();
                 full = Strip(wholeDoc);
             }
-            jobs.Add(new SpriteJob(name, full, w, h, ppu, px, py, false, 0, 0));
-            if (ui) jobs.Add(new SpriteJob(UIControllerNumber.BUTTON_FOLDER_2X + name, full, w, h, ppu / 2, px, py, false, 0, 0));
+            jobs.Add(new SpriteJob(name, full, w, h, ppu, px, py, false, 0, 0, PageGroups.Of(folder, name, part: false, halfDensity: false)));
+            if (ui)
+                jobs.Add(new SpriteJob(UIControllerNumber.BUTTON_FOLDER_2X + name, full, w, h, ppu / 2, px, py, false, 0, 0,
+                    PageGroups.Of(folder, name, part: false, halfDensity: true)));
         }
         foreach (var part in parts)
         {
@@ -121,7 +125,8 @@ internal static class SvgSource
                 Prune(copy.Root!, keep);
                 svg = Strip(copy);
             }
-            jobs.Add(new SpriteJob($"{name}_{partName}", svg, w, h, ppu, ppx, ppy, true, ppx - px, -(ppy - py)));
+            jobs.Add(new SpriteJob($"{name}_{partName}", svg, w, h, ppu, ppx, ppy, true, ppx - px, -(ppy - py),
+                PageGroups.Of(folder, name, part: true, halfDensity: false)));
         }
     }
 

@@ -45,11 +45,17 @@ public sealed class PixelBlock : IDisposable
     /// <summary>True when the driver's mip levels follow the pixels.</summary>
     public bool HasMipmaps { get; set; }
 
+    /// <summary>Told once the block's memory has gone back.</summary>
+    internal Action? Freed { get; set; }
+
     public void Dispose()
     {
         if (Data == 0) return;
         Memory.Free(Data, Math.Max(1, Length), _mapped);
         Data = 0;
+        var freed = Freed;
+        Freed = null;
+        freed?.Invoke();
     }
 
     /// <summary>
@@ -222,25 +228,90 @@ public sealed class Texture2D
     /// <summary>Wanted textures wait to be drawn again, as before <see cref="LoadAhead"/> (the window that uploads them has gone).</summary>
     public static void StopLoadingAhead()
     {
-        lock (s_aheadGate) s_loadAhead = false;
+        lock (s_aheadGate)
+        {
+            s_loadAhead = false;
+            // those not read yet wait to be drawn, as those never queued
+            while (s_aheadQueue.TryDequeue(out var t)) s_waiting.Add(t);
+        }
     }
 
-    private static void QueueAhead(Texture2D t) => ThreadPool.UnsafeQueueUserWorkItem(static t =>
+    /// <summary>
+    /// How many textures are read ahead at once, counting those read and not yet taken by an upload:
+    /// a page decoded with its mip levels is some 20 MB, so reading every page of a scene side by
+    /// side would hold them all in memory before the first went to the GPU. Two keep the window's
+    /// uploads fed while the next is decoded.
+    /// </summary>
+    public const int MaxReadAhead = 2;
+
+    // textures waiting for a place among those read ahead, and how many places are taken
+    private static readonly Queue<Texture2D> s_aheadQueue = new();
+    private static int s_aheadTaken;
+    private bool _holdsAheadPlace;
+
+    /// <summary>How many textures are being read ahead or wait, read, for their upload (at most <see cref="MaxReadAhead"/>).</summary>
+    public static int ReadAheadInFlight
+    {
+        get { lock (s_aheadGate) return s_aheadTaken; }
+    }
+
+    private static void QueueAhead(Texture2D t)
+    {
+        lock (s_aheadGate) s_aheadQueue.Enqueue(t);
+        StartReadingAhead();
+    }
+
+    private static void StartReadingAhead()
+    {
+        while (true)
+        {
+            Texture2D next;
+            lock (s_aheadGate)
+            {
+                if (s_aheadTaken >= MaxReadAhead || !s_aheadQueue.TryDequeue(out next!)) return;
+                s_aheadTaken++;
+                next._holdsAheadPlace = true;
+            }
+            ThreadPool.UnsafeQueueUserWorkItem(static t => t.ReadAhead(), next, preferLocal: false);
+        }
+    }
+
+    private void ReadAhead()
     {
         bool ready;
-        if (t._loadBlock is not null)
+        if (_loadBlock is not null)
         {
-            t.PrepareBlock(MipmapDriver);
-            lock (t._gate) ready = t._block is not null || t._pixels is not null;
+            PrepareBlock(MipmapDriver);
+            lock (_gate)
+            {
+                ready = _block is not null || _pixels is not null;
+                // the place is held for as long as the block waits for its upload; pixels in the managed heap hold none
+                if (_block is null) GiveUpAheadPlace();
+            }
         }
         else
         {
-            t.EnsureLoaded();
+            EnsureLoaded();
+            GiveUpAheadPlace();
             ready = true;
         }
         // one that could not be read is left to its first drawing, which reports it
-        if (ready) AheadReady?.Invoke(t);
-    }, t, preferLocal: false);
+        if (ready && AheadReady is { } window) window(this);
+        // with no window taking pictures ahead, this one waits for its first drawing and keeps no other waiting
+        else GiveUpAheadPlace();
+    }
+
+    /// <summary>This texture's read-ahead block has gone (uploaded, replaced or let go): the next waiting texture may be read.</summary>
+    private void GiveUpAheadPlace()
+    {
+        lock (s_aheadGate)
+        {
+            if (!_holdsAheadPlace) return;
+            _holdsAheadPlace = false;
+            s_aheadTaken--;
+        }
+        StartReadingAhead();
+    }
 
     /// <summary>
     /// The graphics driver whose cached mipmaps are read with a texture for its upload (set by a
@@ -280,6 +351,9 @@ public sealed class Texture2D
             PrepareBlock(driver ?? MipmapDriver);
             var block = _block;
             _block = null;
+            // the block holds its place among those read ahead until the upload has its copy and frees it
+            if (block is null) GiveUpAheadPlace();
+            else block.Freed = GiveUpAheadPlace;
             return block;
         }
     }
@@ -359,6 +433,7 @@ public sealed class Texture2D
             _load = null;
             _block?.Dispose();
             _block = null;
+            GiveUpAheadPlace();
             _pixels = rgba; Version++;
         }
     }
@@ -384,6 +459,7 @@ public sealed class Texture2D
             // an upload takes these now
             _block?.Dispose();
             _block = null;
+            GiveUpAheadPlace();
             return px;
         }
     }
@@ -451,6 +527,7 @@ public sealed class Texture2D
             _loadBlock = null;
             _block?.Dispose();
             _block = null;
+            GiveUpAheadPlace();
         }
         Freed?.Invoke(this);
     }

@@ -158,6 +158,55 @@ public class TextureLoadingTests
     }
 
     [Fact]
+    public void Only_a_few_pictures_are_read_ahead_and_held_until_the_window_takes_them()
+    {
+        int live = 0, most = 0;
+        PixelBlock MakeBlock(string? driver)
+        {
+            int now = Interlocked.Increment(ref live);
+            int seen;
+            while (now > (seen = Volatile.Read(ref most)) && Interlocked.CompareExchange(ref most, now, seen) != seen) { }
+            return new PixelBlock(4, 0);
+        }
+        var pages = Enumerable.Range(0, 5).Select(i => new Texture2D(1, 1, () => [9, 9, 9, 9], MakeBlock, $"page {i}")).ToArray();
+        var announced = new System.Collections.Concurrent.BlockingCollection<Texture2D>();
+        Texture2D.AheadReady = t =>
+        {
+            // pictures other tests wanted come too: the window uploads those at once
+            if (pages.Contains(t)) announced.Add(t);
+            else t.TakeBlock()?.Dispose();
+        };
+        try
+        {
+            Texture2D.LoadAhead();
+            foreach (var p in pages) p.Wanted();
+            Texture2D Next()
+            {
+                Assert.True(announced.TryTake(out var ready, TimeSpan.FromSeconds(30)), "a wanted page was never read");
+                return ready!;
+            }
+            // two are read and wait for the window; the others wait to be read
+            var waiting = new Queue<Texture2D>([Next(), Next()]);
+            Assert.Equal(Texture2D.MaxReadAhead, Texture2D.ReadAheadInFlight);
+            Assert.Equal(Texture2D.MaxReadAhead, Volatile.Read(ref live));
+            // the window uploads each it takes, and so makes room for the next
+            for (int uploaded = 0; uploaded < pages.Length; uploaded++)
+            {
+                using (var block = waiting.Dequeue().TakeBlock()) Assert.NotNull(block);
+                Interlocked.Decrement(ref live);
+                if (uploaded + waiting.Count + 1 < pages.Length) waiting.Enqueue(Next());
+            }
+            Assert.InRange(Volatile.Read(ref most), 1, Texture2D.MaxReadAhead);
+            Assert.Equal(0, Texture2D.ReadAheadInFlight);
+        }
+        finally
+        {
+            Texture2D.AheadReady = null;
+            Texture2D.StopLoadingAhead();
+        }
+    }
+
+    [Fact]
     public void A_block_of_the_wrong_size_is_refused_and_the_upload_reads_the_pixels()
     {
         var tex = new Texture2D(2, 2, () => new byte[16], _ => new PixelBlock(4, 0), "odd");

@@ -104,7 +104,7 @@ public class ArtTests
     public void The_atlas_fits_sane_textures_without_overlaps()
     {
         var atlas = ArtContent.Atlas;
-        Assert.InRange(atlas.Pages.Count, 1, 8);
+        Assert.InRange(atlas.Pages.Count, 1, 40);
         Assert.All(atlas.Pages, p => Assert.True(p.Width <= 4096 && p.Height <= 4096));
         foreach (var page in atlas.Infos.GroupBy(i => i.Page))
         {
@@ -117,6 +117,27 @@ public class ArtTests
                     Assert.True(apart, $"{p.Name} overlaps {q.Name}");
                 }
         }
+    }
+
+    [Fact]
+    public void Pictures_drawn_by_different_scenes_lie_on_different_pages()
+    {
+        var atlas = ArtContent.Atlas;
+        int[] PagesOf(Func<string, bool> which) => atlas.Infos.Where(i => which(i.Name)).Select(i => i.Page).Distinct().ToArray();
+        // a digit's scene animates its own character from its parts: one page, which no other character shares
+        // (Char8_End is the 8's picture of its own for the end)
+        var parts = Enumerable.Range(0, 10)
+            .Select(d => PagesOf(n => n.StartsWith($"Char{d}_", StringComparison.Ordinal) && !n.StartsWith("Char8_End", StringComparison.Ordinal))).ToArray();
+        Assert.All(parts, p => Assert.Single(p));
+        Assert.Equal(10, parts.Select(p => p[0]).Distinct().Count());
+        // the menu shows the characters whole
+        var whole = PagesOf(n => n.Length == 5 && n.StartsWith("Char", StringComparison.Ordinal));
+        Assert.Empty(whole.Intersect(parts.SelectMany(p => p)));
+        // the panels come up now and then; the sky is under every scene; a usual window draws the half-density buttons
+        Assert.Empty(PagesOf(n => n.StartsWith("Panel_", StringComparison.Ordinal)).Intersect(PagesOf(n => n is "Sky" or "Cloud" or "Logo")));
+        Assert.Single(PagesOf(n => n is "Sky" or "Hills" or "Sea" or "Cloud"));
+        Assert.Empty(PagesOf(n => n.StartsWith("Tile_", StringComparison.Ordinal)).Intersect(PagesOf(n => n is "Sky")));
+        Assert.Empty(PagesOf(n => n.StartsWith("UI/2x/", StringComparison.Ordinal)).Intersect(PagesOf(n => n is "home" or "back")));
     }
 
     [Fact]
@@ -189,11 +210,11 @@ public class ArtTests
     }
 
     [Fact]
-    public void The_shelf_packer_keeps_pictures_apart_and_on_their_pages()
+    public void The_packer_keeps_pictures_apart_and_on_their_pages()
     {
         var rng = new Random(5);
         var sizes = Enumerable.Range(0, 300).Select(_ => (rng.Next(1, 400), rng.Next(1, 300))).ToList();
-        var packer = new ShelfPacker(1024, 2);
+        var packer = new AtlasPacker(1024, 2);
         var places = packer.Pack(sizes, out var pages, out var heights);
         Assert.True(pages > 1);
         for (int i = 0; i < sizes.Count; i++)
@@ -209,6 +230,10 @@ public class ArtTests
             }
         }
         Assert.Throws<InvalidOperationException>(() => packer.Pack([(1100, 10)], out _, out _));
+        // small pictures fill the room beside a tall one rather than open rows below it
+        var beside = packer.Pack([(600, 1000), .. Enumerable.Repeat((96, 96), 20)], out var count, out var used);
+        Assert.Equal((1, 1004), (count, used[0]));
+        Assert.All(beside.Skip(1), p => Assert.True(p.X > 600));
     }
 
     [Fact]
