@@ -715,8 +715,9 @@ public sealed unsafe class SdlWindow : IRenderBackend, IFramePacer, IDisposable
         }
         if (texture.BackendHandle is null) _uploaded.Add(texture);
         texture.BackendHandle = made;
-        // the GPU holds the texture now; one that can be read again from its file need not stay in memory too
-        if (fromMemory && texture.PixelsLoaded && texture.ReleasePixels()) _released = true;
+        // the GPU holds the texture now; one that can be made or read again need not stay in memory
+        // too (a glyph whose levels came from the cache kept its pixels beside them until now)
+        if (texture.PixelsLoaded && texture.ReleasePixels()) _released = true;
         return made;
     }
 
