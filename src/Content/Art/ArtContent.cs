@@ -93,6 +93,9 @@ public static class ArtContent
     /// <summary>The shared atlas, made on first use.</summary>
     public static SpriteAtlas Atlas => StartBuild().GetAwaiter().GetResult().Atlas;
 
+    /// <summary>Set once the atlas is read from the cache, or known to be drawn anew (which takes a while).</summary>
+    private static readonly ManualResetEventSlim s_readOrDrawing = new();
+
     private static Task<(SpriteAtlas Atlas, List<string> Errors)> StartBuild()
     {
         lock (s_gate)
@@ -102,7 +105,7 @@ public static class ArtContent
                 var errors = new List<string>();
                 try
                 {
-                    var atlas = SpriteAtlas.Build(CacheDirectory(), errors, saveInBackground: true, PreparedDirectory());
+                    var atlas = SpriteAtlas.Build(CacheDirectory(), errors, saveInBackground: true, PreparedDirectory(), s_readOrDrawing.Set);
                     // a short run must not end before its freshly rasterised atlas is in the cache
                     if (!atlas.Saving.IsCompleted)
                         AppDomain.CurrentDomain.ProcessExit += (_, _) => atlas.Saving.Wait(TimeSpan.FromSeconds(30));
@@ -113,6 +116,10 @@ public static class ArtContent
                     // without the SkiaSharp native library the game still runs, with no sprites
                     errors.Add($"Art could not be drawn: {ex.Message}");
                     return (SpriteAtlas.Empty("none"), errors);
+                }
+                finally
+                {
+                    s_readOrDrawing.Set();
                 }
             });
         }
@@ -179,18 +186,17 @@ public static class ArtContent
     /// <summary>
     /// A texture made in code (<paramref name="make"/>), cached with the atlas under
     /// <paramref name="what"/> (which must name everything the texture is made from), so a later
-    /// start decodes it instead of making it; a damaged copy is reported once and made again. While
-    /// the atlas is still being read or rasterised, the texture is made without waiting for it.
+    /// start decodes it instead of making it; a damaged copy is reported once and made again. An atlas
+    /// being read from the cache is waited for (a moment); while one is rasterised, the texture is made
+    /// without waiting for it.
     /// </summary>
     internal static Texture2D Kept(string what, string name, int width, int height, Func<Texture2D> make)
     {
         var build = StartBuild();
-        if (build.IsCompletedSuccessfully && build.Result.Atlas.ReadKept(what, width, height, Report, name) is { } kept)
-        {
-            // the mipmaps the window's driver generated for it in an earlier run come back with it
-            kept.MipmapStore = build.Result.Atlas.KeptMipmaps(what, width, height);
+        s_readOrDrawing.Wait();
+        // read when wanted, with the mipmaps the window's driver generated for it in an earlier run
+        if (build.IsCompletedSuccessfully && build.Result.Atlas.ReadKeptWhenWanted(what, width, height, make, Report, name) is { } kept)
             return kept;
-        }
         // made now rather than wait for an atlas still being rasterised; written meanwhile
         var made = make();
         build.ContinueWith(t =>

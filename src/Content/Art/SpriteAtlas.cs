@@ -68,9 +68,11 @@ public sealed class SpriteAtlas
     /// An atlas that came with the game in <paramref name="preparedDir"/> is copied into an empty
     /// cache first, so that even the first start only decodes its pages.
     /// With <paramref name="saveInBackground"/> a rasterised atlas is handed over at once and written to the
-    /// cache meanwhile (<see cref="Saving"/> tells when, and with which problem).
+    /// cache meanwhile (<see cref="Saving"/> tells when, and with which problem). <paramref name="rasterising"/>
+    /// is told when no cached atlas will do and the sources are drawn (which takes seconds, where reading takes a moment).
     /// </summary>
-    public static SpriteAtlas Build(string? cacheDir, List<string> errors, bool saveInBackground = false, string? preparedDir = null)
+    public static SpriteAtlas Build(string? cacheDir, List<string> errors, bool saveInBackground = false, string? preparedDir = null,
+        Action? rasterising = null)
     {
         var docs = SvgSource.LoadDocuments();
         var key = SvgSource.Hash(docs);
@@ -79,6 +81,7 @@ public sealed class SpriteAtlas
             && TryLoad(cacheDir, key, errors) is { } prepared)
             return prepared;
 
+        rasterising?.Invoke();
         var jobs = SvgSource.Jobs(docs, errors);
         var atlas = Render(jobs, key, errors, out var pagePixels);
         if (cacheDir is null) return atlas;
@@ -487,6 +490,52 @@ public sealed class SpriteAtlas
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         return null;
+    }
+
+    /// <summary>
+    /// The texture cached as <paramref name="what"/>, read from its file only when it is wanted (ahead
+    /// of a window's upload, on a worker thread, with the mipmaps kept for that window's driver) and
+    /// not held in memory once the window has it; null when none is cached. A file that turns out
+    /// damaged when it is read is reported and deleted, and the picture is made again by
+    /// <paramref name="make"/> (and kept again).
+    /// </summary>
+    internal Texture2D? ReadKeptWhenWanted(string what, int width, int height, Func<Texture2D> make, Action<string> problem, string name)
+    {
+        if (KeptPath(what) is not { } path || !File.Exists(path)) return null;
+        var mipmaps = KeptMipmaps(what, width, height);
+        // a file of another size (or cut short) is dealt with now, as an eager read deals with it
+        if (PngSize(path) != (width, height))
+        {
+            var eager = ReadKept(what, width, height, problem, name);
+            if (eager is not null) eager.MipmapStore = mipmaps;
+            return eager;
+        }
+        byte[]? Pixels()
+        {
+            if (ReadKept(what, width, height, problem, name) is { } kept) return kept.Pixels;
+            var made = make();
+            if (made.Width != width || made.Height != height) return null;
+            Keep(what, made);
+            return made.Pixels;
+        }
+        PixelBlock? Block(string? driver)
+        {
+            bool withMipmaps = driver is not null && mipmaps is not null && mipmaps.Kept(driver);
+            var block = new PixelBlock(width * height * 4, withMipmaps ? mipmaps!.RowBytes : 0);
+            try
+            {
+                // the sealed file is checked whole; a damaged one leaves the upload to the pixels above
+                if (ImageDecoding.DecodePngInto(CheckedPng.Open(ReadCacheFile(path)), width, height, block.Data))
+                {
+                    if (withMipmaps) block.HasMipmaps = mipmaps!.DecodeInto(driver!, block.Data + block.PixelBytes);
+                    return block;
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException) { }
+            block.Dispose();
+            return null;
+        }
+        return new Texture2D(width, height, Pixels, Block, name) { MipmapStore = mipmaps };
     }
 
     /// <summary>Keeps <paramref name="picture"/> as <paramref name="what"/> beside the cached atlas (nothing when it is kept nowhere).</summary>

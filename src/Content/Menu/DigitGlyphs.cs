@@ -40,7 +40,13 @@ public static class DigitGlyphs
         }
     }
 
-    public static Sprite Get(int digit) => Painting().GetAwaiter().GetResult()[digit];
+    /// <summary>The glyph of <paramref name="digit"/>; a scene that asks for it draws it soon, so a window reads it meanwhile.</summary>
+    public static Sprite Get(int digit)
+    {
+        var glyph = Painting().GetAwaiter().GetResult()[digit];
+        glyph.Texture.Wanted();
+        return glyph;
+    }
 
     /// <summary>The ten glyphs, painted once per process, side by side on worker threads.</summary>
     private static Task<Sprite[]> Painting()

@@ -168,6 +168,55 @@ public class ArtCacheRepairTests(ArtCacheRepairTests.GoodCache good) : IClassFix
     public static TheoryData<string> KeptPictureDamages() => new() { "cut off", "not an image", "wrong size", "a folder", "other content", "a FIFO" };
 
     /// <summary>A texture cached beside the atlas (the window's icon) that is damaged is reported once, rasterised and cached again.</summary>
+    /// <summary>
+    /// A picture kept beside the atlas (a digit glyph) is read only when a window wants it, whole and
+    /// checked; one damaged inside its file is reported once, made again and kept again.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kept_picture_is_read_when_wanted_and_a_damaged_one_is_made_again(bool damaged)
+    {
+        var (dir, key, _) = CopyOfGoodCache();
+        try
+        {
+            var atlas = SpriteAtlas.TryLoad(dir, key, new List<string>())!;
+            var pixels = Enumerable.Range(0, 16 * 16 * 4).Select(i => (byte)(i * 7)).ToArray();
+            atlas.Keep("glyph-w-1", new Texture2D(16, 16, pixels, "glyph"));
+            var file = Directory.GetFiles(dir, "*glyph-w-1.png").Single();
+            if (damaged)
+            {
+                var bytes = File.ReadAllBytes(file);
+                for (int i = 40; i < 60; i++) bytes[i] ^= 0x5A;
+                File.WriteAllBytes(file, bytes);
+            }
+            var problems = new List<string>();
+            int made = 0;
+            var remade = pixels.Reverse().ToArray();
+            var kept = atlas.ReadKeptWhenWanted("glyph-w-1", 16, 16, () => { made++; return new Texture2D(16, 16, (byte[])remade.Clone(), "glyph"); }, problems.Add, "Glyph_1")!;
+            Assert.False(kept.PixelsLoaded);
+            Assert.Equal("Glyph_1", kept.Name);
+
+            using (var block = kept.TakeBlock("no driver"))
+            {
+                Assert.Equal(damaged, block is null);
+                if (block is not null)
+                {
+                    var copied = new byte[block.PixelBytes];
+                    System.Runtime.InteropServices.Marshal.Copy(block.Data, copied, 0, copied.Length);
+                    Assert.Equal(pixels, copied);
+                }
+            }
+            Assert.Equal(damaged ? remade : pixels, kept.Pixels);
+            Assert.Equal(damaged ? 1 : 0, made);
+            Assert.Equal(damaged ? 1 : 0, problems.Count);
+            // made again, it is kept again: the next read finds it whole
+            Assert.Equal(damaged ? remade : pixels, atlas.ReadKept("glyph-w-1", 16, 16, problems.Add)!.Pixels);
+            Assert.Equal(damaged ? 1 : 0, problems.Count);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Theory]
     [MemberData(nameof(KeptPictureDamages))]
     public void A_damaged_kept_picture_is_reported_once_and_drawn_again(string damage)
