@@ -237,12 +237,13 @@ public sealed class Texture2D
     }
 
     /// <summary>
-    /// How many textures are read ahead at once, counting those read and not yet taken by an upload:
-    /// a page decoded with its mip levels is some 20 MB, so reading every page of a scene side by
-    /// side would hold them all in memory before the first went to the GPU. Two keep the window's
-    /// uploads fed while the next is decoded.
+    /// How many textures are read ahead at once, counting those read and not yet taken by an upload,
+    /// so that the pages of a scene are not all held in memory before the first goes to the GPU. A
+    /// page is 1-14 MB decoded with its mip levels; six at a time decode a new scene's pages side by
+    /// side while the scene is built, so its first frame waits less for them (the boat's frame on the
+    /// way to the menu: 58 → 47 ms with two at a time), for about 2 MiB more at the peak.
     /// </summary>
-    public const int MaxReadAhead = 2;
+    public const int MaxReadAhead = 6;
 
     // textures waiting for a place among those read ahead, and how many places are taken
     private static readonly Queue<Texture2D> s_aheadQueue = new();

@@ -168,7 +168,7 @@ public class TextureLoadingTests
             while (now > (seen = Volatile.Read(ref most)) && Interlocked.CompareExchange(ref most, now, seen) != seen) { }
             return new PixelBlock(4, 0);
         }
-        var pages = Enumerable.Range(0, 5).Select(i => new Texture2D(1, 1, () => [9, 9, 9, 9], MakeBlock, $"page {i}")).ToArray();
+        var pages = Enumerable.Range(0, Texture2D.MaxReadAhead + 3).Select(i => new Texture2D(1, 1, () => [9, 9, 9, 9], MakeBlock, $"page {i}")).ToArray();
         var announced = new System.Collections.Concurrent.BlockingCollection<Texture2D>();
         Texture2D.AheadReady = t =>
         {
@@ -185,8 +185,8 @@ public class TextureLoadingTests
                 Assert.True(announced.TryTake(out var ready, TimeSpan.FromSeconds(30)), "a wanted page was never read");
                 return ready!;
             }
-            // two are read and wait for the window; the others wait to be read
-            var waiting = new Queue<Texture2D>([Next(), Next()]);
+            // as many as may be are read and wait for the window; the others wait to be read
+            var waiting = new Queue<Texture2D>(Enumerable.Range(0, Texture2D.MaxReadAhead).Select(_ => Next()).ToList());
             Assert.Equal(Texture2D.MaxReadAhead, Texture2D.ReadAheadInFlight);
             Assert.Equal(Texture2D.MaxReadAhead, Volatile.Read(ref live));
             // the window uploads each it takes, and so makes room for the next
