@@ -114,16 +114,8 @@ internal static class ChildrenPanelUI
     }
 
     private static GameObject Confirm(ChildrenPanel panel, Transform parent)
-    {
-        var root = Stretch("ConfirmRemove", parent).GameObject;
-        NavigationUI.Veil(root.Transform);
-        var dialog = NavigationArt.Image("Dialog", root.Transform, Sprite("Panel_Gate"), Vector2.Zero, new Vector2(1200, 700));
-        Word(panel, dialog.Transform, "children-remove-ask", new Vector2(0, 130), new Vector2(1000, 100), 56, TextAlign.Center);
-        HoldButton(panel.m_Words, dialog.Transform, "Yes", "children-remove-yes", new Vector2(-260, -120), new Vector2(440, 130), panel.ConfirmRemove);
-        WordButton(panel, dialog.Transform, "No", "children-remove-no", new Vector2(260, -120), new Vector2(440, 130), panel.CancelRemove);
-        root.SetActive(false);
-        return root;
-    }
+        => NavigationArt.HoldToConfirmDialog(parent, "ConfirmRemove", panel.m_Words, "children-remove-ask", 56, "children-remove-yes", panel.ConfirmRemove,
+            (dialog, at, size) => WordButton(panel, dialog, "No", "children-remove-no", at, size, panel.CancelRemove));
 
     private static Label Word(ChildrenPanel panel, Transform parent, string id, Vector2 at, Vector2 size, float fontSize, TextAlign align)
     {

@@ -38,7 +38,6 @@ internal static class NavigationArt
         return Engine.Sprite.Whole("TransitionDisc", new Texture2D(size, size, px, "TransitionDisc"), 1f);
     }
 
-    /// <summary>A UI object with an image, centred at <paramref name="at"/> in its parent.</summary>
     /// <summary>The ink of the grown-ups' pages, and its softer shade for what matters less.</summary>
     public static readonly Color Ink = Hex("#3A2F6B"), SoftInk = Hex("#6A5F9B");
 
@@ -78,6 +77,26 @@ internal static class NavigationArt
         return img;
     }
 
+    /// <summary>
+    /// A question of the grown-ups' pages over a veil, hidden until asked: its words, "yes" held for
+    /// two seconds (<see cref="HoldButton"/>) and the page's own "no", which <paramref name="no"/> adds
+    /// at the place and size it is given. <paramref name="arrange"/> may fit the dialog to the screen.
+    /// </summary>
+    public static GameObject HoldToConfirmDialog(Transform parent, string name, List<(Label Label, string Id)> words, string askId, float askSize,
+        string yesId, Action onYes, Action<Transform, Vector2, Vector2> no, Action<RectTransform>? arrange = null)
+    {
+        var root = Stretch(name, parent).GameObject;
+        NavigationUI.Veil(root.Transform);
+        var dialog = Image("Dialog", root.Transform, Sprite("Panel_Gate"), Vector2.Zero, new Vector2(1200, 700));
+        arrange?.Invoke(dialog.RectTransform);
+        var ask = Text(dialog.Transform, askId, new Vector2(0, 130), new Vector2(1000, 100), askSize, TextAlign.Center, Ink);
+        words.Add((ask, askId));
+        HoldButton(words, dialog.Transform, "Yes", yesId, new Vector2(-260, -120), new Vector2(440, 130), onYes);
+        no(dialog.Transform, new Vector2(260, -120), new Vector2(440, 130));
+        root.SetActive(false);
+        return root;
+    }
+
     /// <summary>An image that answers a tap with <paramref name="onClick"/>.</summary>
     public static Image Button(Transform parent, string name, Sprite? sprite, Vector2 at, Vector2 size, Action onClick)
     {
@@ -86,6 +105,7 @@ internal static class NavigationArt
         return img;
     }
 
+    /// <summary>A UI object with an image, centred at <paramref name="at"/> in its parent.</summary>
     public static Image Image(string name, Transform parent, Sprite? sprite, Vector2 at, Vector2? size = null, Color? color = null)
     {
         var go = GameObject.CreateUI(name, parent);

@@ -202,17 +202,9 @@ internal static class ParentsPageUI
     }
 
     private static GameObject Confirm(ParentsPage page, ShapeArrangement shape, Transform parent)
-    {
-        var root = Stretch("ConfirmAfresh", parent).GameObject;
-        NavigationUI.Veil(root.Transform);
-        var dialog = NavigationArt.Image("Dialog", root.Transform, Sprite("Panel_Gate"), Vector2.Zero, new Vector2(1200, 700));
-        Arrange(shape, dialog.RectTransform, new Vector2(0.5f), Vector2.Zero, 1.55f);
-        Word(page, dialog.Transform, "parents-afresh-ask", new Vector2(0, 130), new Vector2(1000, 100), 60, TextAlign.Center);
-        HoldButton(page.m_Words, dialog.Transform, "Yes", "parents-afresh-yes", new Vector2(-260, -120), new Vector2(440, 130), page.ConfirmStartAfresh);
-        WordButton(page, dialog.Transform, "No", "parents-afresh-no", new Vector2(260, -120), new Vector2(440, 130), page.CancelStartAfresh);
-        root.SetActive(false);
-        return root;
-    }
+        => NavigationArt.HoldToConfirmDialog(parent, "ConfirmAfresh", page.m_Words, "parents-afresh-ask", 60, "parents-afresh-yes", page.ConfirmStartAfresh,
+            (dialog, at, size) => WordButton(page, dialog, "No", "parents-afresh-no", at, size, page.CancelStartAfresh),
+            rect => Arrange(shape, rect, new Vector2(0.5f), Vector2.Zero, 1.55f));
 
     private static Label Word(ParentsPage page, Transform parent, string id, Vector2 at, Vector2 size, float fontSize, TextAlign align)
     {
